@@ -10,7 +10,9 @@ public static class AtomicFile
     /// <summary>Files holding player data are for the user's eyes only.</summary>
     public const UnixFileMode PrivateFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
-    /// <summary>Set by tests to stand for a crash after the temporary file is complete but before the rename.</summary>
+    /// <summary>Set by tests to stand for a crash after the temporary file is complete but before the rename.
+    /// Per thread, so that tests running side by side do not see each other's crashes.</summary>
+    [ThreadStatic]
     internal static Action<string>? BeforeRename;
 
     /// <summary>Replaces <paramref name="path"/> with <paramref name="content"/>. Throws IOException on failure,
