@@ -1,0 +1,6 @@
+namespace MerryDaub.Platform.Input;
+
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData e);
+}

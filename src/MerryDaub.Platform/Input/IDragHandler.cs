@@ -1,0 +1,6 @@
+namespace MerryDaub.Platform.Input;
+
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData e);
+}

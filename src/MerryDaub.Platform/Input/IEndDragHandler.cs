@@ -1,0 +1,6 @@
+namespace MerryDaub.Platform.Input;
+
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData e);
+}

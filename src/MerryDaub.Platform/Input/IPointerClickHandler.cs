@@ -1,0 +1,6 @@
+namespace MerryDaub.Platform.Input;
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData e);
+}

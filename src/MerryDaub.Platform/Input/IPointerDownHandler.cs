@@ -1,0 +1,6 @@
+namespace MerryDaub.Platform.Input;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData e);
+}

@@ -1,0 +1,6 @@
+namespace MerryDaub.Platform.Input;
+
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData e);
+}

@@ -1,0 +1,6 @@
+namespace MerryDaub.Platform.Input;
+
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData e);
+}

@@ -1,0 +1,6 @@
+namespace MerryDaub.Platform.Input;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData e);
+}

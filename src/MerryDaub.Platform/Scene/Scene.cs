@@ -1,0 +1,171 @@
+using MerryDaub.Platform.Input;
+using MerryDaub.Platform.Timing;
+
+namespace MerryDaub.Platform.Scene;
+
+/// <summary>
+/// The tree of roots and the frame loop over it. Each frame: input events, fixed steps from an accumulator,
+/// every live component's update in tree order, then routines; the host draws afterwards.
+/// </summary>
+public sealed class Scene
+{
+    public const float DefaultFixedStep = 0.02f;
+
+    private readonly List<Node> roots = new();
+    // Reused every frame so that stepping allocates nothing.
+    private readonly List<Component> frameComponents = new(256);
+    private double fixedAccumulator;
+
+    public Scene()
+    {
+        Input = new PointerDispatcher(this);
+        RoutineRunner.Current = Routines;
+    }
+
+    public RoutineRunner Routines { get; } = new();
+    public PointerDispatcher Input { get; }
+
+    /// <summary>Seconds per fixed step.</summary>
+    public float FixedStep { get; set; } = DefaultFixedStep;
+
+    /// <summary>The device screen in pixels; the layout metrics are derived from it once.</summary>
+    public int ScreenWidth { get; set; } = 640;
+    public int ScreenHeight { get; set; } = 1136;
+
+    /// <summary>Half the screen's height in layout units (the orthographic camera).</summary>
+    public float OrthographicHalfHeight { get; set; } = 568;
+
+    public float UnitsPerPixel => 2 * OrthographicHalfHeight / ScreenHeight;
+
+    /// <summary>The screen's size in layout units.</summary>
+    public System.Numerics.Vector2 LayoutSize => new(ScreenWidth * UnitsPerPixel, ScreenHeight * UnitsPerPixel);
+
+    /// <summary>Frames per second the host should run at.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Game time in seconds: the sum of the frame steps; it stands still in the background.</summary>
+    public double Time => Routines.Time;
+    public float DeltaTime { get; private set; }
+    public long FrameCount => Routines.Frame;
+
+    /// <summary>True while the window is minimised or hidden (the phone's background).</summary>
+    public bool InBackground { get; private set; }
+
+    public IReadOnlyList<Node> Roots => roots;
+
+    /// <summary>Adds a root drawn above the roots added before it.</summary>
+    public Node AddRoot(string name)
+    {
+        var node = new Node(name);
+        AddRoot(node);
+        return node;
+    }
+
+    public void AddRoot(Node node)
+    {
+        node.AttachAsRoot(this);
+        roots.Add(node);
+    }
+
+    internal void RemoveRoot(Node node) => roots.Remove(node);
+    internal int RootIndex(Node node) => roots.IndexOf(node);
+
+    public Node? FindRoot(string name)
+    {
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].Name == name) return roots[i];
+        return null;
+    }
+
+    /// <summary>Finds a node by its path from a root: "MainView/Main Panel/SafeArea".</summary>
+    public Node? Find(string path)
+    {
+        int slash = path.IndexOf('/');
+        var root = FindRoot(slash < 0 ? path : path[..slash]);
+        if (root == null || slash < 0) return root;
+        return root.Find(path[(slash + 1)..]);
+    }
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
+    public void Step(float dt)
+    {
+        RoutineRunner.Current = Routines;
+        DeltaTime = dt;
+        Routines.Frame++;
+        Routines.Time += dt;
+
+        Input.ProcessQueued();
+
+        CollectLiveComponents();
+        fixedAccumulator += dt;
+        double step = FixedStep;
+        while (fixedAccumulator >= step - RoutineRunner.TimeEpsilon)
+        {
+            fixedAccumulator -= step;
+            for (int i = 0; i < frameComponents.Count; i++)
+            {
+                var c = frameComponents[i];
+                if (c.IsActiveAndEnabled) { EnsureStarted(c); c.FixedUpdate(FixedStep); }
+            }
+        }
+
+        CollectLiveComponents();
+        for (int i = 0; i < frameComponents.Count; i++)
+        {
+            var c = frameComponents[i];
+            if (!c.IsActiveAndEnabled) continue;
+            EnsureStarted(c);
+            if (c.IsActiveAndEnabled) c.Update(dt);
+        }
+        frameComponents.Clear();
+
+        Routines.ResumeAll();
+    }
+
+    /// <summary>The window went to or came back from the background.</summary>
+    public void SetBackground(bool background)
+    {
+        if (InBackground == background) return;
+        InBackground = background;
+        CollectLiveComponents();
+        for (int i = 0; i < frameComponents.Count; i++) frameComponents[i].OnApplicationPause(background);
+        frameComponents.Clear();
+    }
+
+    /// <summary>Number of nodes in the tree, for the statistics overlay.</summary>
+    public int CountNodes()
+    {
+        int n = 0;
+        for (int i = 0; i < roots.Count; i++) n += CountNodes(roots[i]);
+        return n;
+    }
+
+    private static int CountNodes(Node node)
+    {
+        int n = 1;
+        for (int i = 0; i < node.ChildCount; i++) n += CountNodes(node.GetChild(i));
+        return n;
+    }
+
+    private static void EnsureStarted(Component c)
+    {
+        if (c.Started) return;
+        c.Started = true;
+        c.Start();
+    }
+
+    private void CollectLiveComponents()
+    {
+        frameComponents.Clear();
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
+    }
+
+    private void Collect(Node node)
+    {
+        if (!node.ActiveSelf) return;
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].Enabled) frameComponents.Add(comps[i]);
+        for (int i = 0; i < node.ChildCount; i++) Collect(node.GetChild(i));
+    }
+}

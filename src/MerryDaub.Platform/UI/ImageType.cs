@@ -1,0 +1,8 @@
+namespace MerryDaub.Platform.UI;
+
+public enum ImageType
+{
+    Simple,
+    Sliced,
+    Tiled,
+}

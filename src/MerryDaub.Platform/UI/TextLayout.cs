@@ -1,0 +1,167 @@
+using MerryDaub.Platform.Assets;
+
+namespace MerryDaub.Platform.UI;
+
+/// <summary>Breaks styled text into lines that wrap at the box width, and fits it by shrinking when asked.</summary>
+public static class TextLayout
+{
+    /// <summary>The metrics every label lays out with; the desktop renderer draws with the same.</summary>
+    public static ITextMeasurer Measurer { get; set; } = new TrueTypeMeasurer();
+
+    public const int BestFitMinimum = 10;
+
+    private readonly record struct Glyph(char C, int Style);
+
+    public sealed class Result
+    {
+        public List<TextRun> Runs { get; } = new();
+        public int FontSize { get; set; }
+        public float Width { get; set; }
+        public float Height { get; set; }
+        public int LineCount { get; set; }
+    }
+
+    public static Result Build(List<TextStyleRun> styled, FontAsset? font, int fontSize, TextAnchor anchor,
+        float lineSpacing, float boxWidth, float boxHeight, bool bestFit, int minSize, int maxSize, bool wrap)
+    {
+        var glyphs = new List<Glyph>();
+        for (int s = 0; s < styled.Count; s++)
+            foreach (var c in styled[s].Text) glyphs.Add(new Glyph(c, s));
+
+        int size = fontSize;
+        var lines = new List<(int start, int end, float width, float pitch)>();
+        if (bestFit)
+        {
+            int top = Math.Min(fontSize, maxSize);
+            int bottom = Math.Min(minSize, top);
+            for (size = top; size >= bottom; size--)
+            {
+                Wrap(glyphs, styled, font, size, fontSize, lineSpacing, boxWidth, wrap, lines);
+                if (Fits(lines, boxWidth, boxHeight, wrap)) break;
+            }
+            if (size < bottom) size = bottom;
+        }
+        Wrap(glyphs, styled, font, size, fontSize, lineSpacing, boxWidth, wrap, lines);
+
+        var result = new Result { FontSize = size, LineCount = lines.Count };
+        float total = 0, widest = 0;
+        foreach (var l in lines) { total += l.pitch; widest = MathF.Max(widest, l.width); }
+        result.Height = total;
+        result.Width = widest;
+
+        float y = VerticalAnchor(anchor) switch
+        {
+            0 => boxHeight / 2,
+            1 => total / 2,
+            _ => -boxHeight / 2 + total,
+        };
+        var m = Measurer;
+        var sb = new System.Text.StringBuilder();
+        foreach (var (start, end, width, pitch) in lines)
+        {
+            float x = HorizontalAnchor(anchor) switch
+            {
+                0 => -boxWidth / 2,
+                1 => -width / 2,
+                _ => boxWidth / 2 - width,
+            };
+            // Baseline: the line's tallest ascent below its top.
+            float ascent = 0;
+            for (int i = start; i < end; i++)
+                ascent = MathF.Max(ascent, m.Ascent(font, StyleSize(styled[glyphs[i].Style], size, fontSize)));
+            if (end == start) ascent = m.Ascent(font, size);
+            float baseline = y - ascent;
+
+            int runStart = start;
+            float runX = x;
+            while (runStart < end)
+            {
+                int style = glyphs[runStart].Style;
+                int runEnd = runStart;
+                float runWidth = 0;
+                int prev = 0;
+                float runSize = StyleSize(styled[style], size, fontSize);
+                sb.Clear();
+                while (runEnd < end && glyphs[runEnd].Style == style)
+                {
+                    char c = glyphs[runEnd].C;
+                    runWidth += m.Advance(font, prev, c, runSize);
+                    prev = c;
+                    sb.Append(c);
+                    runEnd++;
+                }
+                var st = styled[style];
+                result.Runs.Add(new TextRun(sb.ToString(), runX, baseline + m.Ascent(font, runSize), runSize, st.Color, st.Italic, runWidth));
+                runX += runWidth;
+                runStart = runEnd;
+            }
+            y -= pitch;
+        }
+        return result;
+    }
+
+    private static int VerticalAnchor(TextAnchor a) => (int)a / 3;
+    private static int HorizontalAnchor(TextAnchor a) => (int)a % 3;
+
+    // Size tags scale with best fit, so a shrunk label keeps its proportions.
+    private static float StyleSize(TextStyleRun run, int size, int fontSize) =>
+        run.Size is float s ? (fontSize > 0 ? s * size / fontSize : s) : size;
+
+    private static bool Fits(List<(int start, int end, float width, float pitch)> lines, float boxWidth, float boxHeight, bool wrap)
+    {
+        float total = 0;
+        foreach (var l in lines)
+        {
+            total += l.pitch;
+            if (!wrap && l.width > boxWidth + 0.01f) return false;
+        }
+        return total <= boxHeight + 0.01f;
+    }
+
+    private static void Wrap(List<Glyph> glyphs, List<TextStyleRun> styled, FontAsset? font, int size, int fontSize,
+        float lineSpacing, float boxWidth, bool wrap, List<(int, int, float, float)> lines)
+    {
+        lines.Clear();
+        var m = Measurer;
+        int lineStart = 0;
+        int i = 0;
+        while (lineStart <= glyphs.Count)
+        {
+            float width = 0;
+            int prev = 0;
+            int lastSpace = -1;
+            float widthAtSpace = 0;
+            int lineEnd = glyphs.Count;
+            int next = glyphs.Count + 1;
+            for (i = lineStart; i < glyphs.Count; i++)
+            {
+                char c = glyphs[i].C;
+                if (c == '\n') { lineEnd = i; next = i + 1; break; }
+                float adv = m.Advance(font, prev, c, StyleSize(styled[glyphs[i].Style], size, fontSize));
+                if (wrap && c != ' ' && width + adv > boxWidth + 0.01f && i > lineStart)
+                {
+                    if (lastSpace >= lineStart) { lineEnd = lastSpace; next = lastSpace + 1; width = widthAtSpace; }
+                    else { lineEnd = i; next = i; }
+                    break;
+                }
+                if (c == ' ') { lastSpace = i; widthAtSpace = width; }
+                width += adv;
+                prev = c;
+            }
+            if (i >= glyphs.Count && next == glyphs.Count + 1) lineEnd = glyphs.Count;
+            // Spaces at the end of a line take no room.
+            int trimmed = lineEnd;
+            while (trimmed > lineStart && glyphs[trimmed - 1].C == ' ')
+            {
+                trimmed--;
+                width -= m.Advance(font, 0, ' ', StyleSize(styled[glyphs[trimmed].Style], size, fontSize));
+            }
+            // An empty line is as tall as the label's size; otherwise as its largest run.
+            float lineSize = lineEnd > lineStart ? 0 : size;
+            for (int k = lineStart; k < lineEnd; k++) lineSize = MathF.Max(lineSize, StyleSize(styled[glyphs[k].Style], size, fontSize));
+            lines.Add((lineStart, trimmed, MathF.Max(0, width), m.LineHeight(font, lineSize) * lineSpacing));
+            if (next > glyphs.Count) break;
+            lineStart = next;
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace MerryDaub.Platform.UI;
+
+/// <summary>
+/// One laid-out stretch of a label in one style. X is its left edge and Top the top of its ascent,
+/// in the node's local space (centre origin, y up); Size is the em size.
+/// </summary>
+public readonly record struct TextRun(string Text, float X, float Top, float Size, Color? Color, bool Italic, float Width);
