@@ -215,7 +215,7 @@ public sealed class SecurePrefs : IDisposable
         {
             file = AtomicFile.ReadIfExists(StorePath, MaxStoreLength);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             SetAsideStore($"it could not be read ({e.GetType().Name})");
             return;
@@ -306,7 +306,7 @@ public sealed class SecurePrefs : IDisposable
         {
             file = AtomicFile.ReadIfExists(KeyPath, 4096);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             SetAsideKey($"it could not be read ({e.GetType().Name})");
             return null;

@@ -148,6 +148,7 @@ public class SecurePrefsTests
         { "header changed", b => { var c = (byte[])b.Clone(); c[4] = 2; return c; } },
         { "a byte appended", b => [.. b, 0] },
         { "garbage", _ => Encoding.UTF8.GetBytes("{\"Chip\": 999999}") },
+        { "grown past any store's size", b => [.. b, .. new byte[2 << 20]] },
     };
 
     [Theory]
@@ -203,6 +204,7 @@ public class SecurePrefsTests
     [InlineData("missing")]
     [InlineData("short")]
     [InlineData("garbage")]
+    [InlineData("huge")]
     public void A_missing_or_broken_key_file_reads_as_empty_and_nothing_is_deleted(string fault)
     {
         using var temp = new TempFolder();
@@ -216,6 +218,7 @@ public class SecurePrefsTests
         {
             case "missing": File.Delete(keyPath); break;
             case "short": File.WriteAllBytes(keyPath, File.ReadAllBytes(keyPath)[..20]); break;
+            case "huge": File.WriteAllBytes(keyPath, new byte[100_000]); break;
             default: File.WriteAllText(keyPath, "this is not a key at all, but it is long enough."); break;
         }
 

@@ -1,0 +1,100 @@
+using MerryDaub.Platform.Storage;
+
+namespace MerryDaub;
+
+/// <summary>
+/// The wallet on disk. The file "playerinfo.dat" is the authority; the "Chip" preference is a copy that only seeds
+/// a missing file. Every save rewrites the file atomically, so a kill during a save leaves the old wallet or the
+/// new one. A file that cannot be read is never trusted nor lost: it is kept beside as "playerinfo.dat.corrupt",
+/// the wallet comes from the "Chip" copy, and a fresh file is written.
+/// </summary>
+public sealed class WalletStore
+{
+    public const string FileName = "playerinfo.dat";
+    public const int INIT_CHIPS = 100;
+
+    // Ours is 150 bytes or so; anything much bigger is not a wallet.
+    private const int MaxFileLength = 64 * 1024;
+
+    private readonly SecurePrefs prefs;
+    private readonly Action<string>? warning;
+    private readonly int initChips;
+    private readonly string libraryName;
+
+    public WalletStore(string dataFolder, SecurePrefs prefs, Action<string>? warning = null,
+        int initChips = INIT_CHIPS, string? libraryName = null)
+    {
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        this.prefs = prefs ?? throw new ArgumentNullException(nameof(prefs));
+        this.warning = warning;
+        this.initChips = initChips;
+        this.libraryName = libraryName ?? WalletFile.LibraryName;
+        FilePath = Path.Combine(dataFolder, FileName);
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>The wallet: from the file when there is one, else from the "Chip" copy (default
+    /// <see cref="INIT_CHIPS"/>), which then creates the file.</summary>
+    public int Load()
+    {
+        AtomicFile.RemoveLeftovers(FilePath);
+        byte[]? content;
+        string? problem = null;
+        try
+        {
+            content = AtomicFile.ReadIfExists(FilePath, MaxFileLength);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            content = null;
+            problem = $"it could not be read ({e.GetType().Name})";
+        }
+
+        if (content is null && problem is null)
+        {
+            var seeded = prefs.GetInt(PrefKeys.Chip, initChips);
+            Save(seeded);
+            return seeded;
+        }
+        if (content is not null && WalletFile.TryRead(content, out var chip))
+        {
+            return chip;
+        }
+
+        problem ??= content!.Length == 0 ? "it is empty" : "it is damaged";
+        var kept = AtomicFile.SetAside(FilePath);
+        var restored = prefs.GetInt(PrefKeys.Chip, initChips);
+        warning?.Invoke(kept is null
+            ? $"Wallet: \"{FilePath}\" cannot be used: {problem}, and it could not be moved aside. "
+              + "The wallet was restored from its saved copy."
+            : $"Wallet: \"{FilePath}\" cannot be used: {problem}. It was kept as \"{kept}\", "
+              + "and the wallet was restored from its saved copy.");
+        Save(restored);
+        return restored;
+    }
+
+    /// <summary>
+    /// Stores <paramref name="chip"/> under "Chip" and, when <paramref name="isPersistent"/>, rewrites the file.
+    /// Returns false (and logs a warning) when the file could not be written; the old file is then intact and
+    /// the "Chip" copy holds the new value.
+    /// </summary>
+    public bool Save(int chip, bool isPersistent = true)
+    {
+        prefs.SetInt(PrefKeys.Chip, chip);
+        if (!isPersistent)
+        {
+            return true;
+        }
+        try
+        {
+            AtomicFile.Write(FilePath, WalletFile.Write(chip, libraryName));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            warning?.Invoke($"Wallet: \"{FilePath}\" could not be written ({e.GetType().Name}: {e.Message}).");
+            return false;
+        }
+    }
+}
