@@ -35,6 +35,9 @@ public sealed class Label : Graphic
     public bool SupportRichText { get => richText; set { if (richText != value) { richText = value; parsed = null; layout = null; } } }
     public bool Wrap { get => wrap; set { if (wrap != value) { wrap = value; layout = null; } } }
 
+    /// <summary>Metrics for this label; the toolkit's shared measurer when null.</summary>
+    public ITextMeasurer? Measurer { get; set; }
+
     /// <summary>The laid-out runs for the node's current size.</summary>
     public TextLayout.Result Layout
     {
@@ -45,7 +48,7 @@ public sealed class Label : Graphic
                 parsed ??= RichText.Parse(text, richText);
                 layoutBox = Node.Size;
                 layout = TextLayout.Build(parsed, font, fontSize, alignment, lineSpacing, layoutBox.X, layoutBox.Y,
-                    bestFit, minSize, maxSize, wrap);
+                    bestFit, minSize, maxSize, wrap, Measurer);
             }
             return layout;
         }

@@ -22,8 +22,10 @@ public static class TextLayout
     }
 
     public static Result Build(List<TextStyleRun> styled, FontAsset? font, int fontSize, TextAnchor anchor,
-        float lineSpacing, float boxWidth, float boxHeight, bool bestFit, int minSize, int maxSize, bool wrap)
+        float lineSpacing, float boxWidth, float boxHeight, bool bestFit, int minSize, int maxSize, bool wrap,
+        ITextMeasurer? measurer = null)
     {
+        var m = measurer ?? Measurer;
         var glyphs = new List<Glyph>();
         for (int s = 0; s < styled.Count; s++)
             foreach (var c in styled[s].Text) glyphs.Add(new Glyph(c, s));
@@ -36,12 +38,12 @@ public static class TextLayout
             int bottom = Math.Min(minSize, top);
             for (size = top; size >= bottom; size--)
             {
-                Wrap(glyphs, styled, font, size, fontSize, lineSpacing, boxWidth, wrap, lines);
+                Wrap(m, glyphs, styled, font, size, fontSize, lineSpacing, boxWidth, wrap, lines);
                 if (Fits(lines, boxWidth, boxHeight, wrap)) break;
             }
             if (size < bottom) size = bottom;
         }
-        Wrap(glyphs, styled, font, size, fontSize, lineSpacing, boxWidth, wrap, lines);
+        Wrap(m, glyphs, styled, font, size, fontSize, lineSpacing, boxWidth, wrap, lines);
 
         var result = new Result { FontSize = size, LineCount = lines.Count };
         float total = 0, widest = 0;
@@ -55,7 +57,6 @@ public static class TextLayout
             1 => total / 2,
             _ => -boxHeight / 2 + total,
         };
-        var m = Measurer;
         var sb = new System.Text.StringBuilder();
         foreach (var (start, end, width, pitch) in lines)
         {
@@ -118,11 +119,10 @@ public static class TextLayout
         return total <= boxHeight + 0.01f;
     }
 
-    private static void Wrap(List<Glyph> glyphs, List<TextStyleRun> styled, FontAsset? font, int size, int fontSize,
+    private static void Wrap(ITextMeasurer m, List<Glyph> glyphs, List<TextStyleRun> styled, FontAsset? font, int size, int fontSize,
         float lineSpacing, float boxWidth, bool wrap, List<(int, int, float, float)> lines)
     {
         lines.Clear();
-        var m = Measurer;
         int lineStart = 0;
         int i = 0;
         while (lineStart <= glyphs.Count)

@@ -1,0 +1,62 @@
+using MerryDaub.Platform;
+using MerryDaub.Platform.Assets;
+using MerryDaub.Platform.Scene;
+using MerryDaub.Platform.Services;
+
+namespace MerryDaub.TestSupport;
+
+/// <summary>
+/// The game on the headless platform: a settable clock, a seeded random source, a temporary data folder and
+/// a recorder of every sound. Create it, then <see cref="SceneDriver.Frames"/> to run; the first frame runs
+/// the start-up sequence.
+/// </summary>
+public sealed class GameHarness : SceneDriver, IDisposable
+{
+    private readonly TempFolder? ownedFolder;
+
+    public GameHarness(int seed = 1, DateTime? utcNow = null, string? dataFolder = null,
+        ScreenInfo? screen = null, Action<GamePlatform>? beforeInstall = null)
+        : this(new Scene(), seed, utcNow, dataFolder, screen, beforeInstall) { }
+
+    private GameHarness(Scene scene, int seed, DateTime? utcNow, string? dataFolder, ScreenInfo? screen,
+        Action<GamePlatform>? beforeInstall) : base(scene)
+    {
+        if (dataFolder == null) { ownedFolder = new TempFolder(); dataFolder = ownedFolder.Path; }
+        DataFolder = dataFolder;
+        Clock = new ManualClock(utcNow ?? new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc));
+        Random = new SeededRandom(seed);
+        Audio = new RecordingAudioBackend(() => scene.Time);
+        var resources = new ResourceStore(RepoPaths.Assets, Audio);
+        resources.AddFallbackFont("Fonts/DejaVuSans-Bold");
+        var s = screen ?? ScreenInfo.Full(640, 1136, 160);
+        scene.ScreenWidth = s.Width;
+        scene.ScreenHeight = s.Height;
+        Log = new List<string>();
+        Platform = new GamePlatform
+        {
+            Scene = scene,
+            Resources = resources,
+            Screen = s,
+            DataDirectory = Directory.CreateDirectory(Path.Combine(dataFolder, "data")).FullName,
+            CacheDirectory = Directory.CreateDirectory(Path.Combine(dataFolder, "cache")).FullName,
+            ConfigDirectory = Directory.CreateDirectory(Path.Combine(dataFolder, "config")).FullName,
+            Clock = Clock,
+            Random = Random,
+            UrlOpener = Links,
+            Log = line => { lock (Log) Log.Add(line); },
+        };
+        beforeInstall?.Invoke(Platform);
+        Game = Game.Install(Platform);
+    }
+
+    public string DataFolder { get; }
+    public ManualClock Clock { get; }
+    public SeededRandom Random { get; }
+    public RecordingAudioBackend Audio { get; }
+    public RecordingUrlOpener Links { get; } = new();
+    public List<string> Log { get; }
+    public GamePlatform Platform { get; }
+    public Game Game { get; }
+
+    public void Dispose() => ownedFolder?.Dispose();
+}
