@@ -9,9 +9,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length != 1)
+        if (args.Length is not (1 or 3) || (args.Length == 3 && args[1] != "--preview"))
         {
-            Console.Error.WriteLine("usage: AssetGen REPO_ROOT   (fonts must already be in assets/Fonts)");
+            Console.Error.WriteLine("usage: AssetGen REPO_ROOT [--preview DIR]   (fonts must already be in assets/Fonts)");
             return 2;
         }
         string root = Path.GetFullPath(args[0]);
@@ -66,6 +66,17 @@ public static class Program
             Png.Save(contact, Path.Combine(root, "assets", "contact_sheet.png"));
 
         File.WriteAllText(Path.Combine(root, "tools", "SPRITES.md"), SizesTable(defs, others.Select(o => (o.Name, o.Bmp.Width, o.Bmp.Height, o.Why))));
+        if (args.Length == 3)
+        {
+            SKBitmap Find(string n) => others.First(o => o.Name == n).Bmp;
+            SKBitmap Sprite(string n) => packed.First(p => p.Def.Name == n).Bitmap;
+            foreach (var turn in new[] { -110f, 36f * 6 - 72 })
+            {
+                using var mock = Preview.WheelPopup(Sprite, Find("wheel"), Find("wheel_bg"), Sprite("wheel_center"),
+                    Find("wheel_0 [wheel_0_0]"), Find("wheel_center_0 [wheel_center_0_0]"), turn);
+                Png.Save(mock, Path.Combine(args[2], $"wheel_{turn.ToString(CultureInfo.InvariantCulture)}.png"));
+            }
+        }
         Console.WriteLine($"{defs.Count} atlas sprites, {others.Count} other images written to {images}");
         return 0;
 
