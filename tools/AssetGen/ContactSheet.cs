@@ -15,7 +15,7 @@ public static class ContactSheet
         float x = pad, y = pad + 40, rowH = 0;
         foreach (var e in entries)
         {
-            float cw = Math.Max(e.Bitmap.Width, 96);
+            float cw = Math.Max(e.Bitmap.Width, 120);
             if (x + cw + pad > width)
             {
                 x = pad;
@@ -42,7 +42,7 @@ public static class ContactSheet
             {
                 var e = entries[i];
                 var (px, py) = pos[i];
-                float cw = Math.Max(e.Bitmap.Width, 96);
+                float cw = Math.Max(e.Bitmap.Width, 120);
                 float ox = px + (cw - e.Bitmap.Width) / 2f;
                 using (var frame = Draw.Stroke(new SKColor(255, 255, 255, 40), 1))
                     c.DrawRect(new SKRect(ox - 0.5f, py - 0.5f, ox + e.Bitmap.Width + 0.5f, py + e.Bitmap.Height + 0.5f), frame);

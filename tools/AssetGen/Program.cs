@@ -70,10 +70,12 @@ public static class Program
         {
             SKBitmap Find(string n) => others.First(o => o.Name == n).Bmp;
             SKBitmap Sprite(string n) => packed.First(p => p.Def.Name == n).Bitmap;
+            using (var screen = PreviewScreen.MainView(n => defs.First(d => d.Name == n), Sprite, tableBmp, OtherImages.TableBorder))
+                Png.Save(screen, Path.Combine(args[2], "main_view.png"));
             foreach (var turn in new[] { -110f, 36f * 6 - 72 })
             {
                 using var mock = Preview.WheelPopup(Sprite, Find("wheel"), Find("wheel_bg"), Sprite("wheel_center"),
-                    Find("wheel_0 [wheel_0_0]"), Find("wheel_center_0 [wheel_center_0_0]"), turn);
+                    Find("wheel_0 #0"), Find("wheel_center_0 #0"), turn);
                 Png.Save(mock, Path.Combine(args[2], $"wheel_{turn.ToString(CultureInfo.InvariantCulture)}.png"));
             }
         }
@@ -91,7 +93,7 @@ public static class Program
             Png.Save(sheet, Path.Combine(images, name + ".png"));
             File.WriteAllText(Path.Combine(images, name + ".json"), Atlas.Json(frameDefs));
             foreach (var f in frameDefs)
-                others.Add(($"{name} [{f.Def.Name}]", f.Bitmap, null, "", why));
+                others.Add(($"{name} #{f.Def.Name[^1]}", f.Bitmap, null, "", why));
         }
     }
 
