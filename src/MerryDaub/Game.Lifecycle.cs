@@ -1,24 +1,173 @@
+using MerryDaub.Platform.Audio;
+using MerryDaub.Platform.Storage;
+
 namespace MerryDaub;
 
 // The four moments the platform calls the game at.
 public sealed partial class Game
 {
+    public const float FIXED_STEP = 0.005f;
+
+    /// <summary>Creation: metrics, frame rate, fixed step, drag threshold, banner height, ads, audio, clips, sprites.</summary>
     private void OnCreate()
     {
+        var scene = platform.Scene;
+        GameResources.Store = platform.Resources;
+        Logger.Sink = platform.Log;
+
+        ComputeLayoutMetrics();
+        scene.TargetFrameRate = 60;
+        scene.FixedStep = FIXED_STEP;
+        eventSystem = scene.Input;
+        SetDragThreshold();
+        ComputeBannerHeight();
+
+        adsScript = Node.GetComponent<AdsScript>() ?? Node.AddComponent<AdsScript>();
+        videoAds = Node.GetComponent<VideoAdsScript>() ?? Node.AddComponent<VideoAdsScript>();
+        iapManager = Node.GetComponent<IAPManager>() ?? Node.AddComponent<IAPManager>();
+        servicesInitializer = Node.GetComponent<ServicesInitializer>() ?? Node.AddComponent<ServicesInitializer>();
+        adsScript.InitAds(OnBannerHeight);
+
+        audioSource = Node.AddComponent<AudioSource>(a => { a.Backend = platform.Audio; a.SourceName = "audioSource"; });
+        callingSource = Node.AddComponent<AudioSource>(a => { a.Backend = platform.Audio; a.SourceName = "callingSource"; });
+        LoadClips();
+        LoadSprites();
+        RegisterNotificationChannel("default_channel", "Default Channel", 3, "Generic notifications");
+
+        prefs = new SecurePrefs(platform.DataDirectory, Logger.Always);
+        wallet = new WalletStore(platform.DataDirectory, prefs, Logger.Always, INIT_CHIPS);
     }
 
+    private void LoadClips()
+    {
+        var res = platform.Resources;
+        callingSound[0] = res.LoadClip("Sounds/m_bingo");
+        for (int n = 1; n <= 75; n++) callingSound[n] = res.LoadClip("Sounds/m_" + n);
+        buttonSound = res.LoadClip("Sounds/button");
+        bingoSound = res.LoadClip("Sounds/bingo");
+        chipSound = res.LoadClip("Sounds/chip");
+        daubSound = res.LoadClip("Sounds/daub");
+        tickSound = res.LoadClip("Sounds/tick");
+        itemSound = res.LoadClip("Sounds/item");
+        timerSound = res.LoadClip("Sounds/timer");
+        wheelSound = res.LoadClip("Sounds/wheel");
+    }
+
+    /// <summary>Start-up, before the first frame: stored values, wallet, the two screens, first-launch booster, services.</summary>
     private void OnStartup()
     {
-        mainView = platform.Scene.FindRoot("MainView")!;
-        gameView = platform.Scene.FindRoot("GameView")!;
-        bannerView = platform.Scene.FindRoot("BannerView")!;
+        var now = platform.Clock.UtcNow;
+        isSound = prefs.GetBool(PrefKeys.isSound, true);
+        isReview = prefs.GetBool(PrefKeys.isReview, false);
+        hourly = prefs.GetTime(PrefKeys.hourly, now.AddMinutes(10));
+        daily = prefs.GetTime(PrefKeys.daily, now.AddHours(1));
+        // First-launch defaults become permanent.
+        prefs.SetTime(PrefKeys.hourly, hourly);
+        prefs.SetTime(PrefKeys.daily, daily);
+        PRICE_CHIPS = prefs.GetPriceChips();
+        PRICE_EXTRABALLS = prefs.GetPriceExtraballs();
+        CHIPS = [20, 50, 100, 200, 500, 1000];
+        BONUS = [0.0f, 0.1f, 0.25f, 0.5f, 1.0f, 2.0f];
+        card = prefs.GetCard();
+        bet = prefs.GetBet();
+        booster_free = prefs.GetBoosterFree();
+        LoadCash();
+
+        balls_more = new List<int>();
+        balls_called = new List<int>();
+        balls_pool = new List<int>();
+        balls_extra = new List<int>();
+        balls = new List<Platform.Scene.Node>();
+        cards = new List<Platform.Scene.Node>();
+        cells = [];
+        numberBoardBG = new List<Platform.UI.Image>();
+        numberBoardText = new List<Platform.UI.Label>();
+        bottomObjects = new List<Platform.Scene.Node>();
+        boosters = new bool[6];
+        isPaused = isPlaying = isSpinning = isWaiting = false;
+
+        var scene = platform.Scene;
+        gameView = scene.FindRoot("GameView")!;
+        mainView = scene.FindRoot("MainView")!;
+        bannerView = scene.FindRoot("BannerView")!;
+        ticks = now.Ticks;
+
+        InitGameView();
+        InitMainView();
+
+        int openCount = prefs.GetInt(PrefKeys.OpenCount, 0);
+        if (openCount <= 0)
+        {
+            booster_free = platform.Random.Range(0, 6);
+            prefs.SetInt(PrefKeys.BoosterFree, booster_free);
+        }
+        else WWWBannerInfo();
+        prefs.SetInt(PrefKeys.OpenCount, openCount + 1);
+
+        BuildAchievementTable();
+        SignInSilently(status =>
+        {
+            if (status == 0) prefs.SetString(PrefKeys.Authenticated, "True");
+        });
+        StartRoutine(RequestNotificationPermission());
+        SendNotifications();
+        videoAds.InitializeAds();
+        StartRoutine(InitializePurchasing());
     }
 
+    private void BuildAchievementTable()
+    {
+        achievementID = new Dictionary<int, string>
+        {
+            [10] = GameServiceIds.achievement_5inarow_horizontal_5,
+            [11] = GameServiceIds.achievement_5inarow_horizontal_4,
+            [12] = GameServiceIds.achievement_5inarow_horizontal_3,
+            [13] = GameServiceIds.achievement_5inarow_horizontal_2,
+            [14] = GameServiceIds.achievement_5inarow_horizontal_1,
+            [20] = GameServiceIds.achievement_5inarow_vertical_1,
+            [21] = GameServiceIds.achievement_5inarow_vertical_2,
+            [22] = GameServiceIds.achievement_5inarow_vertical_3,
+            [23] = GameServiceIds.achievement_5inarow_vertical_4,
+            [24] = GameServiceIds.achievement_5inarow_vertical_5,
+            [30] = GameServiceIds.achievement_5inarow_diagonal_1,
+            [40] = GameServiceIds.achievement_5inarow_diagonal_2,
+            [1] = GameServiceIds.achievement_single_bingo,
+            [2] = GameServiceIds.achievement_double_bingo,
+            [3] = GameServiceIds.achievement_triple_bingo,
+            [4] = GameServiceIds.achievement_mega_bingo,
+        };
+    }
+
+    /// <summary>Every frame: bonus timers once a wall-clock second while pending, round time, the turning wheel icon.</summary>
     private void OnFrame(float dt)
     {
+        if (!isHourly || !isDaily)
+        {
+            long nowTicks = platform.Clock.UtcNow.Ticks;
+            if (ticks / TimeSpan.TicksPerSecond < nowTicks / TimeSpan.TicksPerSecond) UpdateTimer(false);
+        }
+        if (isPlaying)
+        {
+            if (!isPaused) time_played += dt;
+            return;
+        }
+        if (bonusButtonWheel != null && bonusButtonWheel.Exists) bonusButtonWheel.Rotation += 2f;
     }
 
+    /// <summary>Back from the background: the cross-promotion banner and the notifications at most every 4 hours.</summary>
     private void OnResume(bool goingToBackground)
     {
+        if (goingToBackground) return;
+        var now = platform.Clock.UtcNow;
+        if (!prefs.TryGetTime(PrefKeys.banner, out var shown))
+        {
+            shown = now;
+            prefs.SetTime(PrefKeys.banner, shown);
+        }
+        if (shown.AddHours(4) < now)
+        {
+            WWWBannerInfo();
+            SendNotifications();
+        }
     }
 }

@@ -1,0 +1,18 @@
+using MerryDaub.Platform.Scene;
+
+namespace MerryDaub;
+
+/// <summary>The video ad network's interstitial placement; nothing is available until its sandbox is wired in.</summary>
+public sealed class VideoAdsScript : Component
+{
+    public bool _isInitialized;
+    public bool _isLoaded;
+
+    public void InitializeAds() { }
+
+    public bool IsAvailable() => _isInitialized && _isLoaded;
+
+    public void ShowAd(Action? callback) => callback?.Invoke();
+
+    public void LoadAd() { }
+}
