@@ -1,0 +1,119 @@
+using System.Globalization;
+
+namespace MerryDaub.Desktop;
+
+/// <summary>Parses the command line; a bad argument yields a message for the player, never an exception.</summary>
+public static class CommandLine
+{
+    public const string Usage =
+        """
+        Usage: MerryDaub [options]
+
+          --help                 show this help and exit
+          --data-dir DIR         keep all data, cache and settings under DIR
+                                 (default: the XDG folders ~/.local/share/merrydaub,
+                                 ~/.cache/merrydaub and ~/.config/merrydaub)
+          --window WxH           window size in pixels, e.g. 540x960 (default: 9:16 fitting the display)
+          --dpi N                dots per inch of the screen (default: the display's)
+          --seed N               seed of the random source, for reproducible runs
+          --screenshot FILE      save a PNG of the window after --after seconds of game time, then exit
+          --after SECONDS        game time before the screenshot (default 1)
+          --stats                print frame statistics to standard output once a second
+
+        Keys: F11 fullscreen, F3 frame statistics.
+        """;
+
+    /// <summary>The options, or null with <paramref name="error"/> set.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new HostOptions();
+        bool afterGiven = false;
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].Length == 0) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help":
+                case "-h":
+                    o.Help = true;
+                    break;
+                case "--data-dir":
+                    o.DataDir = Value();
+                    if (o.DataDir == null) { error = "--data-dir needs a folder"; return null; }
+                    break;
+                case "--window":
+                {
+                    var v = Value();
+                    if (!TryParseSize(v, out int w, out int h)) { error = $"--window needs WIDTHxHEIGHT in pixels (64 to 16384), e.g. 540x960; got \"{v}\""; return null; }
+                    o.WindowWidth = w;
+                    o.WindowHeight = h;
+                    break;
+                }
+                case "--dpi":
+                {
+                    var v = Value();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float dpi) || !(dpi >= 20 && dpi <= 2000))
+                    { error = $"--dpi needs a number from 20 to 2000; got \"{v}\""; return null; }
+                    o.Dpi = dpi;
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    { error = $"--seed needs a whole number; got \"{v}\""; return null; }
+                    o.Seed = seed;
+                    break;
+                }
+                case "--screenshot":
+                    o.ScreenshotFile = Value();
+                    if (o.ScreenshotFile == null) { error = "--screenshot needs a file name"; return null; }
+                    break;
+                case "--after":
+                {
+                    var v = Value();
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !(s >= 0 && s <= 3600))
+                    { error = $"--after needs seconds from 0 to 3600; got \"{v}\""; return null; }
+                    o.ScreenshotAfter = s;
+                    afterGiven = true;
+                    break;
+                }
+                case "--stats":
+                    o.Stats = true;
+                    break;
+                case "--scene":
+                    o.Scene = Value();
+                    if (o.Scene == null || !VisualTestScenes.Exists(o.Scene)) { error = $"--scene needs one of: {string.Join(", ", VisualTestScenes.Names)}"; return null; }
+                    break;
+                case "--assets":
+                    o.AssetsDir = Value();
+                    if (o.AssetsDir == null) { error = "--assets needs a folder"; return null; }
+                    break;
+                default:
+                    error = $"unknown argument \"{a}\"";
+                    return null;
+            }
+        }
+        if (afterGiven && o.ScreenshotFile == null) { error = "--after is only used with --screenshot FILE"; return null; }
+        if (o.ScreenshotFile != null && !afterGiven) o.ScreenshotAfter = 1;
+        return o;
+    }
+
+    private static bool TryParseSize(string? v, out int w, out int h)
+    {
+        w = h = 0;
+        if (v == null) return false;
+        int x = v.IndexOf('x');
+        if (x < 0) x = v.IndexOf('X');
+        if (x <= 0) return false;
+        return int.TryParse(v.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(v.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w >= 64 && h >= 64 && w <= 16384 && h <= 16384;
+    }
+}

@@ -1,0 +1,57 @@
+using FontStashSharp;
+using MerryDaub.Platform.Assets;
+using MerryDaub.Platform.UI;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace MerryDaub.Desktop;
+
+/// <summary>
+/// Draws text runs with FontStashSharp: one font system per font asset with its fallbacks added, so that
+/// glyphs the font lacks come from the fallback one by one. The toolkit lays text out with em sizes; each run
+/// is drawn at the pixel height that makes FontStashSharp's glyphs match those metrics.
+/// </summary>
+public sealed class FontRenderer : IDisposable
+{
+    // Glyphs are rasterised at whole pixel sizes and scaled by the remainder, so that animated text does not
+    // fill the glyph atlas with a new size every frame.
+    private const int MaxPixelSize = 512;
+
+    private readonly Dictionary<FontAsset, FontSystem> systems = new();
+    private readonly TrueTypeMeasurer metrics;
+
+    public FontRenderer(TrueTypeMeasurer metrics) => this.metrics = metrics;
+
+    public FontSystem System(FontAsset font)
+    {
+        if (systems.TryGetValue(font, out var fs)) return fs;
+        fs = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
+        fs.AddFont(font.Data);
+        for (int i = 0; i < font.Fallbacks.Count; i++) fs.AddFont(font.Fallbacks[i]);
+        systems[font] = fs;
+        return fs;
+    }
+
+    /// <summary>
+    /// Draws a run whose ascent top-left is at <paramref name="topLeft"/> (window pixels) with an em size in
+    /// window pixels, turned by <paramref name="rotation"/> radians. The colour is premultiplied.
+    /// </summary>
+    public void Draw(SpriteBatch batch, FontAsset font, string text, Vector2 topLeft, float emPixels, float rotation, Color color)
+    {
+        float pixelHeight = metrics.PixelHeightFor(font, emPixels);
+        if (!(pixelHeight > 0.5f)) return;
+        int size = Math.Clamp((int)MathF.Round(pixelHeight), 1, MaxPixelSize);
+        float scale = pixelHeight / size;
+        var spriteFont = System(font).GetFont(size);
+        spriteFont.DrawText(batch, text, topLeft, color, rotation, Vector2.Zero, new Vector2(scale, scale));
+    }
+
+    /// <summary>FontStashSharp's size for an em size in pixels.</summary>
+    public float PixelHeight(FontAsset font, float emPixels) => metrics.PixelHeightFor(font, emPixels);
+
+    public void Dispose()
+    {
+        foreach (var fs in systems.Values) fs.Dispose();
+        systems.Clear();
+    }
+}

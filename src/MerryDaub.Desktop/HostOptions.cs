@@ -1,0 +1,23 @@
+namespace MerryDaub.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class HostOptions
+{
+    public bool Help { get; set; }
+    public string? DataDir { get; set; }
+    public int WindowWidth { get; set; }
+    public int WindowHeight { get; set; }
+    public float? Dpi { get; set; }
+    public int? Seed { get; set; }
+    public string? ScreenshotFile { get; set; }
+    public double ScreenshotAfter { get; set; }
+    public bool Stats { get; set; }
+
+    /// <summary>Developer switch: show a named visual test scene instead of the game.</summary>
+    public string? Scene { get; set; }
+
+    /// <summary>Developer switch: read resources from this folder instead of the shipped assets.</summary>
+    public string? AssetsDir { get; set; }
+
+    public bool HasWindowSize => WindowWidth > 0 && WindowHeight > 0;
+}

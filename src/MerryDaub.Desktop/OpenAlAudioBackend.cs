@@ -1,0 +1,142 @@
+using MerryDaub.Platform.Assets;
+using MerryDaub.Platform.Audio;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Audio;
+
+namespace MerryDaub.Desktop;
+
+/// <summary>
+/// Plays clips through MonoGame's OpenAL sound effects. Clips load once; voices are pooled per clip and
+/// handed back once they stop. OpenAL plays at most 256 voices: beyond that a play is quietly refused.
+/// </summary>
+public sealed class OpenAlAudioBackend : IAudioBackend
+{
+    public const int MaxVoices = 256;
+
+    private sealed class Voice
+    {
+        public SoundEffectInstance? Instance;
+        public ClipData? Clip;
+        public int Id;
+    }
+
+    private sealed class ClipData(SoundEffect effect)
+    {
+        public readonly SoundEffect Effect = effect;
+        public readonly Stack<SoundEffectInstance> Free = new();
+    }
+
+    private readonly Voice[] voices = new Voice[MaxVoices];
+    private readonly Action<string> log;
+    private int nextId = 1;
+    private int active;
+
+    private OpenAlAudioBackend(Action<string> log)
+    {
+        this.log = log;
+        for (int i = 0; i < voices.Length; i++) voices[i] = new Voice();
+    }
+
+    /// <summary>
+    /// The OpenAL backend when a device opens, else the silent one; either way one log line says which.
+    /// </summary>
+    public static IAudioBackend Create(Action<string> log)
+    {
+        try
+        {
+            // The first sound made opens the device; a tiny silent one tells whether there is any.
+            using var probe = new SoundEffect(new byte[64], 22050, AudioChannels.Mono);
+            log("audio: OpenAL device open");
+            return new OpenAlAudioBackend(log);
+        }
+        catch (Exception e) when (e is NoAudioHardwareException or InvalidOperationException or DllNotFoundException
+                                      or TypeInitializationException or InstancePlayLimitException)
+        {
+            log($"audio: no usable audio device ({e.GetType().Name}: {e.Message}); the game runs silent");
+            return new SilentAudioBackend();
+        }
+    }
+
+    public int ActiveVoices => active;
+
+    public object? Load(AudioClip clip)
+    {
+        try
+        {
+            return new ClipData(SoundEffect.FromFile(clip.FilePath));
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException
+                                      or NotSupportedException or NoAudioHardwareException or FormatException)
+        {
+            log($"audio: cannot load {clip.Path}: {e.Message}");
+            return null;
+        }
+    }
+
+    public int Play(AudioClip clip, float volume, string source)
+    {
+        if (clip.BackendData is not ClipData data) return 0;
+        int slot = FreeSlot();
+        if (slot < 0) return 0;
+        try
+        {
+            var instance = data.Free.Count > 0 ? data.Free.Pop() : data.Effect.CreateInstance();
+            instance.Volume = Math.Clamp(volume, 0f, 1f);
+            instance.Play();
+            var v = voices[slot];
+            v.Instance = instance;
+            v.Clip = data;
+            v.Id = nextId++;
+            if (nextId == int.MaxValue) nextId = 1;
+            active++;
+            return v.Id;
+        }
+        catch (InstancePlayLimitException)
+        {
+            return 0;
+        }
+    }
+
+    public void Stop(int voice)
+    {
+        var v = Find(voice);
+        v?.Instance?.Stop();
+    }
+
+    public bool IsPlaying(int voice)
+    {
+        var v = Find(voice);
+        return v?.Instance != null && v.Instance.State == SoundState.Playing;
+    }
+
+    public void Update()
+    {
+        for (int i = 0; i < voices.Length; i++)
+        {
+            var v = voices[i];
+            if (v.Instance == null || v.Instance.State != SoundState.Stopped) continue;
+            v.Clip!.Free.Push(v.Instance);
+            v.Instance = null;
+            v.Clip = null;
+            v.Id = 0;
+            active--;
+        }
+        FrameworkDispatcher.Update();
+    }
+
+    private int FreeSlot()
+    {
+        if (active >= MaxVoices) return -1;
+        for (int i = 0; i < voices.Length; i++)
+            if (voices[i].Instance == null) return i;
+        return -1;
+    }
+
+    private Voice? Find(int id)
+    {
+        if (id <= 0) return null;
+        for (int i = 0; i < voices.Length; i++)
+            if (voices[i].Id == id) return voices[i];
+        return null;
+    }
+}

@@ -1,0 +1,85 @@
+using MerryDaub.Platform.Storage;
+
+namespace MerryDaub.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"MerryDaub: {error}");
+            Console.Error.WriteLine("Try 'MerryDaub --help'.");
+            return ExitCodes.BadArguments;
+        }
+        if (options.Help)
+        {
+            Console.Out.WriteLine(CommandLine.Usage);
+            return ExitCodes.Ok;
+        }
+        if (options.ScreenshotFile != null)
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(options.ScreenshotFile));
+            if (folder == null || !Directory.Exists(folder))
+            {
+                Console.Error.WriteLine($"MerryDaub: the folder for the screenshot \"{options.ScreenshotFile}\" does not exist");
+                return ExitCodes.BadArguments;
+            }
+        }
+
+        DataDirectories folders;
+        try
+        {
+            folders = DataDirectories.Resolve(options.DataDir);
+            folders.EnsureAll();
+        }
+        catch (DataDirectoryException e)
+        {
+            Console.Error.WriteLine($"MerryDaub: {e.Message}");
+            return ExitCodes.DataFolderUnusable;
+        }
+
+        using var instance = SingleInstanceLock.TryAcquire(folders.Data);
+        if (instance == null)
+        {
+            Console.Error.WriteLine($"MerryDaub is already running with this data folder ({folders.Data}).");
+            return ExitCodes.AlreadyRunning;
+        }
+
+        if (OperatingSystem.IsLinux() && !HasDisplay())
+        {
+            if (options.ScreenshotFile == null)
+            {
+                Console.Error.WriteLine("MerryDaub needs a display to open its window, and none is set (DISPLAY and WAYLAND_DISPLAY are empty). "
+                    + "Start it from a desktop session, or pass --screenshot FILE to draw one frame offscreen.");
+                return ExitCodes.NoDisplay;
+            }
+            Log("no display: drawing offscreen for the screenshot");
+        }
+
+        HostGame? game = null;
+        try
+        {
+            game = new HostGame(options, folders, Log);
+            game.Run();
+            return game.ExitCode;
+        }
+        catch (Exception e) when (game == null || !game.FirstFramePresented)
+        {
+            Console.Error.WriteLine($"MerryDaub could not open its window or graphics device: {e.Message}");
+            Console.Error.WriteLine("Check that a display is reachable (DISPLAY) and that OpenGL drivers are installed (Mesa's libgl1-mesa-dri).");
+            return ExitCodes.NoDisplay;
+        }
+        finally
+        {
+            game?.Dispose();
+        }
+    }
+
+    private static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    private static void Log(string line) => Console.Error.WriteLine("[merrydaub] " + line);
+}

@@ -1,0 +1,218 @@
+using MerryDaub.Platform.Assets;
+using MerryDaub.Platform.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using PColor = MerryDaub.Platform.Color;
+using PScene = MerryDaub.Platform.Scene.Scene;
+
+namespace MerryDaub.Desktop;
+
+/// <summary>
+/// Draws the scene's draw list with one SpriteBatch in one pass: textures (premultiplied) loaded once, a 1×1
+/// white texture for plain colours, scissor rectangles for masks and the letterbox, text through
+/// <see cref="FontRenderer"/>. Nothing is allocated per frame once the lists have grown.
+/// </summary>
+public sealed class Renderer : IDisposable
+{
+    // Slant of italic runs: x moves by this much per pixel of height above the baseline.
+    public const float ItalicShear = 0.2f;
+
+    private readonly GraphicsDevice device;
+    private readonly ResourceStore resources;
+    private readonly Action<string> log;
+    private readonly SpriteBatch batch;
+    private readonly Texture2D white;
+    private readonly FontRenderer fonts;
+    private readonly Platform.UI.TrueTypeMeasurer metrics;
+    private readonly DrawListBuilder builder = new();
+    private readonly DrawList list = new();
+    // A bound state cannot be changed: one cached state for all clipped drawing.
+    private readonly RasterizerState scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    private readonly List<Texture2D?> textures = new();
+    private readonly List<bool> textureTried = new();
+    private Rectangle[] clips = new Rectangle[16];
+    private int clipDepth;
+    private Letterbox box;
+    private float unitsPerPixel = 1;
+    private Matrix batchMatrix = Matrix.Identity;
+
+    public Renderer(GraphicsDevice device, ResourceStore resources, Platform.UI.TrueTypeMeasurer metrics, Action<string> log)
+    {
+        this.device = device;
+        this.resources = resources;
+        this.metrics = metrics;
+        this.log = log;
+        batch = new SpriteBatch(device);
+        white = new Texture2D(device, 1, 1);
+        white.SetData(new[] { Color.White });
+        fonts = new FontRenderer(metrics);
+    }
+
+    public SpriteBatch Batch => batch;
+    public FontRenderer Fonts => fonts;
+
+    /// <summary>Commands drawn in the last frame (for the statistics).</summary>
+    public int CommandCount { get; private set; }
+
+    /// <summary>Draws the scene letterboxed into the current render target of the given size.</summary>
+    public void Draw(PScene scene, Letterbox letterbox)
+    {
+        box = letterbox;
+        unitsPerPixel = scene.UnitsPerPixel;
+        builder.Build(scene, list);
+        CommandCount = list.Count;
+
+        device.Clear(Color.Black);
+        clipDepth = 0;
+        clips[0] = box.ContentRect;
+        batchMatrix = Matrix.Identity;
+        Begin();
+        var span = list.AsSpan();
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref readonly var cmd = ref span[i];
+            switch (cmd.Kind)
+            {
+                case DrawCommandKind.Quad: DrawQuad(in cmd); break;
+                case DrawCommandKind.Text: DrawText(in cmd); break;
+                case DrawCommandKind.PushClip: PushClip(cmd.Clip); break;
+                case DrawCommandKind.PopClip: PopClip(); break;
+            }
+        }
+        batch.End();
+        list.Clear();
+    }
+
+    private void Begin()
+    {
+        device.ScissorRectangle = clips[clipDepth];
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
+            scissor, null, batchMatrix);
+    }
+
+    /// <summary>Canvas (layout units, top-left origin) to window pixels.</summary>
+    private Vector2 ToWindow(System.Numerics.Vector2 p)
+    {
+        float k = box.Scale / unitsPerPixel;
+        return new Vector2(box.OffsetX + p.X * k, box.OffsetY + p.Y * k);
+    }
+
+    private static Color Premultiplied(PColor c)
+    {
+        float a = Math.Clamp(c.a, 0f, 1f);
+        return new Color(c.r * a, c.g * a, c.b * a, a);
+    }
+
+    private void DrawQuad(in DrawCommand cmd)
+    {
+        Texture2D texture;
+        Rectangle src;
+        if (cmd.TextureId < 0)
+        {
+            texture = white;
+            src = new Rectangle(0, 0, 1, 1);
+        }
+        else
+        {
+            var t = Texture(cmd.TextureId);
+            if (t == null) { texture = white; src = new Rectangle(0, 0, 1, 1); }
+            else
+            {
+                texture = t;
+                src = new Rectangle((int)MathF.Round(cmd.SrcX), (int)MathF.Round(cmd.SrcY),
+                    Math.Max(1, (int)MathF.Round(cmd.SrcWidth)), Math.Max(1, (int)MathF.Round(cmd.SrcHeight)));
+            }
+        }
+        float k = box.Scale / unitsPerPixel;
+        var ax = cmd.AxisX;
+        var ay = cmd.AxisY;
+        float lenX = ax.Length(), lenY = ay.Length();
+        if (lenX <= 0 || lenY <= 0) return;
+        float rotation = MathF.Atan2(ax.Y, ax.X);
+        // A mirrored quad has its y axis on the other side of its x axis.
+        float cross = ax.X * ay.Y - ax.Y * ay.X;
+        var scale = new Vector2(lenX * k / src.Width, (cross < 0 ? -1 : 1) * lenY * k / src.Height);
+        batch.Draw(texture, ToWindow(cmd.Origin), src, Premultiplied(cmd.Color), rotation, Vector2.Zero, scale, SpriteEffects.None, 0);
+    }
+
+    private void DrawText(in DrawCommand cmd)
+    {
+        if (cmd.Font == null || string.IsNullOrEmpty(cmd.Text)) return;
+        float k = box.Scale / unitsPerPixel;
+        float axisLength = cmd.AxisX.Length();
+        float em = cmd.FontSize * axisLength * k;
+        float rotation = MathF.Atan2(cmd.AxisX.Y, cmd.AxisX.X);
+        var at = ToWindow(cmd.Origin);
+        if (!cmd.Italic)
+        {
+            fonts.Draw(batch, cmd.Font, cmd.Text, at, em, rotation, Premultiplied(cmd.Color));
+            return;
+        }
+        // Italics: the run drawn through a shear about its baseline, along its own direction.
+        var baseline = at + new Vector2(-MathF.Sin(rotation), MathF.Cos(rotation)) * metrics.Ascent(cmd.Font, em);
+        var shear = Matrix.Identity;
+        shear.M21 = -ItalicShear;
+        batch.End();
+        batchMatrix = Matrix.CreateTranslation(-baseline.X, -baseline.Y, 0) * Matrix.CreateRotationZ(-rotation) * shear
+                      * Matrix.CreateRotationZ(rotation) * Matrix.CreateTranslation(baseline.X, baseline.Y, 0);
+        Begin();
+        fonts.Draw(batch, cmd.Font, cmd.Text, at, em, rotation, Premultiplied(cmd.Color));
+        batch.End();
+        batchMatrix = Matrix.Identity;
+        Begin();
+    }
+
+    private void PushClip(Platform.RectF clip)
+    {
+        var a = ToWindow(new System.Numerics.Vector2(clip.x, clip.y));
+        var b = ToWindow(new System.Numerics.Vector2(clip.x + clip.width, clip.y + clip.height));
+        var r = new Rectangle((int)MathF.Round(a.X), (int)MathF.Round(a.Y),
+            (int)MathF.Round(b.X) - (int)MathF.Round(a.X), (int)MathF.Round(b.Y) - (int)MathF.Round(a.Y));
+        r = Rectangle.Intersect(r, clips[clipDepth]);
+        if (clipDepth + 1 == clips.Length) Array.Resize(ref clips, clips.Length * 2);
+        batch.End();
+        clips[++clipDepth] = r;
+        Begin();
+    }
+
+    private void PopClip()
+    {
+        if (clipDepth == 0) return;
+        batch.End();
+        clipDepth--;
+        Begin();
+    }
+
+    private Texture2D? Texture(int id)
+    {
+        while (textures.Count <= id) { textures.Add(null); textureTried.Add(false); }
+        if (textureTried[id]) return textures[id];
+        textureTried[id] = true;
+        var all = resources.Textures;
+        if (id >= all.Count) return null;
+        try
+        {
+            textures[id] = TextureLoader.Load(device, all[id].FilePath);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or NotSupportedException)
+        {
+            log($"texture {all[id].FilePath} unreadable: {e.Message}; drawn as plain colour");
+        }
+        return textures[id];
+    }
+
+    /// <summary>Loads every texture the resource store knows, so that the first frames do not stall.</summary>
+    public void Preload()
+    {
+        for (int i = 0; i < resources.Textures.Count; i++) Texture(i);
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < textures.Count; i++) textures[i]?.Dispose();
+        fonts.Dispose();
+        white.Dispose();
+        scissor.Dispose();
+        batch.Dispose();
+    }
+}

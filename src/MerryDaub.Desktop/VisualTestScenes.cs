@@ -1,0 +1,128 @@
+using System.Numerics;
+using MerryDaub.Platform;
+using MerryDaub.Platform.Assets;
+using MerryDaub.Platform.Scene;
+using MerryDaub.Platform.UI;
+using PColor = MerryDaub.Platform.Color;
+
+namespace MerryDaub.Desktop;
+
+/// <summary>
+/// Small scenes the window tests render instead of the game (developer switch <c>--scene NAME</c>), one
+/// layout unit per pixel so that their pixels can be checked. They use the atlas "Images/test" (sprite
+/// "frame": a 16 × 16 red frame, 4 px thick, around green, sliced at 4 px) and fall back to plain
+/// rectangles without it.
+/// </summary>
+public static class VisualTestScenes
+{
+    public static readonly string[] Names = ["gallery"];
+
+    public static bool Exists(string name) => Array.IndexOf(Names, name) >= 0;
+
+    public static void Build(string name, GamePlatform platform)
+    {
+        var scene = platform.Scene;
+        scene.OrthographicHalfHeight = scene.ScreenHeight * 0.5f;
+        switch (name)
+        {
+            case "gallery": Gallery(platform); break;
+            default: throw new ArgumentException($"no test scene {name}", nameof(name));
+        }
+    }
+
+    /// <summary>
+    /// Everything on one 360 × 640 screen (layout centre at pixel 180, 320): rich text, best fit, an
+    /// outline, a sliced and a tiled image, a mask clipping a child, a disabled button, a button that turns
+    /// green and says DONE once clicked, and a turned square.
+    /// </summary>
+    private static void Gallery(GamePlatform platform)
+    {
+        var res = platform.Resources;
+        var scene = platform.Scene;
+        var font = res.LoadFont("Fonts/RobotoSlab-Bold") ?? res.LoadFont("Fonts/DejaVuSans-Bold");
+        var frame = FindSprite(res.LoadAllSprites("Images/test"), "frame");
+        var root = scene.AddRoot("Test");
+        root.Size = scene.LayoutSize;
+        root.AddComponent<Image>().Color = new PColor(0.12f, 0.05f, 0.16f);
+
+        var rich = Label(root, "Rich", new Vector2(0, 270), new Vector2(340, 40), font, 28,
+            "<color=#ff3030>RED</color> and <i>slant</i>");
+        rich.Alignment = TextAnchor.MiddleCenter;
+
+        var box = Plain(root, "FitBox", new Vector2(0, 215), new Vector2(300, 36), new PColor(0.3f, 0.3f, 0.3f));
+        var fit = Label(box, "Fit", Vector2.Zero, box.Size, font, 60, "Best fit shrinks this long line");
+        fit.BestFit = true;
+        fit.BestFitMaxSize = 60;
+        fit.Alignment = TextAnchor.MiddleCenter;
+
+        var outlined = Label(root, "Outlined", new Vector2(0, 150), new Vector2(340, 64), font, 48, "OUTLINE");
+        outlined.Alignment = TextAnchor.MiddleCenter;
+        var outline = outlined.Node.AddComponent<Outline>();
+        outline.EffectColor = new PColor(0, 0.4f, 1, 1);
+        outline.EffectDistance = new Vector2(3, -3);
+
+        var sliced = Plain(root, "Sliced", new Vector2(-80, 50), new Vector2(140, 80), PColor.white);
+        var slicedImage = sliced.GetComponent<Image>()!;
+        slicedImage.Sprite = frame;
+        slicedImage.Type = ImageType.Sliced;
+
+        var tiled = Plain(root, "Tiled", new Vector2(90, 50), new Vector2(120, 80), PColor.white);
+        var tiledImage = tiled.GetComponent<Image>()!;
+        tiledImage.Sprite = frame;
+        tiledImage.Type = ImageType.Tiled;
+
+        var mask = Plain(root, "Mask", new Vector2(-80, -80), new Vector2(100, 100), new PColor(0.5f, 0.5f, 0.5f));
+        mask.AddComponent<RectMask>();
+        Plain(mask, "Clipped", new Vector2(40, 40), new Vector2(80, 80), new PColor(1, 1, 0));
+
+        var disabled = Plain(root, "Disabled", new Vector2(90, -80), new Vector2(120, 60), PColor.white);
+        disabled.AddComponent<Button>().Interactable = false;
+
+        var press = Plain(root, "Press", new Vector2(0, -200), new Vector2(200, 80), PColor.white);
+        var pressImage = press.GetComponent<Image>()!;
+        var caption = Label(press, "Caption", Vector2.Zero, press.Size, font, 32, "PRESS");
+        caption.Color = new PColor(0.1f, 0.1f, 0.1f);
+        caption.Alignment = TextAnchor.MiddleCenter;
+        caption.RaycastTarget = false;
+        var button = press.AddComponent<Button>();
+        button.AddListener(() =>
+        {
+            pressImage.Color = new PColor(0, 1, 0);
+            caption.Text = "DONE";
+        });
+
+        var turned = Plain(root, "Turned", new Vector2(0, -290), new Vector2(40, 40), new PColor(1, 0.5f, 0));
+        turned.Rotation = 45;
+    }
+
+    private static Sprite? FindSprite(IReadOnlyList<Sprite> sprites, string name)
+    {
+        for (int i = 0; i < sprites.Count; i++)
+            if (sprites[i].Name == name) return sprites[i];
+        return null;
+    }
+
+    private static Node Plain(Node parent, string name, Vector2 position, Vector2 size, PColor color)
+    {
+        var n = new Node(name);
+        n.SetParent(parent);
+        n.LocalPosition = new Vector3(position, 0);
+        n.Size = size;
+        n.AddComponent<Image>().Color = color;
+        return n;
+    }
+
+    private static Label Label(Node parent, string name, Vector2 position, Vector2 size, FontAsset? font, int fontSize, string text)
+    {
+        var n = new Node(name);
+        n.SetParent(parent);
+        n.LocalPosition = new Vector3(position, 0);
+        n.Size = size;
+        var label = n.AddComponent<Label>();
+        label.Font = font;
+        label.FontSize = fontSize;
+        label.Text = text;
+        label.Color = PColor.white;
+        return label;
+    }
+}
