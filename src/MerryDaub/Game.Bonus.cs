@@ -69,6 +69,9 @@ public sealed partial class Game
 
     private void ShowFreeSpinButton(string label, string face)
     {
+        if (freespinButton == null || !freespinButton.Exists) return;
+        freespinButton.SetLabel(label);
+        freespinButton.ChangeButtonImage(Sprite(face));
     }
 
     /// <summary>hh:mm:ss of a remaining time, truncated to whole seconds.</summary>

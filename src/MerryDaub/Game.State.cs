@@ -72,7 +72,7 @@ public sealed partial class Game
     public Label? betText;
     public Button? betUpButton, betDownButton;
     public Node? chipButtonBoard;
-    // chipNumber (the counter) lands with the animation components.
+    public Number? chipNumber;
     public Node? bonusButtonWheel;
     public Button? bonusButton;
     public Label? bonusTimer;
@@ -82,7 +82,7 @@ public sealed partial class Game
     public Button[] booster_list = [];
     public Button[] booster_slot = [];
     public Node? popupShop;
-    // freespinButton lands with the animation components.
+    public LabeledButton? freespinButton;
     public Label? freespin_text;
     public Node? wheel;
     public Node? parentBoard, ballStand, panel, mask;
