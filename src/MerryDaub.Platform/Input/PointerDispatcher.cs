@@ -80,7 +80,9 @@ public sealed class PointerDispatcher
 
         var hit = Raycast(pos);
         var downTarget = FindHandler<IPointerDownHandler>(hit);
-        data.PressTarget = downTarget ?? FindHandler<IPointerClickHandler>(hit);
+        data.PressTarget = downTarget;
+        // The click goes to its own nearest handler, so a press handler below a button does not steal it.
+        data.ClickTarget = FindHandler<IPointerClickHandler>(hit);
         data.DragTarget = FindHandler<IDragHandler>(hit);
         if (downTarget != null) Send<IPointerDownHandler>(downTarget, static (h, e) => h.OnPointerDown(e));
     }
@@ -111,18 +113,16 @@ public sealed class PointerDispatcher
         Move(pixel);
         pressed = false;
         var pos = PixelToLayout(pixel);
-        var press = data.PressTarget;
-        if (press is { Exists: true })
-        {
+        if (data.PressTarget is { Exists: true } press)
             Send<IPointerUpHandler>(press, static (h, e) => h.OnPointerUp(e));
-            var clickTarget = FindHandler<IPointerClickHandler>(Raycast(pos));
-            if (data.EligibleForClick && clickTarget == press)
-                Send<IPointerClickHandler>(press, static (h, e) => h.OnPointerClick(e));
-        }
+        if (data.ClickTarget is { Exists: true } click && data.EligibleForClick
+            && FindHandler<IPointerClickHandler>(Raycast(pos)) == click)
+            Send<IPointerClickHandler>(click, static (h, e) => h.OnPointerClick(e));
         if (data.Dragging && data.DragTarget is { Exists: true } drag)
             Send<IEndDragHandler>(drag, static (h, e) => h.OnEndDrag(e));
         data.Dragging = false;
         data.PressTarget = null;
+        data.ClickTarget = null;
         data.DragTarget = null;
     }
 

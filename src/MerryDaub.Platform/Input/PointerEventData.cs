@@ -17,6 +17,7 @@ public sealed class PointerEventData
     public Vector2 PressPixelPosition { get; internal set; }
 
     public Node? PressTarget { get; internal set; }
+    public Node? ClickTarget { get; internal set; }
     public Node? DragTarget { get; internal set; }
     public bool Dragging { get; internal set; }
     public bool EligibleForClick { get; internal set; }

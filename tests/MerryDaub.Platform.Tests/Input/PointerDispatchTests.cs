@@ -46,6 +46,30 @@ public class PointerDispatchTests
         Assert.Equal(2, clicks);
     }
 
+    private sealed class PressRecorder : Component, IPointerDownHandler
+    {
+        public int Presses { get; private set; }
+        public void OnPointerDown(PointerEventData e) => Presses++;
+    }
+
+    [Fact]
+    public void A_press_handler_below_a_button_sees_the_press_and_the_button_still_clicks()
+    {
+        var scene = new SceneGraph();
+        var driver = new TestSupport.SceneDriver(scene);
+        var root = scene.AddRoot("root");
+        var buttonNode = Box(root, "button", Vector2.Zero, new Vector2(200, 100));
+        int clicks = 0;
+        buttonNode.AddComponent<Button>().AddListener(() => clicks++);
+        var badge = Box(buttonNode, "badge", Vector2.Zero, new Vector2(50, 50));
+        var presses = badge.AddComponent<PressRecorder>();
+
+        driver.Click(badge);
+
+        Assert.Equal(1, presses.Presses);
+        Assert.Equal(1, clicks);
+    }
+
     [Fact]
     public void A_full_screen_backdrop_on_a_later_root_blocks_what_lies_beneath()
     {
