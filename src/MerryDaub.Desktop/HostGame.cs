@@ -39,7 +39,6 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     private int screenWidth, screenHeight;
 
     private KeyboardState lastKeys;
-    private ButtonState lastButton = ButtonState.Released;
     private Point lastMouse = new(int.MinValue, int.MinValue);
 
     private bool screenshotDue, screenshotTaken;
@@ -64,6 +63,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         var (w, h) = options.HasWindowSize ? (options.WindowWidth, options.WindowHeight) : DefaultWindowSize();
         graphics.PreferredBackBufferWidth = w;
         graphics.PreferredBackBufferHeight = h;
+        RefuseInvisibleWindow(options);
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
         IsMouseVisible = true;
@@ -79,6 +79,18 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     public bool FirstFramePresented => firstFramePresented;
 
     public PScene Scene => scene;
+
+    /// <summary>
+    /// SDL falls back to an offscreen surface when the display cannot be reached; without a screenshot to take
+    /// that would be a game running where nobody sees it.
+    /// </summary>
+    private static void RefuseInvisibleWindow(HostOptions options)
+    {
+        var driver = Sdl.CurrentVideoDriver();
+        if (options.ScreenshotFile == null && driver is "offscreen" or "dummy")
+            throw new InvalidOperationException(
+                $"the display \"{Environment.GetEnvironmentVariable("DISPLAY")}\" cannot be reached (SDL fell back to its {driver} driver)");
+    }
 
     /// <summary>9:16, 90 % of the display's height.</summary>
     private static (int w, int h) DefaultWindowSize()
@@ -126,6 +138,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
             Log = log,
         };
 
+        MouseButtonEvents.Install();
         WindowIcon.TrySet(Window.Handle, Path.Combine(assets, "Images", "app_icon.png"), log);
         log($"window {screenWidth}x{screenHeight} px, {dpi:0.#} dpi, video driver {Sdl.CurrentVideoDriver() ?? "?"}");
 
@@ -163,7 +176,11 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     {
         long start = Stopwatch.GetTimestamp();
         bool background = InBackground();
-        if (background != scene.InBackground) scene.SetBackground(background);
+        if (background != scene.InBackground)
+        {
+            log(background ? "background: the window is hidden, the game stands still" : "background: the window is back, the game goes on");
+            scene.SetBackground(background);
+        }
 
         var keys = Keyboard.GetState();
         if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11)) graphics.ToggleFullScreen();
@@ -171,7 +188,8 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         lastKeys = keys;
 
         // In the background, as on a phone, game time and routines stand still; a screenshot freezes the frame.
-        if (!background && !screenshotDue)
+        if (background || screenshotDue) MouseButtonEvents.Clear();
+        else
         {
             PassMouse();
             scene.Step(FrameSeconds);
@@ -210,21 +228,20 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
 
     private void PassMouse()
     {
-        if (!IsActive && lastButton == ButtonState.Released) return;
-        var m = Mouse.GetState(Window);
         var pp = GraphicsDevice.PresentationParameters;
         var box = new Letterbox(screenWidth, screenHeight, pp.BackBufferWidth, pp.BackBufferHeight);
-        var p = box.WindowToScreen(m.X, m.Y);
+        // Presses and releases in the order they came, each where it happened.
+        while (MouseButtonEvents.TryTake(out bool down, out int x, out int y))
+        {
+            var at = box.WindowToScreen(x, y);
+            if (down) scene.Input.PointerDown(at);
+            else scene.Input.PointerUp(at);
+        }
+        var m = Mouse.GetState(Window);
         if (m.X != lastMouse.X || m.Y != lastMouse.Y)
         {
             lastMouse = new Point(m.X, m.Y);
-            scene.Input.PointerMove(p);
-        }
-        if (m.LeftButton != lastButton)
-        {
-            if (m.LeftButton == ButtonState.Pressed) scene.Input.PointerDown(p);
-            else scene.Input.PointerUp(p);
-            lastButton = m.LeftButton;
+            scene.Input.PointerMove(box.WindowToScreen(m.X, m.Y));
         }
     }
 

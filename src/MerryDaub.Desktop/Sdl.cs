@@ -26,6 +26,10 @@ internal static partial class Sdl
     [LibraryImport(Lib, EntryPoint = "SDL_GetDisplayDPI")]
     public static partial int GetDisplayDPI(int displayIndex, out float ddpi, out float hdpi, out float vdpi);
 
+    /// <summary>Calls <paramref name="filter"/> (int filter(void* userdata, SDL_Event* event)) for every event SDL queues.</summary>
+    [LibraryImport(Lib, EntryPoint = "SDL_AddEventWatch")]
+    public static partial void AddEventWatch(IntPtr filter, IntPtr userData);
+
     [LibraryImport(Lib, EntryPoint = "SDL_GetCurrentVideoDriver")]
     public static partial IntPtr GetCurrentVideoDriver();
 

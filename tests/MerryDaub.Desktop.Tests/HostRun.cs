@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace MerryDaub.Desktop.Tests;
+
+/// <summary>The built game executable, started as a separate process the way a player starts it.</summary>
+public sealed class HostRun : IDisposable
+{
+    private readonly Process process;
+    private readonly StringBuilder stdout = new();
+    private readonly StringBuilder stderr = new();
+
+    private HostRun(Process process)
+    {
+        this.process = process;
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (stdout) stdout.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    /// <summary>The desktop project's own output folder, with its assets beside the program.</summary>
+    public static string ProgramFolder
+    {
+        get
+        {
+            // Tests run from tests/X/bin/CONFIG/TFM/: the host was built to src/MerryDaub.Desktop/bin/CONFIG/TFM/.
+            var testDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd('/'));
+            var tfm = testDir.Name;
+            var config = testDir.Parent!.Name;
+            return Path.Combine(TestSupport.RepoPaths.Root, "src", "MerryDaub.Desktop", "bin", config, tfm);
+        }
+    }
+
+    public static HostRun Start(IEnumerable<string> args, string? display, IDictionary<string, string?>? env = null)
+    {
+        var dll = Path.Combine(ProgramFolder, "MerryDaub.Desktop.dll");
+        if (!File.Exists(dll)) throw new FileNotFoundException("the desktop host is not built", dll);
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+        };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display == null) psi.Environment.Remove("DISPLAY");
+        else psi.Environment["DISPLAY"] = display;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        // Quiet and the same on every machine unless a test asks otherwise.
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        if (env != null)
+            foreach (var (k, v) in env)
+            {
+                if (v == null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+            }
+        return new HostRun(Process.Start(psi)!);
+    }
+
+    public int Id => process.Id;
+    public bool HasExited => process.HasExited;
+
+    public string Stdout { get { lock (stdout) return stdout.ToString(); } }
+    public string Stderr { get { lock (stderr) return stderr.ToString(); } }
+
+    /// <summary>Waits for the exit and returns the exit code; kills the process and fails on a timeout.</summary>
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout))
+        {
+            Kill();
+            throw new TimeoutException($"the game did not exit within {timeout.TotalSeconds} s\nstderr:\n{Stderr}");
+        }
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    public void Kill()
+    {
+        try { if (!process.HasExited) process.Kill(entireProcessTree: true); }
+        catch (InvalidOperationException) { }
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        process.Dispose();
+    }
+}
