@@ -1,0 +1,250 @@
+using System.Globalization;
+using System.Numerics;
+using MerryDaub.Platform;
+using MerryDaub.Platform.Scene;
+using MerryDaub.Platform.UI;
+
+namespace MerryDaub;
+
+// The home screen between rounds: card count, bet, payouts and PLAY, the wallet at the top and the
+// bottom bar with free chips, the hourly bonus and more chips. Also keeps both bottom bars above the banner.
+public sealed partial class Game
+{
+
+    public void InitMainView()
+    {
+        var S = SAFE_SIZE;
+        var mainPanel = Attach(CreateImage("Main Panel", "", new Vector2(W_WIDTH, W_HEIGHT), ViewStyle.Background), mainView, 0, 0);
+        Attach(CreateSpriteImage("Pattern", Sprite("pattern"), new Vector2(W_WIDTH, W_HEIGHT), ViewStyle.Pattern, ImageType.Tiled),
+            mainPanel, 0, 0);
+        var safeArea = Attach(CreateSpriteImage("SafeArea", null, S, Color.clear), mainPanel, SAFE_POSITION.X, SAFE_POSITION.Y);
+        Attach(CreateSpriteButton("Setting", Sprite("bt_setting"), Vector2.Zero, ShowSetting), safeArea, S.X / 2 - 40, S.Y / 2 - 38);
+        Attach(CreateSpriteButton("Info", Sprite("bt_info"), Vector2.Zero, () => ShowPattern(mainView)), safeArea,
+            40 - S.X / 2, S.Y / 2 - 38);
+
+        var table = Attach(CreateImage("Table", "Images/table", new Vector2(TableWidth, 820)), safeArea, 0, 40);
+        Attach(CreateSpriteImage("Title", Sprite("bingo_title"), Vector2.Zero), table, 0, 400).Scale = 0.75f;
+
+        BuildChipBoard();
+        BuildCardChoice(table);
+        BuildBetChoice(table);
+
+        var play = Attach(CreateSpriteButton("PLAY", Sprite("bt_red"), new Vector2(250, 90), ShowBooster), table, 0, -330);
+        Attach(CreateLabel("Play", COMMON_FONT, "PLAY", 50, ViewStyle.PaleYellow, new Vector2(200, 80)), play, 0, 0)
+            .AddComponent<Outline>().EffectColor = ViewStyle.HalfOutline;
+
+        BuildBottomBar(safeArea);
+        UpdateMain();
+        StartDeveloperOpen();
+    }
+
+    /// <summary>The wallet: chip icon, counter and the shop's "+", hung on the root so that it can rise above popups.</summary>
+    private void BuildChipBoard()
+    {
+        var board = Attach(CreateSpriteImage("Chips", Sprite("chip_bg"), new Vector2(270, 60)), mainView,
+            SAFE_POSITION.X, SAFE_POSITION.Y + SAFE_SIZE.Y / 2 - 38);
+        chipButtonBoard = board;
+        Attach(CreateSpriteImage("Icon", Sprite("chip"), Vector2.Zero), board, -100, 0).Scale = 0.75f;
+
+        var counter = Attach(CreateLabel(COMMON_FONT, ViewStyle.Thousands(chip), 40, Color.white, new Vector2(200, 80)), board, 10, 0);
+        counter.AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
+        var number = counter.AddComponent<Number>();
+        number.SetAudio(() => PlaySound(chipSound, 0.5f));
+        chipNumber = number;
+
+        var shop = Attach(CreateSpriteButton("Shop", Sprite("bt_purple"), new Vector2(80, 70), ShowShop), board, 130, 0);
+        Attach(CreateLabel(COMMON_FONT, "+", 65, ViewStyle.ButtonYellow, new Vector2(100, 100)), shop, 0, 5)
+            .AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
+    }
+
+    private void BuildCardChoice(Node table)
+    {
+        var step1 = Attach(CreateSpriteImage("STEP1", Sprite("bg_box"), new Vector2(580, 240)), table, 0, 210);
+        var group = step1.AddComponent<ToggleGroup>();
+        Attach(CreateLabel(COMMON_FONT, "Step 1. Select Cards", 35, ViewStyle.PaleYellow, new Vector2(520, 100), TextAnchor.MiddleLeft),
+            step1, 0, 85).AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
+
+        // The group has no toggles yet, so switching them all off is already done.
+        var checkColor = Color.FromBytes(38, 60, 5);
+        card_option = new Toggle[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var itemBG = Attach(CreateSpriteImage("ItemBG", Sprite("bg_item"), new Vector2(130, 150), Color.black), step1,
+                (i - 1.5f) * 140, -20);
+            var highlight = itemBG.GetComponent<Image>()!;
+            highlight.Enabled = false;
+
+            var cards = Attach(CreateSpriteImage("Cards", Sprite("card_" + (i + 1)), Vector2.Zero), itemBG, 0, 0);
+            var toggle = cards.AddComponent<Toggle>();
+            card_option[i] = toggle;
+
+            var check = Attach(CreateSpriteImage("Check", Sprite("booster_on"), Vector2.Zero, checkColor), cards, 0, 5);
+            check.SetAsFirstSibling();
+            toggle.Graphic = check.GetComponent<Image>();
+
+            string text = string.Format("{0}\n<size=25><color=#ffffbb>CARD", i + 1) + (i == 0 ? "" : "S") + "</color></size>";
+            var labelNode = Attach(CreateLabel("CardsLabel", COMMON_FONT, text, 55, ViewStyle.CardLabelIdle, new Vector2(100, 120),
+                TextAnchor.MiddleCenter, 0.4f), cards, 0, -10);
+            var outline = labelNode.AddComponent<Outline>();
+            outline.EffectColor = Color.black;
+            var label = labelNode.GetComponent<Label>()!;
+
+            if (i == 3) toggle.IsOn = true;
+            int count = i + 1;
+            toggle.AddListener(on =>
+            {
+                if (on)
+                {
+                    PlaySound(buttonSound, 0.5f);
+                    highlight.Enabled = true;
+                    label.Color = Color.white;
+                    card = count;
+                }
+                else
+                {
+                    highlight.Enabled = false;
+                    label.Color = ViewStyle.CardLabelIdle;
+                }
+            });
+            toggle.Group = group;
+        }
+    }
+
+    private void BuildBetChoice(Node table)
+    {
+        var step2 = Attach(CreateSpriteImage("STEP2", Sprite("bg_box"), new Vector2(580, 360)), table, 0, -100);
+        Attach(CreateLabel(COMMON_FONT, "Step 2. Select Bet Per Card", 35, ViewStyle.PaleYellow, new Vector2(520, 100), TextAnchor.MiddleLeft),
+            step2, 0, 145).AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
+
+        var payouts = Attach(CreateSpriteImage("PAYOUTS", Sprite("bg_box"), new Vector2(300, 270)), step2, -125, -30);
+        BuildPayoutTable(payouts);
+
+        var betBox = Attach(CreateSpriteImage("BET", Sprite("bg_item"), new Vector2(250, 80), Color.black), step2, 160, -30);
+        var up = Attach(CreateSpriteButton("UP", Sprite("bt_green"), new Vector2(220, 80), () =>
+        {
+            PlaySound(buttonSound, 0.5f);
+            OnBet(bet + 1);
+        }), betBox, 0, 80);
+        betUpButton = up.GetComponent<Button>();
+        AddArrow(up, "▲");
+        var down = Attach(CreateSpriteButton("DOWN", Sprite("bt_green"), new Vector2(220, 80), () =>
+        {
+            PlaySound(buttonSound, 0.5f);
+            OnBet(bet - 1);
+        }), betBox, 0, -80);
+        betDownButton = down.GetComponent<Button>();
+        AddArrow(down, "▼");
+
+        var betLabel = Attach(CreateLabel(COMMON_FONT, bet.ToString(CultureInfo.InvariantCulture), 55, Color.white,
+            new Vector2(150, 100)), betBox, 0, 0);
+        betLabel.AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
+        betText = betLabel.GetComponent<Label>();
+        Attach(CreateLabel(COMMON_FONT, "/CARD", 20, new Color(1, 1, 1, 0.75f), new Vector2(210, 100), TextAnchor.MiddleRight),
+            betBox, 0, -10).AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
+        Attach(CreateSpriteImage("Icon", Sprite("chip"), Vector2.Zero), betBox, -85, 0).Scale = 0.75f;
+    }
+
+    private static void AddArrow(Node button, string arrow)
+    {
+        var label = Attach(CreateLabel(COMMON_FONT, arrow, 60, ViewStyle.ButtonYellow, new Vector2(100, 100)), button, 0, 5);
+        label.AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
+    }
+
+    private void BuildPayoutTable(Node payouts)
+    {
+        var rowSize = new Vector2(260, 60);
+        Attach(CreateLabel(COMMON_FONT, "BINGO", 28, ViewStyle.PayoutGreen, rowSize, TextAnchor.MiddleLeft), payouts, 0, 105)
+            .AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
+        Attach(CreateLabel(COMMON_FONT, "PAYOUT", 28, ViewStyle.PayoutGreen, rowSize, TextAnchor.MiddleRight), payouts, 0, 105)
+            .AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
+        Attach(CreateLabel(COMMON_FONT, "ON A CARD", 20, new Color(0.5f, 0.75f, 0.25f, 0.75f), rowSize), payouts, 0, 75)
+            .AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
+
+        payouts_list = new Label[4];
+        for (int k = 0; k < 4; k++)
+        {
+            float y = (1.5f - k) * 42 - 25;
+            Attach(CreateSpriteImage("Line", Sprite("line"), new Vector2(260, 5)), payouts, 0, y + 17);
+            Attach(CreateLabel("Bingo", COMMON_FONT, NAME[k + 1] + string.Format(" ({0})", k + 1), 28, ViewStyle.PayoutGreen, rowSize,
+                TextAnchor.MiddleLeft), payouts, 0, y).AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
+            Attach(CreateSpriteImage("Icon", Sprite("chip"), Vector2.Zero), payouts, 30, y - 3).Scale = 0.4f;
+            var payout = Attach(CreateLabel("Payout", COMMON_FONT, ViewStyle.Thousands(bet * PAYRATE[k + 1]), 32, ViewStyle.PayoutGreen,
+                new Vector2(250, 60), TextAnchor.MiddleRight), payouts, 0, y);
+            payout.AddComponent<Outline>().EffectColor = ViewStyle.HalfOutline;
+            payouts_list[k] = payout.GetComponent<Label>()!;
+        }
+        Attach(CreateSpriteImage("Line", Sprite("line"), new Vector2(260, 5)), payouts, 0, -113);
+    }
+
+    private void BuildBottomBar(Node safeArea)
+    {
+        float side = (SAFE_SIZE.X - 640) / 6 + 220;
+        var bottom = Attach(new Node("Bottom"), safeArea, 0, BottomY);
+        bottomObjects.Add(bottom);
+
+        bonusButtonWheel = Attach(CreateSpriteImage("Wheel", Sprite("wheel_s"), Vector2.Zero), bottom, -side, 65);
+        var freeChips = Attach(CreateSpriteButton("FREE CHIPS", Sprite("bt_purple"), new Vector2(190, 70), () => ShowFreeChips(mainView)),
+            bottom, -side, 35);
+        Attach(CreateLabel("FreeChips", COMMON_FONT, "FREE CHIPS", 28, ViewStyle.ButtonYellow, new Vector2(200, 100)), freeChips, 0, 3)
+            .AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
+
+        var bonus = Attach(CreateSpriteButton("Bonus", Sprite("bt_bonus"), Vector2.Zero, () =>
+        {
+            PlaySound(buttonSound, 0.5f);
+            GetBonus();
+        }, ImageType.Sliced), bottom, 0, 44.5f);
+        bonusButton = bonus.GetComponent<Button>()!;
+        bonusButton.Interactable = false;
+
+        var timer = Attach(CreateLabel("Timer", TIME_FONT, Countdown(hourly - new DateTime(ticks, DateTimeKind.Utc)), 32, ViewStyle.PaleYellow,
+            new Vector2(150, 100), TextAnchor.MiddleLeft), bonus, 5, 15);
+        timer.AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
+        bonusTimer = timer.GetComponent<Label>();
+        Attach(CreateSpriteImage("BonusGageBG", Sprite("gage_bar"), new Vector2(200, 18), Color.black), bonus, -15, -15);
+        bonusGage = Attach(CreateSpriteImage("BonusGage", Sprite("gage_bar"), new Vector2(200, 18)), bonus, -15, -15)
+            .GetComponent<Image>();
+        var icon = Attach(CreateSpriteImage("Icon", Sprite("chip"), Vector2.Zero), bonus, 95, -10);
+        icon.AddComponent<Outline>().EffectColor = ViewStyle.HalfOutline;
+        icon.Scale = 0.6f;
+        bonusChipPosition = icon;
+
+        Attach(CreateSpriteImage("ChipIcon", Sprite("chip"), Vector2.Zero), bottom, side, 70).Rotation = 15;
+        var moreChips = Attach(CreateSpriteButton("MORE CHIPS", Sprite("bt_purple"), new Vector2(190, 70), ShowShop), bottom, side, 35);
+        Attach(CreateLabel("MoreChips", TIME_FONT, "MORE CHIPS", 28, ViewStyle.ButtonYellow, new Vector2(200, 100)), moreChips, 0, 3)
+            .AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
+    }
+
+    /// <summary>Drops a leftover booster popup and shows the stored card count and bet.</summary>
+    public void UpdateMain()
+    {
+        if (popupBoosters != null && popupBoosters.Exists) popupBoosters.Destroy();
+        popupBoosters = null;
+        OnCard(card - 1);
+        OnBet(bet);
+    }
+
+    /// <summary>Switches on a card-count toggle; the group and the toggles' listeners do the rest.</summary>
+    public void OnCard(int index)
+    {
+        if (index < 0 || index >= card_option.Length) return;
+        card_option[index].IsOn = true;
+    }
+
+    /// <summary>Shows a bet of 1 to 10 and its payouts; any other value changes nothing.</summary>
+    public void OnBet(int bet)
+    {
+        if (bet < 1 || bet > BET_MAX) return;
+        this.bet = bet;
+        if (betText != null) betText.Text = ViewStyle.Thousands(bet);
+        if (betDownButton != null) betDownButton.Interactable = bet > 1;
+        if (betUpButton != null) betUpButton.Interactable = bet < BET_MAX;
+        for (int k = 0; k < payouts_list.Length; k++) payouts_list[k].Text = ViewStyle.Thousands(PAYRATE[k + 1] * bet);
+    }
+
+    /// <summary>Moves the bottom bars of both views above the banner.</summary>
+    public void RefreshBottomLayout()
+    {
+        float y = BottomY;
+        for (int i = 0; i < bottomObjects.Count; i++) bottomObjects[i].LocalPosition = new Vector3(0, y, 0);
+    }
+}

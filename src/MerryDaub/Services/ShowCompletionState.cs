@@ -1,0 +1,9 @@
+namespace MerryDaub;
+
+/// <summary>How the video ad network says a shown placement ended.</summary>
+public enum ShowCompletionState
+{
+    Skipped,
+    Completed,
+    Unknown,
+}

@@ -1,0 +1,370 @@
+using System.Numerics;
+using MerryDaub.Platform;
+using MerryDaub.Platform.Scene;
+using MerryDaub.Platform.UI;
+using MerryDaub.TestSupport;
+
+namespace MerryDaub.Tests.Screens;
+
+public class BoosterPopupTests
+{
+    private static readonly Color TagIdle = new(1, 1, 0.75f, 0.75f);
+
+    private static Node Slot(GameHarness h, int k) => h.Node(Launch.Popup + "/" + k);
+    private static Node FreeSlot(GameHarness h) => h.Node(Launch.Popup + "/Free Slot");
+    private static Node ListButton(GameHarness h, int i) => h.Node(Launch.Popup + "/Booster List/Booster " + (i + 1));
+    private static string TagText(Node tag) => tag.GetComponentInChildren<Label>()!.Text;
+
+    /// <summary>Booster names (1-based) in the three regular slots, "" for an empty one.</summary>
+    private static string[] Slots(GameHarness h) =>
+        [.. Enumerable.Range(1, 3).Select(k => Slot(h, k).ChildCount == 0 ? "" : Slot(h, k).GetChild(0).Name)];
+
+    private static int[] StoredSlots(Game g) =>
+        [g.prefs.GetInt(PrefKeys.Slot1, -9), g.prefs.GetInt(PrefKeys.Slot2, -9), g.prefs.GetInt(PrefKeys.Slot3, -9)];
+
+    private static void OpenPopup(GameHarness h) => h.Click(Launch.Table + "/PLAY");
+
+    private static void Pick(GameHarness h, int booster) => h.Click(ListButton(h, booster));
+
+    [Fact]
+    public void The_popup_opens_over_the_main_view_with_the_wallet_above_it_and_nothing_picked()
+    {
+        using var h = Launch.Again();
+        var g = h.Game;
+        h.Audio.Played.Clear();
+        OpenPopup(h);
+        Assert.Equal(["button"], h.Audio.Clips);
+        var popup = g.popupBoosters!;
+        Assert.Same(h.Node("MainView/Boosters"), popup);
+        Assert.Same(g.chipButtonBoard, g.mainView.GetChild(g.mainView.ChildCount - 1));
+        Assert.Same(g.chipButtonBoard!.GetChild(2), h.HitAt(g.chipButtonBoard.GetChild(2)));
+        Assert.Equal(["Popup", "Close", "START"], popup.Children.Select(c => c.Name));
+        Assert.Equal(["", "", ""], Slots(h));
+        Assert.All(g.booster_slot, s => Assert.False(s.Interactable));
+        Assert.Equal(new bool[6], g.boosters);
+        Assert.NotNull(h.Node(Launch.Popup + "/Free Slot/Button"));
+        Assert.NotNull(popup.Find("Close")!.GetComponent<RewardedAdsScript>());
+        for (int i = 0; i < 6; i++)
+        {
+            var button = ListButton(h, i);
+            Assert.Same(g.booster_list[i].Node, button);
+            Assert.Equal(new Vector3(((i % 3) - 1) * 160, (i / 3 - 0.5f) * 150, 0), button.LocalPosition);
+            Assert.Equal((i + 1).ToString(), button.GetChild(0).Name);
+            Assert.Equal(g.BOOSTERNAME[i], button.GetChild(0).GetChild(1).GetComponent<Label>()!.Text);
+            Assert.Equal((i + 1).ToString(), button.GetChild(1).Name);
+        }
+        // The backdrop takes the clicks meant for the main view beneath.
+        Assert.Same(popup, h.HitAt(h.Node(Launch.Main + "/Bottom/FREE CHIPS")));
+    }
+
+    [Theory]
+    [InlineData(1, 1, new[] { 1, 1, 1, 1, 1, 1 })]
+    [InlineData(1, 4, new[] { 2, 3, 2, 3, 2, 2 })]
+    [InlineData(10, 1, new[] { 3, 7, 5, 7, 3, 5 })]
+    [InlineData(10, 4, new[] { 12, 28, 20, 28, 12, 20 })]
+    public void Price_tags_show_each_cost_for_the_chosen_bet_and_cards(int bet, int cards, int[] expected)
+    {
+        using var h = Launch.Again();
+        var g = h.Game;
+        for (int b = 1; b < bet; b++) h.Click(g.betUpButton!.Node);
+        h.Click(g.card_option[cards - 1].Node);
+        Assert.Equal((bet, cards), (g.bet, g.card));
+        OpenPopup(h);
+        Assert.Equal(expected.Select(c => c.ToString()), Enumerable.Range(0, 6).Select(i => TagText(ListButton(h, i).GetChild(1))));
+    }
+
+    [Fact]
+    public void Every_allowed_bet_and_card_count_prices_a_booster_at_the_decimal_product_rounded_up()
+    {
+        using var h = Launch.Again();
+        var g = h.Game;
+        decimal[] share = [0.3m, 0.7m, 0.5m, 0.7m, 0.3m, 0.5m];
+        for (int cards = 1; cards <= 4; cards++)
+            for (int bet = 1; bet <= 10; bet++)
+            {
+                g.OnCard(cards - 1);
+                g.OnBet(bet);
+                for (int i = 0; i < 6; i++)
+                    Assert.Equal((int)Math.Ceiling(share[i] * bet * cards), g.BoosterCost(i));
+            }
+    }
+
+    [Fact]
+    public void Picks_fill_the_first_empty_slot_and_a_pressed_slot_gives_its_booster_back()
+    {
+        using var h = Launch.Again();
+        var g = h.Game;
+        OpenPopup(h);
+        Pick(h, 0);
+        Pick(h, 1);
+        Pick(h, 2);
+        Assert.Equal(["1", "2", "3"], Slots(h));
+        Assert.Equal([true, true, true, false, false, false], g.boosters);
+        var slot2 = Slot(h, 2);
+        Assert.Equal(["2", "2", "x"], slot2.Children.Select(c => c.Name));
+        Assert.Equal(new Vector3(-2, -72, 0), slot2.GetChild(1).LocalPosition);
+        Assert.Equal(Color.white, slot2.GetChild(1).GetComponentInChildren<Label>()!.Color);
+        Assert.Equal(new Vector3(55, 55, 0), slot2.GetChild(2).LocalPosition);
+        Assert.Equal("×", slot2.GetChild(2).GetChild(0).GetComponent<Label>()!.Text);
+        Assert.Equal(0.9f, slot2.GetChild(0).Scale);
+        Assert.Equal(0, ListButton(h, 1).ChildCount);
+        Assert.False(g.booster_list[1].Interactable);
+        Assert.All(g.booster_slot, s => Assert.True(s.Interactable));
+
+        // All slots full: a fourth pick only clicks.
+        int sounds = h.Audio.Played.Count;
+        Pick(h, 4);
+        Assert.Equal(sounds + 1, h.Audio.Played.Count);
+        Assert.Equal(["1", "2", "3"], Slots(h));
+        Assert.Equal(2, ListButton(h, 4).ChildCount);
+
+        h.Click(slot2);
+        Assert.Equal(["1", "", "3"], Slots(h));
+        Assert.False(g.booster_slot[1].Interactable);
+        Assert.False(g.boosters[1]);
+        Assert.True(g.booster_list[1].Interactable);
+        var back = ListButton(h, 1);
+        Assert.Equal(["2", "2"], back.Children.Select(c => c.Name));
+        Assert.Equal(new Vector3(0, 10, 0), back.GetChild(0).LocalPosition);
+        Assert.Equal(0.95f, back.GetChild(0).Scale);
+        Assert.Equal(new Vector3(0, -48, 0), back.GetChild(1).LocalPosition);
+        Assert.Equal(TagIdle, back.GetChild(1).GetComponentInChildren<Label>()!.Color);
+
+        h.Click(slot2); // inert while empty
+        Assert.Equal(["1", "", "3"], Slots(h));
+
+        Pick(h, 4);
+        Assert.Equal(["1", "5", "3"], Slots(h));
+        h.Click(slot2); // one press returns exactly the booster now in it
+        Assert.Equal(2, ListButton(h, 4).ChildCount);
+        Assert.Equal(2, ListButton(h, 1).ChildCount);
+        Assert.Equal(["1", "", "3"], Slots(h));
+    }
+
+    [Fact]
+    public void Start_stores_the_slots_and_the_next_popup_restores_the_picks_in_their_order()
+    {
+        using var folder = new TempFolder();
+        using (var h = Launch.Again(dataFolder: folder.Path))
+        {
+            OpenPopup(h);
+            Pick(h, 5);
+            Pick(h, 1);
+            Pick(h, 3);
+            h.Click(Slot(h, 2));
+            Assert.Equal(["6", "", "4"], Slots(h));
+            h.Click("MainView/Boosters/START");
+            Assert.Equal([5, -1, 3], StoredSlots(h.Game));
+        }
+
+        // After a restart (the round itself is not the point here) the two picks fill slots 1 and 2.
+        using (var h = Launch.Again(dataFolder: folder.Path))
+        {
+            OpenPopup(h);
+            Assert.Equal(["6", "4", ""], Slots(h));
+            Assert.Equal([false, false, false, true, false, true], h.Game.boosters);
+            Assert.False(h.Game.booster_list[5].Interactable);
+            Assert.True(h.Game.booster_slot[1].Interactable);
+        }
+    }
+
+    [Theory]
+    [InlineData(7, 9, -1)]    // outside 0..5: ignored
+    [InlineData(2, 2, 2)]     // the same booster twice: the second finds its list button empty
+    public void Stored_slot_values_that_name_nothing_to_place_are_skipped(int first, int second, int third)
+    {
+        using var h = Launch.Again(stored: g =>
+        {
+            g.prefs.SetInt(PrefKeys.Slot1, first);
+            g.prefs.SetInt(PrefKeys.Slot2, second);
+            g.prefs.SetInt(PrefKeys.Slot3, third);
+        });
+        OpenPopup(h);
+        string[] expected = first == 2 ? ["3", "", ""] : ["", "", ""];
+        Assert.Equal(expected, Slots(h));
+    }
+
+    [Fact]
+    public void The_first_launch_gives_a_free_booster_that_the_popup_shows_in_the_free_slot()
+    {
+        using var h = Launch.First(seed: 3);
+        var g = h.Game;
+        int free = g.booster_free;
+        Assert.InRange(free, 0, 5);
+        OpenPopup(h);
+        var slot = FreeSlot(h);
+        Assert.Equal(Color.white, slot.GetComponent<Image>()!.Color);
+        Assert.Null(slot.Find("Button"));
+        Assert.Null(h.Node("MainView/Boosters/Close").GetComponent<RewardedAdsScript>());
+        Assert.Equal([(free + 1).ToString(), (free + 1).ToString()], slot.Children.Select(c => c.Name));
+        Assert.Equal("FREE", TagText(slot.GetChild(1)));
+        Assert.Equal(Color.white, slot.GetChild(1).GetComponentInChildren<Label>()!.Color);
+        Assert.Equal(new Vector3(-2, -72, 0), slot.GetChild(1).LocalPosition);
+        Assert.Equal(0, ListButton(h, free).ChildCount);
+        Assert.False(g.booster_list[free].Interactable);
+        Assert.True(g.boosters[free]);
+        Assert.Equal(1, g.boosters.Count(b => b));
+
+        // Its list button is empty, so picking it does nothing; closing keeps it for the next popup.
+        h.Click(ListButton(h, free));
+        Assert.Equal(["", "", ""], Slots(h));
+        h.Click("MainView/Boosters/Close");
+        Assert.Null(g.popupBoosters);
+        Assert.Null(h.Scene.Find("MainView/Boosters"));
+        Assert.Equal(free, g.booster_free);
+        Assert.Equal(free, g.prefs.GetInt(PrefKeys.BoosterFree, -9));
+    }
+
+    [Fact]
+    public void Stored_picks_survive_a_free_booster_and_one_naming_it_stays_in_the_free_slot()
+    {
+        using var h = Launch.Again(stored: g =>
+        {
+            g.prefs.SetInt(PrefKeys.BoosterFree, 2);
+            g.prefs.SetInt(PrefKeys.Slot1, 2);
+            g.prefs.SetInt(PrefKeys.Slot2, 4);
+            g.prefs.SetInt(PrefKeys.Slot3, 0);
+        });
+        var g = h.Game;
+        OpenPopup(h);
+        Assert.Equal("3", FreeSlot(h).GetChild(0).Name);
+        Assert.Equal(["5", "1", ""], Slots(h));
+        Assert.Equal([true, false, true, false, true, false], g.boosters);
+        Assert.Equal([4, 0, -1], StoredSlots(g));
+
+        // Closing and opening again shows the same picks.
+        h.Click("MainView/Boosters/Close");
+        OpenPopup(h);
+        Assert.Equal(["5", "1", ""], Slots(h));
+        Assert.Equal("3", FreeSlot(h).GetChild(0).Name);
+    }
+
+    [Fact]
+    public void Get_free_without_a_loaded_ad_shows_the_alert_and_changes_nothing()
+    {
+        using var h = Launch.Again();
+        var g = h.Game;
+        OpenPopup(h);
+        Pick(h, 1);
+        h.Audio.Played.Clear();
+        h.Click(Launch.Popup + "/Free Slot/Button");
+        Assert.Empty(h.Audio.Played);
+        var alert = h.Node("BannerView/Alert/Popup");
+        Assert.Equal(["VIDEO NOT READY", "Video Ad is not ready. Please try later.", "OK"],
+            new[] { alert.GetChild(0), alert.GetChild(1), alert.Find("Ok")!.GetChild(0) }.Select(n => n.GetComponent<Label>()!.Text));
+        h.Click("BannerView/Alert/Popup/Ok");
+        Assert.Equal(-1, g.booster_free);
+        Assert.NotNull(h.Scene.Find(Launch.Popup + "/Free Slot/Button"));
+        Assert.Equal(["2", "", ""], Slots(h));
+    }
+
+    /// <summary>Presses GET FREE with an ad loaded and lets the ad end as given; returns the component.</summary>
+    private static RewardedAdsScript WatchAd(GameHarness h, ShowCompletionState ending = ShowCompletionState.Completed)
+    {
+        var ads = h.Node("MainView/Boosters/Close").GetComponent<RewardedAdsScript>()!;
+        ads.OnAdLoaded(ads._adUnitId);
+        h.Click(Launch.Popup + "/Free Slot/Button");
+        ads.OnShowComplete(ads._adUnitId, ending);
+        return ads;
+    }
+
+    /// <summary>The booster an ad reward draws with this seed when nothing else has drawn yet.</summary>
+    private static int DrawnBySeed(int seed)
+    {
+        using var h = Launch.Again(seed: seed);
+        OpenPopup(h);
+        WatchAd(h);
+        return h.Game.booster_free;
+    }
+
+    [Fact]
+    public void An_ad_skipped_or_failed_earns_nothing_and_get_free_stays()
+    {
+        using var h = Launch.Again();
+        OpenPopup(h);
+        var ads = WatchAd(h, ShowCompletionState.Skipped);
+        ads.OnShowFailure("Android_Interstitial", "INTERNAL_ERROR", "failed");
+        Assert.Equal(-1, h.Game.booster_free);
+        Assert.NotNull(h.Scene.Find(Launch.Popup + "/Free Slot/Button"));
+        Assert.DoesNotContain("item", h.Audio.Clips);
+    }
+
+    [Fact]
+    public void The_ad_reward_takes_a_booster_still_in_the_list_into_the_free_slot()
+    {
+        const int seed = 11;
+        int drawn = DrawnBySeed(seed);
+        using var h = Launch.Again(seed: seed);
+        var g = h.Game;
+        OpenPopup(h);
+        int other = (drawn + 1) % 6;
+        Pick(h, other);
+        h.Audio.Played.Clear();
+        WatchAd(h);
+
+        Assert.Equal(drawn, g.booster_free);
+        Assert.Equal(["item"], h.Audio.Clips);
+        Assert.Equal(1f, h.Audio.Played[0].Volume);
+        Assert.Equal((drawn + 1).ToString(), FreeSlot(h).GetChild(0).Name);
+        Assert.Equal("FREE", TagText(FreeSlot(h).GetChild(1)));
+        Assert.Null(FreeSlot(h).Find("Button"));
+        Assert.Equal(0, ListButton(h, drawn).ChildCount);
+        Assert.False(g.booster_list[drawn].Interactable);
+        Assert.Equal([(other + 1).ToString(), "", ""], Slots(h));
+        Assert.Equal(drawn, g.prefs.GetInt(PrefKeys.BoosterFree, -9));
+        Assert.Equal([other, -1, -1], StoredSlots(g));
+        Assert.True(g.boosters[drawn] && g.boosters[other]);
+    }
+
+    [Fact]
+    public void The_ad_reward_takes_a_booster_out_of_its_slot_and_leaves_that_slot_empty_and_inert()
+    {
+        const int seed = 11;
+        int drawn = DrawnBySeed(seed);
+        using var h = Launch.Again(seed: seed);
+        var g = h.Game;
+        OpenPopup(h);
+        int before = (drawn + 1) % 6, after = (drawn + 2) % 6, later = (drawn + 3) % 6;
+        Pick(h, before);
+        Pick(h, drawn);
+        Pick(h, after);
+        WatchAd(h);
+
+        Assert.Equal(drawn, g.booster_free);
+        Assert.Equal((drawn + 1).ToString(), FreeSlot(h).GetChild(0).Name);
+        Assert.Equal([(before + 1).ToString(), "", (after + 1).ToString()], Slots(h));
+        Assert.False(g.booster_slot[1].Interactable);
+        Assert.Equal(0, ListButton(h, drawn).ChildCount);
+        Assert.Equal([before, -1, after], StoredSlots(g));
+
+        int sounds = h.Audio.Played.Count;
+        h.Click(Slot(h, 2));
+        Assert.Equal(sounds, h.Audio.Played.Count);
+
+        // A later pick lands in the emptied slot, and one press there returns exactly that booster.
+        Pick(h, later);
+        Assert.Equal((later + 1).ToString(), Slots(h)[1]);
+        h.Click(Slot(h, 2));
+        Assert.Equal(2, ListButton(h, later).ChildCount);
+        Assert.Equal(0, ListButton(h, drawn).ChildCount);
+        Assert.Equal((drawn + 1).ToString(), FreeSlot(h).GetChild(0).Name);
+    }
+
+    [Fact]
+    public void The_developer_switch_opens_the_popup_once_start_up_is_done()
+    {
+        Environment.SetEnvironmentVariable(Game.DEV_OPEN_VARIABLE, "boosters");
+        try
+        {
+            using var h = Launch.First();
+            Assert.Null(h.Game.popupBoosters);
+            h.Frames(1);
+            Assert.NotNull(h.Game.popupBoosters);
+            Assert.Equal((h.Game.booster_free + 1).ToString(), FreeSlot(h).GetChild(0).Name);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(Game.DEV_OPEN_VARIABLE, null);
+        }
+    }
+}

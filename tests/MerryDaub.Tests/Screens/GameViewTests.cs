@@ -1,0 +1,127 @@
+using System.Numerics;
+using MerryDaub.Platform;
+using MerryDaub.Platform.Services;
+using MerryDaub.Platform.UI;
+using MerryDaub.TestSupport;
+
+namespace MerryDaub.Tests.Screens;
+
+public class GameViewTests
+{
+    private const string Safe = "GameView/GamePanel/SafeArea";
+
+    [Fact]
+    public void On_the_reference_screen_the_frame_sits_where_the_layout_puts_it_and_starts_hidden()
+    {
+        using var h = Launch.Again();
+        var g = h.Game;
+        Assert.False(g.gameView.ActiveSelf);
+        Assert.Equal(new Vector3(0, -479, 0), h.Node(Safe + "/Bottom").LocalPosition);
+        Assert.Equal(new Vector3(-275, 35, 0), h.Node(Safe + "/Bottom/Pause").LocalPosition);
+        Assert.Equal(new Vector3(-280, 528, 0), h.Node(Safe + "/Info").LocalPosition);
+        Assert.Equal(new Vector3(280, 528, 0), h.Node(Safe + "/Setting").LocalPosition);
+        Assert.Equal(new Vector2(620, 880), g.parentBoard!.Size);
+        Assert.Equal(new Vector2(580, 500), g.mask!.Size);
+        Assert.Same(h.Node(Safe + "/Table/BallStand"), g.ballStand);
+        Assert.Same(h.Node(Safe + "/ScrollView/Panel"), g.panel);
+        Assert.Same(g.panel, g.mask.GetChild(0));
+        Assert.Equal("27\n<size=25>Balls Left</size>", g.stateText!.Text);
+        Assert.Equal("NEXT BALL", g.nextBallButtonText!.Text);
+        Assert.Equal(2f, g.indicateText!.Node.Scale);
+        Assert.Equal(new Vector3(0, 180, 0), g.infoText!.Node.Parent!.LocalPosition);
+
+        // The bullets wait hidden for a round with several cards; the scroll view pages over four.
+        Assert.Equal(4, g.pages.Length);
+        Assert.All(g.pages, p => Assert.False(p.Node.ActiveSelf));
+        var paging = g.mask.GetComponent<Paging>()!;
+        Assert.Equal(4, paging._pages);
+        Assert.Equal(240f, paging._width);
+        Assert.Same(h.Node(Safe + "/Next").GetComponent<Button>(), paging.NextButton);
+        Assert.Same(g.panel, g.mask.GetComponent<ScrollRect>()!.Content);
+        Assert.False(g.mask.GetComponent<RectMask>()!.ShowMaskGraphic);
+        Assert.True(g.ballStand!.GetComponent<RectMask>()!.ShowMaskGraphic);
+        Assert.Contains(h.Node(Safe + "/Bottom"), g.bottomObjects);
+    }
+
+    [Fact]
+    public void A_wide_safe_area_widens_the_table_and_the_scroll_view_by_half_the_extra_width()
+    {
+        using var h = Launch.Again(screen: ScreenInfo.Full(1536, 2048, 320));
+        Assert.Equal(852, h.Game.SAFE_SIZE.X, 2);
+        Assert.Equal(726, h.Game.parentBoard!.Size.X, 2);
+        Assert.Equal(686, h.Game.mask!.Size.X, 2);
+        Assert.Equal(-381, h.Node(Safe + "/Bottom/Pause").LocalPosition.X, 2);
+    }
+
+    [Fact]
+    public void The_number_board_holds_each_number_once_in_rows_of_fifteen_led_by_their_letters()
+    {
+        using var h = Launch.Again();
+        var g = h.Game;
+        Assert.Equal(75, g.numberBoardBG.Count);
+        Assert.Equal(75, g.numberBoardText.Count);
+        for (int n = 1; n <= 75; n++)
+        {
+            var bg = g.numberBoardBG[n - 1];
+            Assert.Equal("BoardBG_" + n, bg.Node.Name);
+            Assert.Equal(n.ToString(), g.numberBoardText[n - 1].Text);
+            Assert.Same(bg.Node, g.numberBoardText[n - 1].Node.Parent);
+            Assert.Equal(0f, bg.Color.a);
+            int r = (n - 1) / 15, c = (n - 1) % 15;
+            Assert.Equal(new Vector3((c - 6.5f) * 25, (2 - r) * 21, 0), bg.Node.LocalPosition);
+        }
+        var board = h.Node(Safe + "/Table/NumberBoard");
+        var headers = board.Children.Where(ch => ch.Name == "Header").ToList();
+        Assert.Equal(5, headers.Count);
+        for (int r = 0; r < 5; r++)
+        {
+            Assert.Equal(new Vector3(-187.5f, (2 - r) * 21, 0), headers[r].LocalPosition);
+            Assert.Equal(g.COLOR[r], headers[r].GetComponent<Image>()!.Color);
+            Assert.Equal("BINGO"[r].ToString(), headers[r].GetChild(0).GetComponent<Label>()!.Text);
+        }
+        // Each row's header is made just before its first number.
+        Assert.Equal(["Header", "BoardBG_1", "BoardBG_2"], board.Children.Take(3).Select(c => c.Name));
+        Assert.Equal("Header", board.GetChild(16).Name);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Next_ball_does_nothing_outside_a_running_unpaused_round(bool playing, bool paused)
+    {
+        using var h = Launch.Again();
+        var g = h.Game;
+        g.gameView.SetActive(true);
+        g.isPlaying = playing;
+        g.isPaused = paused;
+        g.isWaiting = true;
+        h.Audio.Played.Clear();
+        h.Click(g.nextBallButton!.Node);
+        Assert.True(g.isWaiting);
+        Assert.True(g.nextBallButton.Interactable);
+        Assert.Equal(Color.white, g.nextBallButtonText!.Color);
+        Assert.Empty(h.Audio.Played);
+    }
+
+    [Fact]
+    public void Next_ball_in_a_running_round_ends_the_wait_and_greys_out_until_the_next_wait()
+    {
+        using var h = Launch.Again();
+        var g = h.Game;
+        g.gameView.SetActive(true);
+        g.isPlaying = true;
+        g.isWaiting = true;
+        h.Audio.Played.Clear();
+        h.Click(g.nextBallButton!.Node);
+        Assert.False(g.isWaiting);
+        Assert.False(g.nextBallButton.Interactable);
+        Assert.Equal(new Color(1, 1, 1, 0.5f), g.nextBallButtonText!.Color);
+        var sound = Assert.Single(h.Audio.Played);
+        Assert.Equal(("Sounds/button", 0.5f), (sound.Clip, sound.Volume));
+
+        g.isWaiting = true;
+        h.Click(g.nextBallButton.Node); // greyed out: a second press waits for the routine
+        Assert.True(g.isWaiting);
+        Assert.Single(h.Audio.Played);
+    }
+}

@@ -1,0 +1,32 @@
+using MerryDaub.Platform.Services;
+using MerryDaub.TestSupport;
+
+namespace MerryDaub.Tests.Screens;
+
+/// <summary>Starts the game on the headless platform with stored values written before start-up.</summary>
+internal static class Launch
+{
+    public const string Main = "MainView/Main Panel/SafeArea";
+    public const string Table = Main + "/Table";
+    public const string Popup = "MainView/Boosters/Popup";
+
+    /// <summary>A launch after the first (no first-launch free booster), with optional stored values.</summary>
+    public static GameHarness Again(int seed = 1, ScreenInfo? screen = null, string? dataFolder = null,
+        Action<Game>? stored = null)
+    {
+        var h = new GameHarness(seed: seed, screen: screen, dataFolder: dataFolder);
+        h.Game.prefs.SetInt(PrefKeys.OpenCount, 1);
+        stored?.Invoke(h.Game);
+        h.Frames(1);
+        return h;
+    }
+
+    /// <summary>The first launch ever: nothing stored.</summary>
+    public static GameHarness First(int seed = 1, Action<Game>? stored = null)
+    {
+        var h = new GameHarness(seed: seed);
+        stored?.Invoke(h.Game);
+        h.Frames(1);
+        return h;
+    }
+}
