@@ -1,0 +1,87 @@
+using System.Numerics;
+using MerryDaub.Platform;
+using MerryDaub.Platform.Scene;
+using MerryDaub.Platform.UI;
+
+namespace MerryDaub;
+
+// The pause dialog, the review prompt and the store links.
+public sealed partial class Game
+{
+    public const string REVIEW_TITLE = "<size=42>Enjoying " + PROJECT_NAME + "?</size>";
+    public const string REVIEW_BODY = "Please rate or leave us a review!\n<color=#ffff00><size=50>          ★★★★★</size></color>";
+
+    /// <summary>Opens the pause dialog while a round is played and not already paused.</summary>
+    public void ShowPause()
+    {
+        if (isPaused || !isPlaying) return;
+        isPaused = true;
+        PlaySound(buttonSound, 0.5f);
+
+        var backdrop = CreateImage("Pause", "", new Vector2(W_WIDTH, W_HEIGHT), new Color(0.5f, 0.5f, 0.5f, 0.5f));
+        Attach(backdrop, bannerView, 0, 0);
+        var loading = CreateLabel(COMMON_FONT, "Loading...", 40, Color.white, new Vector2(520, 100));
+        loading.AddComponent<Outline>();
+        Attach(loading, backdrop, 0, 0);
+
+        var popup = CreateSpriteImage("Popup", Sprite("popup"), new Vector2(420, 420));
+        Attach(popup, backdrop, 0, 0);
+        AddLabel(popup, COMMON_FONT, "PAUSED", 45, Cream, new Vector2(200, 80), 0, 150, HalfOutline);
+
+        var resume = CreateSpriteButton("RESUME", Sprite("bt_green"), new Vector2(240, 100), () =>
+        {
+            PlaySound(buttonSound, 0.5f);
+            backdrop.Destroy();
+            isPaused = false;
+        });
+        Attach(resume, popup, 0, 30);
+        AddLabel(resume, COMMON_FONT, "RESUME", 35, Cream, new Vector2(240, 100), 0, 0, HalfOutline);
+
+        var home = CreateSpriteButton("HOME", Sprite("bt_blue"), new Vector2(240, 100), () => OnPauseHome(backdrop, popup));
+        Attach(home, popup, 0, -90);
+        AddLabel(home, COMMON_FONT, "HOME", 35, Cream, new Vector2(240, 100), 0, 0, HalfOutline);
+    }
+
+    /// <summary>Abandons the round: nothing is paid or counted.</summary>
+    private void OnPauseHome(Node backdrop, Node popup)
+    {
+        PlaySound(buttonSound, 0.5f);
+        popup.Destroy();
+        isPlaying = false;
+        RemoveExtraBallOffer();
+        void ReturnHome()
+        {
+            mainView.SetActive(true);
+            gameView.SetActive(false);
+            backdrop.Destroy();
+            UpdateMain();
+        }
+        if (isReview || platform.Random.Range(0, 100) > 9 || prefs.GetInt(PrefKeys.PlayCount, 0) < 6)
+        {
+            ShowInterstitial(ReturnHome);
+            return;
+        }
+        ShowReviewAlert();
+        ReturnHome();
+    }
+
+    /// <summary>Asks for a rating; acceptance is remembered for this version and opens the store page.</summary>
+    public void ShowReviewAlert() => ShowConfirm(REVIEW_TITLE, REVIEW_BODY, "RATE NOW", "LATER", () =>
+    {
+        isReview = true;
+        prefs.SetBool(PrefKeys.isReview, true);
+        OnReview();
+    });
+
+    public void OnReview()
+    {
+        PlaySound(buttonSound, 0.5f);
+        platform.UrlOpener?.Open(REVIEW_URL);
+    }
+
+    public void OnCompany()
+    {
+        PlaySound(buttonSound, 0.5f);
+        platform.UrlOpener?.Open(DEVELOPER_URL);
+    }
+}

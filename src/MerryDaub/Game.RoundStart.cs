@@ -1,0 +1,327 @@
+using System.Collections;
+using System.Numerics;
+using MerryDaub.Platform;
+using MerryDaub.Platform.Scene;
+using MerryDaub.Platform.Timing;
+using MerryDaub.Platform.UI;
+
+namespace MerryDaub;
+
+// Starting a round: the charge, the calling order with the special balls, the cards and the chip-change label.
+public sealed partial class Game
+{
+    public const int ROUND_CODE_MAX = 1_000_000;
+
+    /// <summary>Cells in the head of the pool, where the special balls are placed.</summary>
+    public const int HEAD = 15;
+
+    private static readonly Color CardColor = new(0.9490196f, 0.69411767f, 0.015686275f, 1);
+    private static readonly Color CardBlinkColor = new(1, 1, 0.34509805f, 1);
+    private static readonly Color GridColor = new(1, 0, 0.1f, 1);
+    private static readonly Color HeaderOutline = new(0.5f, 0, 0, 1);
+    private static readonly Color BoardTextIdle = new(0.12f, 0.32f, 0.12f, 0.5f);
+    private static readonly Color DimCaption = new(1, 1, 1, 0.5f);
+
+    /// <summary>
+    /// Counts rounds started in this run. Every waiting routine keeps the value it was started under and stops
+    /// when it changes: unlike the round code it never comes back.
+    /// </summary>
+    internal int roundSerial;
+
+    /// <summary>True from a charged START until the countdown hands over to the calling (or the round is left).</summary>
+    internal bool isStarting;
+
+    /// <summary>The number the MAGIC ball took out of this round's pool (0 without MAGIC); it is never called.</summary>
+    internal int magic_number;
+
+    /// <summary>Chips a round costs: the bet per card plus each chosen booster that is not the free one.</summary>
+    public int RoundCost()
+    {
+        int cost = bet * card;
+        for (int i = 0; i < 6; i++)
+        {
+            if (!boosters[i] || i == booster_free) continue;
+            // Single precision, in this order, as the prices shown were worked out.
+            float f = BOOSTERCOST[i] * card;
+            f *= bet;
+            cost += (int)MathF.Ceiling(f);
+        }
+        return cost;
+    }
+
+    /// <summary>A round code in [1, 1 000 000), never the previous one.</summary>
+    internal static long DrawRoundCode(Platform.Services.IRandomSource random, long previous)
+    {
+        long code;
+        do code = random.Range(1, ROUND_CODE_MAX);
+        while (code == previous);
+        return code;
+    }
+
+    /// <summary>Starts a round, or opens the shop when the wallet does not cover it.</summary>
+    public void StartGame()
+    {
+        // A second START while the first is still counting down (or playing) must not charge again.
+        if (isStarting || isPlaying) return;
+
+        int cost = RoundCost();
+        booster_free = -1;
+        prefs.SetInt(PrefKeys.BoosterFree, -1);
+        if (chip < cost)
+        {
+            // Until the shop lands this opens nothing and the round simply does not start.
+            ShowShop();
+            return;
+        }
+
+        gameView.SetActive(true);
+        roundCode = DrawRoundCode(platform.Random, roundCode);
+        roundSerial++;
+        isStarting = true;
+
+        extra = 0;
+        chip -= cost;
+        time_played = 0;
+        SaveCash(true);
+
+        PlaySound(chipSound, 1, 0.2f);
+        chipNumber?.SetNumber(chip, 0.2f);
+        ShowChipChange("-" + cost, 0);
+
+        BuildCallingOrder();
+        SetCards();
+
+        for (int i = 0; i < balls.Count; i++) balls[i].Destroy();
+        balls.Clear();
+
+        for (int i = 0; i < numberBoardBG.Count; i++) numberBoardBG[i].Color = new Color(1, 1, 1, 0);
+        for (int i = 0; i < numberBoardText.Count; i++)
+        {
+            numberBoardText[i].Color = BoardTextIdle;
+            var outline = numberBoardText[i].GetComponent<Outline>();
+            if (outline != null) outline.EffectColor = new Color(0, 0, 0, 0);
+        }
+
+        if (stateText != null) stateText.Text = "";
+        SetNextBall(false, "NEXT BALL");
+        bannerView.DestroyChildren();
+
+        StartRoutine(Ready());
+    }
+
+    /// <summary>NEXT BALL usable (white caption) or not (dimmed); a caption of null keeps the text.</summary>
+    private void SetNextBall(bool usable, string? caption = null)
+    {
+        if (nextBallButton != null) nextBallButton.Interactable = usable;
+        if (nextBallButtonText == null) return;
+        nextBallButtonText.Color = usable ? Color.white : DimCaption;
+        if (caption != null) nextBallButtonText.Text = caption;
+    }
+
+    /// <summary>
+    /// Draws the 28 balls of the round and places the chosen special balls in the head (the first 15 calls).
+    /// Every choice comes from the platform's random source.
+    /// </summary>
+    public void BuildCallingOrder()
+    {
+        var random = platform.Random;
+        balls_called.Clear();
+        balls_pool.Clear();
+        balls_extra.Clear();
+        balls_more.Clear();
+        magic_number = 0;
+        for (int n = 1; n <= 75; n++) balls_more.Add(n);
+        for (int i = 0; i < BALLS_MAX; i++) balls_pool.Add(TakeMore(random));
+
+        int head = Math.Min(balls_pool.Count, HEAD);
+        int k = random.Range(0, head);
+        int w = 0;
+
+        if (boosters[1])
+        {
+            balls_pool[k] += 200;
+            w = balls_pool[k];
+            int digit = w % 10;
+            // The WILD ball goes behind every same-digit ball of the head; it finds itself at the latest.
+            for (int j = head - 1; j >= 0; j--)
+            {
+                if (balls_pool[j] % 10 != digit) continue;
+                (balls_pool[k], balls_pool[j]) = (balls_pool[j], balls_pool[k]);
+                break;
+            }
+            for (int j = balls_more.Count - 1; j >= 0; j--)
+                if (balls_more[j] % 10 == digit) balls_more.RemoveAt(j);
+            ReplaceBeyondHead(random, b => b % 10 == digit);
+        }
+
+        if (boosters[3])
+        {
+            while (balls_pool[k] > 99
+                   || (w > 0 && (balls_pool[k] % 10 == w % 10 || Math.Abs(balls_pool[k] - w % 100) <= 2)))
+                k = random.Range(0, head);
+            balls_pool[k] += 400;
+            int n = balls_pool[k] % 100;
+            // The STR'T ball moves behind its last neighbour in the head. Only a move backwards: swapping
+            // with a neighbour that stands before it would bring that neighbour, and perhaps a WILD digit,
+            // after the booster that already daubed it.
+            for (int j = head - 1; j > k; j--)
+            {
+                if (Math.Abs(balls_pool[j] - n) > 2) continue;
+                (balls_pool[k], balls_pool[j]) = (balls_pool[j], balls_pool[k]);
+                break;
+            }
+            for (int j = balls_more.Count - 1; j >= 0; j--)
+                if (Math.Abs(balls_more[j] - n) <= 2) balls_more.RemoveAt(j);
+            ReplaceBeyondHead(random, b => Math.Abs(b - n) <= 2);
+        }
+
+        if (boosters[2])
+        {
+            while (balls_pool[k] > 99) k = random.Range(0, head);
+            magic_number = balls_pool[k];
+            balls_pool[k] = 300;
+        }
+
+        if (boosters[4]) balls_pool.Insert(random.Range(0, head), 500);
+
+        if (boosters[5])
+        {
+            extra = 2;
+            balls_extra.Clear();
+            for (int i = 0; i < 2; i++) balls_extra.Add(TakeMore(random));
+        }
+    }
+
+    /// <summary>A number at a uniform index of the numbers left, taken out of them.</summary>
+    private int TakeMore(Platform.Services.IRandomSource random)
+    {
+        int i = random.Range(0, balls_more.Count);
+        int n = balls_more[i];
+        balls_more.RemoveAt(i);
+        return n;
+    }
+
+    /// <summary>Beyond the head, every ball that matches is replaced by a fresh number appended at the end.</summary>
+    private void ReplaceBeyondHead(Platform.Services.IRandomSource random, Func<int, bool> matches)
+    {
+        int i = HEAD;
+        while (i < balls_pool.Count)
+        {
+            if (!matches(balls_pool[i])) { i++; continue; }
+            balls_pool.RemoveAt(i);
+            // No number is left to replace it only if every number matched; the pool is then just shorter.
+            if (balls_more.Count > 0) balls_pool.Add(TakeMore(random));
+        }
+    }
+
+    /// <summary>Removes the last round's cards and deals <see cref="card"/> new ones.</summary>
+    public void SetCards()
+    {
+        for (int i = 0; i < cards.Count; i++) cards[i].Destroy();
+        cards.Clear();
+
+        var random = platform.Random;
+        numbers_cell = new int[card, BOARD_X, BOARD_Y];
+        bingos = new List<int>[card];
+        status_magic = new int[card];
+        status_chip = new int[card];
+        cells = new Cell[card][,];
+
+        var paging = mask?.GetComponent<Paging>();
+        paging?.ChangePages(card, 1);
+
+        for (int i = 0; i < pages.Length; i++) pages[i].Node.SetActive(false);
+        if (card > 1)
+            for (int i = 0; i < card && i < pages.Length; i++)
+            {
+                pages[i].Node.SetActive(true);
+                pages[i].Node.LocalPosition = new Vector3(59f * (i - (card - 1) / 2f), -340, 0);
+            }
+
+        magnifiers = new List<Image>(card);
+        Span<int> candidates = stackalloc int[15];
+        for (int c = 0; c < card; c++)
+        {
+            var cardNode = CreateSpriteImage(string.Format("Card {0}", c + 1), Sprite("card"), new Vector2(400, 465), CardColor);
+            var grid = CreateImage("", "", new Vector2(352, 352), GridColor);
+            Attach(grid, cardNode, 0, -30);
+
+            var cardCells = new Cell[BOARD_X, BOARD_Y];
+            for (int x = 0; x < BOARD_X; x++)
+            {
+                for (int i = 0; i < 15; i++) candidates[i] = 15 * x + 1 + i;
+                int left = 15;
+
+                var head = CreateSpriteImage("Head", Sprite("number_bg"), new Vector2(66, 48), COLOR[x]);
+                head.AddComponent<Outline>().EffectColor = HeaderOutline;
+                Attach(head, cardNode, (2 * x - 4) * 35, 175);
+                var letter = CreateLabel(COMMON_FONT, BINGO.Substring(x, 1), 40, Color.white, new Vector2(80, 80));
+                letter.AddComponent<Outline>().EffectColor = new Color(0, 0, 0, 0.3f);
+                Attach(letter, head, 0, 0);
+
+                for (int y = 0; y < BOARD_Y; y++)
+                {
+                    int pick = random.Range(0, left);
+                    int n = candidates[pick];
+                    for (int i = pick; i < left - 1; i++) candidates[i] = candidates[i + 1];
+                    left--;
+                    numbers_cell[c, x, y] = n;
+
+                    int cc = c, cx = x, cy = y;
+                    var cellNode = CreateSpriteButton(string.Format("{0},{1}", x + 1, y + 1), null, new Vector2(68, 68),
+                        Cell.FreshColor, () => OnDaub(cc, cx, cy));
+                    Attach(cellNode, cardNode, (2 * x - 4) * 35, (2 * y - 4) * 35 - 30);
+                    var label = CreateLabel(COMMON_FONT, n.ToString(), 50, Cell.FreshNumberColor, new Vector2(70, 70));
+                    Attach(label, cellNode, 0, 0);
+                    var cell = cellNode.AddComponent<Cell>();
+                    cell.Init(c, x, y, label, this);
+                    cardCells[x, y] = cell;
+                }
+            }
+
+            cards.Add(cardNode);
+            cells[c] = cardCells;
+            bingos[c] = new List<int>();
+
+            if (boosters[0])
+            {
+                int fx = random.Range(0, BOARD_X);
+                int fy = random.Range(0, BOARD_Y);
+                cardCells[fx, fy].Booster(100);
+            }
+
+            var magnifier = CreateSpriteImage("Magnifier", Sprite("magnifier"), new Vector2(80, 80));
+            magnifier.AddComponent<Outline>().EffectColor = Color.black;
+            Attach(magnifier, cardNode, -185, 205);
+            var lens = magnifier.GetComponent<Image>()!;
+            lens.Enabled = false;
+            magnifiers.Add(lens);
+        }
+
+        paging?.SetItems(cards.ToArray());
+    }
+
+    /// <summary>
+    /// The floating label under the chip counter showing a gain or a charge: after the delay it rises 30
+    /// units and fades over 1 s; it is gone 2 s after it was made.
+    /// </summary>
+    public void ShowChipChange(string text, float delay)
+    {
+        var parent = chipNumber?.Node;
+        if (parent == null || !parent.Exists) return;
+        var label = CreateLabel(COMMON_FONT, text, 35, Color.white, new Vector2(80, 80));
+        Attach(label, parent, 50, -50);
+        label.GetComponent<Label>()!.Enabled = false;
+        var pop = label.AddComponent<Pop>();
+        pop.FadeOut(1, "Text", delay);
+        pop.MoveBy(1, new Vector3(0, 30, 0), delay);
+        StartRoutine(DestroyAfter(label, 2));
+    }
+
+    /// <summary>Destroys a node after some seconds, unless it went first.</summary>
+    internal static IEnumerator DestroyAfter(Node node, float seconds)
+    {
+        yield return new WaitSeconds(seconds);
+        node.Destroy();
+    }
+}
