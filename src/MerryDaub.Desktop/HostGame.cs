@@ -43,6 +43,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
 
     private bool screenshotDue, screenshotTaken;
     private bool firstFramePresented;
+    private bool seenVisible;
     private double updateMsAccum;
     private long allocAtLastDraw;
     private int fpsFrames;
@@ -218,7 +219,10 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         try
         {
             uint flags = Sdl.GetWindowFlags(Window.Handle);
-            return (flags & (Sdl.WindowHidden | Sdl.WindowMinimized)) != 0;
+            bool hidden = (flags & (Sdl.WindowHidden | Sdl.WindowMinimized)) != 0;
+            // A window not yet mapped at start-up has not been to the background.
+            if (!hidden) seenVisible = true;
+            return hidden && seenVisible;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -297,6 +301,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
             GraphicsDevice.SetRenderTarget(target);
             GraphicsDevice.Viewport = new Viewport(0, 0, width, height);
             renderer.Draw(scene, box);
+            overlay.Draw(renderer.Batch, renderer.Fonts, stats, 0, height);
             GraphicsDevice.SetRenderTarget(null);
             Screenshot.Save(target, file);
             log($"screenshot of {width}x{height} px at {scene.Time:0.###} s of game time saved to {file}");

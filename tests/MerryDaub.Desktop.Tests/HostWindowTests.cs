@@ -28,7 +28,6 @@ public class HostWindowTests
         var png = new Png(shot);
         var p = png.At(90, 490);
         Assert.True(p.g > 200 && p.r < 40 && p.b < 40, $"button after the click: {p}\n{game.Stderr}");
-        // The window carries the icon from assets/Images/app_icon.png.
     }
 
     [WindowFact]
@@ -85,7 +84,8 @@ public class HostWindowTests
         Assert.False(game.HasExited, "game time ran on while the window was hidden:\n" + game.Stderr);
         XDoTool.Run(display.Name, "windowmap", window);
         Assert.Equal(0, game.WaitForExit(Exit));
-        Assert.Contains("background: the window is hidden", game.Stderr);
+        // Start-up, before the window is first shown, is not a trip to the background.
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(game.Stderr, "background: the window is hidden"));
         Assert.Contains("background: the window is back", game.Stderr);
         Assert.True(File.Exists(shot));
         Assert.True(clock.Elapsed - shown > TimeSpan.FromSeconds(3), "the screenshot waited for the hidden time");
