@@ -10,6 +10,7 @@ public class DialogTests
     {
         using var h = new GameHarness();
         h.Frames(1);
+        h.Audio.Played.Clear(); // the start-up card choice clicks once
         var g = h.Game;
         int beneath = 0;
         var under = Game.CreateSpriteButton("Under", Game.Sprite("bt_red"), new System.Numerics.Vector2(200, 100), () => beneath++);
@@ -41,6 +42,7 @@ public class DialogTests
     {
         using var h = new GameHarness();
         h.Frames(1);
+        h.Audio.Played.Clear(); // the start-up card choice clicks once
         var g = h.Game;
         int accepted = 0;
         g.ShowConfirm("RATE US", "Do you like it?", "YES", "LATER", () => accepted++);

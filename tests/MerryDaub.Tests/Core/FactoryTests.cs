@@ -43,6 +43,7 @@ public class FactoryTests
     {
         using var h = new GameHarness();
         h.Frames(1);
+        h.Audio.Played.Clear(); // the start-up card choice clicks once
         int clicks = 0;
         var node = Game.CreateSpriteButton("B", Game.Sprite("bt_green"), new Vector2(200, 80), () => clicks++);
         Game.Attach(node, h.Game.bannerView, 0, 0);

@@ -9,6 +9,7 @@ public class SoundTests
     {
         using var h = new GameHarness();
         h.Frames(1);
+        h.Audio.Played.Clear(); // the start-up card choice clicks once
         var g = h.Game;
         g.PlaySound(g.buttonSound, 0.5f);
         g.PlaySound(g.chipSound, 0.3f);
@@ -29,6 +30,7 @@ public class SoundTests
     {
         using var h = new GameHarness();
         h.Frames(1);
+        h.Audio.Played.Clear(); // the start-up card choice clicks once
         var g = h.Game;
         double start = h.Scene.Time;
         for (int k = 0; k < 3; k++) g.StartRoutine(g.PlaySoundDelayed(g.chipSound, 1, 0.2f * k));
