@@ -38,13 +38,20 @@ public static partial class UiSprites
 
     private static void PaintBoosterOn(SKCanvas c, int w, int h)
     {
+        // A ring, open in the middle: the carried number shows through on the ball's or the cell's face,
+        // and tinted dark green it circles the chosen card count.
         float cx = w / 2f, cy = h / 2f;
-        using (var rim = Draw.Radial(cx, cy - 10, 44, [new SKColor(250, 250, 250), new SKColor(175, 175, 175)]))
-            c.DrawCircle(cx, cy, 36, rim);
-        using (var inner = Draw.Fill(new SKColor(150, 150, 150)))
-            c.DrawCircle(cx, cy, 30, inner);
-        using var face = Draw.Radial(cx - 6, cy - 10, 40, [SKColors.White, new SKColor(228, 228, 228)]);
-        c.DrawCircle(cx, cy, 28.5f, face);
+        using var ring = new SKPath { FillType = SKPathFillType.EvenOdd };
+        ring.AddCircle(cx, cy, 36);
+        ring.AddCircle(cx, cy, 28.5f);
+        using (var shade = Draw.Fill(new SKColor(0, 0, 0, 70)))
+        {
+            c.Save(); c.Translate(0, 1.5f); c.DrawPath(ring, shade); c.Restore();
+        }
+        using (var rim = Draw.Radial(cx, cy - 12, 46, [new SKColor(255, 255, 255), new SKColor(178, 178, 178)]))
+            c.DrawPath(ring, rim);
+        using var edge = Draw.Stroke(new SKColor(140, 140, 140), 1.2f);
+        c.DrawCircle(cx, cy, 28.5f, edge);
     }
 
     private static void PaintLabelBg(SKCanvas c, int w, int h)

@@ -13,7 +13,7 @@ public static partial class UiSprites
         yield return Sliced("bt_green", 120, 64, ButtonBorder, why, (c, w, h) => Draw.Candy(c, Draw.Rect(w, h), 20, Palette.Green));
         yield return Sliced("bt_blue", 120, 64, ButtonBorder, why, (c, w, h) => Draw.Candy(c, Draw.Rect(w, h), 20, Palette.Blue));
         yield return Sliced("bt_purple", 120, 64, ButtonBorder, why, (c, w, h) => Draw.Candy(c, Draw.Rect(w, h), 20, Palette.Purple));
-        yield return S("bt_close", 72, 72, "close button on a popup's top-right corner", PaintClose);
+        yield return S("bt_close", 60, 60, "close button on a popup's top-right corner: at (290, 390) its 30-unit half stays inside a 640-wide screen", PaintClose);
     }
 
     private static IEnumerable<SpriteDef> Popups()
