@@ -34,16 +34,18 @@ public sealed class FontRenderer : IDisposable
 
     /// <summary>
     /// Draws a run whose ascent top-left is at <paramref name="topLeft"/> (window pixels) with an em size in
-    /// window pixels, turned by <paramref name="rotation"/> radians. The colour is premultiplied.
+    /// window pixels, turned by <paramref name="rotation"/> radians and stretched across by <paramref name="widthStretch"/>.
+    /// The colour is premultiplied.
     /// </summary>
-    public void Draw(SpriteBatch batch, FontAsset font, string text, Vector2 topLeft, float emPixels, float rotation, Color color)
+    public void Draw(SpriteBatch batch, FontAsset font, string text, Vector2 topLeft, float emPixels, float rotation, Color color,
+        float widthStretch = 1f)
     {
         float pixelHeight = metrics.PixelHeightFor(font, emPixels);
         if (!(pixelHeight > 0.5f)) return;
         int size = Math.Clamp((int)MathF.Round(pixelHeight), 1, MaxPixelSize);
         float scale = pixelHeight / size;
         var spriteFont = System(font).GetFont(size);
-        spriteFont.DrawText(batch, text, topLeft, color, rotation, Vector2.Zero, new Vector2(scale, scale));
+        spriteFont.DrawText(batch, text, topLeft, color, rotation, Vector2.Zero, new Vector2(scale * widthStretch, scale));
     }
 
     /// <summary>FontStashSharp's size for an em size in pixels.</summary>

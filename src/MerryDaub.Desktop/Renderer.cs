@@ -139,13 +139,16 @@ public sealed class Renderer : IDisposable
     {
         if (cmd.Font == null || string.IsNullOrEmpty(cmd.Text)) return;
         float k = box.Scale / unitsPerPixel;
-        float axisLength = cmd.AxisX.Length();
+        // The em follows the run's height; a node stretched sideways widens the glyphs only.
+        float axisLength = cmd.AxisY.Length();
+        if (axisLength <= 0) return;
+        float stretch = cmd.AxisX.Length() / axisLength;
         float em = cmd.FontSize * axisLength * k;
         float rotation = MathF.Atan2(cmd.AxisX.Y, cmd.AxisX.X);
         var at = ToWindow(cmd.Origin);
         if (!cmd.Italic)
         {
-            fonts.Draw(batch, cmd.Font, cmd.Text, at, em, rotation, Premultiplied(cmd.Color));
+            fonts.Draw(batch, cmd.Font, cmd.Text, at, em, rotation, Premultiplied(cmd.Color), stretch);
             return;
         }
         // Italics: the run drawn through a shear about its baseline, along its own direction.
@@ -156,7 +159,7 @@ public sealed class Renderer : IDisposable
         batchMatrix = Matrix.CreateTranslation(-baseline.X, -baseline.Y, 0) * Matrix.CreateRotationZ(-rotation) * shear
                       * Matrix.CreateRotationZ(rotation) * Matrix.CreateTranslation(baseline.X, baseline.Y, 0);
         Begin();
-        fonts.Draw(batch, cmd.Font, cmd.Text, at, em, rotation, Premultiplied(cmd.Color));
+        fonts.Draw(batch, cmd.Font, cmd.Text, at, em, rotation, Premultiplied(cmd.Color), stretch);
         batch.End();
         batchMatrix = Matrix.Identity;
         Begin();

@@ -64,7 +64,7 @@ public sealed partial class Game
         Attach(CreateLabel(COMMON_FONT, "Step 1. Select Cards", 35, ViewStyle.PaleYellow, new Vector2(520, 100), TextAnchor.MiddleLeft),
             step1, 0, 85).AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
 
-        // The group has no toggles yet, so switching them all off is already done.
+        group.SetAllTogglesOff();
         var checkColor = Color.FromBytes(38, 60, 5);
         card_option = new Toggle[4];
         for (int i = 0; i < 4; i++)
@@ -148,6 +148,8 @@ public sealed partial class Game
     {
         var label = Attach(CreateLabel(COMMON_FONT, arrow, 60, ViewStyle.ButtonYellow, new Vector2(100, 100)), button, 0, 5);
         label.AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
+        // Stretched three times wider.
+        label.ScaleXY = new Vector2(3, 1);
     }
 
     private void BuildPayoutTable(Node payouts)
@@ -194,6 +196,7 @@ public sealed partial class Game
             GetBonus();
         }, ImageType.Sliced), bottom, 0, 44.5f);
         bonusButton = bonus.GetComponent<Button>()!;
+        bonusButton.DisabledTint = new Color(0.5f, 0.5f, 0.75f, 1);
         bonusButton.Interactable = false;
 
         var timer = Attach(CreateLabel("Timer", TIME_FONT, Countdown(hourly - new DateTime(ticks, DateTimeKind.Utc)), 32, ViewStyle.PaleYellow,

@@ -28,7 +28,7 @@ public sealed class DrawListBuilder
 
     private void Visit(Node node, Matrix3x2 parentWorld, DrawList list)
     {
-        if (!node.ActiveSelf || node.Scale == 0) return;
+        if (!node.ActiveSelf || node.ScaleXY.X == 0 || node.ScaleXY.Y == 0) return;
         var world = node.LocalMatrix * parentWorld;
         var canvas = world * toCanvas;
         var comps = node.Components;

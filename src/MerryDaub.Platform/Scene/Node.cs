@@ -28,8 +28,15 @@ public sealed class Node
     public Vector3 LocalPosition { get; set; }
     public Vector2 Size { get; set; } = new(100, 100);
 
-    /// <summary>Uniform scale of the node and its subtree.</summary>
-    public float Scale { get; set; } = 1f;
+    /// <summary>Scale of the node and its subtree; the screens scale uniformly, a few captions stretch sideways.</summary>
+    public Vector2 ScaleXY { get; set; } = Vector2.One;
+
+    /// <summary>Uniform scale: reads the x scale, sets both.</summary>
+    public float Scale
+    {
+        get => ScaleXY.X;
+        set => ScaleXY = new Vector2(value, value);
+    }
 
     /// <summary>Rotation about the axis out of the screen, degrees counter-clockwise.</summary>
     public float Rotation { get; set; }
@@ -214,7 +221,7 @@ public sealed class Node
 
     /// <summary>Local → parent transform (row vectors): scale, rotate, translate.</summary>
     public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(Scale) * Matrix3x2.CreateRotation(Rotation * (MathF.PI / 180f))
+        Matrix3x2.CreateScale(ScaleXY) * Matrix3x2.CreateRotation(Rotation * (MathF.PI / 180f))
         * Matrix3x2.CreateTranslation(LocalPosition.X, LocalPosition.Y);
 
     /// <summary>Local → layout space (the screen's centre at the origin, y up).</summary>

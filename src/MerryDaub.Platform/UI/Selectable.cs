@@ -23,6 +23,12 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public Graphic? TargetGraphic { get; set; }
 
+    /// <summary>This control's tints; a screen may give one control its own disabled look.</summary>
+    public Color NormalTint { get; set; } = NormalColor;
+    public Color HighlightedTint { get; set; } = HighlightedColor;
+    public Color PressedTint { get; set; } = PressedColor;
+    public Color DisabledTint { get; set; } = DisabledColor;
+
     public bool Interactable
     {
         get => interactable;
@@ -58,7 +64,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     protected bool IsInteractableNow => interactable && IsActiveAndEnabled;
 
     private Color StateColor =>
-        !interactable ? DisabledColor : pressedDown ? PressedColor : hovered ? HighlightedColor : NormalColor;
+        !interactable ? DisabledTint : pressedDown ? PressedTint : hovered ? HighlightedTint : NormalTint;
 
     private void RefreshState(bool instant = false)
     {

@@ -31,7 +31,7 @@ public static class TextLayout
             foreach (var c in styled[s].Text) glyphs.Add(new Glyph(c, s));
 
         int size = fontSize;
-        var lines = new List<(int start, int end, float width, float pitch)>();
+        var lines = new List<(int start, int end, float width, float size)>();
         if (bestFit)
         {
             int top = Math.Min(fontSize, maxSize);
@@ -39,15 +39,15 @@ public static class TextLayout
             for (size = top; size >= bottom; size--)
             {
                 Wrap(m, glyphs, styled, font, size, fontSize, lineSpacing, boxWidth, wrap, lines);
-                if (Fits(lines, boxWidth, boxHeight, wrap)) break;
+                if (Fits(m, font, lineSpacing, lines, boxWidth, boxHeight, wrap)) break;
             }
             if (size < bottom) size = bottom;
         }
         Wrap(m, glyphs, styled, font, size, fontSize, lineSpacing, boxWidth, wrap, lines);
 
         var result = new Result { FontSize = size, LineCount = lines.Count };
-        float total = 0, widest = 0;
-        foreach (var l in lines) { total += l.pitch; widest = MathF.Max(widest, l.width); }
+        float total = BlockHeight(m, font, lineSpacing, lines), widest = 0;
+        foreach (var l in lines) widest = MathF.Max(widest, l.width);
         result.Height = total;
         result.Width = widest;
 
@@ -58,20 +58,19 @@ public static class TextLayout
             _ => -boxHeight / 2 + total,
         };
         var sb = new System.Text.StringBuilder();
-        foreach (var (start, end, width, pitch) in lines)
+        for (int li = 0; li < lines.Count; li++)
         {
+            var (start, end, width, lineSize) = lines[li];
             float x = HorizontalAnchor(anchor) switch
             {
                 0 => -boxWidth / 2,
                 1 => -width / 2,
                 _ => boxWidth / 2 - width,
             };
-            // Baseline: the line's tallest ascent below its top.
-            float ascent = 0;
-            for (int i = start; i < end; i++)
-                ascent = MathF.Max(ascent, m.Ascent(font, StyleSize(styled[glyphs[i].Style], size, fontSize)));
-            if (end == start) ascent = m.Ascent(font, size);
-            float baseline = y - ascent;
+            // The first baseline sits one ascent below the block's top; each next one a spaced line lower.
+            if (li == 0) y -= m.Ascent(font, lineSize);
+            else y -= m.LineHeight(font, lines[li - 1].size) * lineSpacing;
+            float baseline = y;
 
             int runStart = start;
             float runX = x;
@@ -96,7 +95,6 @@ public static class TextLayout
                 runX += runWidth;
                 runStart = runEnd;
             }
-            y -= pitch;
         }
         return result;
     }
@@ -108,15 +106,24 @@ public static class TextLayout
     private static float StyleSize(TextStyleRun run, int size, int fontSize) =>
         run.Size is float s ? (fontSize > 0 ? s * size / fontSize : s) : size;
 
-    private static bool Fits(List<(int start, int end, float width, float pitch)> lines, float boxWidth, float boxHeight, bool wrap)
+    /// <summary>From the first line's ascent to the last line's descent, the lines spaced baseline to baseline.</summary>
+    private static float BlockHeight(ITextMeasurer m, FontAsset? font, float lineSpacing,
+        List<(int start, int end, float width, float size)> lines)
     {
-        float total = 0;
-        foreach (var l in lines)
-        {
-            total += l.pitch;
-            if (!wrap && l.width > boxWidth + 0.01f) return false;
-        }
-        return total <= boxHeight + 0.01f;
+        if (lines.Count == 0) return 0;
+        float total = m.Ascent(font, lines[0].size);
+        for (int i = 0; i < lines.Count - 1; i++) total += m.LineHeight(font, lines[i].size) * lineSpacing;
+        var last = lines[^1].size;
+        return total + m.LineHeight(font, last) - m.Ascent(font, last);
+    }
+
+    private static bool Fits(ITextMeasurer m, FontAsset? font, float lineSpacing,
+        List<(int start, int end, float width, float size)> lines, float boxWidth, float boxHeight, bool wrap)
+    {
+        if (!wrap)
+            foreach (var l in lines)
+                if (l.width > boxWidth + 0.01f) return false;
+        return BlockHeight(m, font, lineSpacing, lines) <= boxHeight + 0.01f;
     }
 
     private static void Wrap(ITextMeasurer m, List<Glyph> glyphs, List<TextStyleRun> styled, FontAsset? font, int size, int fontSize,
@@ -159,7 +166,7 @@ public static class TextLayout
             // An empty line is as tall as the label's size; otherwise as its largest run.
             float lineSize = lineEnd > lineStart ? 0 : size;
             for (int k = lineStart; k < lineEnd; k++) lineSize = MathF.Max(lineSize, StyleSize(styled[glyphs[k].Style], size, fontSize));
-            lines.Add((lineStart, trimmed, MathF.Max(0, width), m.LineHeight(font, lineSize) * lineSpacing));
+            lines.Add((lineStart, trimmed, MathF.Max(0, width), lineSize));
             if (next > glyphs.Count) break;
             lineStart = next;
         }

@@ -30,6 +30,13 @@ public sealed class ToggleGroup : Component
         }
     }
 
+    /// <summary>Switches every toggle of the group off, each reporting its change.</summary>
+    public void SetAllTogglesOff()
+    {
+        for (int i = 0; i < toggles.Count; i++)
+            if (toggles[i].IsOn) toggles[i].ForceOff();
+    }
+
     public bool AnyTogglesOn()
     {
         foreach (var t in toggles) if (t.IsOn) return true;

@@ -66,6 +66,19 @@ public class LabelLayoutTests
     }
 
     [Fact]
+    public void A_small_line_under_a_big_one_with_tight_spacing_stays_below_the_big_baseline()
+    {
+        // The card-count captions: a big digit, then a small word, at line spacing 0.4.
+        var label = MakeLabel("1\n<size=25>CARD</size>", 55, 100, 120, bestFit: false);
+        label.LineSpacing = 0.4f;
+        var runs = label.Layout.Runs;
+        float bigBaseline = runs[0].Top - 0.9f * 55;
+        Assert.True(runs[1].Top < bigBaseline, $"small line top {runs[1].Top} above the big baseline {bigBaseline}");
+        // Baselines are one spaced line of the big size apart: 55 × 1.2 × 0.4.
+        Assert.Equal(26.4f, bigBaseline - (runs[1].Top - 0.9f * 25), 3);
+    }
+
+    [Fact]
     public void Size_tags_scale_with_best_fit_and_runs_follow_each_other()
     {
         var label = MakeLabel("AB<size=20>CD</size>", 40, 60, 100);
