@@ -91,6 +91,9 @@ public static class CommandLine
                     o.Scene = Value();
                     if (o.Scene == null || !VisualTestScenes.Exists(o.Scene)) { error = $"--scene needs one of: {string.Join(", ", VisualTestScenes.Names)}"; return null; }
                     break;
+                case "--control":
+                    o.Control = true;
+                    break;
                 case "--assets":
                     o.AssetsDir = Value();
                     if (o.AssetsDir == null) { error = "--assets needs a folder"; return null; }

@@ -42,6 +42,8 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     private Point lastMouse = new(int.MinValue, int.MinValue);
 
     private bool screenshotDue, screenshotTaken;
+    private System.Collections.Concurrent.ConcurrentQueue<string>? control;
+    private string? pendingShot;
     private bool firstFramePresented;
     private bool seenVisible;
     private double updateMsAccum;
@@ -145,6 +147,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
 
         if (options.Scene != null) VisualTestScenes.Build(options.Scene, platform);
         else MerryDaub.Game.Install(platform);
+        if (options.Control) StartControl();
 
         renderer = new Renderer(GraphicsDevice, resources, metrics, log);
         renderer.Preload();
@@ -187,6 +190,9 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11)) graphics.ToggleFullScreen();
         if (keys.IsKeyDown(Keys.F3) && !lastKeys.IsKeyDown(Keys.F3)) overlay.Visible = !overlay.Visible;
         lastKeys = keys;
+
+        if (control != null)
+            while (control.TryDequeue(out var command)) RunCommand(command);
 
         // In the background, as on a phone, game time and routines stand still; a screenshot freezes the frame.
         if (background || screenshotDue) MouseButtonEvents.Clear();
@@ -279,7 +285,14 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         if (screenshotDue && !screenshotTaken)
         {
             screenshotTaken = true;
-            TakeScreenshot(box, pp.BackBufferWidth, pp.BackBufferHeight);
+            ExitCode = TakeScreenshot(box, pp.BackBufferWidth, pp.BackBufferHeight, options.ScreenshotFile!)
+                ? ExitCodes.Ok : ExitCodes.Failure;
+            Exit();
+        }
+        if (pendingShot != null)
+        {
+            TakeScreenshot(box, pp.BackBufferWidth, pp.BackBufferHeight, pendingShot);
+            pendingShot = null;
         }
 
         stats.UpdateMs = updateMsAccum;
@@ -292,9 +305,8 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
     }
 
-    private void TakeScreenshot(Letterbox box, int width, int height)
+    private bool TakeScreenshot(Letterbox box, int width, int height, string file)
     {
-        var file = options.ScreenshotFile!;
         try
         {
             using var target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
@@ -305,14 +317,33 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
             GraphicsDevice.SetRenderTarget(null);
             Screenshot.Save(target, file);
             log($"screenshot of {width}x{height} px at {scene.Time:0.###} s of game time saved to {file}");
-            ExitCode = ExitCodes.Ok;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log($"cannot save the screenshot to {file}: {e.Message}");
-            ExitCode = ExitCodes.Failure;
+            return false;
         }
-        Exit();
+    }
+
+    /// <summary>Reads developer commands from standard input on a thread of their own.</summary>
+    private void StartControl()
+    {
+        control = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var queue = control;
+        var reader = new Thread(() =>
+        {
+            string? line;
+            while ((line = Console.In.ReadLine()) != null) queue.Enqueue(line.Trim());
+        }) { IsBackground = true, Name = "control" };
+        reader.Start();
+    }
+
+    private void RunCommand(string command)
+    {
+        if (command.StartsWith("shot ", StringComparison.Ordinal)) pendingShot = command[5..].Trim();
+        else if (command == "quit") Exit();
+        else log($"control: unknown command \"{command}\"");
     }
 
     protected override void EndDraw()

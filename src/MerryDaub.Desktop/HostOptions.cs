@@ -19,5 +19,8 @@ public sealed class HostOptions
     /// <summary>Developer switch: read resources from this folder instead of the shipped assets.</summary>
     public string? AssetsDir { get; set; }
 
+    /// <summary>Developer switch: take commands on standard input ("shot FILE", "quit"), for window tests.</summary>
+    public bool Control { get; set; }
+
     public bool HasWindowSize => WindowWidth > 0 && WindowHeight > 0;
 }
