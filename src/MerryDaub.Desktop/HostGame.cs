@@ -44,6 +44,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     private bool screenshotDue, screenshotTaken;
     private System.Collections.Concurrent.ConcurrentQueue<string>? control;
     private string? pendingShot;
+    private MerryDaub.Game? game;
     private bool firstFramePresented;
     private bool seenVisible;
     private double updateMsAccum;
@@ -146,7 +147,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         log($"window {screenWidth}x{screenHeight} px, {dpi:0.#} dpi, video driver {Sdl.CurrentVideoDriver() ?? "?"}");
 
         if (options.Scene != null) VisualTestScenes.Build(options.Scene, platform);
-        else MerryDaub.Game.Install(platform);
+        else game = MerryDaub.Game.Install(platform);
         if (options.Control) StartControl();
 
         renderer = new Renderer(GraphicsDevice, resources, metrics, log);
@@ -343,6 +344,11 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     {
         if (command.StartsWith("shot ", StringComparison.Ordinal)) pendingShot = command[5..].Trim();
         else if (command == "quit") Exit();
+        else if (command == "status")
+        {
+            Console.Out.WriteLine("status " + (game?.StatusLine() ?? "none") + " frame=" + scene.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Console.Out.Flush();
+        }
         else log($"control: unknown command \"{command}\"");
     }
 

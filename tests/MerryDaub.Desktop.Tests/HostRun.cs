@@ -59,6 +59,47 @@ public sealed class HostRun : IDisposable
         return new HostRun(Process.Start(psi)!);
     }
 
+    /// <summary>Sends one command line to a game started with --control.</summary>
+    public void Send(string command)
+    {
+        process.StandardInput.WriteLine(command);
+        process.StandardInput.Flush();
+    }
+
+    /// <summary>Asks a --control game for its status line and returns it (without the "status " prefix).</summary>
+    public string Status(TimeSpan timeout)
+    {
+        int seen;
+        lock (stdout) seen = stdout.Length;
+        Send("status");
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            string fresh;
+            lock (stdout) fresh = stdout.ToString(seen, stdout.Length - seen);
+            int at = fresh.IndexOf("status ", StringComparison.Ordinal);
+            int end = at < 0 ? -1 : fresh.IndexOf('\n', at);
+            if (end > at) return fresh[(at + 7)..end].Trim();
+            if (HasExited) throw new InvalidOperationException("the game exited:\n" + Stderr);
+            Thread.Sleep(20);
+        }
+        throw new TimeoutException("no status line:\n" + Stderr);
+    }
+
+    /// <summary>Asks a --control game for a screenshot and waits until it is saved.</summary>
+    public void Shot(string file, TimeSpan timeout)
+    {
+        Send("shot " + file);
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (Stderr.Contains("saved to " + file)) return;
+            if (HasExited) throw new InvalidOperationException("the game exited:\n" + Stderr);
+            Thread.Sleep(20);
+        }
+        throw new TimeoutException("screenshot not saved:\n" + Stderr);
+    }
+
     public int Id => process.Id;
     public bool HasExited => process.HasExited;
 

@@ -1,0 +1,12 @@
+using System.Globalization;
+
+namespace MerryDaub;
+
+// A one-line account of the round for the window tests, which drive the real game from outside.
+public sealed partial class Game
+{
+    public string StatusLine() => string.Create(CultureInfo.InvariantCulture,
+        $"pool={balls_pool?.Count ?? 0} extra={balls_extra?.Count ?? 0} starting={(isStarting ? 1 : 0)} playing={(isPlaying ? 1 : 0)} " +
+        $"results={(gameView?.Find("Results") != null ? 1 : 0)} main={(mainView?.ActiveSelf == true ? 1 : 0)} " +
+        $"game={(gameView?.ActiveSelf == true ? 1 : 0)} next={(nextBallButton?.Interactable == true ? 1 : 0)} chip={chip}");
+}
