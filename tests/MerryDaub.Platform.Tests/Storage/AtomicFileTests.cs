@@ -1,3 +1,4 @@
+using MerryDaub.TestSupport;
 using System.Text;
 using MerryDaub.Platform.Storage;
 

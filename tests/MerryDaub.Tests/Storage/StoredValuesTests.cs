@@ -1,3 +1,4 @@
+using MerryDaub.TestSupport;
 using MerryDaub.Platform.Storage;
 
 namespace MerryDaub.Tests.Storage;

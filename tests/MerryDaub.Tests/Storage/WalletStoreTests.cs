@@ -1,3 +1,4 @@
+using MerryDaub.TestSupport;
 using System.Formats.Nrbf;
 using MerryDaub.Platform.Storage;
 
