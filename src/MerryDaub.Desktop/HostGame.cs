@@ -146,12 +146,16 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         WindowIcon.TrySet(Window.Handle, Path.Combine(assets, "Images", "app_icon.png"), log);
         log($"window {screenWidth}x{screenHeight} px, {dpi:0.#} dpi, video driver {Sdl.CurrentVideoDriver() ?? "?"}");
 
+        long built = Stopwatch.GetTimestamp();
         if (options.Scene != null) VisualTestScenes.Build(options.Scene, platform);
         else game = MerryDaub.Game.Install(platform);
         if (options.Control) StartControl();
+        var buildTime = Stopwatch.GetElapsedTime(built);
 
+        long loaded = Stopwatch.GetTimestamp();
         renderer = new Renderer(GraphicsDevice, resources, metrics, log);
         renderer.Preload();
+        log($"scene created in {buildTime.TotalMilliseconds:0} ms, textures uploaded in {Stopwatch.GetElapsedTime(loaded).TotalMilliseconds:0} ms");
         overlay = new StatsOverlay(resources.LoadFont("Fonts/DejaVuSans-Bold"));
         allocAtLastDraw = GC.GetAllocatedBytesForCurrentThread();
     }
