@@ -20,12 +20,33 @@ public sealed class FontRenderer : IDisposable
     private readonly Dictionary<FontAsset, FontSystem> systems = new();
     private readonly TrueTypeMeasurer metrics;
 
+    private Texture2D? sharedTexture;
+    private Rectangle sharedUsed;
+
     public FontRenderer(TrueTypeMeasurer metrics) => this.metrics = metrics;
+
+    /// <summary>The font whose glyphs go into the shared texture: the one almost every label uses.</summary>
+    public string SharedFontPath { get; set; } = MerryDaub.Game.COMMON_FONT;
+
+    /// <summary>Lets the main font put its glyphs in the free part of a texture the sprites already use.</summary>
+    public void Share(Texture2D texture, Rectangle used)
+    {
+        sharedTexture = texture;
+        sharedUsed = used;
+    }
 
     public FontSystem System(FontAsset font)
     {
         if (systems.TryGetValue(font, out var fs)) return fs;
-        fs = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
+        var settings = new FontSystemSettings { PremultiplyAlpha = true };
+        if (sharedTexture != null && font.Path == SharedFontPath)
+        {
+            settings.ExistingTexture = sharedTexture;
+            settings.ExistingTextureUsedSpace = sharedUsed;
+            settings.TextureWidth = sharedTexture.Width;
+            settings.TextureHeight = sharedTexture.Height;
+        }
+        fs = new FontSystem(settings);
         fs.AddFont(font.Data);
         for (int i = 0; i < font.Fallbacks.Count; i++) fs.AddFont(font.Fallbacks[i]);
         systems[font] = fs;

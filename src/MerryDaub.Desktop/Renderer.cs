@@ -36,6 +36,13 @@ public sealed class Renderer : IDisposable
     private float unitsPerPixel = 1;
     private Matrix batchMatrix = Matrix.Identity;
 
+    // The UI sheet, plain colour and the main font's glyphs share one big texture, so that a screen of
+    // cards, numbers and panels draws in a few batches instead of switching texture at every label.
+    private const string SharedSheetFile = "UI.png";
+    private const int SharedSize = 2048;
+    private Texture2D? shared;
+    private Rectangle sharedWhite;
+
     public Renderer(GraphicsDevice device, ResourceStore resources, Platform.UI.TrueTypeMeasurer metrics, Action<string> log)
     {
         this.device = device;
@@ -109,8 +116,8 @@ public sealed class Renderer : IDisposable
         Rectangle src;
         if (cmd.TextureId < 0)
         {
-            texture = white;
-            src = new Rectangle(0, 0, 1, 1);
+            texture = shared ?? white;
+            src = shared != null ? sharedWhite : new Rectangle(0, 0, 1, 1);
         }
         else
         {
@@ -195,13 +202,35 @@ public sealed class Renderer : IDisposable
         if (id >= all.Count) return null;
         try
         {
-            textures[id] = TextureLoader.Load(device, all[id].FilePath);
+            textures[id] = shared == null && Path.GetFileName(all[id].FilePath) == SharedSheetFile
+                ? LoadShared(all[id].FilePath)
+                : TextureLoader.Load(device, all[id].FilePath);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or NotSupportedException)
         {
             log($"texture {all[id].FilePath} unreadable: {e.Message}; drawn as plain colour");
         }
         return textures[id];
+    }
+
+    /// <summary>
+    /// The UI sheet at the top-left of a larger texture, a small white block beside it for plain colours, and the
+    /// rest left to the main font's glyphs.
+    /// </summary>
+    private Texture2D LoadShared(string file)
+    {
+        var image = TextureLoader.LoadPremultiplied(file);
+        if (image.Width + 8 > SharedSize || image.Height + 2 > SharedSize) return TextureLoader.Load(device, file);
+        var texture = new Texture2D(device, SharedSize, SharedSize, false, SurfaceFormat.Color);
+        texture.SetData(0, new Rectangle(0, 0, image.Width, image.Height), image.Data, 0, image.Data.Length);
+        var block = new Color[16];
+        Array.Fill(block, Color.White);
+        texture.SetData(0, new Rectangle(image.Width + 2, 0, 4, 4), block, 0, block.Length);
+        shared = texture;
+        // The middle texel of the block: bilinear sampling there sees only white.
+        sharedWhite = new Rectangle(image.Width + 3, 1, 1, 1);
+        fonts.Share(texture, new Rectangle(0, 0, image.Width + 8, image.Height + 2));
+        return texture;
     }
 
     /// <summary>Loads every texture the resource store knows, so that the first frames do not stall.</summary>
