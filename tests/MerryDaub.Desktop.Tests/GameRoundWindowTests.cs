@@ -29,6 +29,27 @@ public class GameRoundWindowTests
             layout.Harness.Click(node);
         }
 
+        /// <summary>
+        /// Clicks once headless and, in the window, until its status shows <paramref name="field"/> =
+        /// <paramref name="value"/>: a button the window has not yet enabled is simply clicked again.
+        /// </summary>
+        public void ClickUntil(Node node, string field, string value)
+        {
+            var (x, y) = layout.PixelOf(node);
+            layout.Harness.Click(node);
+            for (int attempt = 0; attempt < 10; attempt++)
+            {
+                XDoTool.Run(display, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+                XDoTool.Run(display, "click", "1");
+                for (int i = 0; i < 60; i++)
+                {
+                    if (Fields(game.Status(Wait)).GetValueOrDefault(field) == value) return;
+                    Thread.Sleep(100);
+                }
+            }
+            Assert.Fail($"the window's {field} never became {value}: {game.Status(Wait)}");
+        }
+
         /// <summary>Steps the headless game until the condition holds.</summary>
         public void Until(Func<bool> done, int frameLimit = 3000)
         {
@@ -150,7 +171,7 @@ public class GameRoundWindowTests
         m.Until(() => { frames++; return collect.Interactable; }, 1500);
         Thread.Sleep(frames * 1000 / 60 + 800);
         m.Shot("round_results");
-        m.Click(collect.Node);
+        m.ClickUntil(collect.Node, "results", "0");
         m.Until(() => g.mainView.ActiveSelf && !g.gameView.ActiveSelf, 1500);
         m.Sync("main", "game", "chip");
         Thread.Sleep(2500);
