@@ -5,7 +5,9 @@ public sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "merrydaub-test-" + Guid.NewGuid().ToString("N")[..12]);
+        // Lower-case letters only: tests look for numbers and names in messages that quote the path.
+        var name = string.Concat(Guid.NewGuid().ToByteArray().Take(12).Select(b => (char)('a' + b % 26)));
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "merrydaub-test-" + name);
         Directory.CreateDirectory(Path);
     }
 
