@@ -38,9 +38,11 @@ public static partial class UiSprites
 
     private static void PaintBoosterOn(SKCanvas c, int w, int h)
     {
-        // A ring, open in the middle: the carried number shows through on the ball's or the cell's face,
-        // and tinted dark green it circles the chosen card count.
+        // A ring around a soft veil: the carried number reads on the busy booster picture beneath it,
+        // and tinted dark green it circles the chosen card count without hiding the card.
         float cx = w / 2f, cy = h / 2f;
+        using (var veil = Draw.Radial(cx, cy - 6, 34, [new SKColor(255, 255, 255, 215), new SKColor(235, 235, 235, 170)]))
+            c.DrawCircle(cx, cy, 29, veil);
         using var ring = new SKPath { FillType = SKPathFillType.EvenOdd };
         ring.AddCircle(cx, cy, 36);
         ring.AddCircle(cx, cy, 28.5f);
