@@ -45,6 +45,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     private System.Collections.Concurrent.ConcurrentQueue<string>? control;
     private string? pendingShot;
     private MerryDaub.Game? game;
+    private readonly bool openBoosters = Environment.GetEnvironmentVariable("MERRYDAUB_DEV_OPEN") == "boosters";
     private bool firstFramePresented;
     private bool seenVisible;
     private double updateMsAccum;
@@ -205,6 +206,8 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         {
             PassMouse();
             scene.Step(FrameSeconds);
+            // Developer switch for screenshots: the booster popup, once start-up is over.
+            if (scene.FrameCount == 2 && openBoosters) game?.ShowBooster();
             if (options.ScreenshotFile != null && scene.Time >= options.ScreenshotAfter - 1e-6) screenshotDue = true;
         }
         audio.Update();

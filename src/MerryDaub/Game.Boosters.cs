@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using MerryDaub.Platform;
@@ -13,8 +12,6 @@ namespace MerryDaub;
 public sealed partial class Game
 {
     /// <summary>Developer switch: "boosters" opens the booster popup right after start-up (for screenshots).</summary>
-    public const string DEV_OPEN_VARIABLE = "MERRYDAUB_DEV_OPEN";
-
     private static readonly Vector3 SlotTagPosition = new(-2, -72, 0);
 
     /// <summary>Chips booster <paramref name="index"/> costs for the current bet and cards: the single-precision product, rounded up.</summary>
@@ -263,17 +260,5 @@ public sealed partial class Game
         var label = tag.GetComponentInChildren<Label>();
         if (label != null) label.Color = color;
         return label;
-    }
-
-    /// <summary>Opens the screen named by the developer switch once start-up is over.</summary>
-    private void StartDeveloperOpen()
-    {
-        if (Environment.GetEnvironmentVariable(DEV_OPEN_VARIABLE) == "boosters") StartRoutine(OpenBoostersNextFrame());
-    }
-
-    private IEnumerator OpenBoostersNextFrame()
-    {
-        yield return null;
-        ShowBooster();
     }
 }

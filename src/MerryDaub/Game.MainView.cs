@@ -35,7 +35,6 @@ public sealed partial class Game
 
         BuildBottomBar(safeArea);
         UpdateMain();
-        StartDeveloperOpen();
     }
 
     /// <summary>The wallet: chip icon, counter and the shop's "+", hung on the root so that it can rise above popups.</summary>

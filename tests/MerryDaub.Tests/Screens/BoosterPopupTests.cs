@@ -349,22 +349,4 @@ public class BoosterPopupTests
         Assert.Equal(0, ListButton(h, drawn).ChildCount);
         Assert.Equal((drawn + 1).ToString(), FreeSlot(h).GetChild(0).Name);
     }
-
-    [Fact]
-    public void The_developer_switch_opens_the_popup_once_start_up_is_done()
-    {
-        Environment.SetEnvironmentVariable(Game.DEV_OPEN_VARIABLE, "boosters");
-        try
-        {
-            using var h = Launch.First();
-            Assert.Null(h.Game.popupBoosters);
-            h.Frames(1);
-            Assert.NotNull(h.Game.popupBoosters);
-            Assert.Equal((h.Game.booster_free + 1).ToString(), FreeSlot(h).GetChild(0).Name);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(Game.DEV_OPEN_VARIABLE, null);
-        }
-    }
 }
