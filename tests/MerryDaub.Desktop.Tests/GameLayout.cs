@@ -33,7 +33,8 @@ public sealed class GameLayout : IDisposable
 
     public (int x, int y) PixelOf(string root, string name) => PixelOf(Named(root, name));
 
-    private static Node? Search(Node node, string name)
+    /// <summary>The first node of that name in a subtree, depth first.</summary>
+    public static Node? Search(Node node, string name)
     {
         if (node.Name == name) return node;
         for (int i = 0; i < node.ChildCount; i++)

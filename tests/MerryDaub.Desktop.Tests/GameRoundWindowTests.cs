@@ -80,14 +80,6 @@ public class GameRoundWindowTests
                 .Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => kv[1]);
     }
 
-    private static Node? Search(Node node, string name)
-    {
-        if (node.Name == name) return node;
-        for (int i = 0; i < node.ChildCount; i++)
-            if (Search(node.GetChild(i), name) is { } found) return found;
-        return null;
-    }
-
     [WindowFact]
     public void A_round_played_with_the_mouse_pays_what_the_headless_game_pays()
     {
@@ -102,10 +94,10 @@ public class GameRoundWindowTests
 
         // One card, three boosters that act on their own (the free one comes on top), START.
         m.Click(g.card_option[0].Node);
-        m.Click(Search(g.mainView, "PLAY")!);
+        m.Click(GameLayout.Search(g.mainView, "PLAY")!);
         foreach (int booster in new[] { 2, 1, 3, 4 }.Where(b => b != g.booster_free).Take(3))
             m.Click(g.booster_list[booster].Node);
-        m.Click(Search(g.mainView, "START")!);
+        m.Click(GameLayout.Search(g.mainView, "START")!);
         m.Sync("starting", "playing", "game");
         int readyFrames = 0;
         m.Until(() => { readyFrames++; return g.indicateText!.Text.StartsWith("READY", StringComparison.Ordinal); });
@@ -166,7 +158,7 @@ public class GameRoundWindowTests
         m.Click(g.nextBallButton!.Node);
         m.Until(() => g.gameView.Find("Results") != null, 1500);
         m.Sync("results", "playing");
-        var collect = Search(g.gameView.Find("Results")!, "Button")!.GetComponent<Button>()!;
+        var collect = GameLayout.Search(g.gameView.Find("Results")!, "Button")!.GetComponent<Button>()!;
         int frames = 0;
         m.Until(() => { frames++; return collect.Interactable; }, 1500);
         Thread.Sleep(frames * 1000 / 60 + 800);

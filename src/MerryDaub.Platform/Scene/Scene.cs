@@ -109,6 +109,8 @@ public sealed class Scene
             }
         }
 
+        // Walk again: what the fixed steps built (the game's start-up builds whole screens there) starts and
+        // updates in this same frame.
         CollectLiveComponents();
         for (int i = 0; i < frameComponents.Count; i++)
         {
