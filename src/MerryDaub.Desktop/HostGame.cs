@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Assets;
+using MerryDaub.Platform.Settings;
 using MerryDaub.Platform.Audio;
 using MerryDaub.Platform.Services;
 using MerryDaub.Platform.Storage;
@@ -140,6 +141,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
             Clock = new SystemClock(),
             Random = new SeededRandom(options.Seed),
             UrlOpener = new XdgUrlOpener(log),
+            Settings = LoadSettings(assets),
             Log = log,
         };
 
@@ -159,6 +161,13 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         log($"scene created in {buildTime.TotalMilliseconds:0} ms, textures uploaded in {Stopwatch.GetElapsedTime(loaded).TotalMilliseconds:0} ms");
         overlay = new StatsOverlay(resources.LoadFont("Fonts/DejaVuSans-Bold"));
         allocAtLastDraw = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    private GameSettings LoadSettings(string assets)
+    {
+        var settings = GameSettings.Load(Path.Combine(assets, GameSettings.FileName), folders.Config,
+            Environment.GetEnvironmentVariables(), log);
+        return settings;
     }
 
     private static float DisplayDpi()

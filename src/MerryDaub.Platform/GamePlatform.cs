@@ -1,6 +1,7 @@
 using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.Audio;
 using MerryDaub.Platform.Services;
+using MerryDaub.Platform.Settings;
 
 namespace MerryDaub.Platform;
 
@@ -17,6 +18,9 @@ public sealed class GamePlatform
     public IClock Clock { get; init; } = new SystemClock();
     public IRandomSource Random { get; init; } = new SeededRandom();
     public IUrlOpener? UrlOpener { get; init; }
+
+    /// <summary>The merged settings file: identifiers of outside services and the sandboxes' choices.</summary>
+    public GameSettings Settings { get; init; } = GameSettings.Empty;
 
     /// <summary>Where warnings and the debug log go.</summary>
     public Action<string> Log { get; init; } = static _ => { };

@@ -2,6 +2,7 @@ using MerryDaub.Platform;
 using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services;
+using MerryDaub.Platform.Settings;
 
 namespace MerryDaub.TestSupport;
 
@@ -15,11 +16,11 @@ public sealed class GameHarness : SceneDriver, IDisposable
     private readonly TempFolder? ownedFolder;
 
     public GameHarness(int seed = 1, DateTime? utcNow = null, string? dataFolder = null,
-        ScreenInfo? screen = null, Action<GamePlatform>? beforeInstall = null)
-        : this(new Scene(), seed, utcNow, dataFolder, screen, beforeInstall) { }
+        ScreenInfo? screen = null, Action<GamePlatform>? beforeInstall = null, string? settingsJson = null)
+        : this(new Scene(), seed, utcNow, dataFolder, screen, beforeInstall, settingsJson) { }
 
     private GameHarness(Scene scene, int seed, DateTime? utcNow, string? dataFolder, ScreenInfo? screen,
-        Action<GamePlatform>? beforeInstall) : base(scene)
+        Action<GamePlatform>? beforeInstall, string? settingsJson) : base(scene)
     {
         if (dataFolder == null) { ownedFolder = new TempFolder(); dataFolder = ownedFolder.Path; }
         DataFolder = dataFolder;
@@ -43,6 +44,7 @@ public sealed class GameHarness : SceneDriver, IDisposable
             Clock = Clock,
             Random = Random,
             UrlOpener = Links,
+            Settings = settingsJson == null ? GameSettings.Empty : GameSettings.FromJson(settingsJson),
             Log = line => { lock (Log) Log.Add(line); },
         };
         beforeInstall?.Invoke(Platform);

@@ -64,7 +64,30 @@ public sealed class Scene
     public void AddRoot(Node node)
     {
         node.AttachAsRoot(this);
-        roots.Add(node);
+        // The platform's own overlays stay above every root the game adds.
+        if (overlays != null && node != overlays && roots.Count > 0 && roots[^1] == overlays)
+            roots.Insert(roots.Count - 1, node);
+        else roots.Add(node);
+    }
+
+    public const string OverlaysRootName = "PlatformOverlays";
+    private Node? overlays;
+
+    /// <summary>
+    /// The root that outside services draw in (store sheet, ads, consent, games-service screens): above every
+    /// root of the game, made on first use.
+    /// </summary>
+    public Node Overlays
+    {
+        get
+        {
+            if (overlays == null || !overlays.Exists)
+            {
+                overlays = new Node(OverlaysRootName);
+                AddRoot(overlays);
+            }
+            return overlays;
+        }
     }
 
     internal void RemoveRoot(Node node) => roots.Remove(node);
