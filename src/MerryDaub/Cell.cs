@@ -4,6 +4,7 @@ using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Timing;
 using MerryDaub.Platform.UI;
+using MerryDaub.Animation;
 
 namespace MerryDaub;
 

@@ -3,6 +3,8 @@ using System.Numerics;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
+using MerryDaub.Storage;
+using MerryDaub.Services;
 
 namespace MerryDaub;
 

@@ -1,4 +1,5 @@
 using MerryDaub.Platform;
+using MerryDaub.Animation;
 
 namespace MerryDaub;
 

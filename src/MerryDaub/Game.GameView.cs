@@ -2,6 +2,7 @@ using System.Numerics;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
+using MerryDaub.Animation;
 
 namespace MerryDaub;
 

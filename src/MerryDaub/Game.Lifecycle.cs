@@ -1,5 +1,7 @@
 using MerryDaub.Platform.Audio;
 using MerryDaub.Platform.Storage;
+using MerryDaub.Services;
+using MerryDaub.Storage;
 
 namespace MerryDaub;
 

@@ -4,6 +4,8 @@ using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Timing;
 using MerryDaub.Platform.UI;
+using MerryDaub.Animation;
+using MerryDaub.Storage;
 
 namespace MerryDaub;
 

@@ -5,6 +5,9 @@ using MerryDaub.Platform.Input;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Storage;
 using MerryDaub.Platform.UI;
+using MerryDaub.Services;
+using MerryDaub.Animation;
+using MerryDaub.Storage;
 
 namespace MerryDaub;
 

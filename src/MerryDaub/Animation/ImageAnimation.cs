@@ -3,7 +3,7 @@ using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 
-namespace MerryDaub;
+namespace MerryDaub.Animation;
 
 /// <summary>
 /// Plays a looping sequence of sprite frames on the node's image, and blinks the image between two colours.

@@ -2,7 +2,7 @@ using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 
-namespace MerryDaub;
+namespace MerryDaub.Animation;
 
 /// <summary>Keeps a button's caption, face and icon so that other code can change them later.</summary>
 public sealed class LabeledButton : Component

@@ -1,6 +1,6 @@
 using MerryDaub.Platform.Scene;
 
-namespace MerryDaub;
+namespace MerryDaub.Services;
 
 /// <summary>
 /// A rewarded video for one popup button: it loads when the button is built, dies with the popup, and tells

@@ -1,6 +1,6 @@
 using MerryDaub.Platform.Storage;
 
-namespace MerryDaub;
+namespace MerryDaub.Storage;
 
 /// <summary>
 /// Typed reads and writes over the preferences for what is stored as text (times, booleans, price lists) and for

@@ -18,7 +18,7 @@ public sealed class TestScene : IDisposable
 
     public TestScene()
     {
-        Scene = new Scene { FixedStep = 0.005f };
+        Scene = new SceneTree { FixedStep = 0.005f };
         Root = Scene.AddRoot("Root");
         WriteSheet("Images/three", 96, 32, ("f0", 0), ("f1", 32), ("f2", 64));
         WriteSheet("Images/single", 40, 20);
@@ -27,7 +27,7 @@ public sealed class TestScene : IDisposable
         GameResources.Store = Store;
     }
 
-    public Scene Scene { get; }
+    public SceneTree Scene { get; }
     public Node Root { get; }
     public ResourceStore Store { get; }
 
