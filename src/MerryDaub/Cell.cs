@@ -11,12 +11,6 @@ namespace MerryDaub;
 /// <summary>One cell of a bingo card: its place, its number label and whether it is daubed, stamped or holds a chip.</summary>
 public sealed class Cell : Component
 {
-    public static readonly Color FreshColor = new(1, 0.95f, 0.75f, 1);
-    public static readonly Color FreshNumberColor = new(0.31764707f, 0.31764707f, 0.31764707f, 1);
-    public static readonly Color DaubedColor = new(0.95f, 0.69f, 0, 1);
-    public static readonly Color PlayerNumberColor = new(0.75f, 0, 0, 0.75f);
-    private static readonly Color BoosterNameColor = new(1, 1, 0.25f, 1);
-
     public int card;
     public int x, y;
     public Game game = null!;
@@ -51,8 +45,8 @@ public sealed class Cell : Component
         if (isMarked) return false;
         if (isChip) CollectChip(byBooster: false);
         var image = CellImage;
-        if (image != null) image.Color = DaubedColor;
-        if (numberText != null) numberText.Color = PlayerNumberColor;
+        if (image != null) image.Color = Palette.CellDaubed;
+        if (numberText != null) numberText.Color = Palette.CellPlayerNumber;
         isMarked = true;
         return true;
     }
@@ -65,12 +59,12 @@ public sealed class Cell : Component
     {
         if (isMarked) return false;
         int kind = type / 100;
-        var boosterNode = Game.CreateSpriteImage("Booster", Game.Sprite("booster_" + kind), Vector2.Zero);
-        Game.Attach(boosterNode, Node, 0, 0);
+        var boosterNode = CreateSpriteImage("Booster", game.Sprite("booster_" + kind), Vector2.Zero);
+        Attach(boosterNode, Node, 0, 0);
         boosterNode.Scale = 0;
         var pop = boosterNode.AddComponent<Pop>();
 
-        if (kind != 5) AddBoosterName(boosterNode, game.BOOSTERNAME[kind - 1]);
+        if (kind != 5) AddBoosterName(game.platform.Resources, boosterNode, game.BOOSTERNAME[kind - 1], 27, 36, 38);
 
         if (isChip) CollectChip(byBooster: true);
 
@@ -78,9 +72,9 @@ public sealed class Cell : Component
         {
             case 2:
             case 4:
-                var ring = Game.CreateSpriteImage("BoosterOn", Game.Sprite("booster_on"), Vector2.Zero);
+                var ring = CreateSpriteImage("BoosterOn", game.Sprite("booster_on"), Vector2.Zero);
                 ring.GetComponent<Image>()!.RaycastTarget = false;
-                Game.Attach(ring, boosterNode, 0, -5);
+                Attach(ring, boosterNode, 0, -5);
                 if (number != null)
                 {
                     number.Scale = 0.8f;
@@ -104,7 +98,7 @@ public sealed class Cell : Component
 
         pop.Popup(0, 0.68f, 0.884f);
         var image = CellImage;
-        if (image != null) image.Color = DaubedColor;
+        if (image != null) image.Color = Palette.CellDaubed;
         isMarked = true;
         Node.SetAsLastSibling();
         return true;
@@ -115,23 +109,13 @@ public sealed class Cell : Component
     {
         if (!isMarked || isBingo) return false;
         Node.DestroyChildren();
-        var stamp = Game.CreateSpriteImage("Stamp", Game.Sprite("stamp_free"), Vector2.Zero);
-        Game.Attach(stamp, Node, 0, 0);
+        var stamp = CreateSpriteImage("Stamp", game.Sprite("stamp_free"), Vector2.Zero);
+        Attach(stamp, Node, 0, 0);
         stamp.Scale = 0;
         stamp.AddComponent<Pop>().Popup(0, 1, 1.2f);
         if (numberText != null) numberText.Color = numberText.Color.WithAlpha(0);
         isBingo = true;
         return true;
-    }
-
-    private static void AddBoosterName(Node parent, string name)
-    {
-        var shadow = Game.CreateLabel(Game.TIME_FONT, name, 27, Color.black, new Vector2(120, 50));
-        shadow.AddComponent<Outline>().EffectColor = Color.black;
-        Game.Attach(shadow, parent, 2, 36);
-        var face = Game.CreateLabel(Game.TIME_FONT, name, 27, BoosterNameColor, new Vector2(120, 50));
-        face.AddComponent<Outline>().EffectColor = Color.black;
-        Game.Attach(face, parent, 0, 38);
     }
 
     /// <summary>The chip (the cell's first child) floats up and fades; the card has collected it.</summary>

@@ -18,11 +18,6 @@ public sealed partial class Game
     public const string WAITING_NEXT_BALL = "Waiting Next Ball.. ";
     public const string EXTRA_BALLS_ID = PREFIX + "extraballs";
 
-    private static readonly Color ReadyColor = new(0.25f, 0.75f, 1, 1);
-    private static readonly Color StartColor = new(0.95f, 0.25f, 0.25f, 1);
-    private static readonly Color OfferCaption = new(1, 1, 0.75f, 1);
-    private static readonly Color PanelGrey = new(0.5f, 0.5f, 0.5f, 0.5f);
-    private static readonly Color NameColor = new(1, 1, 0.25f, 1);
 
     /// <summary>Half a second: the waiting routines advance in these ticks. Shared: it holds nothing but its length.</summary>
     private static readonly WaitSeconds Tick = new(0.5);
@@ -58,11 +53,11 @@ public sealed partial class Game
         if (roundSerial != token) yield break;
 
         mainView.SetActive(false);
-        SetText(indicateText, "READY<i>!</i>", ReadyColor);
+        SetText(indicateText, "READY<i>!</i>", Palette.ReadyBlue);
         yield return new WaitSeconds(1);
         if (roundSerial != token) yield break;
 
-        SetText(indicateText, "START<i>!</i>", StartColor);
+        SetText(indicateText, "START<i>!</i>", Palette.StartRed);
         yield return new WaitSeconds(0.5);
         if (roundSerial != token) yield break;
 
@@ -245,12 +240,7 @@ public sealed partial class Game
             int kind = number / 100;
             image.Sprite = Sprite("booster_" + kind);
             string name = kind - 1 < BOOSTERNAME.Length ? BOOSTERNAME[kind - 1] : "";
-            var shadow = CreateLabel(TIME_FONT, name, 30, Color.black, new Vector2(120, 50));
-            shadow.AddComponent<Outline>().EffectColor = Color.black;
-            Attach(shadow, ball, 2, 37);
-            var face = CreateLabel(TIME_FONT, name, 30, NameColor, new Vector2(120, 50));
-            face.AddComponent<Outline>().EffectColor = Color.black;
-            Attach(face, ball, 0, 40);
+            AddBoosterName(platform.Resources, ball, name, 30, 37, 40);
             PlaySound(itemSound, 1);
 
             if (kind == 2 || kind == 4)
@@ -272,7 +262,7 @@ public sealed partial class Game
                 for (int c = 0; c < card; c++)
                 {
                     status_magic[c] = 1;
-                    cards[c].AddComponent<ImageAnimation>().Blink(CardColor, CardBlinkColor, 1.5f);
+                    cards[c].AddComponent<ImageAnimation>().Blink(Palette.Card, Palette.CardBlink, 1.5f);
                 }
                 SetText(infoText, "<color=#ffffffff>Magic Booster!</color>");
             }
@@ -341,8 +331,8 @@ public sealed partial class Game
         float h = parentBoard!.Size.Y;
         var button = CreateSpriteButton("ExtraBall", Sprite("bt_red"), new Vector2(140, 120), action);
         Attach(button, parentBoard, 210, h / 2 - 210);
-        var label = CreateLabel(TIME_FONT, caption, 30, OfferCaption, new Vector2(140, 140), TextAnchor.MiddleCenter, 0.8f);
-        label.AddComponent<Outline>().EffectColor = new Color(0, 0, 0, 0.3f);
+        var label = CreateLabel(TIME_FONT, caption, 30, Palette.Cream, new Vector2(140, 140), TextAnchor.MiddleCenter, 0.8f);
+        label.AddComponent<Outline>().EffectColor = Palette.SoftShadow;
         Attach(label, button, 0, 0);
         extraBallButton = button;
     }
@@ -355,7 +345,7 @@ public sealed partial class Game
         if (!OfferOpen()) return;
         PlaySound(buttonSound, 0.5f);
         isPaused = true;
-        var panel = CreateImage("Pause", "", new Vector2(W_WIDTH, W_HEIGHT), PanelGrey);
+        var panel = CreateImage("Pause", "", new Vector2(W_WIDTH, W_HEIGHT), Palette.GreyVeil);
         Attach(panel, gameView, 0, 0);
         var label = CreateLabel(COMMON_FONT, "Processing...", 35, Color.white, new Vector2(520, 100));
         label.AddComponent<Outline>();

@@ -6,8 +6,6 @@ namespace MerryDaub;
 // The player's taps on cells, the boosters' effect on a card and the number board's highlight.
 public sealed partial class Game
 {
-    private static readonly Color BoardLitText = new(1, 1, 1, 1);
-    private static readonly Color BoardLitOutline = new(0, 0, 0, 0.3f);
 
     /// <summary>The click of cell [x][y] of a card.</summary>
     public void OnDaub(int card, int x, int y)
@@ -126,9 +124,9 @@ public sealed partial class Game
     {
         if (n <= 0 || n > numberBoardText.Count) return;
         var text = numberBoardText[n - 1];
-        text.Color = BoardLitText;
+        text.Color = Color.white;
         var outline = text.GetComponent<Platform.UI.Outline>();
-        if (outline != null) outline.EffectColor = BoardLitOutline;
+        if (outline != null) outline.EffectColor = Palette.SoftShadow;
         if (n - 1 < numberBoardBG.Count) numberBoardBG[n - 1].Color = COLOR[(n - 1) / 15];
     }
 

@@ -14,8 +14,7 @@ public sealed partial class Game
     private void OnCreate()
     {
         var scene = platform.Scene;
-        GameResources.Store = platform.Resources;
-        Logger.Sink = platform.Log;
+        Logger = new Logger(platform.Log);
 
         ComputeLayoutMetrics();
         scene.TargetFrameRate = 60;

@@ -17,12 +17,6 @@ public sealed partial class Game
     /// <summary>Cells in the head of the pool, where the special balls are placed.</summary>
     public const int HEAD = 15;
 
-    private static readonly Color CardColor = new(0.9490196f, 0.69411767f, 0.015686275f, 1);
-    private static readonly Color CardBlinkColor = new(1, 1, 0.34509805f, 1);
-    private static readonly Color GridColor = new(1, 0, 0.1f, 1);
-    private static readonly Color HeaderOutline = new(0.5f, 0, 0, 1);
-    private static readonly Color BoardTextIdle = new(0.12f, 0.32f, 0.12f, 0.5f);
-    private static readonly Color DimCaption = new(1, 1, 1, 0.5f);
 
     /// <summary>
     /// Counts rounds started in this run. Every waiting routine keeps the value it was started under and stops
@@ -96,12 +90,12 @@ public sealed partial class Game
         for (int i = 0; i < balls.Count; i++) balls[i].Destroy();
         balls.Clear();
 
-        for (int i = 0; i < numberBoardBG.Count; i++) numberBoardBG[i].Color = new Color(1, 1, 1, 0);
+        for (int i = 0; i < numberBoardBG.Count; i++) numberBoardBG[i].Color = Palette.ClearWhite;
         for (int i = 0; i < numberBoardText.Count; i++)
         {
-            numberBoardText[i].Color = BoardTextIdle;
+            numberBoardText[i].Color = Palette.BoardNumberIdle;
             var outline = numberBoardText[i].GetComponent<Outline>();
-            if (outline != null) outline.EffectColor = new Color(0, 0, 0, 0);
+            if (outline != null) outline.EffectColor = Color.clear;
         }
 
         if (stateText != null) stateText.Text = "";
@@ -116,7 +110,7 @@ public sealed partial class Game
     {
         if (nextBallButton != null) nextBallButton.Interactable = usable;
         if (nextBallButtonText == null) return;
-        nextBallButtonText.Color = usable ? Color.white : DimCaption;
+        nextBallButtonText.Color = usable ? Color.white : Palette.DimWhite;
         if (caption != null) nextBallButtonText.Text = caption;
     }
 
@@ -244,8 +238,8 @@ public sealed partial class Game
         Span<int> candidates = stackalloc int[15];
         for (int c = 0; c < card; c++)
         {
-            var cardNode = CreateSpriteImage(string.Format("Card {0}", c + 1), Sprite("card"), new Vector2(400, 465), CardColor);
-            var grid = CreateImage("", "", new Vector2(352, 352), GridColor);
+            var cardNode = CreateSpriteImage(string.Format("Card {0}", c + 1), Sprite("card"), new Vector2(400, 465), Palette.Card);
+            var grid = CreateImage("", "", new Vector2(352, 352), Palette.Grid);
             Attach(grid, cardNode, 0, -30);
 
             var cardCells = new Cell[BOARD_X, BOARD_Y];
@@ -255,10 +249,10 @@ public sealed partial class Game
                 int left = 15;
 
                 var head = CreateSpriteImage("Head", Sprite("number_bg"), new Vector2(66, 48), COLOR[x]);
-                head.AddComponent<Outline>().EffectColor = HeaderOutline;
+                head.AddComponent<Outline>().EffectColor = Palette.HeaderOutline;
                 Attach(head, cardNode, (2 * x - 4) * 35, 175);
                 var letter = CreateLabel(COMMON_FONT, BINGO.Substring(x, 1), 40, Color.white, new Vector2(80, 80));
-                letter.AddComponent<Outline>().EffectColor = new Color(0, 0, 0, 0.3f);
+                letter.AddComponent<Outline>().EffectColor = Palette.SoftShadow;
                 Attach(letter, head, 0, 0);
 
                 for (int y = 0; y < BOARD_Y; y++)
@@ -271,9 +265,9 @@ public sealed partial class Game
 
                     int cc = c, cx = x, cy = y;
                     var cellNode = CreateSpriteButton(string.Format("{0},{1}", x + 1, y + 1), null, new Vector2(68, 68),
-                        Cell.FreshColor, () => OnDaub(cc, cx, cy));
+                        Palette.CellFresh, () => OnDaub(cc, cx, cy));
                     Attach(cellNode, cardNode, (2 * x - 4) * 35, (2 * y - 4) * 35 - 30);
-                    var label = CreateLabel(COMMON_FONT, n.ToString(), 50, Cell.FreshNumberColor, new Vector2(70, 70));
+                    var label = CreateLabel(COMMON_FONT, n.ToString(), 50, Palette.CellFreshNumber, new Vector2(70, 70));
                     Attach(label, cellNode, 0, 0);
                     var cell = cellNode.AddComponent<Cell>();
                     cell.Init(c, x, y, label, this);

@@ -23,6 +23,9 @@ public sealed class SceneTree
     }
 
     public RoutineRunner Routines { get; } = new();
+
+    /// <summary>The resources components of this tree load by path from (set by whoever builds the game).</summary>
+    public Assets.ResourceStore? Resources { get; set; }
     public PointerDispatcher Input { get; }
 
     /// <summary>Seconds per fixed step.</summary>

@@ -37,7 +37,7 @@ public sealed class ImageAnimation : Component
     public void SetSprite(string location, bool enable = false)
     {
         var image = Image;
-        var found = GameResources.Store?.LoadAllSprites(location);
+        var found = Node.Scene?.Resources?.LoadAllSprites(location);
         frames.Clear();
         if (found == null || found.Count == 0)
         {

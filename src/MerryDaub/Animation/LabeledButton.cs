@@ -32,5 +32,5 @@ public sealed class LabeledButton : Component
     }
 
     /// <summary>Face from a resource path; a path that does not exist leaves the face without a sprite.</summary>
-    public void ChangeButtonImage(string file) => ChangeButtonImage(GameResources.Store?.LoadSprite(file));
+    public void ChangeButtonImage(string file) => ChangeButtonImage(Node.Scene?.Resources?.LoadSprite(file));
 }

@@ -21,6 +21,9 @@ public sealed class RewardedAdsScript : Component
 
     public bool IsLoaded => isLoaded;
 
+    /// <summary>Where the ad's event lines go; the game that builds the button sets it.</summary>
+    public Logger Logger { get; set; } = Logger.None;
+
     public void LoadAd()
     {
         isLoaded = false;

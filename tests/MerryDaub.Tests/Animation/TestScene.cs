@@ -24,7 +24,7 @@ public sealed class TestScene : IDisposable
         WriteSheet("Images/single", 40, 20);
         WriteSheet("Images/face", 10, 10);
         Store = new ResourceStore(folder.Path);
-        GameResources.Store = Store;
+        Scene.Resources = Store;
     }
 
     public SceneTree Scene { get; }
@@ -78,7 +78,6 @@ public sealed class TestScene : IDisposable
 
     public void Dispose()
     {
-        GameResources.Store = null;
         folder.Dispose();
     }
 }
