@@ -52,26 +52,26 @@ public sealed class Cell : Component
     }
 
     /// <summary>
-    /// Applies a booster by its ball code (100 FREE, 2xx WILD, 300 MAGIC, 4xx STR'T, 500 CHIP); false when the
-    /// cell was already daubed. CHIP only lays the chip: the cell stays undaubed.
+    /// Applies a booster by its ball code (see <see cref="BallCode"/>); false when the cell was already daubed or
+    /// the code is no booster's. A chip only lies on the cell: the cell stays undaubed.
     /// </summary>
     public bool Booster(int type)
     {
         if (isMarked) return false;
-        int kind = type / 100;
-        var boosterNode = CreateSpriteImage("Booster", game.Sprite("booster_" + kind), Vector2.Zero);
+        var kind = BoosterKind.OfBall(type);
+        if (kind == null || kind.Look == CellLook.None) return false;
+        var boosterNode = CreateSpriteImage("Booster", game.Sprite(kind.Sprite), Vector2.Zero);
         Attach(boosterNode, Node, 0, 0);
         boosterNode.Scale = 0;
         var pop = boosterNode.AddComponent<Pop>();
 
-        if (kind != 5) AddBoosterName(game.platform.Resources, boosterNode, game.BOOSTERNAME[kind - 1], 27, 36, 38);
+        if (kind.Look != CellLook.Chip) AddBoosterName(game.platform.Resources, boosterNode, kind.Name, 27, 36, 38);
 
         if (isChip) CollectChip(byBooster: true);
 
-        switch (kind)
+        switch (kind.Look)
         {
-            case 2:
-            case 4:
+            case CellLook.Ring:
                 var ring = CreateSpriteImage("BoosterOn", game.Sprite("booster_on"), Vector2.Zero);
                 ring.GetComponent<Image>()!.RaycastTarget = false;
                 Attach(ring, boosterNode, 0, -5);
@@ -82,7 +82,7 @@ public sealed class Cell : Component
                     number.SetAsLastSibling();
                 }
                 break;
-            case 5:
+            case CellLook.Chip:
                 number?.SetAsLastSibling();
                 boosterNode.Scale = 2;
                 pop.ScaleDown(0.5f, 0.68f);
@@ -91,7 +91,7 @@ public sealed class Cell : Component
                 Node.SetAsLastSibling();
                 return true;
             default:
-                // FREE and MAGIC cover the number with the booster.
+                // FREE and MAGIC cover the number.
                 if (numberText != null) numberText.Color = numberText.Color.WithAlpha(0);
                 break;
         }

@@ -58,8 +58,8 @@ public sealed partial class Game
         if (booster_free < 0) BuildGetFree(free, close);
 
         var list = Attach(CreateSpriteImage("Booster List", Sprite("bg_box"), new Vector2(510, 320), Palette.DimWhite), popup, 0, 60);
-        booster_list = new Button[BOOSTERNAME.Length];
-        for (int i = 0; i < BOOSTERNAME.Length; i++) booster_list[i] = BuildBoosterButton(list, i);
+        booster_list = new Button[BoosterKind.Count];
+        for (int i = 0; i < BoosterKind.Count; i++) booster_list[i] = BuildBoosterButton(list, i);
 
         var start = Attach(CreateSpriteButton("START", Sprite("bt_red"), new Vector2(250, 90), () =>
         {
@@ -73,14 +73,14 @@ public sealed partial class Game
         // The wallet stays visible (and its "+" usable) above the popup.
         chipButtonBoard?.SetAsLastSibling();
 
-        boosters = new bool[BOOSTERNAME.Length];
+        boosters = new bool[BoosterKind.Count];
         // Read the stored picks first: making the free booster saves the slots, still empty at this point.
         Span<int> stored = stackalloc int[3];
         for (int k = 0; k < 3; k++) stored[k] = prefs.GetInt(SlotKey(k), -1);
         bool hadFree = booster_free >= 0;
         if (hadFree) AddFreeBooster(free, booster_free);
         for (int k = 0; k < 3; k++)
-            if (stored[k] >= 0 && stored[k] < BOOSTERNAME.Length) OnBooster(stored[k]);
+            if (stored[k] >= 0 && stored[k] < BoosterKind.Count) OnBooster(stored[k]);
         if (hadFree) SaveBooster();
     }
 
@@ -117,7 +117,7 @@ public sealed partial class Game
             OnBooster(i);
         }), list, ((i % 3) - 1) * 160, (i / 3 - 0.5f) * 150);
 
-        var icon = Attach(CreateSpriteImage(number, Sprite("booster_" + number), Vector2.Zero), node, 0, 15);
+        var icon = Attach(CreateSpriteImage(number, Sprite(BoosterKind.All[i].Sprite), Vector2.Zero), node, 0, 15);
         icon.Scale = 0.95f;
         AddBoosterName(platform.Resources, icon, BOOSTERNAME[i], 30, 37, 40, "BoosterName");
 
@@ -192,7 +192,7 @@ public sealed partial class Game
         free_slot.DestroyChildren();
         var slotImage = free_slot.GetComponent<Image>();
         if (slotImage != null) slotImage.Color = Color.white;
-        if (index < 0) index = platform.Random.Range(0, BOOSTERNAME.Length);
+        if (index < 0) index = platform.Random.Range(0, BoosterKind.Count);
         if (index >= booster_list.Length) return;
 
         Node? from = null;

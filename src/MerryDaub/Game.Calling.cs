@@ -110,7 +110,7 @@ public sealed partial class Game
                     for (int c = 0; c < card; c++)
                     {
                         if (status_magic[c] <= 0) continue;
-                        UseBooster(c, 300);
+                        UseBooster(c, BallCode.Magic);
                         if (CheckBingo(c) > 0) PlaySound(bingoSound, 1);
                     }
                     isWaiting = false;
@@ -184,7 +184,7 @@ public sealed partial class Game
             balls_pool.RemoveAt(0);
             int left = 0;
             for (int i = 0; i < balls_pool.Count; i++)
-                if (balls_pool[i] != 500) left++;
+                if (balls_pool[i] != BallCode.Chip) left++;
             SetText(stateText, BallsLeftText(left));
         }
         else if (balls_extra.Count > 0)
@@ -201,12 +201,12 @@ public sealed partial class Game
             SetNextBall(false);
             StartRoutine(WaitNext(WAIT_END, END_SECONDS));
         }
-        else if (called >= 300 && called < 400)
+        else if (BallCode.Base(called) == BallCode.Magic)
         {
             SetNextBall(false);
             StartRoutine(WaitNext(WAIT_MAGIC, 3 * card + 7));
         }
-        else if (called > 100)
+        else if (BallCode.IsBooster(called))
         {
             SetText(infoText, WAITING_NEXT_BALL);
             StartRoutine(WaitNext(WAIT_BALL, 3));
@@ -235,17 +235,16 @@ public sealed partial class Game
         Attach(ball, ballStand!, -200, 0);
         ball.Scale = 0;
 
-        if (number > 99)
+        if (BallCode.IsBooster(number))
         {
-            int kind = number / 100;
-            image.Sprite = Sprite("booster_" + kind);
-            string name = kind - 1 < BOOSTERNAME.Length ? BOOSTERNAME[kind - 1] : "";
-            AddBoosterName(platform.Resources, ball, name, 30, 37, 40);
+            var booster = BoosterKind.OfBall(number);
+            image.Sprite = booster == null ? null : Sprite(booster.Sprite);
+            AddBoosterName(platform.Resources, ball, booster?.Name ?? "", 30, 37, 40);
             PlaySound(itemSound, 1);
 
-            if (kind == 2 || kind == 4)
+            if (booster?.Look == CellLook.Ring)
             {
-                int n = number % 100;
+                int n = BallCode.Carried(number);
                 var on = CreateSpriteImage("BoosterOn", Sprite("booster_on"), Vector2.Zero);
                 Attach(on, ball, 0, -5);
                 Attach(CreateLabel(COMMON_FONT, n.ToString(), 40, Color.black, new Vector2(60, 60)), on, 0, 0);
@@ -255,23 +254,20 @@ public sealed partial class Game
                     UseBooster(c, number);
                     if (CheckBingo(c) > 0) PlaySound(bingoSound, 1);
                 }
-                SetText(infoText, kind == 2 ? "<color=#ffffffff>Wild Booster!</color>" : "<color=#ffffffff>Straight Booster!</color>");
             }
-            else if (kind == 3)
+            else if (booster == BoosterKind.Magic)
             {
                 for (int c = 0; c < card; c++)
                 {
                     status_magic[c] = 1;
                     cards[c].AddComponent<ImageAnimation>().Blink(Palette.Card, Palette.CardBlink, 1.5f);
                 }
-                SetText(infoText, "<color=#ffffffff>Magic Booster!</color>");
             }
-            else if (kind == 5)
+            else if (booster == BoosterKind.Chip)
             {
                 for (int c = 0; c < card; c++) UseBooster(c, number);
-                SetText(infoText, "<color=#ffffffff>Chip Booster!</color>");
             }
-            else SetText(infoText, "");
+            SetText(infoText, booster?.Announcement ?? "");
         }
         else
         {

@@ -18,7 +18,7 @@ public sealed partial class Game
         {
             if (status_magic[card] == 1)
             {
-                UseBooster(card, 300, x, y);
+                UseBooster(card, BallCode.Magic, x, y);
                 if (CheckBingo(card) > 0) PlaySound(bingoSound, 1);
             }
             else PlaySound(tickSound, 1);
@@ -51,7 +51,8 @@ public sealed partial class Game
     public void UseBooster(int card, int booster, int x = -1, int y = -1)
     {
         var grid = cells[card];
-        if (booster >= 200 && booster < 300)
+        int kind = BallCode.Base(booster);
+        if (kind == BallCode.Wild)
         {
             int digit = booster % 10;
             for (int cx = 0; cx < BOARD_X; cx++)
@@ -63,9 +64,9 @@ public sealed partial class Game
                     DaubBoard(n);
                 }
         }
-        else if (booster >= 400 && booster < 500)
+        else if (kind == BallCode.Straight)
         {
-            int carried = booster % 100;
+            int carried = BallCode.Carried(booster);
             for (int cx = 0; cx < BOARD_X; cx++)
                 for (int cy = 0; cy < BOARD_Y; cy++)
                 {
@@ -75,7 +76,7 @@ public sealed partial class Game
                     DaubBoard(n);
                 }
         }
-        else if (booster >= 300 && booster < 400)
+        else if (kind == BallCode.Magic)
         {
             if (status_magic[card] != 1) return;
             // With no open cell left the card's daub is spent without effect, rather than searching for ever.
@@ -84,7 +85,7 @@ public sealed partial class Game
             status_magic[card] = 0;
             if (mx >= 0) PlaySound(itemSound, 1);
         }
-        else if (booster >= 500 && booster < 600)
+        else if (kind == BallCode.Chip)
         {
             if (ChooseOpenCell(card, x, y, out int cx, out int cy)) grid[cx, cy].Booster(booster);
         }

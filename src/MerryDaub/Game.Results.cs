@@ -101,8 +101,8 @@ public sealed partial class Game
             float d = 1 + 0.5f * card;
             float y = RowY(B, r);
             AddSeparator(box, y + 25);
-            AddLabel(box, TIME_FONT, BOOSTERNAME[4], 35, Color.black, new Vector2(460, 60), 2, y - 3, Color.black, TextAnchor.MiddleLeft);
-            AddLabel(box, TIME_FONT, BOOSTERNAME[4], 35, Palette.BoosterYellow, new Vector2(460, 60), 0, y, Color.black, TextAnchor.MiddleLeft);
+            AddLabel(box, TIME_FONT, BoosterKind.Chip.Name, 35, Color.black, new Vector2(460, 60), 2, y - 3, Color.black, TextAnchor.MiddleLeft);
+            AddLabel(box, TIME_FONT, BoosterKind.Chip.Name, 35, Palette.BoosterYellow, new Vector2(460, 60), 0, y, Color.black, TextAnchor.MiddleLeft);
             int amount = chipCells * bet;
             if (chipCells >= 1) PlaySound(chipSound, 1, d);
             AddRow(box, y, d, string.Format("× {0}", chipCells), chipCells >= 1 ? 1 : 0.75f, chipCells >= 1, amount, separator: false);

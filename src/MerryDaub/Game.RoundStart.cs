@@ -34,7 +34,7 @@ public sealed partial class Game
     public int RoundCost()
     {
         int cost = bet * card;
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < BoosterKind.Count; i++)
         {
             if (!boosters[i] || i == booster_free) continue;
             // Single precision, in this order, as the prices shown were worked out.
@@ -133,9 +133,9 @@ public sealed partial class Game
         int k = random.Range(0, head);
         int w = 0;
 
-        if (boosters[1])
+        if (boosters[BoosterKind.Wild.Index])
         {
-            balls_pool[k] += 200;
+            balls_pool[k] += BallCode.Wild;
             w = balls_pool[k];
             int digit = w % 10;
             // The WILD ball goes behind every same-digit ball of the head; it finds itself at the latest.
@@ -150,13 +150,13 @@ public sealed partial class Game
             ReplaceBeyondHead(random, b => b % 10 == digit);
         }
 
-        if (boosters[3])
+        if (boosters[BoosterKind.Straight.Index])
         {
-            while (balls_pool[k] > 99
-                   || (w > 0 && (balls_pool[k] % 10 == w % 10 || Math.Abs(balls_pool[k] - w % 100) <= 2)))
+            while (BallCode.IsBooster(balls_pool[k])
+                   || (w > 0 && (balls_pool[k] % 10 == w % 10 || Math.Abs(balls_pool[k] - BallCode.Carried(w)) <= 2)))
                 k = random.Range(0, head);
-            balls_pool[k] += 400;
-            int n = balls_pool[k] % 100;
+            balls_pool[k] += BallCode.Straight;
+            int n = BallCode.Carried(balls_pool[k]);
             // The STR'T ball moves behind its last neighbour in the head. Only a move backwards: swapping
             // with a neighbour that stands before it would bring that neighbour, and perhaps a WILD digit,
             // after the booster that already daubed it.
@@ -171,16 +171,16 @@ public sealed partial class Game
             ReplaceBeyondHead(random, b => Math.Abs(b - n) <= 2);
         }
 
-        if (boosters[2])
+        if (boosters[BoosterKind.Magic.Index])
         {
-            while (balls_pool[k] > 99) k = random.Range(0, head);
+            while (BallCode.IsBooster(balls_pool[k])) k = random.Range(0, head);
             magic_number = balls_pool[k];
-            balls_pool[k] = 300;
+            balls_pool[k] = BallCode.Magic;
         }
 
-        if (boosters[4]) balls_pool.Insert(random.Range(0, head), 500);
+        if (boosters[BoosterKind.Chip.Index]) balls_pool.Insert(random.Range(0, head), BallCode.Chip);
 
-        if (boosters[5])
+        if (boosters[BoosterKind.Extra.Index])
         {
             extra = 2;
             balls_extra.Clear();
@@ -279,11 +279,11 @@ public sealed partial class Game
             cells[c] = cardCells;
             bingos[c] = new List<int>();
 
-            if (boosters[0])
+            if (boosters[BoosterKind.Free.Index])
             {
                 int fx = random.Range(0, BOARD_X);
                 int fy = random.Range(0, BOARD_Y);
-                cardCells[fx, fy].Booster(100);
+                cardCells[fx, fy].Booster(BallCode.Free);
             }
 
             var magnifier = CreateSpriteImage("Magnifier", Sprite("magnifier"), new Vector2(80, 80));

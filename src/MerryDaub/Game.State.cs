@@ -19,7 +19,7 @@ public sealed partial class Game
     public long roundCode;
     public int bet;
     public int card;
-    public bool[] boosters = [];
+    public bool[] boosters = new bool[BoosterKind.Count];
     public int booster_free;
     public int extra;
     public List<int>[] bingos = [];
