@@ -14,9 +14,6 @@ public sealed partial class Game
 {
     public const int ROUND_CODE_MAX = 1_000_000;
 
-    /// <summary>Cells in the head of the pool, where the special balls are placed.</summary>
-    public const int HEAD = 15;
-
 
     /// <summary>
     /// Counts rounds started in this run. Every waiting routine keeps the value it was started under and stops
@@ -115,99 +112,24 @@ public sealed partial class Game
     }
 
     /// <summary>
-    /// Draws the 28 balls of the round and places the chosen special balls in the head (the first 15 calls).
-    /// Every choice comes from the platform's random source.
+    /// Draws the round's calling order (see <see cref="CallingOrder"/>) from the platform's random source and the
+    /// chosen boosters into the round's ball lists.
     /// </summary>
     public void BuildCallingOrder()
     {
-        var random = platform.Random;
+        var order = CallingOrder.Draw(platform.Random, boosters);
         balls_called.Clear();
-        balls_pool.Clear();
-        balls_extra.Clear();
-        balls_more.Clear();
-        magic_number = 0;
-        for (int n = 1; n <= 75; n++) balls_more.Add(n);
-        for (int i = 0; i < BALLS_MAX; i++) balls_pool.Add(TakeMore(random));
-
-        int head = Math.Min(balls_pool.Count, HEAD);
-        int k = random.Range(0, head);
-        int w = 0;
-
-        if (boosters[BoosterKind.Wild.Index])
-        {
-            balls_pool[k] += BallCode.Wild;
-            w = balls_pool[k];
-            int digit = w % 10;
-            // The WILD ball goes behind every same-digit ball of the head; it finds itself at the latest.
-            for (int j = head - 1; j >= 0; j--)
-            {
-                if (balls_pool[j] % 10 != digit) continue;
-                (balls_pool[k], balls_pool[j]) = (balls_pool[j], balls_pool[k]);
-                break;
-            }
-            for (int j = balls_more.Count - 1; j >= 0; j--)
-                if (balls_more[j] % 10 == digit) balls_more.RemoveAt(j);
-            ReplaceBeyondHead(random, b => b % 10 == digit);
-        }
-
-        if (boosters[BoosterKind.Straight.Index])
-        {
-            while (BallCode.IsBooster(balls_pool[k])
-                   || (w > 0 && (balls_pool[k] % 10 == w % 10 || Math.Abs(balls_pool[k] - BallCode.Carried(w)) <= 2)))
-                k = random.Range(0, head);
-            balls_pool[k] += BallCode.Straight;
-            int n = BallCode.Carried(balls_pool[k]);
-            // The STR'T ball moves behind its last neighbour in the head. Only a move backwards: swapping
-            // with a neighbour that stands before it would bring that neighbour, and perhaps a WILD digit,
-            // after the booster that already daubed it.
-            for (int j = head - 1; j > k; j--)
-            {
-                if (Math.Abs(balls_pool[j] - n) > 2) continue;
-                (balls_pool[k], balls_pool[j]) = (balls_pool[j], balls_pool[k]);
-                break;
-            }
-            for (int j = balls_more.Count - 1; j >= 0; j--)
-                if (Math.Abs(balls_more[j] - n) <= 2) balls_more.RemoveAt(j);
-            ReplaceBeyondHead(random, b => Math.Abs(b - n) <= 2);
-        }
-
-        if (boosters[BoosterKind.Magic.Index])
-        {
-            while (BallCode.IsBooster(balls_pool[k])) k = random.Range(0, head);
-            magic_number = balls_pool[k];
-            balls_pool[k] = BallCode.Magic;
-        }
-
-        if (boosters[BoosterKind.Chip.Index]) balls_pool.Insert(random.Range(0, head), BallCode.Chip);
-
-        if (boosters[BoosterKind.Extra.Index])
-        {
-            extra = 2;
-            balls_extra.Clear();
-            for (int i = 0; i < 2; i++) balls_extra.Add(TakeMore(random));
-        }
+        Refill(balls_pool, order.Pool);
+        Refill(balls_extra, order.Extra);
+        Refill(balls_more, order.More);
+        magic_number = order.MagicNumber;
+        if (boosters[BoosterKind.Extra.Index]) extra = order.Extra.Count;
     }
 
-    /// <summary>A number at a uniform index of the numbers left, taken out of them.</summary>
-    private int TakeMore(Platform.Services.IRandomSource random)
+    private static void Refill(List<int> list, List<int> from)
     {
-        int i = random.Range(0, balls_more.Count);
-        int n = balls_more[i];
-        balls_more.RemoveAt(i);
-        return n;
-    }
-
-    /// <summary>Beyond the head, every ball that matches is replaced by a fresh number appended at the end.</summary>
-    private void ReplaceBeyondHead(Platform.Services.IRandomSource random, Func<int, bool> matches)
-    {
-        int i = HEAD;
-        while (i < balls_pool.Count)
-        {
-            if (!matches(balls_pool[i])) { i++; continue; }
-            balls_pool.RemoveAt(i);
-            // No number is left to replace it only if every number matched; the pool is then just shorter.
-            if (balls_more.Count > 0) balls_pool.Add(TakeMore(random));
-        }
+        list.Clear();
+        list.AddRange(from);
     }
 
     /// <summary>Removes the last round's cards and deals <see cref="card"/> new ones.</summary>
