@@ -52,9 +52,7 @@ public sealed partial class Game
         isPaused = true;
         var panel = CreateImage("Pause", "", new Vector2(W_WIDTH, W_HEIGHT), Palette.GreyVeil);
         Attach(panel, gameView, 0, 0);
-        var label = CreateLabel(COMMON_FONT, "Processing...", 35, Color.white, new Vector2(520, 100));
-        label.AddComponent<Outline>();
-        Attach(label, panel, 0, 0);
+        AddLabel(panel, COMMON_FONT, "Processing...", 35, Color.white, new Vector2(520, 100), 0, 0, Palette.HalfShadow);
         prefs.SetLong(PrefKeys.extraballs, roundCode);
         iapManager.PurchaseProduct(EXTRA_BALLS_ID, (code, id, message) => ResultExtraBalls(code, id, message, panel));
     }

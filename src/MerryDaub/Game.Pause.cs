@@ -21,9 +21,7 @@ public sealed partial class Game
 
         var backdrop = CreateImage("Pause", "", new Vector2(W_WIDTH, W_HEIGHT), Palette.GreyVeil);
         Attach(backdrop, bannerView, 0, 0);
-        var loading = CreateLabel(COMMON_FONT, "Loading...", 40, Color.white, new Vector2(520, 100));
-        loading.AddComponent<Outline>();
-        Attach(loading, backdrop, 0, 0);
+        AddLabel(backdrop, COMMON_FONT, "Loading...", 40, Color.white, new Vector2(520, 100), 0, 0, Palette.HalfShadow);
 
         var popup = CreateSpriteImage("Popup", Sprite("popup"), new Vector2(420, 420));
         Attach(popup, backdrop, 0, 0);
