@@ -39,8 +39,7 @@ public sealed partial class Game
         }), background, 290, 390);
 
         var title = Attach(CreateSpriteImage("Title", Sprite("popup_title"), new Vector2(640, 92)), popup, 0, 340);
-        Attach(CreateLabel(COMMON_FONT, "BOOSTERS", 50, Color.white, new Vector2(520, 100)), title, 0, 10)
-            .AddComponent<Outline>().EffectColor = Palette.SoftShadow;
+        AddLabel(title, COMMON_FONT, "BOOSTERS", 50, Color.white, new Vector2(520, 100), 0, 10, Palette.SoftShadow);
         Attach(CreateLabel(COMMON_FONT, "Pick your boosters!", 40, Palette.HalfShadow, new Vector2(520, 100)), popup, 0, 260);
         Attach(CreateSpriteButton("Info", Sprite("bt_info"), Vector2.Zero, ShowInfo), popup, 240, 260);
 
@@ -67,8 +66,7 @@ public sealed partial class Game
             SaveBooster();
             StartGame();
         }), background, 0, -320);
-        Attach(CreateLabel(COMMON_FONT, "START", 50, Palette.Cream, new Vector2(200, 80)), start, 0, 0)
-            .AddComponent<Outline>().EffectColor = Palette.HalfShadow;
+        AddLabel(start, COMMON_FONT, "START", 50, Palette.Cream, new Vector2(200, 80), 0, 0, Palette.HalfShadow);
 
         // The wallet stays visible (and its "+" usable) above the popup.
         chipButtonBoard?.SetAsLastSibling();
@@ -102,8 +100,8 @@ public sealed partial class Game
                 AddFreeBooster(free);
             });
         }), free, 0, 0);
-        Attach(CreateLabel("Label", COMMON_FONT, "GET\nFREE", 27, Palette.Cream, new Vector2(120, 100), TextAnchor.MiddleCenter, 0.7f),
-            button, 0, 25).AddComponent<Outline>().EffectColor = Palette.HalfShadow;
+        AddLabel(button, COMMON_FONT, "GET\nFREE", 27, Palette.Cream, new Vector2(120, 100), 0, 25, Palette.HalfShadow,
+            TextAnchor.MiddleCenter, 0.7f, "Label");
         Attach(CreateSpriteImage("Icon", Sprite("video"), Vector2.Zero), button, 0, -25)
             .AddComponent<Outline>().EffectColor = Palette.HalfShadow;
     }
@@ -123,8 +121,8 @@ public sealed partial class Game
 
         var tag = Attach(CreateSpriteImage(number, Sprite("label_bg"), new Vector2(110, 28), Palette.GreyVeil), node, 0, -48);
         Attach(CreateSpriteImage("Icon", Sprite("chip"), Vector2.Zero), tag, -40, 0).Scale = 0.3f;
-        Attach(CreateLabel(COMMON_FONT, BoosterCost(i).ToString(CultureInfo.InvariantCulture), 25, Palette.TagIdle, new Vector2(100, 50)), tag, 5, 0)
-            .AddComponent<Outline>().EffectColor = Palette.HalfShadow;
+        string price = BoosterCost(i).ToString(CultureInfo.InvariantCulture);
+        AddLabel(tag, COMMON_FONT, price, 25, Palette.TagIdle, new Vector2(100, 50), 5, 0, Palette.HalfShadow);
         return node.GetComponent<Button>()!;
     }
 
@@ -157,8 +155,7 @@ public sealed partial class Game
         SetTagColor(tag, Color.white);
 
         var badge = Attach(CreateSpriteImage("x", Sprite("label_bg"), new Vector2(30, 30), Palette.BadgeGrey), to, 55, 55);
-        Attach(CreateLabel(COMMON_FONT, "×", 35, Palette.BadgeCross, new Vector2(30, 50)), badge, 0, 3)
-            .AddComponent<Outline>().EffectColor = Palette.HalfShadow;
+        AddLabel(badge, COMMON_FONT, "×", 35, Palette.BadgeCross, new Vector2(30, 50), 0, 3, Palette.HalfShadow);
 
         listButton.Interactable = false;
         boosters[index] = true;

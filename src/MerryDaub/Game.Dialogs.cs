@@ -50,9 +50,7 @@ public sealed partial class Game
         var popup = CreateSpriteImage("Popup", Sprite("popup"), new Vector2(560, 400));
         Attach(popup, backdrop, 0, 0);
 
-        var titleLabel = CreateLabel(COMMON_FONT, title, 45, Palette.Cream, new Vector2(560, 100));
-        Attach(titleLabel, popup, 0, 135);
-        titleLabel.AddComponent<Outline>().EffectColor = Palette.HalfShadow;
+        AddLabel(popup, COMMON_FONT, title, 45, Palette.Cream, new Vector2(560, 100), 0, 135, Palette.HalfShadow);
 
         var bodyLabel = CreateLabel(COMMON_FONT, body, 32, Palette.SoftWhite, new Vector2(460, 200), TextAnchor.MiddleLeft);
         Attach(bodyLabel, popup, 0, 10);
@@ -61,8 +59,6 @@ public sealed partial class Game
 
     private void AddCaption(Node button, string text)
     {
-        var caption = CreateLabel(COMMON_FONT, text, 35, Palette.Cream, new Vector2(240, 100));
-        Attach(caption, button, 0, 0);
-        caption.AddComponent<Outline>().EffectColor = Palette.SoftShadow;
+        AddLabel(button, COMMON_FONT, text, 35, Palette.Cream, new Vector2(240, 100), 0, 0, Palette.SoftShadow);
     }
 }

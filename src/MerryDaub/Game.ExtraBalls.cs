@@ -36,9 +36,7 @@ public sealed partial class Game
         float h = parentBoard!.Size.Y;
         var button = CreateSpriteButton("ExtraBall", Sprite("bt_red"), new Vector2(140, 120), action);
         Attach(button, parentBoard, 210, h / 2 - 210);
-        var label = CreateLabel(TIME_FONT, caption, 30, Palette.Cream, new Vector2(140, 140), TextAnchor.MiddleCenter, 0.8f);
-        label.AddComponent<Outline>().EffectColor = Palette.SoftShadow;
-        Attach(label, button, 0, 0);
+        AddLabel(button, TIME_FONT, caption, 30, Palette.Cream, new Vector2(140, 140), 0, 0, Palette.SoftShadow, TextAnchor.MiddleCenter, 0.8f);
         extraBallButton = button;
     }
 

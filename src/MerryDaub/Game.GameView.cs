@@ -34,10 +34,8 @@ public sealed partial class Game
 
         var stateBoard = Attach(CreateSpriteImage("StateBoard", Sprite("bg_item"), new Vector2(140, 120), Palette.FaintWhite),
             parentBoard, 210, 230);
-        var state = Attach(CreateLabel(COMMON_FONT, "27\n<size=25>Balls Left</size>", 50, Palette.SoftWhite,
-            new Vector2(140, 140), TextAnchor.MiddleCenter, 0.5f), stateBoard, 0, 0);
-        state.AddComponent<Outline>().EffectColor = Palette.SoftShadow;
-        stateText = state.GetComponent<Label>();
+        stateText = AddLabel(stateBoard, COMMON_FONT, "27\n<size=25>Balls Left</size>", 50, Palette.SoftWhite,
+            new Vector2(140, 140), 0, 0, Palette.SoftShadow, TextAnchor.MiddleCenter, 0.5f);
 
         pages = new Image[4];
         for (int i = 0; i < pages.Length; i++)
@@ -64,15 +62,11 @@ public sealed partial class Game
         var nextBall = Attach(CreateSpriteButton("NextBall", Sprite("bt_blue"), new Vector2(230, 74), OnNextBall), bottom, 190, 35);
         nextBall.AddComponent<Effect>();
         nextBallButton = nextBall.GetComponent<Button>();
-        var caption = Attach(CreateLabel(TIME_FONT, "NEXT BALL", 32, Color.white, new Vector2(230, 100)), nextBall, 0, 3);
-        caption.AddComponent<Outline>().EffectColor = Palette.SoftShadow;
-        nextBallButtonText = caption.GetComponent<Label>();
+        nextBallButtonText = AddLabel(nextBall, TIME_FONT, "NEXT BALL", 32, Color.white, new Vector2(230, 100), 0, 3, Palette.SoftShadow);
 
         var textBoard = Attach(new Node("TextBoard"), safeArea, 0, 0);
-        var announce = Attach(CreateLabel(COMMON_FONT, "", 60, Color.white, new Vector2(500, 100)), textBoard, 0, 0);
-        announce.AddComponent<Outline>().EffectColor = Color.black;
-        announce.Scale = 2;
-        indicateText = announce.GetComponent<Label>();
+        indicateText = AddLabel(textBoard, COMMON_FONT, "", 60, Color.white, new Vector2(500, 100), 0, 0, Color.black);
+        indicateText.Node.Scale = 2;
 
         var infoBoard = Attach(new Node("InfoBoard"), safeArea, 0, 180);
         infoText = Attach(CreateLabel(COMMON_FONT, "", 30, Palette.DimWhite, new Vector2(550, 100), TextAnchor.MiddleLeft), infoBoard, 0, 0)
@@ -96,8 +90,7 @@ public sealed partial class Game
             if (c == 0)
             {
                 var header = Attach(CreateSpriteImage("Header", numberSprite, cellSize, COLOR[r]), board, -187.5f, y);
-                var letter = Attach(CreateLabel(COMMON_FONT, BOARD_LETTERS[r].ToString(), 20, letterColor, textSize), header, 0, 0);
-                letter.AddComponent<Outline>().EffectColor = Palette.SoftShadow;
+                AddLabel(header, COMMON_FONT, BOARD_LETTERS[r].ToString(), 20, letterColor, textSize, 0, 0, Palette.SoftShadow);
             }
             var cell = Attach(CreateSpriteImage(string.Format("BoardBG_{0}", n), numberSprite, cellSize, Palette.ClearWhite), board,
                 (c - 6.5f) * 25, y);

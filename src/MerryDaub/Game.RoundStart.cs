@@ -173,9 +173,7 @@ public sealed partial class Game
                 var head = CreateSpriteImage("Head", Sprite("number_bg"), new Vector2(66, 48), COLOR[x]);
                 head.AddComponent<Outline>().EffectColor = Palette.HeaderOutline;
                 Attach(head, cardNode, (2 * x - 4) * 35, 175);
-                var letter = CreateLabel(COMMON_FONT, BINGO.Substring(x, 1), 40, Color.white, new Vector2(80, 80));
-                letter.AddComponent<Outline>().EffectColor = Palette.SoftShadow;
-                Attach(letter, head, 0, 0);
+                AddLabel(head, COMMON_FONT, BINGO.Substring(x, 1), 40, Color.white, new Vector2(80, 80), 0, 0, Palette.SoftShadow);
 
                 for (int y = 0; y < BOARD_Y; y++)
                 {
