@@ -13,7 +13,7 @@ namespace MerryDaub;
 // booster's icon and price tag are named with its 1-based number.
 public sealed partial class Game
 {
-    /// <summary>Developer switch: "boosters" opens the booster popup right after start-up (for screenshots).</summary>
+    /// <summary>Where a booster's price tag sits in a slot, under its picture.</summary>
     private static readonly Vector3 SlotTagPosition = new(-2, -72, 0);
 
     /// <summary>Chips booster <paramref name="index"/> costs for the current bet and cards: the single-precision product, rounded up.</summary>
@@ -117,7 +117,7 @@ public sealed partial class Game
 
         var icon = Attach(CreateSpriteImage(number, Sprite(BoosterKind.All[i].Sprite), Vector2.Zero), node, 0, 15);
         icon.Scale = 0.95f;
-        AddBoosterName(platform.Resources, icon, BOOSTERNAME[i], 30, 37, 40, "BoosterName");
+        AddBoosterName(platform.Resources, icon, BoosterKind.All[i].Name, 30, 37, 40, "BoosterName");
 
         var tag = Attach(CreateSpriteImage(number, Sprite("label_bg"), new Vector2(110, 28), Palette.GreyVeil), node, 0, -48);
         Attach(CreateSpriteImage("Icon", Sprite("chip"), Vector2.Zero), tag, -40, 0).Scale = 0.3f;

@@ -20,7 +20,7 @@ public sealed partial class Game
         Action action;
         if (keep < 1)
         {
-            // The store's localised price once purchases can name it; until then the last price stored.
+            // The price on the button is stored, so the next launch starts from the one last shown.
             prefs.SetString(PrefKeys.Price_extraballs, PRICE_EXTRABALLS);
             caption = "3 EXTRA\nBALLS\n<color=#ffffff>" + PRICE_EXTRABALLS + "</color>";
             action = BuyExtraBalls;

@@ -51,7 +51,7 @@ public sealed partial class Game
         return (lines, chipCells, missed);
     }
 
-    /// <summary>The leaderboard score and the achievements of the round; lands with the games service.</summary>
+    /// <summary>The leaderboard score and the achievements of the round, for the games service to implement; without it nothing is reported.</summary>
     partial void UpdateLeaderboardAchievement();
 
     private void OnResultsButton(Button button, int total, Node dim, Node popup, Node totalBox, Node totalIcon)

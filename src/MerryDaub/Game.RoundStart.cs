@@ -62,7 +62,7 @@ public sealed partial class Game
         prefs.SetInt(PrefKeys.BoosterFree, -1);
         if (chip < cost)
         {
-            // Until the shop lands this opens nothing and the round simply does not start.
+            // The round does not start; the shop is where the wallet is topped up.
             ShowShop();
             return;
         }

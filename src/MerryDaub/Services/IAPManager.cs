@@ -6,8 +6,8 @@ namespace MerryDaub.Services;
 public delegate void PurchaseResult(int resultCode, string productId, string message);
 
 /// <summary>
-/// The in-app purchase façade. Until the store sandbox is wired in, purchasing is never initialised, so a
-/// purchase reports the failure the store gives when it is not ready.
+/// The in-app purchase façade. No store is connected: purchasing is never initialised, so a purchase reports
+/// the failure the store gives when it is not ready.
 /// </summary>
 public sealed class IAPManager : Component
 {
