@@ -3,12 +3,11 @@ using Microsoft.Xna.Framework.Input;
 
 namespace MerryDaub.Desktop;
 
-// Keys, the mouse as the finger, and the window's visibility as the phone's background.
+// Keys, and the mouse as the finger.
 public sealed partial class HostGame
 {
     private KeyboardState lastKeys;
     private Point lastMouse = new(int.MinValue, int.MinValue);
-    private bool seenVisible;
 
     /// <summary>F11 toggles fullscreen, F3 the statistics overlay.</summary>
     private void PassKeys()
@@ -17,22 +16,6 @@ public sealed partial class HostGame
         if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11)) graphics.ToggleFullScreen();
         if (keys.IsKeyDown(Keys.F3) && !lastKeys.IsKeyDown(Keys.F3)) overlay.Visible = !overlay.Visible;
         lastKeys = keys;
-    }
-
-    private bool InBackground()
-    {
-        try
-        {
-            uint flags = Sdl.GetWindowFlags(Window.Handle);
-            bool hidden = (flags & (Sdl.WindowHidden | Sdl.WindowMinimized)) != 0;
-            // A window not yet mapped at start-up has not been to the background.
-            if (!hidden) seenVisible = true;
-            return hidden && seenVisible;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false;
-        }
     }
 
     private void PassMouse()

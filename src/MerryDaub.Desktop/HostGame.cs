@@ -14,8 +14,8 @@ namespace MerryDaub.Desktop;
 
 /// <summary>
 /// The MonoGame side: owns the window, the device and the loop, and hands the rest to plain classes. Its other
-/// files: input and the background (HostGame.Input.cs), frame statistics (HostGame.Stats.cs), screenshots
-/// (HostGame.Screenshots.cs) and the developer control channel (HostGame.Control.cs).
+/// files: input (HostGame.Input.cs), the background (HostGame.Background.cs), frame statistics
+/// (HostGame.Stats.cs), screenshots (HostGame.Screenshots.cs) and the developer control channel (HostGame.Control.cs).
 /// The game steps at a fixed 60 updates a second; a minimised or hidden window is the game's background,
 /// where nothing steps. The window's size at creation is the device screen; later sizes are letterboxed.
 /// </summary>
@@ -178,12 +178,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         long start = Stopwatch.GetTimestamp();
-        bool background = InBackground();
-        if (background != scene.InBackground)
-        {
-            log(background ? "background: the window is hidden, the game stands still" : "background: the window is back, the game goes on");
-            scene.SetBackground(background);
-        }
+        bool background = FollowBackground();
 
         PassKeys();
         RunCommands();
