@@ -102,8 +102,7 @@ public sealed partial class Game
         }), free, 0, 0);
         AddLabel(button, COMMON_FONT, "GET\nFREE", 27, Palette.Cream, new Vector2(120, 100), 0, 25, Palette.HalfShadow,
             TextAnchor.MiddleCenter, 0.7f, "Label");
-        Attach(CreateSpriteImage("Icon", Sprite("video"), Vector2.Zero), button, 0, -25)
-            .AddComponent<Outline>().EffectColor = Palette.HalfShadow;
+        Outlined(Attach(CreateSpriteImage("Icon", Sprite("video"), Vector2.Zero), button, 0, -25), Palette.HalfShadow);
     }
 
     private Button BuildBoosterButton(Node list, int i)

@@ -188,8 +188,7 @@ public sealed partial class Game
         Attach(CreateSpriteImage("BonusGageBG", Sprite("gage_bar"), new Vector2(200, 18), Color.black), bonus, -15, -15);
         bonusGage = Attach(CreateSpriteImage("BonusGage", Sprite("gage_bar"), new Vector2(200, 18)), bonus, -15, -15)
             .GetComponent<Image>();
-        var icon = Attach(CreateSpriteImage("Icon", Sprite("chip"), Vector2.Zero), bonus, 95, -10);
-        icon.AddComponent<Outline>().EffectColor = Palette.HalfShadow;
+        var icon = Outlined(Attach(CreateSpriteImage("Icon", Sprite("chip"), Vector2.Zero), bonus, 95, -10), Palette.HalfShadow);
         icon.Scale = 0.6f;
         bonusChipPosition = icon;
 

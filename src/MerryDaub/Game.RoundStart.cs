@@ -170,8 +170,7 @@ public sealed partial class Game
                 for (int i = 0; i < 15; i++) candidates[i] = 15 * x + 1 + i;
                 int left = 15;
 
-                var head = CreateSpriteImage("Head", Sprite("number_bg"), new Vector2(66, 48), COLOR[x]);
-                head.AddComponent<Outline>().EffectColor = Palette.HeaderOutline;
+                var head = Outlined(CreateSpriteImage("Head", Sprite("number_bg"), new Vector2(66, 48), COLOR[x]), Palette.HeaderOutline);
                 Attach(head, cardNode, (2 * x - 4) * 35, 175);
                 AddLabel(head, COMMON_FONT, BINGO.Substring(x, 1), 40, Color.white, new Vector2(80, 80), 0, 0, Palette.SoftShadow);
 
@@ -206,8 +205,7 @@ public sealed partial class Game
                 cardCells[fx, fy].Booster(BallCode.Free);
             }
 
-            var magnifier = CreateSpriteImage("Magnifier", Sprite("magnifier"), new Vector2(80, 80));
-            magnifier.AddComponent<Outline>().EffectColor = Color.black;
+            var magnifier = Outlined(CreateSpriteImage("Magnifier", Sprite("magnifier"), new Vector2(80, 80)), Color.black);
             Attach(magnifier, cardNode, -185, 205);
             var lens = magnifier.GetComponent<Image>()!;
             lens.Enabled = false;
