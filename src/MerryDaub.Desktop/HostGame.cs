@@ -194,6 +194,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         long start = Stopwatch.GetTimestamp();
+        if (TerminationSignal.Requested) Exit();
         bool background = InBackground();
         if (background != scene.InBackground)
         {
