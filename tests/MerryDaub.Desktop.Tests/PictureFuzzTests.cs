@@ -36,6 +36,6 @@ public sealed class PictureFuzzTests(ITestOutputHelper output) : IDisposable
             {
                 return "refused";
             }
-        }, FuzzLoop.Cases(600), print: output.WriteLine);
+        }, FuzzLoop.Cases(1500), print: output.WriteLine);
     }
 }

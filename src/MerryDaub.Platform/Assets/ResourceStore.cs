@@ -115,6 +115,8 @@ public sealed class ResourceStore
                 throw new InvalidDataException($"sprite {s.GetProperty("name").GetString()} lies outside its picture");
             list.Add(new Sprite(s.GetProperty("name").GetString() ?? "", texture, x, y, sw, sh, border));
         }
+        // A list that names nothing is as broken as one that cannot be read, and should say so once here.
+        if (list.Count == 0) throw new InvalidDataException($"{Path.GetFileName(json)} lists no sprites");
         return list.ToArray();
     }
 

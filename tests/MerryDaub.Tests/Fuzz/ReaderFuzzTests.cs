@@ -215,12 +215,12 @@ public sealed class ReaderFuzzTests(ITestOutputHelper output) : IDisposable
                 return "file ignored";
             }
             return settings.SectionErrors.Count > 0 ? "read, a section ignored" : "read";
-        }, FuzzLoop.Cases(4000), Mutator.JsonTokens, output.WriteLine);
+        }, FuzzLoop.Cases(8000), Mutator.JsonTokens, output.WriteLine);
     }
 
     [Theory]
-    [InlineData("UI", 2500)]
-    [InlineData("table", 800)]
+    [InlineData("UI", 5000)]
+    [InlineData("table", 1500)]
     public void A_damaged_atlas_list_yields_sprites_inside_the_picture_or_none(string image, int cases)
     {
         var assets = Folder("atlas-" + image);
@@ -267,7 +267,7 @@ public sealed class ReaderFuzzTests(ITestOutputHelper output) : IDisposable
             if (sprites.Count == 0) { Assert.Single(warnings); return "refused"; }
             Assert.True(sprites[0].Width > 0 && sprites[0].Height > 0, $"{sprites[0].Width}x{sprites[0].Height}");
             return "read";
-        }, FuzzLoop.Cases(1500), print: output.WriteLine);
+        }, FuzzLoop.Cases(3000), print: output.WriteLine);
     }
 
     [Fact]
@@ -285,6 +285,6 @@ public sealed class ReaderFuzzTests(ITestOutputHelper output) : IDisposable
             Assert.NotNull(clip);
             Assert.True(double.IsFinite(clip.Length) && clip.Length >= 0, $"length {clip.Length}");
             return clip.Length > 0 ? "measured" : "length unknown";
-        }, FuzzLoop.Cases(3000), print: output.WriteLine);
+        }, FuzzLoop.Cases(5000), print: output.WriteLine);
     }
 }
