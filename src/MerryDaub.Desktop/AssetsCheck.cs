@@ -1,3 +1,5 @@
+using MerryDaub.Platform.Assets;
+
 namespace MerryDaub.Desktop;
 
 /// <summary>
@@ -20,6 +22,7 @@ public static class AssetsCheck
         if (!File.Exists(manifestFile)) return null;
         var missing = new List<string>();
         string? firstEmpty = null;
+        (string name, string problem)? firstDamaged = null;
         foreach (var line in File.ReadLines(manifestFile))
         {
             var name = Relative(line);
@@ -28,6 +31,12 @@ public static class AssetsCheck
             var info = new FileInfo(file);
             if (!info.Exists) missing.Add(name);
             else if (info.Length == 0) firstEmpty ??= name;
+            else if (firstDamaged == null && (name.EndsWith(".ttf", StringComparison.Ordinal) || name.EndsWith(".otf", StringComparison.Ordinal)))
+            {
+                // A damaged font would take the process down the first time text is measured.
+                var problem = FontFileCheck.Problem(File.ReadAllBytes(file));
+                if (problem != null) firstDamaged = (name, problem);
+            }
         }
         if (missing.Count > 0)
         {
@@ -36,6 +45,8 @@ public static class AssetsCheck
         }
         if (firstEmpty != null)
             return $"MerryDaub cannot start: its file \"{firstEmpty}\" in the assets folder \"{folder}\" is empty. {advice}";
+        if (firstDamaged is { } damaged)
+            return $"MerryDaub cannot start: its font \"{damaged.name}\" in the assets folder \"{folder}\" is damaged ({damaged.problem}). {advice}";
         return null;
     }
 

@@ -39,6 +39,7 @@ public class BadStartTests
         { "one clip gone", "\"Sounds/m_42.wav\" is missing" },
         { "atlas list gone", "\"Images/UI.json\" is missing" },
         { "empty atlas", "\"Images/UI.png\" in the assets folder" },
+        { "damaged font", "its font \"Fonts/SuezOne-Regular.ttf\" in the assets folder" },
     };
 
     [Theory]
@@ -48,12 +49,19 @@ public class BadStartTests
         using var temp = new TestSupport.TempFolder();
         var assets = temp.File("assets");
         if (broken != "no folder") Directory.CreateDirectory(assets);
-        if (broken is "one clip gone" or "atlas list gone" or "empty atlas")
+        if (broken is "one clip gone" or "atlas list gone" or "empty atlas" or "damaged font")
         {
             CopyFolder(TestSupport.RepoPaths.Assets, assets);
             if (broken == "one clip gone") File.Delete(Path.Combine(assets, "Sounds", "m_42.wav"));
             if (broken == "atlas list gone") File.Delete(Path.Combine(assets, "Images", "UI.json"));
             if (broken == "empty atlas") File.WriteAllBytes(Path.Combine(assets, "Images", "UI.png"), []);
+            if (broken == "damaged font")
+            {
+                var font = Path.Combine(assets, "Fonts", "SuezOne-Regular.ttf");
+                var bytes = File.ReadAllBytes(font);
+                bytes[bytes.Length / 2] ^= 0x55;
+                File.WriteAllBytes(font, bytes);
+            }
         }
         // With a display at hand a missing check would open a window of blank boxes and exit 0.
         using var display = XvfbDisplay.FindXvfb() != null ? XvfbDisplay.Start() : null;

@@ -38,8 +38,9 @@ public sealed class ResourceStore
     public void AddFallbackFont(string path)
     {
         var file = Resolve(path, ".ttf", ".otf");
-        if (file != null) fallbackFonts.Add(File.ReadAllBytes(file));
-        else Warn?.Invoke($"fallback font {path} not found");
+        var data = file != null ? ReadFont(path, file) : null;
+        if (data != null) fallbackFonts.Add(data);
+        else if (file == null) Warn?.Invoke($"fallback font {path} not found");
     }
 
     /// <summary>All sprites of an image resource in stored order; empty when it does not exist.</summary>
@@ -69,10 +70,29 @@ public sealed class ResourceStore
         if (fonts.TryGetValue(path, out var cached)) return cached;
         var file = Resolve(path, ".ttf", ".otf");
         FontAsset? font = null;
-        if (file != null) font = new FontAsset(fonts.Count + 1, path, File.ReadAllBytes(file), fallbackFonts);
-        else Warn?.Invoke($"font {path} not found");
+        var data = file != null ? ReadFont(path, file) : null;
+        if (data != null) font = new FontAsset(fonts.Count + 1, path, data, fallbackFonts);
+        else if (file == null) Warn?.Invoke($"font {path} not found");
         fonts[path] = font;
         return font;
+    }
+
+    /// <summary>The font file's bytes, or null (with a warning) when it cannot be read or is damaged: the font
+    /// readers would read outside a damaged file, and text without its font beats a crash.</summary>
+    private byte[]? ReadFont(string path, string file)
+    {
+        try
+        {
+            var data = File.ReadAllBytes(file);
+            var problem = FontFileCheck.Problem(data);
+            if (problem == null) return data;
+            Warn?.Invoke($"font {path} not used: {problem}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warn?.Invoke($"font {path} unreadable: {e.Message}");
+        }
+        return null;
     }
 
     public AudioClip? LoadClip(string path)

@@ -270,6 +270,35 @@ public sealed class ReaderFuzzTests(ITestOutputHelper output) : IDisposable
         }, FuzzLoop.Cases(3000), print: output.WriteLine);
     }
 
+    [Theory]
+    [InlineData("SuezOne-Regular", 1500)]
+    [InlineData("RobotoSlab-Bold", 400)]
+    public void A_damaged_font_is_refused_before_any_font_reader_sees_it(string name, int cases)
+    {
+        var assets = Folder("font-" + name);
+        Directory.CreateDirectory(Path.Combine(assets, "Fonts"));
+        var file = Path.Combine(assets, "Fonts", name + ".ttf");
+        var good = File.ReadAllBytes(Path.Combine(RepoPaths.Assets, "Fonts", name + ".ttf"));
+
+        FuzzLoop.Run("font-" + name, [good], input =>
+        {
+            File.WriteAllBytes(file, input);
+            var warnings = new List<string>();
+            var font = new ResourceStore(assets) { Warn = warnings.Add }.LoadFont("Fonts/" + name);
+            if (font == null)
+            {
+                Assert.Single(warnings);
+                return "refused";
+            }
+            // What passes is read as a font is: an out-of-bounds read here would end the test run.
+            var measurer = new MerryDaub.Platform.UI.TrueTypeMeasurer();
+            float width = 0;
+            foreach (var c in "BINGO 75 Balls Left ★") width += measurer.Advance(font, 'A', c, 30);
+            Assert.True(float.IsFinite(width + measurer.LineHeight(font, 30)));
+            return "read";
+        }, FuzzLoop.Cases(cases), print: output.WriteLine);
+    }
+
     [Fact]
     public void A_damaged_sound_file_gets_a_length_and_never_stops_the_load()
     {
