@@ -33,7 +33,11 @@ public sealed class SingleInstanceLock : IDisposable
             FileStream fs;
             try
             {
-                fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                // Unbuffered: a write the disk refuses fails at once, and closing has nothing left to flush.
+                fs = new FileStream(path, new FileStreamOptions
+                {
+                    Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None, BufferSize = 0,
+                });
             }
             catch (IOException e) when (StorageErrors.IsLockedByAnother(e))
             {
@@ -66,7 +70,8 @@ public sealed class SingleInstanceLock : IDisposable
             {
                 // Still holding the lock, so nobody else can be using the file.
                 TryDelete(path);
-                fs.Dispose();
+                try { fs.Dispose(); }
+                catch (IOException) { }
                 throw Unusable(dataFolder, e);
             }
         }
