@@ -6,7 +6,7 @@ namespace MerryDaub.Desktop.Tests;
 /// <summary>
 /// The picture decoder the renderer and the window icon use, fed mutants of shipped pictures: a damaged file
 /// must fail with an exception both of them catch (they draw plain colour, or keep the default icon), never
-/// crash, hang or allocate without bound.
+/// crash, hang or allocate without bound (a damaged compressed stream once cost 128 MiB for a 41 KB icon).
 /// </summary>
 public sealed class PictureFuzzTests(ITestOutputHelper output) : IDisposable
 {

@@ -270,6 +270,15 @@ public sealed class ReaderFuzzTests(ITestOutputHelper output) : IDisposable
         }, FuzzLoop.Cases(3000), print: output.WriteLine);
     }
 
+    [Fact]
+    public void Every_shipped_picture_and_font_passes_its_check()
+    {
+        foreach (var png in Directory.GetFiles(RepoPaths.Assets, "*.png", SearchOption.AllDirectories))
+            Assert.True(PngFileCheck.Problem(File.ReadAllBytes(png)) == null, png);
+        foreach (var ttf in Directory.GetFiles(RepoPaths.Assets, "*.ttf", SearchOption.AllDirectories))
+            Assert.True(FontFileCheck.Problem(File.ReadAllBytes(ttf)) == null, ttf);
+    }
+
     [Theory]
     [InlineData("SuezOne-Regular", 1500)]
     [InlineData("RobotoSlab-Bold", 400)]
