@@ -76,7 +76,15 @@ public sealed class OpenAlAudioBackend : IAudioBackend
     {
         try
         {
-            return new ClipData(SoundEffect.FromFile(clip.FilePath));
+            // Checked first: the loader allocates whatever a damaged header claims.
+            var bytes = File.ReadAllBytes(clip.FilePath);
+            var problem = WavFileCheck.Problem(bytes);
+            if (problem != null)
+            {
+                log($"audio: cannot load {clip.Path}: {problem}");
+                return null;
+            }
+            return new ClipData(SoundEffect.FromStream(new MemoryStream(bytes, writable: false)));
         }
         catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException
                                       or NotSupportedException or NoAudioHardwareException or FormatException)

@@ -271,8 +271,10 @@ public sealed class ReaderFuzzTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void Every_shipped_picture_and_font_passes_its_check()
+    public void Every_shipped_picture_font_and_clip_passes_its_check()
     {
+        foreach (var wav in Directory.GetFiles(RepoPaths.Assets, "*.wav", SearchOption.AllDirectories))
+            Assert.True(WavFileCheck.Problem(File.ReadAllBytes(wav)) == null, wav);
         foreach (var png in Directory.GetFiles(RepoPaths.Assets, "*.png", SearchOption.AllDirectories))
             Assert.True(PngFileCheck.Problem(File.ReadAllBytes(png)) == null, png);
         foreach (var ttf in Directory.GetFiles(RepoPaths.Assets, "*.ttf", SearchOption.AllDirectories))
