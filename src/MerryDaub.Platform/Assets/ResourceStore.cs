@@ -185,7 +185,8 @@ public sealed class ResourceStore
             {
                 var chunk = bytes.AsSpan((int)p);
                 uint size = BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..]);
-                if (chunk[..4].SequenceEqual("fmt "u8) && p + 16 <= bytes.Length) byteRate = BinaryPrimitives.ReadInt32LittleEndian(chunk[12..]);
+                // The byte rate sits 8 bytes into the format chunk's body.
+                if (chunk[..4].SequenceEqual("fmt "u8) && p + 20 <= bytes.Length) byteRate = BinaryPrimitives.ReadInt32LittleEndian(chunk[16..]);
                 if (chunk[..4].SequenceEqual("data"u8))
                 {
                     // A data chunk longer than the file holds only what the file holds.

@@ -324,6 +324,9 @@ public sealed class ReaderFuzzTests(ITestOutputHelper output) : IDisposable
             var clip = new ResourceStore(assets).LoadClip("Sounds/tick");
             Assert.NotNull(clip);
             Assert.True(double.IsFinite(clip.Length) && clip.Length >= 0, $"length {clip.Length}");
+            // The intact clip: its data chunk's size over its byte rate, both read here from the header.
+            if (input.AsSpan().SequenceEqual(good.AsSpan(0, 96)))
+                Assert.Equal(BitConverter.ToInt32(good, 40) / (double)BitConverter.ToInt32(good, 28), clip.Length, 9);
             return clip.Length > 0 ? "measured" : "length unknown";
         }, FuzzLoop.Cases(5000), print: output.WriteLine);
     }
