@@ -178,6 +178,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         long start = Stopwatch.GetTimestamp();
+        if (TerminationSignal.Requested) Exit();
         bool background = FollowBackground();
 
         PassKeys();

@@ -13,6 +13,7 @@ public static class Program
             Console.Error.WriteLine("Try 'MerryDaub --help'.");
             return ExitCodes.BadArguments;
         }
+        using var signals = TerminationSignal.Install(Log);
         if (options.Help)
         {
             Console.Out.WriteLine(CommandLine.Usage);
@@ -28,6 +29,16 @@ public static class Program
             }
         }
 
+        if (options.Scene == null)
+        {
+            var problem = AssetsCheck.Problem(options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets"));
+            if (problem != null)
+            {
+                Console.Error.WriteLine(problem);
+                return ExitCodes.Failure;
+            }
+        }
+
         DataDirectories folders;
         try
         {
@@ -40,7 +51,17 @@ public static class Program
             return ExitCodes.DataFolderUnusable;
         }
 
-        using var instance = SingleInstanceLock.TryAcquire(folders.Data);
+        SingleInstanceLock? instance;
+        try
+        {
+            instance = SingleInstanceLock.TryAcquire(folders.Data);
+        }
+        catch (DataDirectoryException e)
+        {
+            Console.Error.WriteLine($"MerryDaub: {e.Message}");
+            return ExitCodes.DataFolderUnusable;
+        }
+        using var held = instance;
         if (instance == null)
         {
             Console.Error.WriteLine($"MerryDaub is already running with this data folder ({folders.Data}).");
@@ -63,6 +84,7 @@ public static class Program
         {
             game = new HostGame(options, folders, Log);
             game.Run();
+            if (TerminationSignal.Requested) Log("closed");
             return game.ExitCode;
         }
         catch (Exception e) when (game == null || !game.FirstFramePresented)

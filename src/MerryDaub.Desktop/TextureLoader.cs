@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
+using MerryDaub.Platform.Assets;
 using StbImageSharp;
 
 namespace MerryDaub.Desktop;
@@ -17,8 +18,7 @@ public static class TextureLoader
     /// <summary>RGBA bytes with each colour multiplied by its alpha.</summary>
     public static ImageResult LoadPremultiplied(string file)
     {
-        using var stream = File.OpenRead(file);
-        var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+        var image = Decode(file);
         var d = image.Data;
         for (int i = 0; i < d.Length; i += 4)
         {
@@ -29,5 +29,20 @@ public static class TextureLoader
             d[i + 2] = (byte)((d[i + 2] * a + 127) / 255);
         }
         return image;
+    }
+
+    /// <summary>
+    /// RGBA bytes as stored. A damaged file throws <see cref="IOException"/> before the decoder sees it:
+    /// the decoder skips the CRCs and can allocate without bound on a damaged compressed stream.
+    /// </summary>
+    public static ImageResult Decode(string file)
+    {
+        var bytes = File.ReadAllBytes(file);
+        // Other formats (and a PNG whose very signature is damaged) go to the decoder, which refuses what it cannot read.
+        var problem = bytes.Length >= 4 && bytes[0] == 0x89 && bytes[1] == 'P' && bytes[2] == 'N' && bytes[3] == 'G'
+            ? PngFileCheck.Problem(bytes) : null;
+        // An IOException, which every caller already catches for a file it cannot read.
+        if (problem != null) throw new IOException($"{Path.GetFileName(file)} cannot be used: {problem}");
+        return ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
     }
 }

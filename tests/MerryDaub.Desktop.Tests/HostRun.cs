@@ -32,17 +32,24 @@ public sealed class HostRun : IDisposable
         }
     }
 
-    public static HostRun Start(IEnumerable<string> args, string? display, IDictionary<string, string?>? env = null)
+    /// <param name="wrapper">A command the game is started under (its arguments first, then "dotnet" and the game's).</param>
+    public static HostRun Start(IEnumerable<string> args, string? display, IDictionary<string, string?>? env = null,
+        IReadOnlyList<string>? wrapper = null)
     {
         var dll = Path.Combine(ProgramFolder, "MerryDaub.Desktop.dll");
         if (!File.Exists(dll)) throw new FileNotFoundException("the desktop host is not built", dll);
-        var psi = new ProcessStartInfo("dotnet")
+        var psi = new ProcessStartInfo(wrapper is { Count: > 0 } ? wrapper[0] : "dotnet")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
         };
+        if (wrapper is { Count: > 0 })
+        {
+            for (int i = 1; i < wrapper.Count; i++) psi.ArgumentList.Add(wrapper[i]);
+            psi.ArgumentList.Add("dotnet");
+        }
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display == null) psi.Environment.Remove("DISPLAY");

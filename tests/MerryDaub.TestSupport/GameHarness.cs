@@ -15,12 +15,14 @@ public sealed class GameHarness : SceneDriver, IDisposable
 {
     private readonly TempFolder? ownedFolder;
 
+    /// <param name="randomSource">The game's random source instead of one seeded with <paramref name="seed"/>.</param>
     public GameHarness(int seed = 1, DateTime? utcNow = null, string? dataFolder = null,
-        ScreenInfo? screen = null, Action<GamePlatform>? beforeInstall = null, string? settingsJson = null)
-        : this(new SceneTree(), seed, utcNow, dataFolder, screen, beforeInstall, settingsJson) { }
+        ScreenInfo? screen = null, Action<GamePlatform>? beforeInstall = null, string? settingsJson = null,
+        IRandomSource? randomSource = null)
+        : this(new SceneTree(), seed, utcNow, dataFolder, screen, beforeInstall, settingsJson, randomSource) { }
 
     private GameHarness(SceneTree scene, int seed, DateTime? utcNow, string? dataFolder, ScreenInfo? screen,
-        Action<GamePlatform>? beforeInstall, string? settingsJson) : base(scene)
+        Action<GamePlatform>? beforeInstall, string? settingsJson, IRandomSource? randomSource) : base(scene)
     {
         if (dataFolder == null) { ownedFolder = new TempFolder(); dataFolder = ownedFolder.Path; }
         DataFolder = dataFolder;
@@ -42,7 +44,7 @@ public sealed class GameHarness : SceneDriver, IDisposable
             CacheDirectory = Directory.CreateDirectory(Path.Combine(dataFolder, "cache")).FullName,
             ConfigDirectory = Directory.CreateDirectory(Path.Combine(dataFolder, "config")).FullName,
             Clock = Clock,
-            Random = Random,
+            Random = randomSource ?? Random,
             UrlOpener = Links,
             Settings = settingsJson == null ? GameSettings.Empty : GameSettings.FromJson(settingsJson),
             Log = line => { lock (Log) Log.Add(line); },

@@ -27,6 +27,8 @@ public sealed class GameSettings
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         MaxDepth = 32,
+        // A key written twice is a mistake to report, not a crash when the object is first walked.
+        AllowDuplicateProperties = false,
     };
 
     // Settings files are small; a larger one is not ours.

@@ -100,6 +100,9 @@ public sealed class DataDirectories
 
     private static string Ensure(string kind, string folder)
     {
+        // The runtime's "file already exists" says nothing about what to do.
+        var file = FileInTheWay(folder);
+        if (file != null) throw DataDirectoryException.NotAFolder(kind, folder, file);
         try
         {
             if (OperatingSystem.IsWindows())
@@ -111,17 +114,34 @@ public sealed class DataDirectories
                 Directory.CreateDirectory(folder, PrivateFolder);
             }
 
-            // A folder can exist and still refuse files (read-only mount, foreign owner): find out now
-            // rather than at the first wallet save.
+            // A folder can exist and still refuse files (read-only mount, foreign owner, full disk): find out now
+            // rather than at the first wallet save. One byte, so that a full disk refuses it too.
             var probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}-{Guid.NewGuid():N}");
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            using (var s = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
             {
+                s.WriteByte(0);
+                s.Flush(flushToDisk: false);
             }
             return folder;
+        }
+        catch (IOException e) when (StorageErrors.IsDiskFull(e))
+        {
+            throw DataDirectoryException.DiskFull(kind, folder, e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             throw new DataDirectoryException(kind, folder, e);
         }
+    }
+
+    /// <summary>The folder itself or the nearest existing folder above it, when that is a file; else null.</summary>
+    private static string? FileInTheWay(string folder)
+    {
+        for (var at = folder; !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+        {
+            if (Directory.Exists(at)) return null;
+            if (File.Exists(at)) return at;
+        }
+        return null;
     }
 }
