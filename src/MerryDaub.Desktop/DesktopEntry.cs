@@ -17,7 +17,8 @@ public sealed class DesktopEntry
     public const string Marker = "X-MerryDaub-Installed-By=MerryDaub";
 
     /// <summary>Icon sizes and the shipped picture each is copied from (assets/Images).</summary>
-    public static readonly (int Size, string Picture)[] Icons = [(64, "icon_0.png"), (256, "app_icon.png")];
+    public static readonly (int Size, string Picture)[] Icons =
+        [(48, "app_icon_48.png"), (64, "app_icon_64.png"), (128, "app_icon_128.png"), (256, "app_icon.png")];
 
     // Menu files are read by the desktop, not only by the user.
     private const UnixFileMode Readable = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
