@@ -19,6 +19,9 @@ public static class CommandLine
           --screenshot FILE      save a PNG of the window after --after seconds of game time, then exit
           --after SECONDS        game time before the screenshot (default 1)
           --stats                print frame statistics to standard output once a second
+          --install-desktop-entry    put MerryDaub in the desktop's application menu for this user
+                                     (an entry and icons under $XDG_DATA_HOME, ~/.local/share), then exit
+          --uninstall-desktop-entry  take that entry and its icons away again, then exit
 
         Keys: F11 fullscreen, F3 frame statistics.
         """;
@@ -91,6 +94,12 @@ public static class CommandLine
                 case "--stats":
                     o.Stats = true;
                     break;
+                case "--install-desktop-entry":
+                    o.InstallDesktopEntry = true;
+                    break;
+                case "--uninstall-desktop-entry":
+                    o.UninstallDesktopEntry = true;
+                    break;
                 case "--scene":
                     o.Scene = Value();
                     if (o.Scene == null || !VisualTestScenes.Exists(o.Scene)) { error = $"--scene needs one of: {string.Join(", ", VisualTestScenes.Names)}"; return null; }
@@ -107,6 +116,8 @@ public static class CommandLine
                     return null;
             }
         }
+        if ((o.InstallDesktopEntry || o.UninstallDesktopEntry) && args.Count != 1)
+        { error = "--install-desktop-entry and --uninstall-desktop-entry are given alone"; return null; }
         if (afterGiven && o.ScreenshotFile == null) { error = "--after is only used with --screenshot FILE"; return null; }
         if (o.ScreenshotFile != null && !afterGiven) o.ScreenshotAfter = 1;
         return o;

@@ -13,6 +13,10 @@ public sealed class HostOptions
     public double ScreenshotAfter { get; set; }
     public bool Stats { get; set; }
 
+    /// <summary>Install the application menu entry and icons for this user, or take them away; no game is started.</summary>
+    public bool InstallDesktopEntry { get; set; }
+    public bool UninstallDesktopEntry { get; set; }
+
     /// <summary>Developer switch: show a named visual test scene instead of the game.</summary>
     public string? Scene { get; set; }
 

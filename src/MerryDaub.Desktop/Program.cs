@@ -19,6 +19,8 @@ public static class Program
             Console.Out.WriteLine(CommandLine.Usage);
             return ExitCodes.Ok;
         }
+        if (options.InstallDesktopEntry || options.UninstallDesktopEntry)
+            return DesktopEntry.Run(options.InstallDesktopEntry, Console.Out, Console.Error);
         if (options.ScreenshotFile != null)
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(options.ScreenshotFile));

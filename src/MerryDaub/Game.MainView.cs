@@ -169,10 +169,14 @@ public sealed partial class Game
         var bottom = Attach(new Node("Bottom"), safeArea, 0, BottomY);
         bottomObjects.Add(bottom);
 
-        bonusButtonWheel = Attach(CreateSpriteImage("Wheel", Sprite("wheel_s"), Vector2.Zero), bottom, -side, 65);
         var freeChips = Attach(CreateSpriteButton("FREE CHIPS", Sprite("bt_purple"), new Vector2(190, 70), () => ShowFreeChips(mainView)),
             bottom, -side, 35);
         AddLabel(freeChips, COMMON_FONT, "FREE CHIPS", 28, Palette.ButtonYellow, new Vector2(200, 100), 0, 3, Palette.SoftShadow, name: "FreeChips");
+        // The wheel and the chips sit in front of their buttons, on the top rim above the caption, whole:
+        // behind the buttons they were cut in half. They let the clicks through to the buttons.
+        bonusButtonWheel = Attach(CreateSpriteImage("Wheel", Sprite("wheel_s"), Vector2.Zero), bottom, -side, 83);
+        bonusButtonWheel.Scale = 0.7f;
+        bonusButtonWheel.GetComponent<Image>()!.RaycastTarget = false;
 
         var bonus = Attach(CreateSpriteButton("Bonus", Sprite("bt_bonus"), Vector2.Zero, () =>
         {
@@ -192,9 +196,12 @@ public sealed partial class Game
         icon.Scale = 0.6f;
         bonusChipPosition = icon;
 
-        Attach(CreateSpriteImage("ChipIcon", Sprite("chip"), Vector2.Zero), bottom, side, 70).Rotation = 15;
         var moreChips = Attach(CreateSpriteButton("MORE CHIPS", Sprite("bt_purple"), new Vector2(190, 70), ShowShop), bottom, side, 35);
         AddLabel(moreChips, TIME_FONT, "MORE CHIPS", 28, Palette.ButtonYellow, new Vector2(200, 100), 0, 3, Palette.SoftShadow, name: "MoreChips");
+        var chipIcon = Attach(CreateSpriteImage("ChipIcon", Sprite("chip"), Vector2.Zero), bottom, side, 80);
+        chipIcon.Rotation = 15;
+        chipIcon.Scale = 0.75f;
+        chipIcon.GetComponent<Image>()!.RaycastTarget = false;
     }
 
     /// <summary>Drops a leftover booster popup and shows the stored card count and bet.</summary>

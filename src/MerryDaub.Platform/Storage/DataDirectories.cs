@@ -47,22 +47,27 @@ public sealed class DataDirectories
     public static DataDirectories FromEnvironment(Func<string, string?>? getVariable = null)
     {
         getVariable ??= Environment.GetEnvironmentVariable;
-        string? home = null;
-        string Base(string variable, string homeRelative)
-        {
-            var value = getVariable(variable);
-            if (!string.IsNullOrEmpty(value) && Path.IsPathFullyQualified(value))
-            {
-                return value;
-            }
-            home ??= FindHome(getVariable);
-            return Path.Combine(home, homeRelative);
-        }
-
         return new DataDirectories(
-            Path.Combine(Base("XDG_DATA_HOME", Path.Combine(".local", "share")), AppFolderName),
-            Path.Combine(Base("XDG_CACHE_HOME", ".cache"), AppFolderName),
-            Path.Combine(Base("XDG_CONFIG_HOME", ".config"), AppFolderName));
+            Path.Combine(XdgBase("XDG_DATA_HOME", Path.Combine(".local", "share"), getVariable), AppFolderName),
+            Path.Combine(XdgBase("XDG_CACHE_HOME", ".cache", getVariable), AppFolderName),
+            Path.Combine(XdgBase("XDG_CONFIG_HOME", ".config", getVariable), AppFolderName));
+    }
+
+    /// <summary>
+    /// The user's own data folder for all programs, $XDG_DATA_HOME or ~/.local/share: where the desktop looks for
+    /// menu entries and icons. Throws <see cref="DataDirectoryException"/> when no home folder is known.
+    /// </summary>
+    public static string DataHome(Func<string, string?>? getVariable = null) =>
+        XdgBase("XDG_DATA_HOME", Path.Combine(".local", "share"), getVariable ?? Environment.GetEnvironmentVariable);
+
+    private static string XdgBase(string variable, string homeRelative, Func<string, string?> getVariable)
+    {
+        var value = getVariable(variable);
+        if (!string.IsNullOrEmpty(value) && Path.IsPathFullyQualified(value))
+        {
+            return value;
+        }
+        return Path.Combine(FindHome(getVariable), homeRelative);
     }
 
     /// <summary>The data folder, created if needed. Throws <see cref="DataDirectoryException"/>.</summary>

@@ -49,6 +49,30 @@ public class MainViewTests
         Assert.Equal(new Vector3(386, 530, 0), h.Node(Launch.Main + "/Setting").LocalPosition);
     }
 
+    [Theory]
+    [InlineData("Wheel", "FREE CHIPS")]
+    [InlineData("ChipIcon", "MORE CHIPS")]
+    public void The_bar_icons_sit_whole_in_front_of_their_buttons_and_let_clicks_through(string icon, string button)
+    {
+        using var h = Launch.Again();
+        var i = h.Node(Launch.Main + "/Bottom/" + icon);
+        var b = h.Node(Launch.Main + "/Bottom/" + button);
+        Assert.True(i.SiblingIndex > b.SiblingIndex, $"{icon} is drawn behind {button}");
+
+        // Its lower edge rests on the button's top rim, above the caption; none of it is hidden.
+        float radius = i.Size.Y / 2 * i.Scale;
+        float lower = i.LocalPosition.Y - radius;
+        float buttonTop = b.LocalPosition.Y + b.Size.Y / 2;
+        var caption = b.GetChild(0);
+        float captionTop = b.LocalPosition.Y + caption.LocalPosition.Y + 10; // capitals of 28 px stand about 20 high
+        Assert.InRange(lower, captionTop, buttonTop - 4);
+
+        // A click on the part that covers the button presses the button.
+        var onRim = new Vector2(i.WorldCenter.X, i.WorldCenter.Y - radius + 2);
+        var hit = h.Scene.Input.Raycast(onRim);
+        Assert.True(hit == b || hit?.Parent == b, $"a click on {icon} over {button} reached {hit?.Name ?? "nothing"}");
+    }
+
     [Fact]
     public void The_wallet_board_shows_the_chips_with_separators_and_its_children_in_their_fixed_order()
     {
