@@ -1,6 +1,9 @@
 using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.Audio;
 using MerryDaub.Platform.Services;
+using MerryDaub.Platform.Services.GamesService;
+using MerryDaub.Platform.Services.Http;
+using MerryDaub.Platform.Services.Notifications;
 using MerryDaub.Platform.Settings;
 
 namespace MerryDaub.Platform;
@@ -21,6 +24,30 @@ public sealed class GamePlatform
 
     /// <summary>The merged settings file: identifiers of outside services and the sandboxes' choices.</summary>
     public GameSettings Settings { get; init; } = GameSettings.Empty;
+
+    /// <summary>Shows a due notification on the desktop; without one, posts are only recorded.</summary>
+    public INotificationPoster? NotificationPoster { get; init; }
+
+    /// <summary>Local notifications: the schedule in the data folder, posted through <see cref="NotificationPoster"/>.</summary>
+    public INotificationService Notifications
+    {
+        get => notifications ??= new DesktopNotificationService(this, NotificationPoster ?? new RecordingNotificationPoster());
+        init => notifications = value;
+    }
+    private INotificationService? notifications;
+
+    /// <summary>The games service: a local player profile in the data folder and its own screens.</summary>
+    public IGamesService GamesService { get => gamesService ??= new LocalGamesService(this); init => gamesService = value; }
+    private IGamesService? gamesService;
+
+    /// <summary>HTTP GETs within the time limit of the "cross" settings.</summary>
+    public IHttpService Http
+    {
+        get => http ??= new HttpService(TimeSpan.FromSeconds(
+            Math.Clamp(Settings.Section<CrossPromotionSettings>("cross").TimeoutSeconds, 1, 120)));
+        init => http = value;
+    }
+    private IHttpService? http;
 
     /// <summary>Where warnings and the debug log go.</summary>
     public Action<string> Log { get; init; } = static _ => { };
