@@ -141,6 +141,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
             Clock = new SystemClock(),
             Random = new SeededRandom(options.Seed),
             UrlOpener = new XdgUrlOpener(log),
+            NotificationPoster = new DBusNotificationPoster(),
             Settings = LoadSettings(assets),
             Log = log,
         };

@@ -66,7 +66,7 @@ public sealed class LocalGamesService : IGamesService
 
     public void ReportScore(long score, string leaderboardId, Action<bool>? done)
     {
-        if (!signedIn || profile == null || FindLeaderboard(leaderboardId) == null) { done?.Invoke(false); return; }
+        if (!signedIn || profile == null || leaderboardId.Length == 0) { done?.Invoke(false); return; }
         if (!profile.Scores.TryGetValue(leaderboardId, out var best) || score > best)
         {
             profile.Scores[leaderboardId] = score;
@@ -78,7 +78,7 @@ public sealed class LocalGamesService : IGamesService
 
     public void ReportProgress(string achievementId, double progress, Action<bool>? done)
     {
-        if (!signedIn || profile == null || FindAchievement(achievementId) == null) { done?.Invoke(false); return; }
+        if (!signedIn || profile == null || achievementId.Length == 0) { done?.Invoke(false); return; }
         // Progress is all or nothing here, as the game reports it.
         if (progress >= 100.0 && !profile.Unlocked.ContainsKey(achievementId))
         {
@@ -115,7 +115,10 @@ public sealed class LocalGamesService : IGamesService
     public void ShowAchievementsUI()
     {
         if (!signedIn || profile == null) { platform.Log("games: the achievements need a signed-in player"); return; }
-        var list = Settings.Achievements;
+        // The listed ones in their order, then any the settings no longer list but the player holds.
+        var list = new List<AchievementDefinition>(Settings.Achievements);
+        foreach (var id in profile.Unlocked.Keys)
+            if (FindAchievement(id) == null) list.Add(new AchievementDefinition { Id = id, Name = id });
         const float rowHeight = 56;
         float height = 190 + rowHeight * list.Count + 110;
         var kit = new ServiceScreenKit(platform.Resources);
