@@ -207,16 +207,18 @@ public sealed class DesktopNotificationService : INotificationService
         old?.Destroy();
         var kit = new ServiceScreenKit(platform.Resources);
         var screen = platform.Scene.LayoutSize;
-        // Small and high, over the title: the game stays usable while the question waits.
-        var card = kit.Image(overlays, PromptName, "popup", new Vector2(560, 200), Color.white, 0, screen.Y / 2 - 190);
-        kit.Label(card.Node, "Question", $"Allow {settings.AppName} to send you notifications?", 30,
-            ServiceScreenKit.Title, new Vector2(500, 80), 0, 45);
-        kit.Button(card.Node, "Allow", "bt_green", new Vector2(220, 70), "ALLOW", 120, -45, () =>
+        // Small and high, over the title, and only its two buttons take presses: the game stays usable
+        // while the question waits.
+        var card = kit.Image(overlays, PromptName, "popup", new Vector2(600, 150), Color.white, 0, screen.Y / 2 - 150);
+        card.RaycastTarget = false;
+        kit.Label(card.Node, "Question", $"Allow {settings.AppName} to send you notifications?", 28,
+            ServiceScreenKit.Title, new Vector2(540, 50), 0, 35);
+        kit.Button(card.Node, "Allow", "bt_green", new Vector2(200, 60), "ALLOW", 125, -35, () =>
         {
             card.Node.Destroy();
             Answer(request, PermissionStatus.Allowed);
         });
-        kit.Button(card.Node, "Deny", "bt_red", new Vector2(220, 70), "NO, THANKS", -120, -45, () =>
+        kit.Button(card.Node, "Deny", "bt_red", new Vector2(200, 60), "NO, THANKS", -125, -35, () =>
         {
             card.Node.Destroy();
             Answer(request, PermissionStatus.Denied);
