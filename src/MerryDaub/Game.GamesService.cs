@@ -14,7 +14,7 @@ public sealed partial class Game
         platform.GamesService.Authenticate(SignInInteractivity.NoPrompt, status => callback((int)status));
 
     /// <summary>The all-time total, then each card's lines and its line count, in card order.</summary>
-    partial void UpdateLeaderboardAchievement()
+    public partial void UpdateLeaderboardAchievement()
     {
         var service = platform.GamesService;
         if (!service.IsAuthenticated) return;

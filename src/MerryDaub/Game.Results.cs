@@ -53,8 +53,8 @@ public sealed partial class Game
         return (lines, chipCells, missed);
     }
 
-    /// <summary>The leaderboard score and the achievements of the round; lands with the games service.</summary>
-    partial void UpdateLeaderboardAchievement();
+    /// <summary>The leaderboard score and the achievements of the round (Game.GamesService.cs).</summary>
+    public partial void UpdateLeaderboardAchievement();
 
     /// <summary>The results popup: one row per card, the chip row, the daub row with four cards, the total and its button.</summary>
     public void ShowResults(int chipCells, int missed)

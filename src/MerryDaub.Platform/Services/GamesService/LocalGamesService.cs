@@ -42,6 +42,10 @@ public sealed class LocalGamesService : IGamesService
 
     public bool IsAuthenticated => signedIn;
 
+    /// <summary>Every report taken this run, in order ("score ID N", "achievement ID"), for a status line or a test.</summary>
+    public IReadOnlyList<string> ReportLog => reportLog;
+    private readonly List<string> reportLog = new();
+
     public void Authenticate(SignInInteractivity mode, Action<SignInStatus> done)
     {
         if (signedIn) { done(SignInStatus.Success); return; }
@@ -67,6 +71,7 @@ public sealed class LocalGamesService : IGamesService
     public void ReportScore(long score, string leaderboardId, Action<bool>? done)
     {
         if (!signedIn || profile == null || leaderboardId.Length == 0) { done?.Invoke(false); return; }
+        reportLog.Add($"score {leaderboardId} {score}");
         if (!profile.Scores.TryGetValue(leaderboardId, out var best) || score > best)
         {
             profile.Scores[leaderboardId] = score;
@@ -79,6 +84,7 @@ public sealed class LocalGamesService : IGamesService
     public void ReportProgress(string achievementId, double progress, Action<bool>? done)
     {
         if (!signedIn || profile == null || achievementId.Length == 0) { done?.Invoke(false); return; }
+        reportLog.Add($"achievement {achievementId}");
         // Progress is all or nothing here, as the game reports it.
         if (progress >= 100.0 && !profile.Unlocked.ContainsKey(achievementId))
         {

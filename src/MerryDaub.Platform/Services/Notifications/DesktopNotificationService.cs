@@ -46,6 +46,8 @@ public sealed class DesktopNotificationService : INotificationService
         path = Path.Combine(platform.DataDirectory, FileName);
         file = Load();
         EnsureTicker();
+        // What came due while the game was closed goes out now, before the game rebuilds its schedule.
+        PostDue(platform.Clock.UtcNow);
     }
 
     public INotificationPoster Poster { get; }
