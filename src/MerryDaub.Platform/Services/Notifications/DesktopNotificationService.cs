@@ -45,6 +45,9 @@ public sealed class DesktopNotificationService : INotificationService
         settings = platform.Settings.Section<NotificationSettings>("notifications");
         path = Path.Combine(platform.DataDirectory, FileName);
         file = Load();
+        // An answer given in the settings stands for the player's from the start.
+        if (file.Permission is not (PermissionStatus.Allowed or PermissionStatus.Denied) && SettingsAnswer() is { } answer)
+            file.Permission = answer;
         EnsureTicker();
         // What came due while the game was closed goes out now, before the game rebuilds its schedule.
         PostDue(platform.Clock.UtcNow);
@@ -74,10 +77,10 @@ public sealed class DesktopNotificationService : INotificationService
             request.Status = file.Permission;
             return request;
         }
-        switch (settings.Permission.Trim().ToLowerInvariant())
+        if (SettingsAnswer() is { } answer)
         {
-            case "allowed": Answer(request, PermissionStatus.Allowed); return request;
-            case "denied": Answer(request, PermissionStatus.Denied); return request;
+            Answer(request, answer);
+            return request;
         }
         pending = request;
         ShowPrompt(request);
@@ -201,6 +204,13 @@ public sealed class DesktopNotificationService : INotificationService
         dirty = true;
         Save();
     }
+
+    private PermissionStatus? SettingsAnswer() => (settings.Permission ?? "").Trim().ToLowerInvariant() switch
+    {
+        "allowed" => PermissionStatus.Allowed,
+        "denied" => PermissionStatus.Denied,
+        _ => null,
+    };
 
     private void ShowPrompt(PermissionRequest request)
     {
