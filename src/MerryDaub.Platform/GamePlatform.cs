@@ -49,6 +49,9 @@ public sealed class GamePlatform
     }
     private IHttpService? http;
 
+    /// <summary>The system's language as a locale name ("pt_BR.UTF-8", "zh_TW", "C").</summary>
+    public string SystemLanguage { get; init; } = SystemLocale.Current();
+
     /// <summary>Where warnings and the debug log go.</summary>
     public Action<string> Log { get; init; } = static _ => { };
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
@@ -134,31 +133,27 @@ public sealed partial class Game
     }
 
     /// <summary>The code of the player's language that the endpoint knows; "en" for every other.</summary>
-    public static string Language() => Language(CultureInfo.CurrentUICulture);
+    public string Language() => Language(platform.SystemLanguage);
 
-    public static string Language(CultureInfo culture)
+    /// <summary>The code for a locale name: "zh_TW.UTF-8", "pt-BR", "zh_Hant_HK", "de".</summary>
+    public static string Language(string locale)
     {
-        for (var c = culture; !string.IsNullOrEmpty(c.Name); c = c.Parent)
+        var name = locale ?? "";
+        int cut = name.IndexOfAny(['.', '@']);
+        if (cut >= 0) name = name[..cut];
+        var parts = name.Split('_', '-');
+        var language = parts[0].ToLowerInvariant();
+        if (language == "zh")
         {
             // Traditional Chinese by script or by region.
-            if (c.Name is "zh-Hant" or "zh-TW" or "zh-HK" or "zh-MO" or "zh-CHT") return "tw";
+            for (int i = 1; i < parts.Length; i++)
+                if (parts[i].ToUpperInvariant() is "HANT" or "TW" or "HK" or "MO") return "tw";
+            return "zh";
         }
-        return culture.TwoLetterISOLanguageName switch
+        return language switch
         {
-            "ar" => "ar",
-            "zh" => "zh",
-            "fr" => "fr",
-            "de" => "de",
-            "id" or "in" => "id",
-            "it" => "it",
-            "ja" => "ja",
-            "ko" => "ko",
-            "pt" => "pt",
-            "ru" => "ru",
-            "es" => "es",
-            "th" => "th",
-            "tr" => "tr",
-            "vi" => "vi",
+            "ar" or "fr" or "de" or "id" or "it" or "ja" or "ko" or "pt" or "ru" or "es" or "th" or "tr" or "vi" => language,
+            "in" => "id",
             _ => "en",
         };
     }

@@ -34,6 +34,9 @@ public sealed class LoopbackHttpServer : IDisposable
     /// <summary>Path and query of every request so far, in order.</summary>
     public IReadOnlyList<string> Requests => requests.ToArray();
 
+    /// <summary>The answer to a path not in the table (404 when null).</summary>
+    public (int status, string type, byte[] body)? Fallback { get; set; }
+
     /// <summary>Answers hold back until this is set, when given.</summary>
     public ManualResetEventSlim? Gate { get; set; }
 
@@ -61,7 +64,8 @@ public sealed class LoopbackHttpServer : IDisposable
         Gate?.Wait(TimeSpan.FromSeconds(30));
         try
         {
-            if (routes.TryGetValue(key, out var r))
+            if (!routes.TryGetValue(key, out var r) && Fallback is { } fallback) r = fallback;
+            if (r.body != null)
             {
                 context.Response.StatusCode = r.status;
                 context.Response.ContentType = r.type;
