@@ -46,7 +46,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     private System.Collections.Concurrent.ConcurrentQueue<string>? control;
     private string? pendingShot;
     private MerryDaub.Game? game;
-    private readonly bool openBoosters = Environment.GetEnvironmentVariable("MERRYDAUB_DEV_OPEN") == "boosters";
+    private readonly string? devOpen = Environment.GetEnvironmentVariable("MERRYDAUB_DEV_OPEN");
     private bool firstFramePresented;
     private bool seenVisible;
     private double updateMsAccum;
@@ -216,8 +216,8 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         {
             PassMouse();
             scene.Step(FrameSeconds);
-            // Developer switch for screenshots: the booster popup, once start-up is over.
-            if (scene.FrameCount == 2 && openBoosters) game?.ShowBooster();
+            // Developer switch for screenshots: a popup or a service screen, once start-up is over.
+            if (scene.FrameCount == 2) OpenForScreenshot();
             if (options.ScreenshotFile != null && scene.Time >= options.ScreenshotAfter - 1e-6) screenshotDue = true;
         }
         audio.Update();
@@ -236,6 +236,14 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
             // The report's own cost is not the frame's.
             allocAtLastDraw += GC.GetAllocatedBytesForCurrentThread() - before;
         }
+    }
+
+    /// <summary>Developer switch: a screen opened right after start-up, as its button would.</summary>
+    private void OpenForScreenshot()
+    {
+        if (devOpen == "boosters") game?.ShowBooster();
+        else if (devOpen == "leaderboard") game?.OnLeaderBoard();
+        else if (devOpen == "achievements") game?.OnAchievement();
     }
 
     private bool InBackground()

@@ -125,37 +125,39 @@ public sealed class LocalGamesService : IGamesService
         var list = new List<AchievementDefinition>(Settings.Achievements);
         foreach (var id in profile.Unlocked.Keys)
             if (FindAchievement(id) == null) list.Add(new AchievementDefinition { Id = id, Name = id });
-        const float rowHeight = 56;
-        float height = 190 + rowHeight * list.Count + 110;
+        // Sixteen rows, a title and CLOSE fit the 1136-unit height with a margin.
+        const float rowHeight = 50, header = 135, footer = 110;
+        float height = header + rowHeight * list.Count + footer;
         var kit = new ServiceScreenKit(platform.Resources);
         var (backdrop, popup) = Screen(kit, AchievementsScreen, height);
-        float top = height / 2;
+        float top = popup.Size.Y / 2;
+        float row = MathF.Min(rowHeight, (popup.Size.Y - header - footer) / Math.Max(1, list.Count));
         int unlocked = 0;
         for (int i = 0; i < list.Count; i++)
             if (profile.Unlocked.ContainsKey(list[i].Id)) unlocked++;
-        kit.Label(popup, "Title", "Achievements", 44, ServiceScreenKit.Title, new Vector2(440, 70), 0, top - 55);
+        kit.Label(popup, "Title", "Achievements", 44, ServiceScreenKit.Title, new Vector2(440, 64), 0, top - 50);
         kit.Label(popup, "Count", $"{unlocked} of {list.Count} unlocked", 26, ServiceScreenKit.Body,
-            new Vector2(440, 40), 0, top - 110, outline: false);
+            new Vector2(440, 36), 0, top - 100, outline: false);
 
         var gold = new Color(1, 0.85f, 0.2f, 1);
         for (int i = 0; i < list.Count; i++)
         {
             var a = list[i];
             bool got = profile.Unlocked.TryGetValue(a.Id, out var at);
-            float y = top - 175 - i * rowHeight;
-            var row = kit.Image(popup, "Achievement " + (i + 1), "bg_item", new Vector2(540, rowHeight - 6),
+            float y = top - header - row / 2 - i * row;
+            var line = kit.Image(popup, "Achievement " + (i + 1), "bg_item", new Vector2(540, row - 5),
                 new Color(0, 0, 0, got ? 0.45f : 0.25f), 0, y);
-            row.Node.Name = a.Id;
-            kit.Image(row.Node, got ? "Unlocked" : "Locked", "star", new Vector2(40, 40),
+            line.Node.Name = a.Id;
+            kit.Image(line.Node, got ? "Unlocked" : "Locked", "star", new Vector2(36, 36),
                 got ? gold : new Color(0.45f, 0.4f, 0.5f, 0.8f), -242, 0, ImageType.Simple);
-            kit.Label(row.Node, "Name", a.Name, 24, got ? Color.white : ServiceScreenKit.Dim, new Vector2(250, 26),
-                -85, 10, TextAnchor.MiddleLeft, outline: false);
-            kit.Label(row.Node, "Description", a.Description, 17, got ? ServiceScreenKit.Body : ServiceScreenKit.Dim,
-                new Vector2(330, 20), -45, -13, TextAnchor.MiddleLeft, outline: false);
-            kit.Label(row.Node, "State", got ? at.ToString("d MMM yyyy", CultureInfo.InvariantCulture) : "LOCKED", 20,
+            kit.Label(line.Node, "Name", a.Name, 22, got ? Color.white : ServiceScreenKit.Dim, new Vector2(250, 24),
+                -85, 9, TextAnchor.MiddleLeft, outline: false);
+            kit.Label(line.Node, "Description", a.Description, 16, got ? ServiceScreenKit.Body : ServiceScreenKit.Dim,
+                new Vector2(330, 18), -45, -12, TextAnchor.MiddleLeft, outline: false);
+            kit.Label(line.Node, "State", got ? at.ToString("d MMM yyyy", CultureInfo.InvariantCulture) : "LOCKED", 20,
                 got ? gold : ServiceScreenKit.Dim, new Vector2(130, 30), 195, 0, TextAnchor.MiddleRight, outline: false);
         }
-        CloseButton(kit, backdrop, popup, 0, -top + 60);
+        CloseButton(kit, backdrop, popup, 0, -top + 58);
     }
 
     private void ShowSignIn(Action<SignInStatus> done)
