@@ -202,6 +202,22 @@ public sealed class NotificationTests
     }
 
     [Fact]
+    public void A_question_taken_away_unanswered_ends_the_request_and_is_asked_again_next_start()
+    {
+        using var folder = new TempFolder();
+        var now = new DateTime(2026, 6, 1, 10, 0, 0);
+        using (var h = Start(now, settings: "{}", folder: folder.Path))
+        {
+            h.Scene.Overlays.Find(DesktopNotificationService.PromptName)!.Destroy();
+            h.Frames(2);
+            Assert.Equal(PermissionStatus.NotRequested, Service(h).Permission);
+            h.Game.prefs.Dispose();
+        }
+        using var again = Start(now.AddDays(1), settings: "{}", folder: folder.Path);
+        Assert.NotNull(again.Scene.Overlays.Find(DesktopNotificationService.PromptName));
+    }
+
+    [Fact]
     public void Allowing_in_the_prompt_lets_the_notices_out()
     {
         var now = new DateTime(2026, 6, 1, 10, 0, 0);

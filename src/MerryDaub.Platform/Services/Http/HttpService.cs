@@ -6,22 +6,28 @@ namespace MerryDaub.Platform.Services.Http;
 public sealed class HttpService : IHttpService, IDisposable
 {
     private readonly HttpClient client;
+    private readonly TimeSpan timeout;
 
     public HttpService(TimeSpan timeout)
     {
+        this.timeout = timeout;
         var handler = new SocketsHttpHandler
         {
             AllowAutoRedirect = true,
             MaxAutomaticRedirections = 3,
             AutomaticDecompression = DecompressionMethods.None,
         };
-        client = new HttpClient(handler) { Timeout = timeout };
+        // The limit covers the body too, not only the headers: a server that sends slowly is cut off.
+        client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
     public async Task<HttpReply> GetAsync(string url, int maxBytes, CancellationToken cancel = default)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
             return HttpReply.Failed("not an http or https address");
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        limit.CancelAfter(timeout);
+        cancel = limit.Token;
         try
         {
             using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel)
@@ -46,7 +52,7 @@ public sealed class HttpService : IHttpService, IDisposable
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException
                                       or IOException or InvalidOperationException)
         {
-            return HttpReply.Failed(e is TaskCanceledException ? "timed out" : e.Message);
+            return HttpReply.Failed(e is OperationCanceledException && limit.IsCancellationRequested ? "timed out" : e.Message);
         }
     }
 

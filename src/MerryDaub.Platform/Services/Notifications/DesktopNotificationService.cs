@@ -33,6 +33,7 @@ public sealed class DesktopNotificationService : INotificationService
     private readonly HashSet<int> inFlight = new();
     private NotificationScheduleFile file;
     private PermissionRequest? pending;
+    private Node? prompt;
     private Node? ticker;
     private long lastSecond = long.MinValue;
     private bool dirty;
@@ -137,6 +138,12 @@ public sealed class DesktopNotificationService : INotificationService
     internal void Tick()
     {
         while (finished.TryDequeue(out var done)) Finish(done.id, done.fireUtc, done.error);
+        // A question taken away unanswered (its layer cleared) is no answer: the request ends, the next start asks.
+        if (pending != null && (prompt == null || !prompt.Exists))
+        {
+            if (pending.Status == PermissionStatus.RequestPending) pending.Status = PermissionStatus.NotRequested;
+            pending = null;
+        }
         var now = platform.Clock.UtcNow;
         long second = now.Ticks / TimeSpan.TicksPerSecond;
         if (second != lastSecond)
@@ -223,6 +230,7 @@ public sealed class DesktopNotificationService : INotificationService
         // while the question waits.
         var card = kit.Image(overlays, PromptName, "popup", new Vector2(600, 150), Color.white, 0, screen.Y / 2 - 150);
         card.RaycastTarget = false;
+        prompt = card.Node;
         kit.Label(card.Node, "Question", $"Allow {settings.AppName} to send you notifications?", 28,
             ServiceScreenKit.Title, new Vector2(540, 50), 0, 35);
         kit.Button(card.Node, "Allow", "bt_green", new Vector2(200, 60), "ALLOW", 125, -35, () =>
