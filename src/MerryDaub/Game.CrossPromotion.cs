@@ -9,6 +9,8 @@ using MerryDaub.Platform.Services.Http;
 using MerryDaub.Platform.Storage;
 using MerryDaub.Platform.Timing;
 using MerryDaub.Platform.UI;
+using MerryDaub.Storage;
+using MerryDaub.UI;
 
 namespace MerryDaub;
 
@@ -93,7 +95,7 @@ public sealed partial class Game
         isBanner = true;
         int w = texture.Width, h = texture.Height;
 
-        var panel = CreateImage(BANNER_PANEL, "", new Vector2(W_WIDTH, W_HEIGHT), new Color(0, 0, 0, 0.3f));
+        var panel = CreateImage(BANNER_PANEL, "", new Vector2(W_WIDTH, W_HEIGHT), Palette.SoftShadow);
         Attach(panel, bannerView, 0, 0);
         panel.AddComponent<BannerPanel>().Gone = () => isBanner = false;
 
@@ -118,7 +120,7 @@ public sealed partial class Game
         Attach(download, banner, 0, 70 - h / 2);
         var label = CreateLabel(COMMON_FONT, "DOWNLOAD", 35, Color.white, new Vector2(260, 80), TextAnchor.MiddleCenter, 1);
         Attach(label, download, 0, 0);
-        label.AddComponent<Outline>().EffectColor = new Color(0, 0, 0, 0.5f);
+        label.AddComponent<Outline>().EffectColor = Palette.HalfShadow;
 
         banner.Scale = BannerScale(w, h);
         prefs.SetTime(PrefKeys.banner, platform.Clock.UtcNow);

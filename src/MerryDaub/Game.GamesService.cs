@@ -1,4 +1,6 @@
 using MerryDaub.Platform.Services.GamesService;
+using MerryDaub.Services;
+using MerryDaub.Storage;
 
 namespace MerryDaub;
 

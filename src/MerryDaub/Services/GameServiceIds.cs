@@ -1,6 +1,6 @@
 using MerryDaub.Platform.Services.GamesService;
 
-namespace MerryDaub;
+namespace MerryDaub.Services;
 
 /// <summary>
 /// Ids of the games service's leaderboard and achievements, by the names the game uses. The values are

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using MerryDaub.Platform.Assets;
+using MerryDaub.Storage;
 using MerryDaub.TestSupport;
 
 namespace MerryDaub.Tests.Services;

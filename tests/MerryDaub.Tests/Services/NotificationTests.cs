@@ -1,4 +1,5 @@
 using MerryDaub.Platform.Services.Notifications;
+using MerryDaub.Storage;
 using MerryDaub.TestSupport;
 
 namespace MerryDaub.Tests.Services;

@@ -2,7 +2,7 @@ using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.Services.Notifications;
 using MerryDaub.Platform.Settings;
 using MerryDaub.TestSupport;
-using PScene = MerryDaub.Platform.Scene.Scene;
+using MerryDaub.Platform.Scene;
 
 namespace MerryDaub.Platform.Tests.Services.Notifications;
 
@@ -14,10 +14,10 @@ public sealed class DesktopNotificationServiceTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    private (DesktopNotificationService service, PScene scene) Make(INotificationPoster poster,
+    private (DesktopNotificationService service, SceneTree scene) Make(INotificationPoster poster,
         string settings = """{"notifications":{"permission":"allowed"}}""")
     {
-        var scene = new PScene();
+        var scene = new SceneTree();
         var platform = new GamePlatform
         {
             Scene = scene,
