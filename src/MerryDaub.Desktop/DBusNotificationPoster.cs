@@ -5,9 +5,9 @@ namespace MerryDaub.Desktop;
 
 /// <summary>
 /// Posts notifications to the desktop's notification server (org.freedesktop.Notifications.Notify) on the
-/// session bus. The connection opens at the first post and again after a failure.
+/// session bus (or the bus at <c>address</c>). The connection opens at the first post and again after a failure.
 /// </summary>
-public sealed class DBusNotificationPoster : INotificationPoster, IDisposable
+public sealed class DBusNotificationPoster(string? address = null) : INotificationPoster, IDisposable
 {
     public const string Service = "org.freedesktop.Notifications";
     public const string ObjectPath = "/org/freedesktop/Notifications";
@@ -15,7 +15,7 @@ public sealed class DBusNotificationPoster : INotificationPoster, IDisposable
     private readonly SemaphoreSlim gate = new(1, 1);
     private DBusConnection? connection;
 
-    public async Task PostAsync(PostedNotification n, CancellationToken cancel)
+    public async Task<uint> PostAsync(PostedNotification n, CancellationToken cancel)
     {
         await gate.WaitAsync(cancel).ConfigureAwait(false);
         try
@@ -40,7 +40,7 @@ public sealed class DBusNotificationPoster : INotificationPoster, IDisposable
             }
             try
             {
-                await bus.CallMethodAsync(message, static (m, _) => m.GetBodyReader().ReadUInt32(), null)
+                return await bus.CallMethodAsync(message, static (m, _) => m.GetBodyReader().ReadUInt32(), null)
                     .ConfigureAwait(false);
             }
             catch (DBusErrorReplyException e)
@@ -64,13 +64,35 @@ public sealed class DBusNotificationPoster : INotificationPoster, IDisposable
         }
     }
 
+    public async Task CloseAsync(uint desktopId, CancellationToken cancel)
+    {
+        await gate.WaitAsync(cancel).ConfigureAwait(false);
+        try
+        {
+            var bus = await Connect().ConfigureAwait(false);
+            MessageBuffer message;
+            using (var writer = bus.GetMessageWriter())
+            {
+                writer.WriteMethodCallHeader(destination: Service, path: ObjectPath, @interface: Service,
+                    signature: "u", member: "CloseNotification");
+                writer.WriteUInt32(desktopId);
+                message = writer.CreateMessage();
+            }
+            await bus.CallMethodAsync(message).ConfigureAwait(false);
+        }
+        finally
+        {
+            gate.Release();
+        }
+    }
+
     private async Task<DBusConnection> Connect()
     {
         if (connection != null) return connection;
-        var address = DBusAddress.Session;
-        if (string.IsNullOrEmpty(address))
+        var bus = address ?? DBusAddress.Session;
+        if (string.IsNullOrEmpty(bus))
             throw new InvalidOperationException("no session bus (DBUS_SESSION_BUS_ADDRESS is not set)");
-        var c = new DBusConnection(address);
+        var c = new DBusConnection(bus);
         try { await c.ConnectAsync().ConfigureAwait(false); }
         catch { c.Dispose(); throw; }
         connection = c;

@@ -55,6 +55,20 @@ public class NotificationProcessTests
     }
 
     [DBusFact]
+    public async Task The_poster_speaks_the_notification_protocol_and_takes_its_notification_off_again()
+    {
+        using var bus = SessionBus.Start();
+        using var server = await TestNotificationServer.StartAsync(bus.Address);
+        using var poster = new DBusNotificationPoster(bus.Address);
+        var id = await poster.PostAsync(new Platform.Services.Notifications.PostedNotification(3, "MerryDaub", "",
+            "Title ⏰", "Text 😃"), CancellationToken.None);
+        await poster.CloseAsync(id, CancellationToken.None);
+        var call = Assert.Single(server.Calls);
+        Assert.Equal(("MerryDaub", "Title ⏰", "Text 😃"), (call.AppName, call.Summary, call.Body));
+        Assert.Equal([id], server.Closed);
+    }
+
+    [DBusFact]
     public void Without_a_notification_server_or_a_session_bus_the_game_says_so_once_and_plays_on()
     {
         using var bus = SessionBus.Start();

@@ -30,6 +30,10 @@ public sealed class TestNotificationServer : IPathMethodHandler, IDisposable
 
     public IReadOnlyList<Call> Calls => calls.ToArray();
 
+    /// <summary>The ids CloseNotification was called with.</summary>
+    public IReadOnlyList<uint> Closed => closed.ToArray();
+    private readonly ConcurrentQueue<uint> closed = new();
+
     public string Path => "/org/freedesktop/Notifications";
     public bool HandlesChildPaths => false;
 
@@ -53,6 +57,13 @@ public sealed class TestNotificationServer : IPathMethodHandler, IDisposable
                 calls.Enqueue(new Call(app, replaces, icon, summary, body, actions, expire, request.SenderAsString ?? ""));
                 using var writer = context.CreateReplyWriter("u");
                 writer.WriteUInt32(Interlocked.Increment(ref nextId));
+                context.Reply(writer.CreateMessage());
+                break;
+            }
+            case "CloseNotification" when request.SignatureAsString == "u":
+            {
+                closed.Enqueue(request.GetBodyReader().ReadUInt32());
+                using var writer = context.CreateReplyWriter(null);
                 context.Reply(writer.CreateMessage());
                 break;
             }

@@ -159,6 +159,9 @@ public sealed class NotificationTests
 
         g.SendNotification(7, "2024-02-10", "past", "text");
         Assert.Equal(NotificationStatus.Unknown, h.Platform.Notifications.CheckScheduledNotificationStatus(7));
+        // Off the desktop too.
+        var seven = (uint)Posted(h).Posted.Select(p => p.Id).ToList().IndexOf(7) + 1;
+        Assert.Equal([seven], Posted(h).Closed);
         g.SendNotification(8, now, "past", "text");
         g.SendNotification(8, 0L, "no delay", "text");
         Assert.Equal(NotificationStatus.Delivered, h.Platform.Notifications.CheckScheduledNotificationStatus(8));

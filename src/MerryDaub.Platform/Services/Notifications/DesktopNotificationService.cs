@@ -29,7 +29,9 @@ public sealed class DesktopNotificationService : INotificationService
     private readonly NotificationSettings settings;
     private readonly string path;
     private readonly Dictionary<string, NotificationChannel> channels = new();
-    private readonly ConcurrentQueue<(int id, DateTime fireUtc, Exception? error)> finished = new();
+    private readonly ConcurrentQueue<(int id, DateTime fireUtc, uint desktopId, Exception? error)> finished = new();
+    // The desktop's numbers of what was shown this run, so that removing one takes it off the desktop too.
+    private readonly Dictionary<int, uint> onDesktop = new();
     private readonly HashSet<int> inFlight = new();
     private NotificationScheduleFile file;
     private PermissionRequest? pending;
@@ -97,6 +99,14 @@ public sealed class DesktopNotificationService : INotificationService
     public void CancelNotification(int id)
     {
         if (file.Items.RemoveAll(e => e.Id == id) > 0) dirty = true;
+        if (onDesktop.Remove(id, out var desktopId))
+        {
+            Task closing;
+            try { closing = Poster.CloseAsync(desktopId, CancellationToken.None); }
+            catch (Exception e) { closing = Task.FromException(e); }
+            // Gone from the desktop already, or no desktop: nothing to tell anyone.
+            closing.ContinueWith(static t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);
+        }
     }
 
     public void CancelAllScheduledNotifications()
@@ -137,7 +147,7 @@ public sealed class DesktopNotificationService : INotificationService
     /// <summary>Once a wall-clock second: posts what is due, keeps the answers of the desktop, saves changes.</summary>
     internal void Tick()
     {
-        while (finished.TryDequeue(out var done)) Finish(done.id, done.fireUtc, done.error);
+        while (finished.TryDequeue(out var done)) Finish(done.id, done.fireUtc, done.desktopId, done.error);
         // A question taken away unanswered (its layer cleared) is no answer: the request ends, the next start asks.
         if (pending != null && (prompt == null || !prompt.Exists))
         {
@@ -179,14 +189,15 @@ public sealed class DesktopNotificationService : INotificationService
         var posted = new PostedNotification(e.Id, settings.AppName, IconPath(e.LargeIcon), e.Title, e.Text);
         int id = e.Id;
         var fire = e.FireUtc;
-        Task task;
+        Task<uint> task;
         try { task = Poster.PostAsync(posted, CancellationToken.None); }
-        catch (Exception ex) { task = Task.FromException(ex); }
-        task.ContinueWith(t => finished.Enqueue((id, fire, t.Exception?.GetBaseException())),
+        catch (Exception ex) { task = Task.FromException<uint>(ex); }
+        task.ContinueWith(t => finished.Enqueue((id, fire, t.IsCompletedSuccessfully ? t.Result : 0,
+                t.IsFaulted ? t.Exception!.GetBaseException() : t.IsCanceled ? new OperationCanceledException() : null)),
             TaskContinuationOptions.ExecuteSynchronously);
     }
 
-    private void Finish(int id, DateTime fireUtc, Exception? error)
+    private void Finish(int id, DateTime fireUtc, uint desktopId, Exception? error)
     {
         inFlight.Remove(id);
         if (error != null)
@@ -201,6 +212,7 @@ public sealed class DesktopNotificationService : INotificationService
         var entry = Find(id);
         if (entry != null && entry.FireUtc == fireUtc) entry.Status = NotificationStatus.Delivered;
         file.LastPosted[id] = platform.Clock.UtcNow;
+        if (desktopId != 0) onDesktop[id] = desktopId;
         dirty = true;
     }
 

@@ -40,11 +40,13 @@ public sealed class DesktopNotificationServiceTests : IDisposable
     private sealed class BrokenPoster : INotificationPoster
     {
         public int Calls;
-        public Task PostAsync(PostedNotification notification, CancellationToken cancel)
+        public Task<uint> PostAsync(PostedNotification notification, CancellationToken cancel)
         {
             Interlocked.Increment(ref Calls);
-            return Task.FromException(new InvalidOperationException("no session bus (DBUS_SESSION_BUS_ADDRESS is not set)"));
+            return Task.FromException<uint>(new InvalidOperationException("no session bus (DBUS_SESSION_BUS_ADDRESS is not set)"));
         }
+
+        public Task CloseAsync(uint desktopId, CancellationToken cancel) => Task.CompletedTask;
     }
 
     [Fact]
@@ -107,5 +109,7 @@ public sealed class DesktopNotificationServiceTests : IDisposable
         service.CancelNotification(1);
         Assert.Equal(NotificationStatus.Unknown, service.CheckScheduledNotificationStatus(1));
         Assert.Single(recorder.Posted);
+        // Removing a delivered one also takes it off the desktop.
+        Assert.Equal([1u], recorder.Closed);
     }
 }
