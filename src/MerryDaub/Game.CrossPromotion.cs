@@ -56,7 +56,7 @@ public sealed partial class Game
             if (picture == null)
             {
                 // Unreadable: gone, so that the next ask downloads it again.
-                TryDelete(path);
+                DeleteCachedBanner(path);
                 yield break;
             }
             yield return WaitForMainView();
@@ -233,7 +233,7 @@ public sealed partial class Game
         }
     }
 
-    private static void TryDelete(string path)
+    private static void DeleteCachedBanner(string path)
     {
         try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }

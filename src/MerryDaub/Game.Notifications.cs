@@ -58,8 +58,8 @@ public sealed partial class Game
         SendNotification(105, now.AddDays((11 - w) % 7 + 1), "🎉Friday BINGO Time!!", "▶️Tap to Play!");
         SendNotification(106, now.AddDays((7 - w) % 7 + 1), "👍Let's start this lucky week with 😄MERRYDAUB!!", "▶️Tap to Play!");
 
-        SendNotification(101, ToLocal(hourly), HOURLY_NOTIFICATION_TITLE, HOURLY_NOTIFICATION_TEXT);
-        SendNotification(102, ToLocal(daily), DAILY_NOTIFICATION_TITLE, DAILY_NOTIFICATION_TEXT);
+        SendNotification(101, LocalTime(hourly), HOURLY_NOTIFICATION_TITLE, HOURLY_NOTIFICATION_TEXT);
+        SendNotification(102, LocalTime(daily), DAILY_NOTIFICATION_TITLE, DAILY_NOTIFICATION_TEXT);
     }
 
     /// <summary>
@@ -99,7 +99,7 @@ public sealed partial class Game
     /// </summary>
     public void SendNotification(int id, DateTime dateTime, string title, string message)
     {
-        var fire = dateTime.Kind == DateTimeKind.Utc ? ToLocal(dateTime) : dateTime;
+        var fire = dateTime.Kind == DateTimeKind.Utc ? LocalTime(dateTime) : dateTime;
         if (fire <= platform.Clock.Now) return;
         Schedule(id, RemoveIfDelivered(id), fire, title, message);
     }
@@ -110,7 +110,7 @@ public sealed partial class Game
     private IRandomSource? notificationRandom;
 
     /// <summary>A UTC instant in the player's local time.</summary>
-    public DateTime ToLocal(DateTime utc) =>
+    public DateTime LocalTime(DateTime utc) =>
         DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc),
             platform.Clock.LocalZone), DateTimeKind.Unspecified);
 
