@@ -63,7 +63,7 @@ internal sealed class ServiceScreenKit(ResourceStore resources)
         var button = image.Node.AddComponent<Button>();
         button.TargetGraphic = image;
         button.AddListener(onClick);
-        if (caption.Length > 0) Label(image.Node, "Caption", caption, 32, Title, size, 0, 0);
+        if (caption.Length > 0) Label(image.Node, "Caption", caption, 32, Title, new Vector2(size.X - 16, size.Y), 0, 0);
         return button;
     }
 

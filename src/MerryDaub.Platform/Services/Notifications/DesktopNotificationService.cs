@@ -240,17 +240,17 @@ public sealed class DesktopNotificationService : INotificationService
         var screen = platform.Scene.LayoutSize;
         // Small and high, over the title, and only its two buttons take presses: the game stays usable
         // while the question waits.
-        var card = kit.Image(overlays, PromptName, "popup", new Vector2(600, 150), Color.white, 0, screen.Y / 2 - 150);
+        var card = kit.Image(overlays, PromptName, "popup", new Vector2(600, 120), Color.white, 0, screen.Y / 2 - 140);
         card.RaycastTarget = false;
         prompt = card.Node;
-        kit.Label(card.Node, "Question", $"Allow {settings.AppName} to send you notifications?", 28,
-            ServiceScreenKit.Title, new Vector2(540, 50), 0, 35);
-        kit.Button(card.Node, "Allow", "bt_green", new Vector2(200, 60), "ALLOW", 125, -35, () =>
+        kit.Label(card.Node, "Question", $"Allow {settings.AppName} to send you notifications?", 26,
+            ServiceScreenKit.Title, new Vector2(550, 40), 0, 28);
+        kit.Button(card.Node, "Allow", "bt_green", new Vector2(190, 52), "ALLOW", 110, -24, () =>
         {
             card.Node.Destroy();
             Answer(request, PermissionStatus.Allowed);
         });
-        kit.Button(card.Node, "Deny", "bt_red", new Vector2(200, 60), "NO, THANKS", -125, -35, () =>
+        kit.Button(card.Node, "Deny", "bt_red", new Vector2(190, 52), "NO, THANKS", -110, -24, () =>
         {
             card.Node.Destroy();
             Answer(request, PermissionStatus.Denied);
