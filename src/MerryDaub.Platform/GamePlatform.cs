@@ -44,11 +44,14 @@ public sealed class GamePlatform
     /// <summary>HTTP GETs within the time limit of the "cross" settings.</summary>
     public IHttpService Http
     {
-        get => http ??= new HttpService(TimeSpan.FromSeconds(
-            Math.Clamp(Settings.Section<CrossPromotionSettings>("cross").TimeoutSeconds, 1, 120)));
+        get => http ??= new HttpService(HttpTimeout(Settings.Section<CrossPromotionSettings>("cross").TimeoutSeconds));
         init => http = value;
     }
     private IHttpService? http;
+
+    // 1 to 120 seconds; a value that is not a number is the default 15.
+    private static TimeSpan HttpTimeout(double seconds) =>
+        TimeSpan.FromSeconds(double.IsFinite(seconds) ? Math.Clamp(seconds, 1, 120) : 15);
 
     /// <summary>The system's language as a locale name ("pt_BR.UTF-8", "zh_TW", "C").</summary>
     public string SystemLanguage { get; init; } = SystemLocale.Current();

@@ -40,12 +40,16 @@ public sealed class DesktopNotificationService : INotificationService
     private long lastSecond = long.MinValue;
     private bool dirty;
     private bool posterBroken;
+    private readonly TimeSpan lateLimit;
 
     public DesktopNotificationService(GamePlatform platform, INotificationPoster poster)
     {
         this.platform = platform;
         Poster = poster;
         settings = platform.Settings.Section<NotificationSettings>("notifications");
+        // A limit the settings cannot express sensibly (negative, not a number) is the usual day.
+        lateLimit = double.IsFinite(settings.LateHours) && settings.LateHours >= 0
+            ? TimeSpan.FromHours(Math.Min(settings.LateHours, 24 * 366)) : TimeSpan.FromDays(1);
         path = Path.Combine(platform.DataDirectory, FileName);
         file = Load();
         // An answer given in the settings stands for the player's from the start.
@@ -171,7 +175,7 @@ public sealed class DesktopNotificationService : INotificationService
         {
             var e = items[i];
             if (e.Status != NotificationStatus.Scheduled || e.FireUtc > now || inFlight.Contains(e.Id)) continue;
-            if (now - e.FireUtc > TimeSpan.FromHours(settings.LateHours) || file.Permission == PermissionStatus.Denied)
+            if (now - e.FireUtc > lateLimit || file.Permission == PermissionStatus.Denied)
             {
                 // Too late to be news, or the player said no: it counts as shown.
                 e.Status = NotificationStatus.Delivered;
