@@ -142,3 +142,35 @@ public sealed class GamesServiceTests
         Assert.Contains(h.Log, l => l.Contains("games:"));
     }
 }
+
+public sealed class GamesServiceRoundTests
+{
+    [Fact]
+    public void A_round_with_bingos_reports_the_new_total_and_every_cards_lines_when_it_ends()
+    {
+        using var d = new Round.RoundDriver(seed: 5);
+        var service = (LocalGamesService)d.H.Platform.GamesService;
+        // Sign in from the leaderboard button before any round: only the score (0) goes out.
+        d.G.OnLeaderBoard();
+        d.H.Click(d.H.Scene.Overlays.Find(LocalGamesService.SignInScreen + "/Popup/Sign In")!);
+        d.H.Click(d.H.Scene.Overlays.Find(LocalGamesService.LeaderboardScreen + "/Popup/Close")!);
+        Assert.Equal(["score leaderboard_total_bingos 0"], service.ReportLog);
+
+        d.Choose(4, 1);
+        d.PlayAndStart();
+        d.Until(() => d.EndFrame > 0);
+        int total = d.Pref(PrefKeys.BingosTotal);
+        Assert.True(total > 0, "this seed should make a line");
+
+        var reports = service.ReportLog.Skip(1).ToList();
+        Assert.Equal($"score leaderboard_total_bingos {total}", reports[0]);
+        var expected = new List<string>();
+        foreach (var lines in d.G.bingos)
+        {
+            foreach (var key in lines) expected.Add("achievement " + d.G.achievementID[key]);
+            if (lines.Count > 0) expected.Add("achievement " + d.G.achievementID[Math.Min(lines.Count, 4)]);
+        }
+        Assert.Equal(expected, reports.Skip(1));
+        Assert.Equal(total, service.Profile!.Scores["leaderboard_total_bingos"]);
+    }
+}
