@@ -33,7 +33,7 @@ public static class CommandLine
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error, Func<string, string?>? environment = null)
     {
         var o = new HostOptions();
-        o.OpenBoosters = (environment ?? Environment.GetEnvironmentVariable)(HostOptions.DevOpenVariable) == "boosters";
+        o.DevOpen = (environment ?? Environment.GetEnvironmentVariable)(HostOptions.DevOpenVariable);
         bool afterGiven = false;
         error = null;
         for (int i = 0; i < args.Count; i++)

@@ -125,6 +125,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
             Clock = new SystemClock(),
             Random = new SeededRandom(options.Seed),
             UrlOpener = new XdgUrlOpener(log),
+            NotificationPoster = new DBusNotificationPoster(),
             Settings = LoadSettings(assets),
             Log = log,
         };
@@ -190,14 +191,22 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         {
             PassMouse();
             scene.Step(FrameSeconds);
-            // The booster popup for screenshots, once start-up is over.
-            if (scene.FrameCount == 2 && options.OpenBoosters) game?.ShowBooster();
+            // Developer switch for screenshots: a popup or a service screen, once start-up is over.
+            if (scene.FrameCount == 2) OpenForScreenshot();
             if (options.ScreenshotFile != null && scene.Time >= options.ScreenshotAfter - 1e-6) screenshotDue = true;
         }
         audio.Update();
         RecordUpdate(start);
 
         if (options.Stats) PrintStatsLine();
+    }
+
+    /// <summary>Developer switch: a screen opened right after start-up, as its button would.</summary>
+    private void OpenForScreenshot()
+    {
+        if (options.DevOpen == "boosters") game?.ShowBooster();
+        else if (options.DevOpen == "leaderboard") game?.OnLeaderBoard();
+        else if (options.DevOpen == "achievements") game?.OnAchievement();
     }
 
     protected override void Draw(GameTime gameTime)

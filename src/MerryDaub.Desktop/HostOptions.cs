@@ -29,10 +29,12 @@ public sealed class HostOptions
     public bool Control { get; set; }
 
     /// <summary>
-    /// Developer switch from the environment (MERRYDAUB_DEV_OPEN=boosters): open the booster popup right after
-    /// start-up, for screenshots.
+    /// Developer switch from the environment (MERRYDAUB_DEV_OPEN=boosters, leaderboard, …): open a popup or a
+    /// service screen right after start-up, for screenshots.
     /// </summary>
-    public bool OpenBoosters { get; set; }
+    public string? DevOpen { get; set; }
+
+    public bool OpenBoosters => DevOpen == "boosters";
 
     public const string DevOpenVariable = "MERRYDAUB_DEV_OPEN";
 

@@ -2,6 +2,9 @@ using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.Audio;
 using MerryDaub.Platform.Services;
 using MerryDaub.Platform.Scene;
+using MerryDaub.Platform.Services.GamesService;
+using MerryDaub.Platform.Services.Http;
+using MerryDaub.Platform.Services.Notifications;
 using MerryDaub.Platform.Settings;
 
 namespace MerryDaub.Platform;
@@ -22,6 +25,36 @@ public sealed class GamePlatform
 
     /// <summary>The merged settings file: identifiers of outside services and the sandboxes' choices.</summary>
     public GameSettings Settings { get; init; } = GameSettings.Empty;
+
+    /// <summary>Shows a due notification on the desktop; without one, posts are only recorded.</summary>
+    public INotificationPoster? NotificationPoster { get; init; }
+
+    /// <summary>Local notifications: the schedule in the data folder, posted through <see cref="NotificationPoster"/>.</summary>
+    public INotificationService Notifications
+    {
+        get => notifications ??= new DesktopNotificationService(this, NotificationPoster ?? new RecordingNotificationPoster());
+        init => notifications = value;
+    }
+    private INotificationService? notifications;
+
+    /// <summary>The games service: a local player profile in the data folder and its own screens.</summary>
+    public IGamesService GamesService { get => gamesService ??= new LocalGamesService(this); init => gamesService = value; }
+    private IGamesService? gamesService;
+
+    /// <summary>HTTP GETs within the time limit of the "cross" settings.</summary>
+    public IHttpService Http
+    {
+        get => http ??= new HttpService(HttpTimeout(Settings.Section<CrossPromotionSettings>("cross").TimeoutSeconds));
+        init => http = value;
+    }
+    private IHttpService? http;
+
+    // 1 to 120 seconds; a value that is not a number is the default 15.
+    private static TimeSpan HttpTimeout(double seconds) =>
+        TimeSpan.FromSeconds(double.IsFinite(seconds) ? Math.Clamp(seconds, 1, 120) : 15);
+
+    /// <summary>The system's language as a locale name ("pt_BR.UTF-8", "zh_TW", "C").</summary>
+    public string SystemLanguage { get; init; } = SystemLocale.Current();
 
     /// <summary>Where warnings and the debug log go.</summary>
     public Action<string> Log { get; init; } = static _ => { };

@@ -51,8 +51,8 @@ public sealed partial class Game
         return (lines, chipCells, missed);
     }
 
-    /// <summary>The leaderboard score and the achievements of the round, for the games service to implement; without it nothing is reported.</summary>
-    partial void UpdateLeaderboardAchievement();
+    /// <summary>The leaderboard score and the achievements of the round (Game.GamesService.cs).</summary>
+    public partial void UpdateLeaderboardAchievement();
 
     private void OnResultsButton(Button button, int total, Node dim, Node popup, Node totalBox, Node totalIcon)
     {

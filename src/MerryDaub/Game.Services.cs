@@ -2,29 +2,9 @@ using System.Collections;
 
 namespace MerryDaub;
 
-// The outside services started at start-up and on return from the background. With none connected, each
-// answers as its service does when nothing is available.
+// Purchases started at start-up; the other outside services have their own files.
 public sealed partial class Game
 {
-    /// <summary>Fetches the cross-promotion banner; no request is made while no endpoint is set.</summary>
-    public void WWWBannerInfo()
-    {
-        if (string.IsNullOrEmpty(CROSS_URL)) Logger.Log("cross-promotion: no endpoint set");
-    }
-
-    public void RegisterNotificationChannel(string id, string name, int importance, string description) =>
-        Logger.Log($"notification channel {id} ({name}, {importance}): {description}");
-
-    public IEnumerator RequestNotificationPermission()
-    {
-        yield break;
-    }
-
-    public void SendNotifications() { }
-
-    /// <summary>Silent sign-in to the games service; reports a status (0 = signed in).</summary>
-    public void SignInSilently(Action<int> callback) => callback(1);
-
     /// <summary>Initialises the remote-services core, then purchases with every product id.</summary>
     public IEnumerator InitializePurchasing()
     {

@@ -110,6 +110,17 @@ public sealed class ResourceStore
         return clip;
     }
 
+    /// <summary>
+    /// A picture file from outside the assets (a downloaded banner in the cache) as a one-sprite texture.
+    /// Each call makes a new texture, so a file replaced since is read afresh.
+    /// </summary>
+    public Sprite AddPictureFile(string file, int width, int height)
+    {
+        var texture = new Texture(textures.Count, Path.GetFullPath(file), width, height);
+        textures.Add(texture);
+        return new Sprite(Path.GetFileName(file), texture, 0, 0, width, height);
+    }
+
     private Sprite[] ReadSprites(string path)
     {
         var png = Resolve(path, ".png");
