@@ -1,3 +1,5 @@
+using MerryDaub.Platform.Scene;
+using MerryDaub.Platform.Services.Ads;
 using MerryDaub.TestSupport;
 
 namespace MerryDaub.Tests.Ads;
@@ -25,6 +27,19 @@ internal static class AdSettings
         video: "\"load\": [\"fill\"]");
 
     public const string Overlays = "PlatformOverlays";
+
+    public static SandboxAdNetwork Network(GameHarness h) => (SandboxAdNetwork)h.Platform.AdNetwork;
+    public static SandboxVideoAdNetwork Video(GameHarness h) => (SandboxVideoAdNetwork)h.Platform.VideoAdNetwork;
+    public static SandboxConsentService Consent(GameHarness h) => (SandboxConsentService)h.Platform.Consent;
+
+    /// <summary>The overlay of that name on top of the game, or null.</summary>
+    public static Node? Overlay(GameHarness h, string name) => h.Scene.Find(Overlays + "/" + name);
+
+    /// <summary>Log lines of the ad façades, in order, from the given index on.</summary>
+    public static List<string> AdLines(GameHarness h, int from = 0)
+    {
+        lock (h.Log) return h.Log.Skip(from).Where(l => l.Contains(" ad ") || l.StartsWith("Handle", StringComparison.Ordinal) || l.StartsWith("error: ", StringComparison.Ordinal)).ToList();
+    }
 
     /// <summary>Presses the close button of the full-screen ad on top once its countdown allows it.</summary>
     public static void WatchToTheEnd(GameHarness h, string overlay)
