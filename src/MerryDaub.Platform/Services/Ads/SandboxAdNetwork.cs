@@ -46,14 +46,30 @@ public sealed class SandboxAdNetwork : IAdNetwork
 
     public void SetRequestConfiguration(AdRequestConfiguration configuration) => RequestConfiguration = configuration;
 
+    private readonly List<Action> afterInitialization = new();
+    private bool initializing;
+
     public void Initialize(Action<AdInitStatus> done)
     {
         Initializations++;
+        initializing = true;
         Scheduler.After(Settings.InitDelay, () =>
         {
             IsInitialized = true;
+            initializing = false;
             done(new AdInitStatus(true));
+            // Loads asked for while the network was starting go ahead now.
+            var waiting = afterInitialization.ToArray();
+            afterInitialization.Clear();
+            foreach (var load in waiting) load();
         });
+    }
+
+    /// <summary>Runs a load now, or once the initialisation under way completes.</summary>
+    private void WhenReady(Action load)
+    {
+        if (!IsInitialized && initializing) afterInitialization.Add(load);
+        else load();
     }
 
     public AdSize PortraitAnchoredAdaptiveBannerSize(int width)
@@ -78,9 +94,17 @@ public sealed class SandboxAdNetwork : IAdNetwork
     /// <summary>The next banner load's outcome; a banner loads only on an initialised network.</summary>
     internal string NextBannerOutcome() => IsInitialized ? bannerLoads.Next() : "error";
 
+    /// <summary>Runs a banner load now, or once the initialisation under way completes.</summary>
+    internal void WhenInitialized(Action load) => WhenReady(load);
+
     public void LoadInterstitial(string adUnitId, AdRequest request, Action<IInterstitialAd?, AdError?> done)
     {
         InterstitialLoads++;
+        WhenReady(() => AnswerInterstitial(adUnitId, done));
+    }
+
+    private void AnswerInterstitial(string adUnitId, Action<IInterstitialAd?, AdError?> done)
+    {
         string outcome = IsInitialized ? interstitialLoads.Next() : "error";
         Scheduler.After(Settings.LoadDelay, () =>
         {
@@ -96,6 +120,11 @@ public sealed class SandboxAdNetwork : IAdNetwork
     public void LoadRewarded(string adUnitId, AdRequest request, Action<IRewardedAd?, AdError?> done)
     {
         RewardedLoads++;
+        WhenReady(() => AnswerRewarded(adUnitId, done));
+    }
+
+    private void AnswerRewarded(string adUnitId, Action<IRewardedAd?, AdError?> done)
+    {
         string outcome = IsInitialized ? rewardedLoads.Next() : "error";
         Scheduler.After(Settings.LoadDelay, () =>
         {

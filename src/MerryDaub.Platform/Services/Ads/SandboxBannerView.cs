@@ -36,6 +36,12 @@ public sealed class SandboxBannerView : IBannerView
     public void LoadAd(AdRequest request)
     {
         if (destroyed) return;
+        network.WhenInitialized(Load);
+    }
+
+    private void Load()
+    {
+        if (destroyed) return;
         string outcome = network.NextBannerOutcome();
         network.Scheduler.After(network.Settings.LoadDelay, () =>
         {
