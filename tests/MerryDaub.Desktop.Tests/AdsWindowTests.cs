@@ -189,6 +189,27 @@ public class AdsWindowTests
     }
 
     [WindowFact]
+    public void A_video_network_video_skipped_with_the_mouse_gives_nothing()
+    {
+        using var x = XvfbDisplay.Start();
+        var settings = Json("\"rewarded\": [\"error\"]").Replace("\"load\": [\"error\"]", "\"androidGameId\": \"house-video-android\", \"load\": [\"fill\"], \"initDelay\": 0.2, \"loadDelay\": 0.3, \"videoSeconds\": 3",
+            StringComparison.Ordinal);
+        using var run = new Run(x, 540, 1200, settings, again: true);
+        run.Twin.Seconds(1);
+        Thread.Sleep(1500);
+        run.Click("MainView/Main Panel/SafeArea/Table/PLAY");
+        run.Twin.Seconds(1);
+        Thread.Sleep(1500);
+        run.Click("MainView/Boosters/Popup/Free Slot/Button");
+        Thread.Sleep(1000);
+        run.Shot("video_540x1200");
+        run.Click(Overlays + "/Video Ad/Skip");
+        Thread.Sleep(500);
+        Assert.Contains("free=-1", run.Game.Status(Wait));
+        Assert.Equal(-1, run.Twin.Game.booster_free);
+    }
+
+    [WindowFact]
     public void An_interstitial_after_a_round_returns_home_when_it_is_closed()
     {
         using var x = XvfbDisplay.Start();

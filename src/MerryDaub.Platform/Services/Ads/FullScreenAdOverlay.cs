@@ -21,6 +21,7 @@ public sealed class FullScreenAdOverlay : Component
     private Image progress = null!;
     private float progressWidth;
     private readonly List<Node> chips = new(6);
+    private const float ChipRow = -40;
 
     public event Action? Clicked;
     public event Action? Finished;
@@ -49,7 +50,8 @@ public sealed class FullScreenAdOverlay : Component
 
         // The creative: a panel in the game's colours with the game's own art.
         var panel = art.Image(Node, "Creative", art.Sprite("popup"), new Vector2(580, 800), Color.white, 0, -10).Node;
-        art.Image(panel, "Felt", art.Sprite("pattern"), new Vector2(520, 640), AdArt.Plum, 0, -20, ImageType.Tiled);
+        art.Image(panel, "Felt", null, new Vector2(520, 640), Color.FromBytes(70, 20, 72), 0, -20);
+        art.Image(panel, "Pattern", art.Sprite("pattern"), new Vector2(520, 640), Color.FromBytes(150, 60, 150, 160), 0, -20, ImageType.Tiled);
         var ribbon = art.Image(panel, "Ribbon", art.Sprite("popup_title"), new Vector2(640, 92), Color.white, 0, 360).Node;
         bool wheelAd = creative % 2 == 0;
         art.Label(ribbon, "Title", wheelAd ? "WHEEL OF CHIPS" : "CHIP SHOP", 44, AdArt.Cream, new Vector2(560, 80), 0, 10, AdArt.TitleFont);
@@ -62,9 +64,11 @@ public sealed class FullScreenAdOverlay : Component
         }
         else
         {
-            wheel = art.Image(panel, "Burst", art.Sprite("bg_more"), new Vector2(300, 235), Color.white, 0, 90).Node;
+            wheel = art.Image(panel, "Burst", art.Sprite("bg_more"), new Vector2(300, 235), Color.white, 0, 140).Node;
+            art.Label(wheel, "Bonus", "UP TO\n<size=54>+200%</size>", 30, AdArt.Cream, new Vector2(260, 180), 0, 0, AdArt.TitleFont)
+                .SupportRichText = true;
             for (int i = 0; i < 5; i++)
-                chips.Add(art.Image(panel, "Chip", art.Sprite("chip"), Vector2.Zero, Color.white, -160 + 80 * i, 90).Node);
+                chips.Add(art.Image(panel, "Chip", art.Sprite("chip"), Vector2.Zero, Color.white, -160 + 80 * i, ChipRow).Node);
             art.Label(panel, "Headline", "MORE CHIPS,\nMORE BINGO!", 46, AdArt.Gold, new Vector2(500, 130), 0, -170, AdArt.TitleFont);
         }
         cta = art.Button(panel, "Install", "bt_green", wheelAd ? "PLAY NOW" : "OPEN SHOP", new Vector2(320, 86), 0, -300,
@@ -73,18 +77,17 @@ public sealed class FullScreenAdOverlay : Component
         // The network's furniture: the ad badge, the countdown, close or skip, the progress bar.
         var badge = art.Image(Node, "Badge", art.Sprite("label_bg"), new Vector2(64, 34), AdArt.Gold, -right + 52, top - 40).Node;
         art.Label(badge, "Label", "Ad", 22, AdArt.Plum, new Vector2(60, 30), 0, 0, outline: false);
-        art.Label(Node, "Network", network, 20, new Color(1, 1, 1, 0.6f), new Vector2(screen.X - 200, 34), 0, top - 40, outline: false);
+        art.Label(Node, "Network", network, 18, new Color(1, 1, 1, 0.55f), new Vector2(screen.X - 80, 30), 0, -top + 58, outline: false);
 
-        var ring = art.Image(Node, "Countdown", art.Sprite("bg_item"), new Vector2(kind == AdOverlayKind.Interstitial ? 64 : 230, 56),
-            new Color(0, 0, 0, 0.6f), kind == AdOverlayKind.Interstitial ? right - 52 : right - 200, top - 40);
+        float ringWidth = kind switch { AdOverlayKind.Interstitial => 64, AdOverlayKind.Video => 100, _ => 230 };
+        float ringX = kind switch { AdOverlayKind.Interstitial => right - 52, AdOverlayKind.Video => right - 220, _ => right - 210 };
+        var ring = art.Image(Node, "Countdown", art.Sprite("bg_item"), new Vector2(ringWidth, 56), new Color(0, 0, 0, 0.6f), ringX, top - 40);
         countdown = art.Label(ring.Node, "Label", "", 26, Color.white, ring.Node.Size - new Vector2(10, 6), 0, 0);
 
         close = art.Button(Node, "Close", "bt_close", "", new Vector2(60, 60), right - 52, top - 40, () => OnClose()).Node;
         close.SetActive(kind == AdOverlayKind.Rewarded);
         skip = art.Button(Node, "Skip", "bt_blue", "SKIP", new Vector2(130, 56), right - 85, top - 40, () => OnClose(), 26).Node;
         skip.SetActive(kind == AdOverlayKind.Video);
-        if (kind == AdOverlayKind.Rewarded) ring.Node.LocalPosition = new Vector3(right - 210, top - 40, 0);
-        if (kind == AdOverlayKind.Video) ring.Node.LocalPosition = new Vector3(right - 280, top - 40, 0);
 
         progressWidth = screen.X - 80;
         art.Image(Node, "Track", art.Sprite("gage_bar"), new Vector2(progressWidth, 12), Color.black, 0, -top + 30);
@@ -102,7 +105,7 @@ public sealed class FullScreenAdOverlay : Component
             for (int i = 0; i < chips.Count; i++)
             {
                 var p = chips[i].LocalPosition;
-                chips[i].LocalPosition = new Vector3(p.X, 90 + 40 * MathF.Abs(MathF.Sin(elapsed * 4 + i * 0.7f)), 0);
+                chips[i].LocalPosition = new Vector3(p.X, ChipRow + 30 * MathF.Abs(MathF.Sin(elapsed * 4 + i * 0.7f)), 0);
             }
             wheel.Scale = 1 + 0.06f * MathF.Sin(elapsed * 3);
         }

@@ -12,7 +12,7 @@ public sealed class SandboxAdNetwork : IAdNetwork
     private readonly GamePlatform platform;
     private readonly OutcomeSequence bannerLoads, interstitialLoads, rewardedLoads, interstitialShows, rewardedShows;
     private AdArt? art;
-    private int creative;
+    private int creative, bannerCreative;
 
     public SandboxAdNetwork(GamePlatform platform)
     {
@@ -40,7 +40,9 @@ public sealed class SandboxAdNetwork : IAdNetwork
     internal GamePlatform Platform => platform;
     internal SandboxScheduler Scheduler => SandboxScheduler.For(platform.Scene);
     internal AdArt Art => art ??= new AdArt(platform.Resources);
+    // Banners and full-screen ads take turns between the wheel and the shop separately.
     internal int NextCreative() => creative++;
+    internal int NextBannerCreative() => bannerCreative++;
 
     public void SetEventsOnUiThread(bool on) => EventsOnUiThread = on;
 

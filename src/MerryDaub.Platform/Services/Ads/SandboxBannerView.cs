@@ -56,7 +56,7 @@ public sealed class SandboxBannerView : IBannerView
             float dpi = network.Platform.Screen.Dpi > 0 ? network.Platform.Screen.Dpi : 160;
             float pixels = MathF.Round(size.Height * dpi / 160f);
             shown = HouseBanner.Show(network.Platform.Scene, network.Art, pixels * network.Platform.Scene.UnitsPerPixel,
-                network.NextCreative());
+                network.NextBannerCreative());
             shown.Clicked += () =>
             {
                 // The landing page of a house ad is the game itself: it opens and closes at once.

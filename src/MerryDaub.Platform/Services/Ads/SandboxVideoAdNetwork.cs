@@ -13,7 +13,7 @@ public sealed class SandboxVideoAdNetwork : IVideoAdNetwork
     private readonly Dictionary<string, (OutcomeSequence load, OutcomeSequence show)> placements = new();
     private readonly HashSet<string> loaded = new();
     private AdArt? art;
-    private int creative = 1;
+    private int creative;
     private FullScreenAdOverlay? showing;
 
     public SandboxVideoAdNetwork(GamePlatform platform)
