@@ -1,3 +1,4 @@
+using MerryDaub.Storage;
 using System.Globalization;
 using MerryDaub.Platform.Scene;
 using MerryDaub.TestSupport;

@@ -2,7 +2,7 @@ using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services.Ads;
 
-namespace MerryDaub;
+namespace MerryDaub.Services;
 
 /// <summary>
 /// The primary ad network's banner and interstitials, and its consent service: gathers consent at start-up,
@@ -22,6 +22,9 @@ public sealed class AdsScript : Component
 
     private AdNetworkSettings ids = new();
 
+    /// <summary>Where the event lines go; the game's own log when not set.</summary>
+    public Logger Logger { get; set; } = Logger.None;
+
     private IAdNetwork? Network => platform?.AdNetwork;
     private IConsentService? Consent => platform?.Consent;
 
@@ -30,7 +33,9 @@ public sealed class AdsScript : Component
 
     public void InitAds(Action<float> callback)
     {
-        platform ??= GetComponent<Game>()?.platform;
+        var game = GetComponent<Game>();
+        platform ??= game?.platform;
+        if (Logger == Logger.None && game != null) Logger = game.Logger;
         if (platform == null)
         {
             _callback_init = callback;
@@ -105,7 +110,7 @@ public sealed class AdsScript : Component
         });
     }
 
-    private static void LogError(FormError error) => Logger.Always("error: " + error.Message);
+    private void LogError(FormError error) => Logger.Always("error: " + error.Message);
 
     // ---- banner ----
 

@@ -3,7 +3,7 @@ using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services.Ads;
 
-namespace MerryDaub;
+namespace MerryDaub.Services;
 
 /// <summary>
 /// A rewarded video for one popup button: it loads when the button is built, dies with the popup, and tells
@@ -29,10 +29,15 @@ public sealed class RewardedAdsScript : Component, IVideoAdsLoadListener, IVideo
 
     public bool IsLoaded => isLoaded || (rewardedAd != null && rewardedAd.CanShowAd());
 
+    /// <summary>Where the ad's event lines go; the game that builds the button sets it.</summary>
+    public Logger Logger { get; set; } = Logger.None;
+
     public void LoadAd()
     {
         isLoaded = false;
-        platform ??= Node.Scene?.FindRoot("Game")?.GetComponent<Game>()?.platform;
+        var game = Node.Scene?.FindRoot("Game")?.GetComponent<Game>();
+        platform ??= game?.platform;
+        if (Logger == Logger.None && game != null) Logger = game.Logger;
         _adUnitId = platform?.IsIPhone == true ? "iOS_Rewarded" : "Android_Rewarded";
         platform?.VideoAdNetwork.Load(_adUnitId, this);
         RequestRewardedAd();

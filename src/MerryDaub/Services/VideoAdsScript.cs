@@ -2,7 +2,7 @@ using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services.Ads;
 
-namespace MerryDaub;
+namespace MerryDaub.Services;
 
 /// <summary>
 /// The video network's interstitial video: initialised once at start-up, loaded after that and again after

@@ -1,3 +1,5 @@
+using MerryDaub.Services;
+using MerryDaub.Storage;
 using System.Numerics;
 using MerryDaub.Platform.Services;
 using MerryDaub.Platform.Services.Ads;

@@ -1,3 +1,5 @@
+using MerryDaub.Services;
+using MerryDaub.Storage;
 using MerryDaub.Platform.Services.Ads;
 using MerryDaub.Platform.UI;
 using MerryDaub.TestSupport;

@@ -1,3 +1,5 @@
+using MerryDaub.Services;
+using MerryDaub.Storage;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.Scene;
@@ -16,7 +18,7 @@ public class PlacementTests
     public void The_placements_and_game_id_follow_the_platform(bool iPhone, string gameId, string interstitial, string rewarded)
     {
         using var folder = new TempFolder();
-        var scene = new Scene();
+        var scene = new SceneTree();
         var platform = new GamePlatform
         {
             Scene = scene,

@@ -5,6 +5,8 @@ using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 using MerryDaub.TestSupport;
 using MerryDaub.Tests.Ads;
+using MerryDaub.Services;
+using MerryDaub.Storage;
 
 namespace MerryDaub.Tests.Screens;
 

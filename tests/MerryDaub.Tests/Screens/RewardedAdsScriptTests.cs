@@ -1,5 +1,6 @@
 using MerryDaub.Platform.Services.Ads;
 using MerryDaub.Platform.Scene;
+using MerryDaub.Services;
 
 namespace MerryDaub.Tests.Screens;
 

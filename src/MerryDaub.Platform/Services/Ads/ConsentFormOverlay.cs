@@ -15,7 +15,7 @@ public sealed class ConsentFormOverlay : Component
 
     public event Action<ConsentAnswer>? Answered;
 
-    public static ConsentFormOverlay Show(Scene.Scene scene, AdArt art, bool privacyOptions, ConsentAnswer current)
+    public static ConsentFormOverlay Show(SceneTree scene, AdArt art, bool privacyOptions, ConsentAnswer current)
     {
         var node = new Node(privacyOptions ? PrivacyName : ConsentName);
         node.SetParent(scene.Overlays);

@@ -30,7 +30,7 @@ public sealed class FullScreenAdOverlay : Component
     public bool IsFinished => finished;
 
     /// <summary>Builds the overlay under the scene's overlay root.</summary>
-    public static FullScreenAdOverlay Show(Scene.Scene scene, AdArt art, string name, AdOverlayKind kind, float seconds,
+    public static FullScreenAdOverlay Show(SceneTree scene, AdArt art, string name, AdOverlayKind kind, float seconds,
         int creative, string network)
     {
         var node = new Node(name);

@@ -15,7 +15,7 @@ public sealed class HouseBanner : Component
 
     public event Action? Clicked;
 
-    public static HouseBanner Show(Scene.Scene scene, AdArt art, float heightUnits, int creative)
+    public static HouseBanner Show(SceneTree scene, AdArt art, float heightUnits, int creative)
     {
         var screen = scene.LayoutSize;
         var node = new Node("Banner Ad");

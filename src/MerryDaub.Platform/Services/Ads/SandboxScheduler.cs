@@ -14,7 +14,7 @@ public sealed class SandboxScheduler : Component
     private readonly List<(double due, Action action)> pending = new();
 
     /// <summary>The scheduler of the scene's overlay root, made on first use.</summary>
-    public static SandboxScheduler For(Scene.Scene scene)
+    public static SandboxScheduler For(SceneTree scene)
     {
         var root = scene.Overlays;
         var node = root.Find(NodeName);
