@@ -47,6 +47,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     private string? pendingShot;
     private MerryDaub.Game? game;
     private readonly bool openBoosters = Environment.GetEnvironmentVariable("MERRYDAUB_DEV_OPEN") == "boosters";
+    private readonly bool openPrivacy = Environment.GetEnvironmentVariable("MERRYDAUB_DEV_OPEN") == "privacy";
     private bool firstFramePresented;
     private bool seenVisible;
     private double updateMsAccum;
@@ -217,6 +218,8 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
             scene.Step(FrameSeconds);
             // Developer switch for screenshots: the booster popup, once start-up is over.
             if (scene.FrameCount == 2 && openBoosters) game?.ShowBooster();
+            // The privacy-options form, once the consent service has been asked (two seconds in).
+            if (scene.FrameCount == 120 && openPrivacy) game?.adsScript.ShowPrivacyOptionsForm();
             if (options.ScreenshotFile != null && scene.Time >= options.ScreenshotAfter - 1e-6) screenshotDue = true;
         }
         audio.Update();

@@ -127,6 +127,24 @@ public class AdsWindowTests
         Assert.Contains("banner=" + run.Twin.Game.BANNER_HEIGHT.ToString("0.##", CultureInfo.InvariantCulture), run.Game.Status(Wait));
     }
 
+    [WindowTheory]
+    [InlineData(640, 1136)]
+    [InlineData(852, 1136)]
+    [InlineData(540, 1200)]
+    public void The_privacy_options_form_changes_the_stored_answer(int width, int height)
+    {
+        using var x = XvfbDisplay.Start();
+        using var run = new Run(x, width, height, Json("\"banner\": [\"fill\"]", "\"required\": true, \"status\": \"obtained\""), open: "privacy");
+        run.Twin.Frames(118);
+        run.Twin.Game.adsScript.ShowPrivacyOptionsForm();
+        run.Twin.Seconds(0.5);
+        Thread.Sleep(3000);
+        run.Shot("privacy_" + Size(width, height));
+        run.Click(Overlays + "/Privacy Options/Panel/Do not consent");
+        Thread.Sleep(500);
+        Assert.Contains("\"answer\":\"nonpersonalised\"", File.ReadAllText(Path.Combine(run.DataFolder, "ad_consent.json")));
+    }
+
     [WindowFact]
     public void The_reported_banner_height_moves_the_bottom_bar_by_the_pixels_the_layout_says()
     {
