@@ -193,6 +193,8 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
             scene.Step(FrameSeconds);
             // Developer switch for screenshots: a popup or a service screen, once start-up is over.
             if (scene.FrameCount == 2) OpenForScreenshot();
+            // The privacy-options form, once the consent service has been asked (two seconds in).
+            if (scene.FrameCount == 120 && options.DevOpen == "privacy") game?.adsScript.ShowPrivacyOptionsForm();
             if (options.ScreenshotFile != null && scene.Time >= options.ScreenshotAfter - 1e-6) screenshotDue = true;
         }
         audio.Update();

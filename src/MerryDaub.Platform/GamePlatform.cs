@@ -1,6 +1,7 @@
 using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.Audio;
 using MerryDaub.Platform.Services;
+using MerryDaub.Platform.Services.Ads;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services.GamesService;
 using MerryDaub.Platform.Services.Http;
@@ -55,6 +56,22 @@ public sealed class GamePlatform
 
     /// <summary>The system's language as a locale name ("pt_BR.UTF-8", "zh_TW", "C").</summary>
     public string SystemLanguage { get; init; } = SystemLocale.Current();
+
+    /// <summary>True on an iPhone; the desktop is never one (tests set it to try the iPhone paths).</summary>
+    public bool IsIPhone { get; init; }
+
+    private IAdNetwork? adNetwork;
+    private IVideoAdNetwork? videoAdNetwork;
+    private IConsentService? consent;
+
+    /// <summary>The primary ad network (banner, interstitials, rewarded ads); the desktop network by default.</summary>
+    public IAdNetwork AdNetwork { get => adNetwork ??= new SandboxAdNetwork(this); init => adNetwork = value; }
+
+    /// <summary>The second, video ad network (game id and placements); the desktop network by default.</summary>
+    public IVideoAdNetwork VideoAdNetwork { get => videoAdNetwork ??= new SandboxVideoAdNetwork(this); init => videoAdNetwork = value; }
+
+    /// <summary>The primary ad network's consent service; the desktop forms by default.</summary>
+    public IConsentService Consent { get => consent ??= new SandboxConsentService(this); init => consent = value; }
 
     /// <summary>Where warnings and the debug log go.</summary>
     public Action<string> Log { get; init; } = static _ => { };

@@ -84,7 +84,7 @@ public sealed partial class Game
 
     private void BuildGetFree(Node free, Node close)
     {
-        var ads = close.AddComponent<RewardedAdsScript>(a => a.Logger = Logger);
+        var ads = close.AddComponent<RewardedAdsScript>(a => { a.Logger = Logger; a.platform = platform; });
         ads.LoadAd();
         var button = Attach(CreateSpriteButton("Button", Sprite("bt_green"), new Vector2(120, 120), () =>
         {

@@ -134,12 +134,4 @@ public sealed partial class Game
         var shop = chipButtonBoard?.GetComponentInChildren<Button>();
         if (shop != null) shop.Enabled = enabled;
     }
-
-    /// <summary>Shows one interstitial if a network has one, and continues when it is over (at once when none is ready).</summary>
-    public void ShowInterstitial(Action? callback)
-    {
-        if (adsScript != null && adsScript.IsActiveAndEnabled && adsScript.IsInterstitialLoaded()) adsScript.ShowInterstitial(callback);
-        else if (videoAds != null && videoAds.IsAvailable()) videoAds.ShowAd(callback);
-        else callback?.Invoke();
-    }
 }

@@ -32,6 +32,19 @@ public sealed class HostRun : IDisposable
         }
     }
 
+    /// <summary>
+    /// The ad networks fill nothing and ask no consent, as in the headless game a window test mirrors; a test
+    /// of the ads passes its own values for these variables.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, string> QuietAds = new Dictionary<string, string>
+    {
+        ["MERRYDAUB__ADS__BANNER"] = "[\"error\"]",
+        ["MERRYDAUB__ADS__INTERSTITIAL"] = "[\"error\"]",
+        ["MERRYDAUB__ADS__REWARDED"] = "[\"error\"]",
+        ["MERRYDAUB__VIDEOADS__LOAD"] = "[\"error\"]",
+        ["MERRYDAUB__CONSENT__REQUIRED"] = "false",
+    };
+
     /// <param name="wrapper">A command the game is started under (its arguments first, then "dotnet" and the game's).</param>
     public static HostRun Start(IEnumerable<string> args, string? display, IDictionary<string, string?>? env = null,
         IReadOnlyList<string>? wrapper = null)
@@ -57,6 +70,7 @@ public sealed class HostRun : IDisposable
         psi.Environment.Remove("WAYLAND_DISPLAY");
         // Quiet and the same on every machine unless a test asks otherwise.
         psi.Environment["ALSOFT_DRIVERS"] = "null";
+        foreach (var (k, v) in QuietAds) psi.Environment[k] = v;
         if (env != null)
             foreach (var (k, v) in env)
             {

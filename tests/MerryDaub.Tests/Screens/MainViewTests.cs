@@ -24,12 +24,15 @@ public class MainViewTests
             Assert.Equal(-479, GameBottom(h).Y, 2);
         }
 
-        using (var h = Launch.Again(screen: ScreenInfo.Full(1080, 2400, 420)))
+        // A 57-dp banner is 150 pixels at 420 dpi.
+        using (var h = Launch.Again(screen: ScreenInfo.Full(1080, 2400, 420),
+                   settingsJson: """{"ads": {"banner": ["fill"], "bannerHeightDp": 57, "initDelay": 0.1, "loadDelay": 0.5}}"""))
         {
             Assert.Equal(140, h.Game.BANNER_HEIGHT, 2);
             Assert.Equal(-530.56, MainBottom(h).Y, 2);
             Assert.Equal(-530.56, GameBottom(h).Y, 2);
-            h.Game.adsScript.HandleAdLoaded(150);
+            h.Seconds(1);
+            Assert.Equal(150, h.Game.adsScript.bannerView!.GetHeightInPixels());
             Assert.Equal(88.89, h.Game.BANNER_HEIGHT, 2);
             Assert.Equal(-556.11, MainBottom(h).Y, 2);
             Assert.Equal(-556.11, GameBottom(h).Y, 2);
