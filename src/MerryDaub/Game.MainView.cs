@@ -198,13 +198,19 @@ public sealed partial class Game
         bonusButton.DisabledTint = new Color(0.5f, 0.5f, 0.75f, 1);
         bonusButton.Interactable = false;
 
-        var timer = Attach(CreateLabel("Timer", TIME_FONT, Countdown(hourly - new DateTime(ticks, DateTimeKind.Utc)), 32, ViewStyle.PaleYellow,
+        // A bonus already due reads BONUS! from the start (the timer makes it pressable a second later),
+        // never a negative time.
+        var remaining = hourly - new DateTime(ticks, DateTimeKind.Utc);
+        string timerText = remaining < TimeSpan.Zero ? BONUS_READY_TEXT : Countdown(remaining, BonusCap);
+        var timer = Attach(CreateLabel("Timer", TIME_FONT, timerText, 32, ViewStyle.PaleYellow,
             new Vector2(150, 100), TextAnchor.MiddleLeft), bonus, 5, 15);
         timer.AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
         bonusTimer = timer.GetComponent<Label>();
         Attach(CreateSpriteImage("BonusGageBG", Sprite("gage_bar"), new Vector2(200, 18), Color.black), bonus, -15, -15);
         bonusGage = Attach(CreateSpriteImage("BonusGage", Sprite("gage_bar"), new Vector2(200, 18)), bonus, -15, -15)
             .GetComponent<Image>();
+        // The gauge shows its fill from the first frame, not only after the first timer update.
+        if (remaining >= TimeSpan.Zero) SetGauge(remaining);
         var icon = Attach(CreateSpriteImage("Icon", Sprite("chip"), Vector2.Zero), bonus, 95, -10);
         icon.AddComponent<Outline>().EffectColor = ViewStyle.HalfOutline;
         icon.Scale = 0.6f;

@@ -22,6 +22,14 @@ public sealed partial class Game
 
     public void SendNotifications() { }
 
+    /// <summary>
+    /// Schedules, or replaces, notification <paramref name="id"/> for a local date and time; a moment that is
+    /// not in the future is skipped. Only logged until the notification service is wired in.
+    /// </summary>
+    public void SendNotification(int id, DateTime dateTime, string title, string message) =>
+        Logger.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"notification {id} at {dateTime:yyyy-MM-dd HH:mm:ss}: {title} / {message}"));
+
     /// <summary>Silent sign-in to the games service; reports a status (0 = signed in).</summary>
     public void SignInSilently(Action<int> callback) => callback(1);
 
