@@ -210,7 +210,7 @@ public sealed partial class Game
         bonusGage = Attach(CreateSpriteImage("BonusGage", Sprite("gage_bar"), new Vector2(200, 18)), bonus, -15, -15)
             .GetComponent<Image>();
         // The gauge shows its fill from the first frame, not only after the first timer update.
-        if (remaining >= TimeSpan.Zero) SetGauge(remaining);
+        SetGauge(remaining < TimeSpan.Zero ? TimeSpan.Zero : remaining);
         var icon = Attach(CreateSpriteImage("Icon", Sprite("chip"), Vector2.Zero), bonus, 95, -10);
         icon.AddComponent<Outline>().EffectColor = ViewStyle.HalfOutline;
         icon.Scale = 0.6f;

@@ -119,6 +119,7 @@ public class HourlyBonusTests
         using var h = Launch.Again(stored: g => g.prefs.SetTime(PrefKeys.hourly, Start.AddDays(-1).AddHours(-5)));
         var g = h.Game;
         Assert.Equal(Game.BONUS_READY_TEXT, g.bonusTimer!.Text);
+        AssertGauge(g, 0.97f);
         Assert.False(g.bonusButton!.Interactable);
         Second(h);
         Assert.Equal(Game.BONUS_READY_TEXT, g.bonusTimer.Text);
