@@ -95,6 +95,38 @@ public class FreeChipsWindowTests
         Thread.Sleep(2200);
         game.Shot(Fixtures.ScreenshotPath("wheel_stopped_" + size), Wait);
 
+        // The daily spin's button is red, the one after it green; the stopped wheel is dimmed.
+        var (sx, sy) = layout.PixelOf(layout.Named("MainView", "FreeSpin"));
+        static bool Red((int r, int g, int b) p) => p.r > 150 && p.g < 110 && p.b < 110;
+        static bool Green((int r, int g, int b) p) => p.g > 130 && p.r < 120 && p.b < 120;
+        var rest = new Png(Fixtures.ScreenshotPath("wheel_rest_" + size));
+        var stopped = new Png(Fixtures.ScreenshotPath("wheel_stopped_" + size));
+        int area = 300 * 50;
+        int red = rest.Count(sx - 150, sy - 25, sx + 150, sy + 25, Red);
+        int green = stopped.Count(sx - 150, sy - 25, sx + 150, sy + 25, Green);
+        Assert.True(red > area / 3, $"the daily spin's button is not red ({red} of {area} at {sx}, {sy})");
+        Assert.True(green > area / 3, $"the button after the spin is not green ({green} of {area})");
+        var (wx, wy) = layout.PixelOf(layout.Named("MainView", "Wheel BG"));
+        double Brightness(Png png)
+        {
+            long sum = 0;
+            int n = 0;
+            // A ring over the segments, clear of the hub and the rim.
+            for (int y = wy - 140; y <= wy + 140; y += 2)
+                for (int x = wx - 140; x <= wx + 140; x += 2)
+                {
+                    int dx = x - wx, dy = y - wy;
+                    int r2 = dx * dx + dy * dy;
+                    if (r2 < 70 * 70 || r2 > 130 * 130) continue;
+                    var c = png.At(x, y);
+                    sum += c.r + c.g + c.b;
+                    n++;
+                }
+            return sum / (double)n;
+        }
+        double lit = Brightness(rest), dim = Brightness(stopped);
+        Assert.True(dim < lit * 0.75, $"the stopped wheel is not dimmed: {dim:0} against {lit:0}");
+
         var status = Fields(game.Status(Wait));
         int index = int.Parse(status["wheel"], CultureInfo.InvariantCulture);
         Assert.Equal(chips + 10 + g.WHEEL_CHIPS[index], int.Parse(status["chip"], CultureInfo.InvariantCulture));
