@@ -1,5 +1,7 @@
 using System.Numerics;
 using MerryDaub.Platform.UI;
+using MerryDaub.Animation;
+using MerryDaub.Storage;
 
 namespace MerryDaub;
 

@@ -2,6 +2,9 @@ using System.Numerics;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
+using MerryDaub.Animation;
+using MerryDaub.Services;
+using MerryDaub.Storage;
 
 namespace MerryDaub;
 
@@ -14,29 +17,28 @@ public sealed partial class Game
     /// <summary>Where the wheel sits on the panel; the flying chips of a win start there.</summary>
     private static readonly Vector3 WheelBgPosition = new(0, -30, 0);
 
-    private static readonly Color DimCover = new(0, 0, 0, 0.5f);
 
     public void ShowFreeChips(Node view)
     {
         PlaySound(buttonSound, 0.5f);
 
-        var background = Attach(CreateImage("FreeChip Popup", "", new Vector2(W_WIDTH, W_HEIGHT), new Color(0, 0, 0, 0.8f)), view, 0, 0);
+        var background = Attach(CreateImage("FreeChip Popup", "", new Vector2(W_WIDTH, W_HEIGHT), Palette.Backdrop), view, 0, 0);
         // Seen only while an interstitial is awaited after Close.
         Attach(CreateLabel(COMMON_FONT, "Loading...", 40, Color.white, new Vector2(520, 100)), background, 0, 0).AddComponent<Outline>();
         var popup = Attach(CreateSpriteImage("Popup", Sprite("popup"), new Vector2(560, 720)), background, 0, 0);
         var title = Attach(CreateSpriteImage("Title", Sprite("popup_title"), new Vector2(640, 92)), popup, 0, 300);
-        Attach(CreateLabel(COMMON_FONT, "Wheel of Chips", 50, ViewStyle.PaleYellow, new Vector2(520, 100)), title, 0, 10)
-            .AddComponent<Outline>().EffectColor = ViewStyle.HalfOutline;
+        Attach(CreateLabel(COMMON_FONT, "Wheel of Chips", 50, Palette.Cream, new Vector2(520, 100)), title, 0, 10)
+            .AddComponent<Outline>().EffectColor = Palette.HalfShadow;
         // The wallet stays visible (and its "+" usable) above the popup.
         chipButtonBoard?.SetAsLastSibling();
 
         var next = Attach(CreateLabel(COMMON_FONT, "Next Free Spin in ", 30, Color.white, new Vector2(460, 100), TextAnchor.MiddleLeft),
             popup, 0, 210);
-        next.AddComponent<Outline>().EffectColor = new Color(0.5f, 0.5f, 0.5f, 0.5f);
-        var item = Attach(CreateSpriteImage("Item", Sprite("bg_item"), new Vector2(200, 70), new Color(1, 1, 1, 0.5f)), next, 130, 0);
+        next.AddComponent<Outline>().EffectColor = Palette.GreyVeil;
+        var item = Attach(CreateSpriteImage("Item", Sprite("bg_item"), new Vector2(200, 70), Palette.DimWhite), next, 130, 0);
         var countdown = Attach(CreateLabel(TIME_FONT, Countdown(daily - new DateTime(ticks, DateTimeKind.Utc), DailyCap), 40,
-            ViewStyle.PaleYellow, new Vector2(180, 100), TextAnchor.MiddleLeft), item, 10, 0);
-        countdown.AddComponent<Outline>().EffectColor = SoftOutline;
+            Palette.Cream, new Vector2(180, 100), TextAnchor.MiddleLeft), item, 10, 0);
+        countdown.AddComponent<Outline>().EffectColor = Palette.SoftShadow;
         freespin_text = countdown.GetComponent<Label>();
 
         var wheelBg = Attach(CreateImage("Wheel BG", "Images/wheel_bg", Vector2.Zero), popup, WheelBgPosition.X, WheelBgPosition.Y);
@@ -55,10 +57,10 @@ public sealed partial class Game
         Attach(CreateSpriteImage("Wheel Pointer", Sprite("wheel_pointer"), Vector2.Zero), wheelBg, -160, 0);
 
         var spinNode = Attach(CreateSpriteButton("FreeSpin", Sprite("bt_green"), new Vector2(360, 70)), popup, 0, -280);
-        var ads = spinNode.AddComponent<RewardedAdsScript>();
+        var ads = spinNode.AddComponent<RewardedAdsScript>(a => a.Logger = Logger);
         ads.LoadAd();
-        var caption = Attach(CreateLabel(COMMON_FONT, "Watch AD to SPIN", 35, ViewStyle.PaleYellow, new Vector2(400, 100)), spinNode, 0, 0);
-        caption.AddComponent<Outline>().EffectColor = SoftOutline;
+        var caption = Attach(CreateLabel(COMMON_FONT, "Watch AD to SPIN", 35, Palette.Cream, new Vector2(400, 100)), spinNode, 0, 0);
+        caption.AddComponent<Outline>().EffectColor = Palette.SoftShadow;
         freespinButton = spinNode.AddComponent<LabeledButton>().Init(caption.GetComponent<Label>()!);
         spinNode.GetComponent<Button>()!.AddListener(() => OnFreeSpin(ads, spinner, cover, hubLights, rimLights));
 
@@ -74,9 +76,9 @@ public sealed partial class Game
     /// </summary>
     private void AddWheelValue(Node wheelNode, int i)
     {
-        var label = Attach(CreateLabel(COMMON_FONT, ViewStyle.Thousands(WHEEL_CHIPS[i]), 40, Color.white, new Vector2(100, 100),
+        var label = Attach(CreateLabel(COMMON_FONT, Thousands(WHEEL_CHIPS[i]), 40, Color.white, new Vector2(100, 100),
             TextAnchor.MiddleLeft), wheelNode, 0, 0);
-        label.AddComponent<Outline>().EffectColor = SoftOutline;
+        label.AddComponent<Outline>().EffectColor = Palette.SoftShadow;
         float angle = SegmentAngle(i) * MathF.PI / 180f;
         label.LocalPosition = new Vector3(80 * MathF.Cos(angle), 80 * MathF.Sin(angle), 0);
         label.Rotation = 72 - 36 * i;
@@ -85,7 +87,7 @@ public sealed partial class Game
     /// <summary>The centre of segment i on the unturned wheel, degrees counter-clockwise from +x.</summary>
     public static float SegmentAngle(int i) => 252 - 36 * i;
 
-    private static ImageAnimation AddLights(Node parent, string name, string frames)
+    private ImageAnimation AddLights(Node parent, string name, string frames)
     {
         var node = Attach(CreateSpriteImage(name, null, Vector2.Zero), parent, 0, 0);
         var lights = node.AddComponent<ImageAnimation>();
@@ -106,7 +108,8 @@ public sealed partial class Game
             {
                 hubLights.Play(2, true);
                 rimLights.Play(2, true);
-                cover.Color = DimCover;
+                // Dimmed at half once the wheel has stopped.
+                cover.Color = Palette.HalfShadow;
                 isSpinning = false;
                 GetWheelBonus();
             });
@@ -156,7 +159,7 @@ public sealed partial class Game
             chipNumber.SetNumber(chip, 1.2f);
             chipNumber.Popup(1.2f, 1, 1.5f);
         }
-        ShowChipChange("+" + ViewStyle.Thousands(value), 1);
+        ShowChipChange("+" + Thousands(value), 1);
         FlyChips(WheelBgPosition);
         UpdateTimer(true);
     }

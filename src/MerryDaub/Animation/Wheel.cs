@@ -2,7 +2,7 @@ using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.Audio;
 using MerryDaub.Platform.Scene;
 
-namespace MerryDaub;
+namespace MerryDaub.Animation;
 
 /// <summary>
 /// Turns its node to a target angle, fast at first and slowing smoothly: each frame closes a share of the

@@ -1,6 +1,7 @@
 using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.Audio;
 using MerryDaub.TestSupport;
+using MerryDaub.Animation;
 
 namespace MerryDaub.Tests.Animation;
 

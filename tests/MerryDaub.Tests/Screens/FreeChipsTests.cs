@@ -3,6 +3,9 @@ using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 using MerryDaub.TestSupport;
+using MerryDaub.Animation;
+using MerryDaub.Services;
+using MerryDaub.Storage;
 
 namespace MerryDaub.Tests.Screens;
 

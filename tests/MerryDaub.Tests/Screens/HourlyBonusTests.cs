@@ -2,6 +2,9 @@ using System.Numerics;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 using MerryDaub.TestSupport;
+using MerryDaub.Animation;
+using MerryDaub.Services;
+using MerryDaub.Storage;
 
 namespace MerryDaub.Tests.Screens;
 
