@@ -17,7 +17,6 @@ public sealed partial class Game
     /// <summary>Where the wheel sits on the panel; the flying chips of a win start there.</summary>
     private static readonly Vector3 WheelBgPosition = new(0, -30, 0);
 
-
     public void ShowFreeChips(Node view)
     {
         PlaySound(buttonSound, 0.5f);
