@@ -65,6 +65,12 @@ public class HourlyBonusTests
         Assert.True(g.prefs.TryGetTime(PrefKeys.hourly, out var stored));
         Assert.Equal(Platform.Storage.StoredTime.ToText(g.hourly), Platform.Storage.StoredTime.ToText(stored));
 
+        // +10 under the counter, hidden for a second, then rising 30 and fading; gone after two.
+        var plus = g.chipNumber!.Node.Children.Single(c => c.GetComponent<Label>()?.Text == "+10");
+        var plusLabel = plus.GetComponent<Label>()!;
+        Assert.Equal(new Vector3(50, -50, 0), plus.LocalPosition);
+        Assert.False(plusLabel.Enabled);
+
         // Five chips under the main view, from the bonus button's chip into the wallet's chip.
         var chips = g.mainView.Children.Where(c => c.Name == "Chip").ToList();
         Assert.Equal(5, chips.Count);
@@ -77,7 +83,11 @@ public class HourlyBonusTests
             h.Frames(1);
             for (int k = 0; k < chips.Count; k++)
                 if (moved.Count == k && chips[k].LocalPosition != from) moved.Add(h.Scene.Time);
+            double since = h.Scene.Time - pressed;
+            if (since is > 0.5 and < 0.9) Assert.False(plusLabel.Enabled);
+            if (since is > 1.2 and < 1.9) Assert.True(plusLabel.Enabled && plus.LocalPosition.Y > -50 && plusLabel.Color.a < 1);
         }
+        Assert.False(plus.Exists);
         Assert.Equal(5, moved.Count);
         for (int k = 1; k < 5; k++) Assert.Equal(0.2, moved[k] - moved[k - 1], 1);
         Assert.All(chips, c => Assert.Equal(to, c.LocalPosition));
