@@ -154,7 +154,8 @@ public sealed partial class Game
             if (!isPaused) time_played += dt;
             return;
         }
-        if (bonusButtonWheel != null && bonusButtonWheel.Exists) bonusButtonWheel.Rotation += 2f;
+        // Kept within one turn: a float that only grows stops turning after about a week of play.
+        if (bonusButtonWheel != null && bonusButtonWheel.Exists) bonusButtonWheel.Rotation = (bonusButtonWheel.Rotation + 2f) % 360f;
     }
 
     /// <summary>Back from the background: the cross-promotion banner and the notifications at most every 4 hours.</summary>

@@ -187,11 +187,17 @@ public sealed partial class Game
         bonusButton.DisabledTint = Palette.BonusDisabled;
         bonusButton.Interactable = false;
 
-        bonusTimer = AddLabel(bonus, TIME_FONT, Countdown(hourly - new DateTime(ticks, DateTimeKind.Utc)), 32, Palette.Cream,
+        // A bonus already due reads BONUS! from the start (the timer makes it pressable a second later),
+        // never a negative time.
+        var remaining = hourly - new DateTime(ticks, DateTimeKind.Utc);
+        string timerText = remaining < TimeSpan.Zero ? BONUS_READY_TEXT : Countdown(remaining, BonusCap);
+        bonusTimer = AddLabel(bonus, TIME_FONT, timerText, 32, Palette.Cream,
             new Vector2(150, 100), 5, 15, Palette.SoftShadow, TextAnchor.MiddleLeft, name: "Timer");
         Attach(CreateSpriteImage("BonusGageBG", Sprite("gage_bar"), new Vector2(200, 18), Color.black), bonus, -15, -15);
         bonusGage = Attach(CreateSpriteImage("BonusGage", Sprite("gage_bar"), new Vector2(200, 18)), bonus, -15, -15)
             .GetComponent<Image>();
+        // The gauge shows its fill from the first frame, not only after the first timer update.
+        SetGauge(remaining < TimeSpan.Zero ? TimeSpan.Zero : remaining);
         var icon = Outlined(Attach(CreateSpriteImage("Icon", Sprite("chip"), Vector2.Zero), bonus, 95, -10), Palette.HalfShadow);
         icon.Scale = 0.6f;
         bonusChipPosition = icon;

@@ -7,13 +7,9 @@ public sealed partial class Game
 {
     public void ShowShop() { }
 
-    public void ShowFreeChips(Node view) { }
-
     public void ShowSetting() { }
 
     public void ShowPattern(Node view) { }
 
     public void ShowInfo() { }
-
-    public void GetBonus() { }
 }
