@@ -10,11 +10,5 @@ public sealed partial class Game
 
     public void ShowFreeChips(Node view) { }
 
-    public void ShowSetting() { }
-
-    public void ShowPattern(Node view) { }
-
-    public void ShowInfo() { }
-
     public void GetBonus() { }
 }

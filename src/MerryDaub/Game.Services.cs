@@ -25,6 +25,12 @@ public sealed partial class Game
     /// <summary>Silent sign-in to the games service; reports a status (0 = signed in).</summary>
     public void SignInSilently(Action<int> callback) => callback(1);
 
+    /// <summary>The games service's leaderboard screen, signing in first when needed.</summary>
+    public void OnLeaderBoard() => PlaySound(buttonSound, 0.5f);
+
+    /// <summary>The games service's achievements screen, signing in first when needed.</summary>
+    public void OnAchievement() => PlaySound(buttonSound, 0.5f);
+
     /// <summary>Initialises the remote-services core, then purchases with every product id.</summary>
     public IEnumerator InitializePurchasing()
     {

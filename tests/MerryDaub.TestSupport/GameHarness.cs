@@ -16,11 +16,12 @@ public sealed class GameHarness : SceneDriver, IDisposable
     private readonly TempFolder? ownedFolder;
 
     public GameHarness(int seed = 1, DateTime? utcNow = null, string? dataFolder = null,
-        ScreenInfo? screen = null, Action<GamePlatform>? beforeInstall = null, string? settingsJson = null)
-        : this(new Scene(), seed, utcNow, dataFolder, screen, beforeInstall, settingsJson) { }
+        ScreenInfo? screen = null, Action<GamePlatform>? beforeInstall = null, string? settingsJson = null,
+        IRandomSource? random = null)
+        : this(new Scene(), seed, utcNow, dataFolder, screen, beforeInstall, settingsJson, random) { }
 
     private GameHarness(Scene scene, int seed, DateTime? utcNow, string? dataFolder, ScreenInfo? screen,
-        Action<GamePlatform>? beforeInstall, string? settingsJson) : base(scene)
+        Action<GamePlatform>? beforeInstall, string? settingsJson, IRandomSource? random) : base(scene)
     {
         if (dataFolder == null) { ownedFolder = new TempFolder(); dataFolder = ownedFolder.Path; }
         DataFolder = dataFolder;
@@ -42,7 +43,8 @@ public sealed class GameHarness : SceneDriver, IDisposable
             CacheDirectory = Directory.CreateDirectory(Path.Combine(dataFolder, "cache")).FullName,
             ConfigDirectory = Directory.CreateDirectory(Path.Combine(dataFolder, "config")).FullName,
             Clock = Clock,
-            Random = Random,
+            // A test that scripts the game's draws gives its own source.
+            Random = random ?? Random,
             UrlOpener = Links,
             Settings = settingsJson == null ? GameSettings.Empty : GameSettings.FromJson(settingsJson),
             Log = line => { lock (Log) Log.Add(line); },
