@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using MerryDaub.Platform;
 using MerryDaub.Platform.UI;
 
 namespace MerryDaub;
@@ -8,12 +7,7 @@ namespace MerryDaub;
 // The six boosters with their pictures, names and what they do. It never pauses a round.
 public sealed partial class Game
 {
-    private static readonly Color InfoBackdrop = new(0, 0, 0, 0.5f);
-    private static readonly Color InfoName = new(1, 1, 0.75f, 1);
-    private static readonly Color InfoText = new(1, 1, 1, 0.75f);
-    private static readonly Color InfoOutline = new(0, 0, 0, 0.3f);
-
-    /// <summary>Booster names as the info dialog gives them, in booster order.</summary>
+    /// <summary>Booster names as the info dialog gives them, by booster index.</summary>
     public static readonly string[] BOOSTER_INFO_NAME =
     [
         "Free Booster",
@@ -24,7 +18,7 @@ public sealed partial class Game
         "Extra Booster",
     ];
 
-    /// <summary>What each booster does, in booster order.</summary>
+    /// <summary>What each booster does, by booster index.</summary>
     public static readonly string[] BOOSTER_INFO_TEXT =
     [
         "One random cell will be daubed initially on each card.",
@@ -39,21 +33,21 @@ public sealed partial class Game
     {
         PlaySound(buttonSound, 0.5f);
 
-        var backdrop = Attach(CreateImage("Info", "", new Vector2(W_WIDTH, W_HEIGHT), InfoBackdrop), bannerView, 0, 0);
+        var backdrop = Attach(CreateImage("Info", "", new Vector2(W_WIDTH, W_HEIGHT), Palette.HalfShadow), bannerView, 0, 0);
         var popup = Attach(CreateSpriteImage("Popup", Sprite("popup"), new Vector2(560, 740)), backdrop, 0, 0);
 
-        for (int k = 1; k <= 6; k++)
+        for (int i = 0; i < BoosterKind.Count; i++)
         {
-            float y = (3.5f - k) * 110;
-            string number = k.ToString(CultureInfo.InvariantCulture);
-            var picture = Attach(CreateSpriteImage("Booster_" + number, Sprite("booster_" + number), Vector2.Zero), popup, -200, y);
+            var kind = BoosterKind.All[i];
+            float y = (2.5f - i) * 110;
+            string number = (i + 1).ToString(CultureInfo.InvariantCulture);
+            var picture = Attach(CreateSpriteImage("Booster_" + number, Sprite(kind.Sprite), Vector2.Zero), popup, -200, y);
             picture.Scale = 0.95f;
             Attach(CreateSpriteImage("BoosterTitle_" + number, Sprite("boost_title_" + number), Vector2.Zero), picture, 0, 40);
-
-            Attach(CreateLabel(COMMON_FONT, BOOSTER_INFO_NAME[k - 1], 30, InfoName, new Vector2(400, 50), TextAnchor.MiddleLeft),
-                popup, 60, y + 40).AddComponent<Outline>().EffectColor = InfoOutline;
-            Attach(CreateLabel(COMMON_FONT, BOOSTER_INFO_TEXT[k - 1], 22, InfoText, new Vector2(400, 100), TextAnchor.UpperLeft, 0.8f),
-                popup, 60, y - 25).AddComponent<Outline>().EffectColor = InfoOutline;
+            AddLabel(popup, COMMON_FONT, BOOSTER_INFO_NAME[i], 30, Palette.Cream, new Vector2(400, 50), 60, y + 40, Palette.SoftShadow,
+                TextAnchor.MiddleLeft);
+            AddLabel(popup, COMMON_FONT, BOOSTER_INFO_TEXT[i], 22, Palette.SoftWhite, new Vector2(400, 100), 60, y - 25, Palette.SoftShadow,
+                TextAnchor.UpperLeft, 0.8f);
         }
 
         Attach(CreateSpriteButton("Close", Sprite("bt_close"), Vector2.Zero, () =>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 
@@ -8,10 +7,6 @@ namespace MerryDaub;
 // "Winning Patterns": the twelve lines that make a bingo, each on a miniature card. It never pauses a round.
 public sealed partial class Game
 {
-    private static readonly Color PatternsBackdrop = new(0, 0, 0, 0.5f);
-    private static readonly Color PatternsTitle = new(1, 1, 0.75f, 1);
-    private static readonly Color PatternsSubtitle = new(1, 1, 1, 0.75f);
-
     /// <summary>The stamp pitch of the miniature card's grid.</summary>
     private const float PATTERN_PITCH = 17.5f;
 
@@ -20,10 +15,10 @@ public sealed partial class Game
     {
         PlaySound(buttonSound, 0.5f);
 
-        var backdrop = Attach(CreateImage("Patterns", "", new Vector2(W_WIDTH, W_HEIGHT), PatternsBackdrop), bannerView, 0, 0);
+        var backdrop = Attach(CreateImage("Patterns", "", new Vector2(W_WIDTH, W_HEIGHT), Palette.HalfShadow), bannerView, 0, 0);
         var popup = Attach(CreateSpriteImage("Popup", Sprite("popup"), new Vector2(560, 600)), backdrop, 0, 0);
-        Attach(CreateLabel(COMMON_FONT, "Winning Patterns", 45, PatternsTitle, new Vector2(560, 80)), popup, 0, 240);
-        Attach(CreateLabel(COMMON_FONT, "5-IN-A-ROW", 30, PatternsSubtitle, new Vector2(500, 80)), popup, 0, 175);
+        Attach(CreateLabel(COMMON_FONT, "Winning Patterns", 45, Palette.Cream, new Vector2(560, 80)), popup, 0, 240);
+        Attach(CreateLabel(COMMON_FONT, "5-IN-A-ROW", 30, Palette.SoftWhite, new Vector2(500, 80)), popup, 0, 175);
 
         for (int p = 0; p < 12; p++)
         {

@@ -3,6 +3,7 @@ using System.Numerics;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
+using MerryDaub.Storage;
 
 namespace MerryDaub;
 
@@ -10,13 +11,6 @@ namespace MerryDaub;
 // and, where the consent rules ask for it, the privacy options. It never pauses a round.
 public sealed partial class Game
 {
-    private static readonly Color SettingsBackdrop = new(0, 0, 0, 0.5f);
-    private static readonly Color SettingsCream = new(1, 1, 0.75f, 1);
-    private static readonly Color SettingsText = new(1, 1, 1, 0.75f);
-    private static readonly Color SettingsValue = new(0, 0, 0, 0.5f);
-    private static readonly Color SettingsOutline = new(0, 0, 0, 0.5f);
-    private static readonly Color StarYellow = Color.FromBytes(255, 235, 4);
-
     public const string SETTINGS_TITLE = "Options & Stats";
     public const string REVIEW_INVITATION = "Are you enjoying '" + PROJECT_NAME + "'? Please review '" + PROJECT_NAME + "'!";
 
@@ -24,13 +18,13 @@ public sealed partial class Game
     {
         PlaySound(buttonSound, 0.5f);
 
-        var backdrop = Attach(CreateImage("Settings", "", new Vector2(W_WIDTH, W_HEIGHT), SettingsBackdrop), bannerView, 0, 0);
+        var backdrop = Attach(CreateImage("Settings", "", new Vector2(W_WIDTH, W_HEIGHT), Palette.HalfShadow), bannerView, 0, 0);
         // Shown once the panel goes and an ad may still be on its way.
         var loading = Attach(CreateLabel(COMMON_FONT, "Loading...", 40, Color.white, new Vector2(520, 100)), backdrop, 0, 0);
         loading.AddComponent<Outline>();
         var popup = Attach(CreateSpriteImage("Popup", Sprite("popup"), new Vector2(540, 700)), backdrop, 0, 0);
 
-        Attach(CreateLabel(COMMON_FONT, SETTINGS_TITLE, 45, SettingsCream, new Vector2(540, 80)), popup, 0, 290);
+        Attach(CreateLabel(COMMON_FONT, SETTINGS_TITLE, 45, Palette.Cream, new Vector2(540, 80)), popup, 0, 290);
 
         var sound = Attach(CreateSpriteImage("Sound", Sprite("bt_sound_off"), Vector2.Zero), popup, -150, 180);
         var soundOn = Attach(CreateSpriteImage("Sound Toggle", Sprite("bt_sound_on"), Vector2.Zero), sound, 0, 0);
@@ -47,35 +41,33 @@ public sealed partial class Game
         var leaderboard = Attach(CreateSpriteButton("Leaderboard", Sprite("bt_leaderboard"), Vector2.Zero, OnLeaderBoard), popup, 150, 180);
         AddSettingsCaption(leaderboard, "Leaderboard");
 
-        Attach(CreateLabel(COMMON_FONT, "Total Bingos", 30, SettingsText, new Vector2(300, 80), TextAnchor.MiddleLeft), popup, -50, 30);
-        Attach(CreateLabel(COMMON_FONT, "Total Cards Played", 30, SettingsText, new Vector2(300, 80), TextAnchor.MiddleLeft), popup, -50, -20);
+        Attach(CreateLabel(COMMON_FONT, "Total Bingos", 30, Palette.SoftWhite, new Vector2(300, 80), TextAnchor.MiddleLeft), popup, -50, 30);
+        Attach(CreateLabel(COMMON_FONT, "Total Cards Played", 30, Palette.SoftWhite, new Vector2(300, 80), TextAnchor.MiddleLeft), popup, -50, -20);
         string bingos = prefs.GetInt(PrefKeys.BingosTotal, 0).ToString(CultureInfo.InvariantCulture);
         string cardsPlayed = prefs.GetInt(PrefKeys.CardsPlayed, 0).ToString(CultureInfo.InvariantCulture);
-        Attach(CreateLabel(COMMON_FONT, bingos, 35, SettingsValue, new Vector2(200, 80), TextAnchor.MiddleLeft), popup, 200, 30);
-        Attach(CreateLabel(COMMON_FONT, cardsPlayed, 35, SettingsValue, new Vector2(200, 80), TextAnchor.MiddleLeft), popup, 200, -20);
+        Attach(CreateLabel(COMMON_FONT, bingos, 35, Palette.HalfShadow, new Vector2(200, 80), TextAnchor.MiddleLeft), popup, 200, 30);
+        Attach(CreateLabel(COMMON_FONT, cardsPlayed, 35, Palette.HalfShadow, new Vector2(200, 80), TextAnchor.MiddleLeft), popup, 200, -20);
 
-        Attach(CreateLabel(COMMON_FONT, REVIEW_INVITATION, 30, SettingsText, new Vector2(460, 200)), popup, 0, -130);
+        Attach(CreateLabel(COMMON_FONT, REVIEW_INVITATION, 30, Palette.SoftWhite, new Vector2(460, 200)), popup, 0, -130);
         for (int i = 0; i < 5; i++)
-            Attach(CreateSpriteImage("Star", Sprite("star"), Vector2.Zero, StarYellow), popup, 100 - 50 * i, -200);
+            Attach(CreateSpriteImage("Star", Sprite("star"), Vector2.Zero, Palette.StarYellow), popup, 100 - 50 * i, -200);
 
         var review = Attach(CreateSpriteButton("Review", Sprite("bt_green"), new Vector2(320, 72), OnReview), popup, 0, -280);
-        Attach(CreateLabel(COMMON_FONT, "WRITE REVIEW", 35, SettingsCream, new Vector2(400, 100)), review, 0, 0)
-            .AddComponent<Outline>().EffectColor = SettingsOutline;
+        AddLabel(review, COMMON_FONT, "WRITE REVIEW", 35, Palette.Cream, new Vector2(400, 100), 0, 0, Palette.HalfShadow);
 
         if (adsScript != null && adsScript.Exists && adsScript.IsPrivacyOptionRequired())
         {
             // The consent form is the click's feedback: no click sound.
             var privacy = Attach(CreateSpriteButton("Privacy", Sprite("bt_green"), new Vector2(170, 45), adsScript.ShowPrivacyOptionsForm),
                 popup, 175, -380);
-            Attach(CreateLabel(COMMON_FONT, "Privacy Options", 20, SettingsCream, new Vector2(200, 50)), privacy, 0, 3)
-                .AddComponent<Outline>().EffectColor = SettingsOutline;
+            AddLabel(privacy, COMMON_FONT, "Privacy Options", 20, Palette.Cream, new Vector2(200, 50), 0, 3, Palette.HalfShadow);
         }
 
         Attach(CreateSpriteButton("Close", Sprite("bt_close"), Vector2.Zero, () => CloseSetting(backdrop, popup)), popup, 260, 340);
     }
 
     private void AddSettingsCaption(Node button, string text) =>
-        Attach(CreateLabel(COMMON_FONT, text, 22, SettingsText, new Vector2(400, 100)), button, 0, -70);
+        Attach(CreateLabel(COMMON_FONT, text, 22, Palette.SoftWhite, new Vector2(400, 100)), button, 0, -70);
 
     /// <summary>The switch governs the effect sounds; the caller's voice has its own player and keeps calling.</summary>
     private void OnSoundToggle(bool on)

@@ -1,6 +1,6 @@
 using MerryDaub.Platform.Scene;
 
-namespace MerryDaub;
+namespace MerryDaub.Services;
 
 /// <summary>Outcome of a purchase: 0 success, 404 failure, 505 validation failure.</summary>
 public delegate void PurchaseResult(int resultCode, string productId, string message);

@@ -1,5 +1,6 @@
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
+using MerryDaub.Storage;
 using MerryDaub.TestSupport;
 
 namespace MerryDaub.Tests.Screens;
