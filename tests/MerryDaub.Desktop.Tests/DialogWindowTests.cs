@@ -110,6 +110,16 @@ public class DialogWindowTests
         var (settings, settingsFile) = t.Shot("settings_main");
         AssertSettings(t, settings, settingsFile);
 
+        // Sound off: the green speaker gives way to the switched-off picture.
+        var sound = t.G.bannerView.Find("Settings/Popup/Sound")!;
+        var (ox, oy) = t.PixelOf(sound);
+        int greenOn = settings.Count(ox - 40, oy - 40, ox + 40, oy + 40, Green);
+        t.Click(sound);
+        Assert.False(t.G.isSound);
+        var (off, offFile) = t.Shot("settings_sound_off");
+        int greenOff = off.Count(ox - 40, oy - 40, ox + 40, oy + 40, Green);
+        Assert.True(greenOff < greenOn / 2, $"{offFile}: the sound button still looks on ({greenOff} of {greenOn} green pixels)");
+
         game.Send("quit");
         Assert.Equal(0, game.WaitForExit(Wait));
     }
