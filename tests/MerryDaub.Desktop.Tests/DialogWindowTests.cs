@@ -64,9 +64,12 @@ public class DialogWindowTests
     private static Twin Open(HostRun game, string display, GameLayout layout, string size) =>
         new(game, display, XDoTool.WaitForWindow(display, game, Wait), layout, size);
 
+    // No consent form at start-up: it would lie over the buttons these tests click.
+    private static readonly Dictionary<string, string?> NoConsentForm = new() { ["MERRYDAUB__CONSENT__REQUIRED"] = "false" };
+
     private static HostRun Run(string display, string size, string data) =>
         HostRun.Start(["--window", size, "--dpi", "160", "--seed", Seed.ToString(CultureInfo.InvariantCulture),
-            "--data-dir", data, "--control"], display);
+            "--data-dir", data, "--control"], display, NoConsentForm);
 
     private static bool Yellow((int r, int g, int b) p) => p.r > 200 && p.g > 180 && p.b < 90;
     private static bool Green((int r, int g, int b) p) => p.g > 120 && p.g > p.r + 40 && p.g > p.b + 40;

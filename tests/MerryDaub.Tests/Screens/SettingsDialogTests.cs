@@ -109,7 +109,7 @@ public class SettingsDialogTests
             h.Seconds(1);
             g.StartRoutine(g.PlaySoundDelayed(g.chipSound, 1, 0.1f));
             h.Seconds(0.5);
-            h.Click(Popup + "/Achievement");
+            h.Click(Popup + "/Review");
             Assert.Empty(h.Audio.Played);
 
             h.Game.isReview = true;
