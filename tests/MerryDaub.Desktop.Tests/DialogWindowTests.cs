@@ -152,7 +152,7 @@ public class DialogWindowTests
         t.Click("GameView", "Info");
         // The calling goes on behind the dialog.
         int pool = t.Field("pool");
-        t.WaitForStatus("pool", (pool - 1).ToString(CultureInfo.InvariantCulture));
+        t.WaitForStatus("pool", (pool - 2).ToString(CultureInfo.InvariantCulture));
         (info, infoFile) = t.Shot("info_round");
         AssertInfo(t, info, infoFile);
         t.Click(g.bannerView.Find("Info/Popup/Close")!);
