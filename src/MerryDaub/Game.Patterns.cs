@@ -43,7 +43,7 @@ public sealed partial class Game
     /// Stamp <paramref name="i"/> (0–4) of pattern <paramref name="p"/>, in grid steps from the card's centre (a to the
     /// right, b up): rows from the top, columns from the right, then the two diagonals.
     /// </summary>
-    public static (int a, int b) PatternStamp(int p, int i) => p switch
+    private static (int a, int b) PatternStamp(int p, int i) => p switch
     {
         < 5 => (i - 2, 2 - p),
         < 10 => (7 - p, 2 - i),

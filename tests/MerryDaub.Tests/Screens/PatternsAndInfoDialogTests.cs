@@ -46,11 +46,20 @@ public class PatternsAndInfoDialogTests
         }
         Assert.True(CardLines().SetEquals(seen));
 
-        // Rows top to bottom, then columns right to left, then the falling and the rising diagonal.
-        Assert.Equal("-2,2 -1,2 0,2 1,2 2,2", Key(Enumerable.Range(0, 5).Select(i => Game.PatternStamp(0, i))));
-        Assert.Equal("2,-2 2,-1 2,0 2,1 2,2", Key(Enumerable.Range(0, 5).Select(i => Game.PatternStamp(5, i))));
-        Assert.Equal((-2, 2), Game.PatternStamp(10, 0));
-        Assert.Equal((2, 2), Game.PatternStamp(11, 0));
+        // In reading order: rows top to bottom, columns right to left, the falling then the rising diagonal.
+        var span = Enumerable.Range(-2, 5).ToList();
+        for (int p = 0; p < 12; p++)
+        {
+            var want = p switch
+            {
+                < 5 => span.Select(a => (a, 2 - p)),
+                < 10 => span.Select(b => (7 - p, b)),
+                10 => span.Select(a => (a, -a)),
+                _ => span.Select(a => (a, a)),
+            };
+            Assert.Equal(Key(want), Key(patterns[p].Children.Select(s => ((int)MathF.Round(s.LocalPosition.X / 17.5f),
+                (int)MathF.Round(s.LocalPosition.Y / 17.5f)))));
+        }
 
         h.Click("BannerView/Patterns/Popup/Close");
         Assert.Equal(0, h.Game.bannerView.ChildCount);
