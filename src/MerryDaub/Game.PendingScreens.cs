@@ -6,10 +6,4 @@ namespace MerryDaub;
 public sealed partial class Game
 {
     public void ShowShop() { }
-
-    public void ShowSetting() { }
-
-    public void ShowPattern(Node view) { }
-
-    public void ShowInfo() { }
 }
