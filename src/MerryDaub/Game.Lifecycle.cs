@@ -144,6 +144,8 @@ public sealed partial class Game
     /// <summary>Every frame: bonus timers once a wall-clock second while pending, round time, the turning wheel icon.</summary>
     private void OnFrame(float dt)
     {
+        // The pause button follows the round, so it never looks pressable while ShowPause would ignore it.
+        if (pauseButton != null) pauseButton.Interactable = isPlaying;
         if (!isHourly || !isDaily)
         {
             long nowTicks = platform.Clock.UtcNow.Ticks;
