@@ -11,5 +11,5 @@ public sealed partial class Game
         $"game={(gameView?.ActiveSelf == true ? 1 : 0)} next={(nextBallButton?.Interactable == true ? 1 : 0)} chip={chip} " +
         $"free={booster_free} banner={BANNER_HEIGHT:0.##} " +
         $"hourly={(isHourly ? 1 : 0)} daily={(isDaily ? 1 : 0)} spinning={(isSpinning ? 1 : 0)} wheel={wheel_index} " +
-        $"popup={(mainView?.Find("FreeChip Popup") != null ? 1 : 0)}");
+        $"popup={(mainView?.Find("FreeChip Popup") != null ? 1 : 0)} paused={(isPaused ? 1 : 0)}");
 }
