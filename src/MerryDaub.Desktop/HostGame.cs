@@ -204,6 +204,9 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         var keys = Keyboard.GetState();
         if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11)) graphics.ToggleFullScreen();
         if (keys.IsKeyDown(Keys.F3) && !lastKeys.IsKeyDown(Keys.F3)) overlay.Visible = !overlay.Visible;
+        // Enter and Escape answer the overlays (the store's purchase sheet).
+        if (keys.IsKeyDown(Keys.Enter) && !lastKeys.IsKeyDown(Keys.Enter)) scene.Keys.KeyDown(MerryDaub.Platform.Input.Key.Enter);
+        if (keys.IsKeyDown(Keys.Escape) && !lastKeys.IsKeyDown(Keys.Escape)) scene.Keys.KeyDown(MerryDaub.Platform.Input.Key.Escape);
         lastKeys = keys;
 
         if (control != null)

@@ -25,6 +25,9 @@ public sealed class Scene
     public RoutineRunner Routines { get; } = new();
     public PointerDispatcher Input { get; }
 
+    /// <summary>Key presses for the overlays (Enter, Escape).</summary>
+    public KeyboardDispatcher Keys { get; } = new();
+
     /// <summary>Seconds per fixed step.</summary>
     public float FixedStep { get; set; } = DefaultFixedStep;
 
@@ -118,6 +121,7 @@ public sealed class Scene
         Routines.Time += dt;
 
         Input.ProcessQueued();
+        Keys.ProcessQueued();
 
         CollectLiveComponents();
         fixedAccumulator += dt;
