@@ -6,8 +6,6 @@ namespace MerryDaub;
 // (and this line goes).
 public sealed partial class Game
 {
-    public void ShowShop() { }
-
     public void ShowFreeChips(Node view) { }
 
     public void ShowSetting() { }

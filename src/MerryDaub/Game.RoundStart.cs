@@ -69,7 +69,7 @@ public sealed partial class Game
         prefs.SetInt(PrefKeys.BoosterFree, -1);
         if (chip < cost)
         {
-            // Until the shop lands this opens nothing and the round simply does not start.
+            // The booster popup stays open under the shop.
             ShowShop();
             return;
         }
