@@ -16,9 +16,9 @@ public sealed class RoundDriver : IDisposable
     public const string PlayPath = "MainView/Main Panel/SafeArea/Table/PLAY";
     public const string StartPath = "MainView/Boosters/START";
 
-    public RoundDriver(int seed = 11)
+    public RoundDriver(int seed = 11, string? settingsJson = null, string? dataFolder = null)
     {
-        H = new GameHarness(seed);
+        H = new GameHarness(seed, dataFolder: dataFolder, settingsJson: settingsJson);
         H.Frames(1);
     }
 
