@@ -76,6 +76,18 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = Title;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.KeyDown += OnKeyDown;
+    }
+
+    /// <summary>
+    /// Enter and Escape answer the overlays (the store's purchase sheet). Taken from the window's key events, not
+    /// the polled state, so a tap shorter than a frame still counts.
+    /// </summary>
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        if (scene == null) return;
+        if (e.Key is Keys.Enter) scene.Keys.KeyDown(MerryDaub.Platform.Input.Key.Enter);
+        else if (e.Key is Keys.Escape) scene.Keys.KeyDown(MerryDaub.Platform.Input.Key.Escape);
     }
 
     /// <summary>What Main returns once the loop ends.</summary>
@@ -204,9 +216,6 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         var keys = Keyboard.GetState();
         if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11)) graphics.ToggleFullScreen();
         if (keys.IsKeyDown(Keys.F3) && !lastKeys.IsKeyDown(Keys.F3)) overlay.Visible = !overlay.Visible;
-        // Enter and Escape answer the overlays (the store's purchase sheet).
-        if (keys.IsKeyDown(Keys.Enter) && !lastKeys.IsKeyDown(Keys.Enter)) scene.Keys.KeyDown(MerryDaub.Platform.Input.Key.Enter);
-        if (keys.IsKeyDown(Keys.Escape) && !lastKeys.IsKeyDown(Keys.Escape)) scene.Keys.KeyDown(MerryDaub.Platform.Input.Key.Escape);
         lastKeys = keys;
 
         if (control != null)

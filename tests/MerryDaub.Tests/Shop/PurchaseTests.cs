@@ -275,8 +275,6 @@ public class PurchaseTests
         using var data = new TempFolder();
         using (var d = new ShopDriver("""{"answerSeconds":30}""", dataFolder: data.Path))
         {
-            // Every answer of this store takes 30 s, its initialisation included.
-            d.H.Seconds(61);
             Assert.True(d.G.iapManager.IsInitialized());
             d.OpenShop();
             d.PressRow(6);

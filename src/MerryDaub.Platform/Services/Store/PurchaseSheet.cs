@@ -21,6 +21,10 @@ public sealed class PurchaseSheet
     private static readonly Color Rule = new(0.86f, 0.86f, 0.86f, 1);
     private static readonly Color BuyGreen = new(0.01f, 0.53f, 0.36f, 1);
     private static readonly Color CancelGrey = new(0.89f, 0.89f, 0.9f, 1);
+    private static readonly Color TestAmber = new(0.72f, 0.45f, 0.02f, 1);
+
+    /// <summary>The desktop store never charges: it says so on every sheet.</summary>
+    public const string TestNote = "TEST PURCHASE · NOTHING IS CHARGED";
 
     private readonly Scene.Scene scene;
     private readonly Func<Key, bool> keyHandler;
@@ -49,19 +53,19 @@ public sealed class PurchaseSheet
         root.SetParent(scene.Overlays);
         root.LocalPosition = Vector3.Zero;
 
-        const float sheetHeight = 520;
+        const float sheetHeight = 560;
         var panel = Plain("Sheet", new Vector2(width, sheetHeight), Paper);
         Place(panel, root, 0, -height / 2 + sheetHeight / 2);
         float top = sheetHeight / 2;
 
         Place(Plain("Handle", new Vector2(64, 6), Rule), panel, 0, top - 18);
         Place(Text("Store", font, storeTitle, 22, Muted, new Vector2(content, 36), TextAnchor.MiddleLeft), panel, 0, top - 52);
-        Place(Text("Keys", font, "Enter buys · Esc cancels", 18, Muted, new Vector2(content, 36), TextAnchor.MiddleRight), panel, 0, top - 52);
-        Place(Text("Title", font, title, 36, Ink, new Vector2(content, 56), TextAnchor.MiddleLeft), panel, 0, top - 108);
-        Place(Text("Description", font, description, 24, Muted, new Vector2(content, 64), TextAnchor.MiddleLeft), panel, 0, top - 160);
-        Place(Plain("Rule", new Vector2(content, 2), Rule), panel, 0, top - 206);
-        Place(Text("PriceCaption", font, "Price", 26, Ink, new Vector2(content, 56), TextAnchor.MiddleLeft), panel, 0, top - 246);
-        Place(Text("Price", font, price, 34, Ink, new Vector2(content, 56), TextAnchor.MiddleRight), panel, 0, top - 246);
+        Place(Text("Title", font, title, 36, Ink, new Vector2(content, 56), TextAnchor.MiddleLeft), panel, 0, top - 100);
+        Place(Text("Description", font, description, 24, Muted, new Vector2(content, 48), TextAnchor.MiddleLeft), panel, 0, top - 146);
+        Place(Text("Test", font, TestNote, 18, TestAmber, new Vector2(content, 32), TextAnchor.MiddleLeft), panel, 0, top - 184);
+        Place(Plain("Rule", new Vector2(content, 2), Rule), panel, 0, top - 212);
+        Place(Text("PriceCaption", font, "Price", 26, Ink, new Vector2(content, 56), TextAnchor.MiddleLeft), panel, 0, top - 250);
+        Place(Text("Price", font, price, 34, Ink, new Vector2(content, 56), TextAnchor.MiddleRight), panel, 0, top - 250);
 
         var sheet = new PurchaseSheet(scene, root) { onBuy = onBuy, onCancel = onCancel };
         var buy = ButtonNode("Buy", new Vector2(content, 84), BuyGreen, sheet.Buy);
@@ -70,6 +74,7 @@ public sealed class PurchaseSheet
         var cancel = ButtonNode("Cancel", new Vector2(content, 72), CancelGrey, sheet.Cancel);
         Place(cancel, panel, 0, top - 440);
         Place(Text("Caption", font, "Cancel", 30, Ink, new Vector2(content, 72), TextAnchor.MiddleCenter), cancel, 0, 0);
+        Place(Text("Keys", font, "Enter buys · Esc cancels", 18, Muted, new Vector2(content, 36), TextAnchor.MiddleCenter), panel, 0, top - 508);
 
         scene.Keys.AddHandler(sheet.keyHandler);
         return sheet;

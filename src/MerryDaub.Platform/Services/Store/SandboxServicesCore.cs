@@ -24,7 +24,7 @@ public sealed class SandboxServicesCore(SandboxStore store, StoreSettings settin
 
     private IEnumerator Finish(Action<Exception?>? completed)
     {
-        yield return store.AnswerWait();
+        yield return null;
         if (settings.CoreFails)
         {
             State = ServicesCoreState.Uninitialized;

@@ -16,7 +16,7 @@ public sealed class SandboxStore : IStoreService, IStoreController, IStoreExtens
     public const string StoreName = "DesktopStore";
     public const string FolderName = "store";
     public const string AgentName = "Store";
-    public const string SheetTitle = "Desktop Store · test purchase, nothing is charged";
+    public const string SheetTitle = "Desktop Store";
 
     private readonly GamePlatform platform;
     private readonly StoreSettings settings;
@@ -71,7 +71,7 @@ public sealed class SandboxStore : IStoreService, IStoreController, IStoreExtens
 
     private IEnumerator InitializeLater()
     {
-        yield return AnswerWait();
+        yield return null;
         var l = listener!;
         if (core.State != ServicesCoreState.Initialized)
         {
@@ -339,7 +339,7 @@ public sealed class SandboxStore : IStoreService, IStoreController, IStoreExtens
         action();
     }
 
-    internal object? AnswerWait() => settings.AnswerSeconds > 0 ? new WaitSeconds(settings.AnswerSeconds) : null;
+    private object? AnswerWait() => settings.AnswerSeconds > 0 ? new WaitSeconds(settings.AnswerSeconds) : null;
 
     internal void Run(IEnumerator body) => Agent.StartRoutine(body);
 

@@ -42,6 +42,6 @@ public sealed class StoreSettings
     public bool Deferred { get; set; }
     public double DeferredSeconds { get; set; } = 5;
 
-    /// <summary>Seconds the store takes for every answer (0: the next frame).</summary>
+    /// <summary>Seconds the store takes to answer a purchase (0: the next frame); initialisation is not slowed.</summary>
     public double AnswerSeconds { get; set; }
 }
