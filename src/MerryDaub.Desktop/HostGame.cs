@@ -4,13 +4,13 @@ using MerryDaub.Platform;
 using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.Settings;
 using MerryDaub.Platform.Audio;
+using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services;
 using MerryDaub.Platform.Storage;
 using MerryDaub.Platform.UI;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
-using PScene = MerryDaub.Platform.Scene.Scene;
 
 namespace MerryDaub.Desktop;
 
@@ -32,7 +32,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     private readonly FrameStats stats = new();
     private readonly StringBuilder statsLine = new(256);
 
-    private PScene scene = null!;
+    private SceneTree scene = null!;
     private ResourceStore resources = null!;
     private IAudioBackend audio = null!;
     private Renderer renderer = null!;
@@ -96,7 +96,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     /// <summary>True once a frame has reached the screen: failures before it are failures to open a window.</summary>
     public bool FirstFramePresented => firstFramePresented;
 
-    public PScene Scene => scene;
+    public SceneTree Scene => scene;
 
     /// <summary>
     /// SDL falls back to an offscreen surface when the display cannot be reached; without a screenshot to take
@@ -139,7 +139,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         audio = OpenAlAudioBackend.Create(log);
         resources = new ResourceStore(assets, audio) { Warn = m => log("resources: " + m) };
         resources.AddFallbackFont("Fonts/DejaVuSans-Bold");
-        scene = new PScene { ScreenWidth = screenWidth, ScreenHeight = screenHeight };
+        scene = new SceneTree { ScreenWidth = screenWidth, ScreenHeight = screenHeight };
 
         float dpi = options.Dpi ?? DisplayDpi();
         var platform = new GamePlatform

@@ -4,6 +4,8 @@ using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Timing;
 using MerryDaub.Platform.UI;
+using MerryDaub.Animation;
+using MerryDaub.Storage;
 
 namespace MerryDaub;
 
@@ -16,11 +18,6 @@ public sealed partial class Game
     public const string WAITING_NEXT_BALL = "Waiting Next Ball.. ";
     public const string EXTRA_BALLS_ID = PREFIX + "extraballs";
 
-    private static readonly Color ReadyColor = new(0.25f, 0.75f, 1, 1);
-    private static readonly Color StartColor = new(0.95f, 0.25f, 0.25f, 1);
-    private static readonly Color OfferCaption = new(1, 1, 0.75f, 1);
-    private static readonly Color PanelGrey = new(0.5f, 0.5f, 0.5f, 0.5f);
-    private static readonly Color NameColor = new(1, 1, 0.25f, 1);
 
     /// <summary>Half a second: the waiting routines advance in these ticks. Shared: it holds nothing but its length.</summary>
     private static readonly WaitSeconds Tick = new(0.5);
@@ -56,11 +53,11 @@ public sealed partial class Game
         if (roundSerial != token) yield break;
 
         mainView.SetActive(false);
-        SetText(indicateText, "READY<i>!</i>", ReadyColor);
+        SetText(indicateText, "READY<i>!</i>", Palette.ReadyBlue);
         yield return new WaitSeconds(1);
         if (roundSerial != token) yield break;
 
-        SetText(indicateText, "START<i>!</i>", StartColor);
+        SetText(indicateText, "START<i>!</i>", Palette.StartRed);
         yield return new WaitSeconds(0.5);
         if (roundSerial != token) yield break;
 
@@ -113,7 +110,7 @@ public sealed partial class Game
                     for (int c = 0; c < card; c++)
                     {
                         if (status_magic[c] <= 0) continue;
-                        UseBooster(c, 300);
+                        UseBooster(c, BallCode.Magic);
                         if (CheckBingo(c) > 0) PlaySound(bingoSound, 1);
                     }
                     isWaiting = false;
@@ -187,7 +184,7 @@ public sealed partial class Game
             balls_pool.RemoveAt(0);
             int left = 0;
             for (int i = 0; i < balls_pool.Count; i++)
-                if (balls_pool[i] != 500) left++;
+                if (balls_pool[i] != BallCode.Chip) left++;
             SetText(stateText, BallsLeftText(left));
         }
         else if (balls_extra.Count > 0)
@@ -204,12 +201,12 @@ public sealed partial class Game
             SetNextBall(false);
             StartRoutine(WaitNext(WAIT_END, END_SECONDS));
         }
-        else if (called >= 300 && called < 400)
+        else if (BallCode.Base(called) == BallCode.Magic)
         {
             SetNextBall(false);
             StartRoutine(WaitNext(WAIT_MAGIC, 3 * card + 7));
         }
-        else if (called > 100)
+        else if (BallCode.IsBooster(called))
         {
             SetText(infoText, WAITING_NEXT_BALL);
             StartRoutine(WaitNext(WAIT_BALL, 3));
@@ -238,22 +235,16 @@ public sealed partial class Game
         Attach(ball, ballStand!, -200, 0);
         ball.Scale = 0;
 
-        if (number > 99)
+        if (BallCode.IsBooster(number))
         {
-            int kind = number / 100;
-            image.Sprite = Sprite("booster_" + kind);
-            string name = kind - 1 < BOOSTERNAME.Length ? BOOSTERNAME[kind - 1] : "";
-            var shadow = CreateLabel(TIME_FONT, name, 30, Color.black, new Vector2(120, 50));
-            shadow.AddComponent<Outline>().EffectColor = Color.black;
-            Attach(shadow, ball, 2, 37);
-            var face = CreateLabel(TIME_FONT, name, 30, NameColor, new Vector2(120, 50));
-            face.AddComponent<Outline>().EffectColor = Color.black;
-            Attach(face, ball, 0, 40);
+            var booster = BoosterKind.OfBall(number);
+            image.Sprite = booster == null ? null : Sprite(booster.Sprite);
+            AddBoosterName(platform.Resources, ball, booster?.Name ?? "", 30, 37, 40);
             PlaySound(itemSound, 1);
 
-            if (kind == 2 || kind == 4)
+            if (booster?.Look == CellLook.Ring)
             {
-                int n = number % 100;
+                int n = BallCode.Carried(number);
                 var on = CreateSpriteImage("BoosterOn", Sprite("booster_on"), Vector2.Zero);
                 Attach(on, ball, 0, -5);
                 Attach(CreateLabel(COMMON_FONT, n.ToString(), 40, Color.black, new Vector2(60, 60)), on, 0, 0);
@@ -263,23 +254,20 @@ public sealed partial class Game
                     UseBooster(c, number);
                     if (CheckBingo(c) > 0) PlaySound(bingoSound, 1);
                 }
-                SetText(infoText, kind == 2 ? "<color=#ffffffff>Wild Booster!</color>" : "<color=#ffffffff>Straight Booster!</color>");
             }
-            else if (kind == 3)
+            else if (booster == BoosterKind.Magic)
             {
                 for (int c = 0; c < card; c++)
                 {
                     status_magic[c] = 1;
-                    cards[c].AddComponent<ImageAnimation>().Blink(CardColor, CardBlinkColor, 1.5f);
+                    cards[c].AddComponent<ImageAnimation>().Blink(Palette.Card, Palette.CardBlink, 1.5f);
                 }
-                SetText(infoText, "<color=#ffffffff>Magic Booster!</color>");
             }
-            else if (kind == 5)
+            else if (booster == BoosterKind.Chip)
             {
                 for (int c = 0; c < card; c++) UseBooster(c, number);
-                SetText(infoText, "<color=#ffffffff>Chip Booster!</color>");
             }
-            else SetText(infoText, "");
+            SetText(infoText, booster?.Announcement ?? "");
         }
         else
         {
@@ -341,8 +329,8 @@ public sealed partial class Game
         float h = parentBoard!.Size.Y;
         var button = CreateSpriteButton("ExtraBall", Sprite("bt_red"), new Vector2(140, 120), action);
         Attach(button, parentBoard, 210, h / 2 - 210);
-        var label = CreateLabel(TIME_FONT, caption, 30, OfferCaption, new Vector2(140, 140), TextAnchor.MiddleCenter, 0.8f);
-        label.AddComponent<Outline>().EffectColor = new Color(0, 0, 0, 0.3f);
+        var label = CreateLabel(TIME_FONT, caption, 30, Palette.Cream, new Vector2(140, 140), TextAnchor.MiddleCenter, 0.8f);
+        label.AddComponent<Outline>().EffectColor = Palette.SoftShadow;
         Attach(label, button, 0, 0);
         extraBallButton = button;
     }

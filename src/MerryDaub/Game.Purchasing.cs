@@ -1,5 +1,6 @@
 using System.Collections;
 using MerryDaub.Platform.Services.Store;
+using MerryDaub.Services;
 
 namespace MerryDaub;
 
@@ -23,7 +24,7 @@ public sealed partial class Game
         iapManager.StorePublicKey = settings.PublicKey;
         iapManager.AppleRootCertificate = settings.AppleRootCertificate;
         iapManager.BundleId = APP_ID;
-        iapManager.Warn = Logger.Always;
+        iapManager.Logger = Logger;
     }
 
     /// <summary>Waits, a frame at a time, for the services core, then initialises purchases with every product.</summary>

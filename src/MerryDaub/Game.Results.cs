@@ -4,18 +4,14 @@ using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Timing;
 using MerryDaub.Platform.UI;
+using MerryDaub.Animation;
+using MerryDaub.Storage;
 
 namespace MerryDaub;
 
 // The end of a round: the payout and statistics, the results popup and the way home.
 public sealed partial class Game
 {
-    private static readonly Color ResultsDim = new(0.5f, 0.5f, 0.5f, 0.5f);
-    private static readonly Color Cream = new(1, 1, 0.75f, 1);
-    private static readonly Color RowGreen = new(0.75f, 1, 0.5f, 0.75f);
-    private static readonly Color SoftOutline = new(0, 0, 0, 0.3f);
-    private static readonly Color HalfOutline = new(0, 0, 0, 0.5f);
-    private static readonly Color ChipYellow = new(1, 1, 0.25f, 1);
 
     /// <summary>Ends the round: pays it, shows the results and resets the main view's controls.</summary>
     public void EndGame(bool isFinished = true)
@@ -65,7 +61,7 @@ public sealed partial class Game
         PlaySound(bingoSound, 1);
         bannerView.DestroyChildren();
 
-        var dim = CreateImage("Results", "", new Vector2(W_WIDTH, W_HEIGHT), ResultsDim);
+        var dim = CreateImage("Results", "", new Vector2(W_WIDTH, W_HEIGHT), Palette.GreyVeil);
         Attach(dim, gameView, 0, 0);
         var loading = CreateLabel(COMMON_FONT, "Loading...", 40, Color.white, new Vector2(520, 100));
         loading.AddComponent<Outline>();
@@ -76,11 +72,11 @@ public sealed partial class Game
 
         var title = CreateSpriteImage("Title", Sprite("popup_title"), new Vector2(640, 92));
         Attach(title, popup, 0, H / 2 - 60);
-        AddLabel(title, COMMON_FONT, "GAME OVER!", 50, Color.white, new Vector2(520, 100), 0, 10, SoftOutline);
+        AddLabel(title, COMMON_FONT, "GAME OVER!", 50, Color.white, new Vector2(520, 100), 0, 10, Palette.SoftShadow);
 
         var box = CreateSpriteImage("Box", Sprite("bg_box"), new Vector2(500, B));
         Attach(box, popup, 0, H / 2 - 135 - B / 2);
-        AddLabel(box, COMMON_FONT, "RESULTS<i>!</i>", 45, Cream, new Vector2(460, 60), 20, B / 2 - 45, SoftOutline);
+        AddLabel(box, COMMON_FONT, "RESULTS<i>!</i>", 45, Palette.Cream, new Vector2(460, 60), 20, B / 2 - 45, Palette.SoftShadow);
         var icon = CreateSpriteImage(string.Format("Card{0}", card), Sprite("card_" + card), Vector2.Zero);
         Attach(icon, box, -130, B / 2 - 45);
         icon.Scale = 0.45f;
@@ -93,7 +89,7 @@ public sealed partial class Game
             int capped = Math.Min(l, 4);
             float d = 1 + 0.5f * i;
             float y = RowY(B, i);
-            AddLabel(box, COMMON_FONT, "CARD #" + (i + 1), 35, RowGreen, new Vector2(460, 60), 0, y, SoftOutline, TextAnchor.MiddleLeft);
+            AddLabel(box, COMMON_FONT, "CARD #" + (i + 1), 35, Palette.RowGreen, new Vector2(460, 60), 0, y, Palette.SoftShadow, TextAnchor.MiddleLeft);
             int amount = l >= 1 ? bet * PAYRATE[capped] : 0;
             if (l >= 1) StartRoutine(PlaySoundDelayed(callingSound[0], 1, d));
             AddRow(box, y, d, NAME[capped], l > 0 ? 1 : 0.75f, l >= 1, amount);
@@ -105,8 +101,8 @@ public sealed partial class Game
             float d = 1 + 0.5f * card;
             float y = RowY(B, r);
             AddSeparator(box, y + 25);
-            AddLabel(box, TIME_FONT, BOOSTERNAME[4], 35, Color.black, new Vector2(460, 60), 2, y - 3, Color.black, TextAnchor.MiddleLeft);
-            AddLabel(box, TIME_FONT, BOOSTERNAME[4], 35, ChipYellow, new Vector2(460, 60), 0, y, Color.black, TextAnchor.MiddleLeft);
+            AddLabel(box, TIME_FONT, BoosterKind.Chip.Name, 35, Color.black, new Vector2(460, 60), 2, y - 3, Color.black, TextAnchor.MiddleLeft);
+            AddLabel(box, TIME_FONT, BoosterKind.Chip.Name, 35, Palette.BoosterYellow, new Vector2(460, 60), 0, y, Color.black, TextAnchor.MiddleLeft);
             int amount = chipCells * bet;
             if (chipCells >= 1) PlaySound(chipSound, 1, d);
             AddRow(box, y, d, string.Format("× {0}", chipCells), chipCells >= 1 ? 1 : 0.75f, chipCells >= 1, amount, separator: false);
@@ -120,7 +116,7 @@ public sealed partial class Game
             const int r = 5;
             const float d = 3.5f;
             float y = RowY(B, r);
-            AddLabel(box, COMMON_FONT, "DAUB", 35, RowGreen, new Vector2(460, 60), 2, y - 3, SoftOutline, TextAnchor.MiddleLeft);
+            AddLabel(box, COMMON_FONT, "DAUB", 35, Palette.RowGreen, new Vector2(460, 60), 2, y - 3, Palette.SoftShadow, TextAnchor.MiddleLeft);
             PlaySound(chipSound, 1, d);
             if (missed == 0)
             {
@@ -135,11 +131,11 @@ public sealed partial class Game
 
         var totalBox = CreateSpriteImage("Box", Sprite("bg_box"), new Vector2(480, 100));
         Attach(totalBox, popup, 0, -H / 2 + 195);
-        AddLabel(totalBox, COMMON_FONT, "TOTAL", 40, Cream, new Vector2(440, 60), 0, 0, SoftOutline, TextAnchor.MiddleLeft);
+        AddLabel(totalBox, COMMON_FONT, "TOTAL", 40, Palette.Cream, new Vector2(440, 60), 0, 0, Palette.SoftShadow, TextAnchor.MiddleLeft);
         var totalIcon = CreateSpriteImage("Icon", Sprite("chip"), Vector2.Zero);
         Attach(totalIcon, totalBox, -35, -3);
         totalIcon.Scale = 0.8f;
-        var totalLabel = AddLabel(totalBox, COMMON_FONT, "0", 45, Color.white, new Vector2(220, 60), 110, 0, HalfOutline);
+        var totalLabel = AddLabel(totalBox, COMMON_FONT, "0", 45, Color.white, new Vector2(220, 60), 110, 0, Palette.HalfShadow);
         if (total >= 1)
         {
             float t = 1.5f + 0.5f * g;
@@ -153,8 +149,8 @@ public sealed partial class Game
         Attach(button, popup, 0, -H / 2 + 80);
         var click = button.GetComponent<Button>()!;
         click.Interactable = false;
-        var caption = AddLabel(button, COMMON_FONT, total > 0 ? "COLLECT" : "HOME", 45, Cream.WithAlpha(0.5f), new Vector2(250, 90), 0, 0,
-            HalfOutline);
+        var caption = AddLabel(button, COMMON_FONT, total > 0 ? "COLLECT" : "HOME", 45, Palette.Cream.WithAlpha(0.5f), new Vector2(250, 90), 0, 0,
+            Palette.HalfShadow);
         int shown = total;
         click.AddListener(() => OnResultsButton(click, shown, dim, popup, totalBox, totalIcon));
         StartRoutine(ButtonEnable(1 + 0.5f * g, click, caption));
@@ -173,7 +169,7 @@ public sealed partial class Game
     private void AddRow(Node box, float y, float d, string value, float alpha, bool pays, int amount, bool separator = true)
     {
         if (separator) AddSeparator(box, y + 25);
-        var valueLabel = AddLabel(box, COMMON_FONT, value, 35, Cream.WithAlpha(alpha), new Vector2(130, 60), 10, y, HalfOutline);
+        var valueLabel = AddLabel(box, COMMON_FONT, value, 35, Palette.Cream.WithAlpha(alpha), new Vector2(130, 60), 10, y, Palette.HalfShadow);
         valueLabel.Node.Scale = 0;
         valueLabel.Node.AddComponent<Pop>().Popup(d, 1, 1.5f);
 
@@ -181,23 +177,14 @@ public sealed partial class Game
         Attach(icon, box, 120, y - 3);
         icon.Scale = 0;
 
-        var amountLabel = AddLabel(box, COMMON_FONT, "", 35, RowGreen, new Vector2(450, 60), 0, y, HalfOutline, TextAnchor.MiddleRight);
+        var amountLabel = AddLabel(box, COMMON_FONT, "", 35, Palette.RowGreen, new Vector2(450, 60), 0, y, Palette.HalfShadow, TextAnchor.MiddleRight);
         if (!pays) return;
         icon.AddComponent<Pop>().Popup(d, 0.5f, 0.75f);
         amountLabel.Node.AddComponent<Number>().SetNumber(amount, d);
     }
 
-    private static void AddSeparator(Node box, float y) =>
+    private void AddSeparator(Node box, float y) =>
         Attach(CreateSpriteImage("Line", Sprite("line"), new Vector2(460, 5)), box, 0, y);
-
-    private static Label AddLabel(Node parent, string font, string text, int size, Color color, Vector2 box, float x, float y,
-        Color outline, TextAnchor anchor = TextAnchor.MiddleCenter)
-    {
-        var node = CreateLabel(font, text, size, color, box, anchor);
-        node.AddComponent<Outline>().EffectColor = outline;
-        Attach(node, parent, x, y);
-        return node.GetComponent<Label>()!;
-    }
 
     private void OnResultsButton(Button button, int total, Node dim, Node popup, Node totalBox, Node totalIcon)
     {

@@ -4,6 +4,8 @@ using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Timing;
 using MerryDaub.Platform.UI;
+using MerryDaub.Animation;
+using MerryDaub.Storage;
 
 namespace MerryDaub;
 
@@ -15,12 +17,6 @@ public sealed partial class Game
     /// <summary>Cells in the head of the pool, where the special balls are placed.</summary>
     public const int HEAD = 15;
 
-    private static readonly Color CardColor = new(0.9490196f, 0.69411767f, 0.015686275f, 1);
-    private static readonly Color CardBlinkColor = new(1, 1, 0.34509805f, 1);
-    private static readonly Color GridColor = new(1, 0, 0.1f, 1);
-    private static readonly Color HeaderOutline = new(0.5f, 0, 0, 1);
-    private static readonly Color BoardTextIdle = new(0.12f, 0.32f, 0.12f, 0.5f);
-    private static readonly Color DimCaption = new(1, 1, 1, 0.5f);
 
     /// <summary>
     /// Counts rounds started in this run. Every waiting routine keeps the value it was started under and stops
@@ -38,7 +34,7 @@ public sealed partial class Game
     public int RoundCost()
     {
         int cost = bet * card;
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < BoosterKind.Count; i++)
         {
             if (!boosters[i] || i == booster_free) continue;
             // Single precision, in this order, as the prices shown were worked out.
@@ -94,12 +90,12 @@ public sealed partial class Game
         for (int i = 0; i < balls.Count; i++) balls[i].Destroy();
         balls.Clear();
 
-        for (int i = 0; i < numberBoardBG.Count; i++) numberBoardBG[i].Color = new Color(1, 1, 1, 0);
+        for (int i = 0; i < numberBoardBG.Count; i++) numberBoardBG[i].Color = Palette.ClearWhite;
         for (int i = 0; i < numberBoardText.Count; i++)
         {
-            numberBoardText[i].Color = BoardTextIdle;
+            numberBoardText[i].Color = Palette.BoardNumberIdle;
             var outline = numberBoardText[i].GetComponent<Outline>();
-            if (outline != null) outline.EffectColor = new Color(0, 0, 0, 0);
+            if (outline != null) outline.EffectColor = Color.clear;
         }
 
         if (stateText != null) stateText.Text = "";
@@ -114,7 +110,7 @@ public sealed partial class Game
     {
         if (nextBallButton != null) nextBallButton.Interactable = usable;
         if (nextBallButtonText == null) return;
-        nextBallButtonText.Color = usable ? Color.white : DimCaption;
+        nextBallButtonText.Color = usable ? Color.white : Palette.DimWhite;
         if (caption != null) nextBallButtonText.Text = caption;
     }
 
@@ -137,9 +133,9 @@ public sealed partial class Game
         int k = random.Range(0, head);
         int w = 0;
 
-        if (boosters[1])
+        if (boosters[BoosterKind.Wild.Index])
         {
-            balls_pool[k] += 200;
+            balls_pool[k] += BallCode.Wild;
             w = balls_pool[k];
             int digit = w % 10;
             // The WILD ball goes behind every same-digit ball of the head; it finds itself at the latest.
@@ -154,13 +150,13 @@ public sealed partial class Game
             ReplaceBeyondHead(random, b => b % 10 == digit);
         }
 
-        if (boosters[3])
+        if (boosters[BoosterKind.Straight.Index])
         {
-            while (balls_pool[k] > 99
-                   || (w > 0 && (balls_pool[k] % 10 == w % 10 || Math.Abs(balls_pool[k] - w % 100) <= 2)))
+            while (BallCode.IsBooster(balls_pool[k])
+                   || (w > 0 && (balls_pool[k] % 10 == w % 10 || Math.Abs(balls_pool[k] - BallCode.Carried(w)) <= 2)))
                 k = random.Range(0, head);
-            balls_pool[k] += 400;
-            int n = balls_pool[k] % 100;
+            balls_pool[k] += BallCode.Straight;
+            int n = BallCode.Carried(balls_pool[k]);
             // The STR'T ball moves behind its last neighbour in the head. Only a move backwards: swapping
             // with a neighbour that stands before it would bring that neighbour, and perhaps a WILD digit,
             // after the booster that already daubed it.
@@ -175,16 +171,16 @@ public sealed partial class Game
             ReplaceBeyondHead(random, b => Math.Abs(b - n) <= 2);
         }
 
-        if (boosters[2])
+        if (boosters[BoosterKind.Magic.Index])
         {
-            while (balls_pool[k] > 99) k = random.Range(0, head);
+            while (BallCode.IsBooster(balls_pool[k])) k = random.Range(0, head);
             magic_number = balls_pool[k];
-            balls_pool[k] = 300;
+            balls_pool[k] = BallCode.Magic;
         }
 
-        if (boosters[4]) balls_pool.Insert(random.Range(0, head), 500);
+        if (boosters[BoosterKind.Chip.Index]) balls_pool.Insert(random.Range(0, head), BallCode.Chip);
 
-        if (boosters[5])
+        if (boosters[BoosterKind.Extra.Index])
         {
             extra = 2;
             balls_extra.Clear();
@@ -242,8 +238,8 @@ public sealed partial class Game
         Span<int> candidates = stackalloc int[15];
         for (int c = 0; c < card; c++)
         {
-            var cardNode = CreateSpriteImage(string.Format("Card {0}", c + 1), Sprite("card"), new Vector2(400, 465), CardColor);
-            var grid = CreateImage("", "", new Vector2(352, 352), GridColor);
+            var cardNode = CreateSpriteImage(string.Format("Card {0}", c + 1), Sprite("card"), new Vector2(400, 465), Palette.Card);
+            var grid = CreateImage("", "", new Vector2(352, 352), Palette.Grid);
             Attach(grid, cardNode, 0, -30);
 
             var cardCells = new Cell[BOARD_X, BOARD_Y];
@@ -253,10 +249,10 @@ public sealed partial class Game
                 int left = 15;
 
                 var head = CreateSpriteImage("Head", Sprite("number_bg"), new Vector2(66, 48), COLOR[x]);
-                head.AddComponent<Outline>().EffectColor = HeaderOutline;
+                head.AddComponent<Outline>().EffectColor = Palette.HeaderOutline;
                 Attach(head, cardNode, (2 * x - 4) * 35, 175);
                 var letter = CreateLabel(COMMON_FONT, BINGO.Substring(x, 1), 40, Color.white, new Vector2(80, 80));
-                letter.AddComponent<Outline>().EffectColor = new Color(0, 0, 0, 0.3f);
+                letter.AddComponent<Outline>().EffectColor = Palette.SoftShadow;
                 Attach(letter, head, 0, 0);
 
                 for (int y = 0; y < BOARD_Y; y++)
@@ -269,9 +265,9 @@ public sealed partial class Game
 
                     int cc = c, cx = x, cy = y;
                     var cellNode = CreateSpriteButton(string.Format("{0},{1}", x + 1, y + 1), null, new Vector2(68, 68),
-                        Cell.FreshColor, () => OnDaub(cc, cx, cy));
+                        Palette.CellFresh, () => OnDaub(cc, cx, cy));
                     Attach(cellNode, cardNode, (2 * x - 4) * 35, (2 * y - 4) * 35 - 30);
-                    var label = CreateLabel(COMMON_FONT, n.ToString(), 50, Cell.FreshNumberColor, new Vector2(70, 70));
+                    var label = CreateLabel(COMMON_FONT, n.ToString(), 50, Palette.CellFreshNumber, new Vector2(70, 70));
                     Attach(label, cellNode, 0, 0);
                     var cell = cellNode.AddComponent<Cell>();
                     cell.Init(c, x, y, label, this);
@@ -283,11 +279,11 @@ public sealed partial class Game
             cells[c] = cardCells;
             bingos[c] = new List<int>();
 
-            if (boosters[0])
+            if (boosters[BoosterKind.Free.Index])
             {
                 int fx = random.Range(0, BOARD_X);
                 int fy = random.Range(0, BOARD_Y);
-                cardCells[fx, fy].Booster(100);
+                cardCells[fx, fy].Booster(BallCode.Free);
             }
 
             var magnifier = CreateSpriteImage("Magnifier", Sprite("magnifier"), new Vector2(80, 80));

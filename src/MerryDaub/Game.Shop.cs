@@ -3,6 +3,9 @@ using System.Numerics;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
+using MerryDaub.Animation;
+using MerryDaub.Services;
+using MerryDaub.Storage;
 
 namespace MerryDaub;
 
@@ -10,12 +13,6 @@ namespace MerryDaub;
 public sealed partial class Game
 {
     public const string CHIPS_ID = PREFIX + "chips";
-
-    private static readonly Color ShopBackdrop = new(0, 0, 0, 0.8f);
-    private static readonly Color ShopCaption = new(1, 1, 0.75f, 1);
-    private static readonly Color MoreCaption = new(1, 0.92156863f, 0.015686275f, 1);
-    private static readonly Color ShopOutline = new(0, 0, 0, 0.5f);
-    private static readonly Color ShopSoftOutline = new(0, 0, 0, 0.3f);
 
     /// <summary>Chips pack <paramref name="n"/> (1–6) grants: the base with its bonus, in single precision, cut.</summary>
     public int PackAmount(int n) => (int)((BONUS[n - 1] + 1) * CHIPS[n - 1]);
@@ -26,12 +23,12 @@ public sealed partial class Game
         PlaySound(buttonSound, 0.5f);
         if (popupShop != null && popupShop.Exists) return;
 
-        var background = Attach(CreateImage("Shop Popup", "", new Vector2(W_WIDTH, W_HEIGHT), ShopBackdrop), mainView, 0, 0);
+        var background = Attach(CreateImage("Shop Popup", "", new Vector2(W_WIDTH, W_HEIGHT), Palette.Backdrop), mainView, 0, 0);
         popupShop = background;
         var popup = Attach(CreateSpriteImage("Popup", Sprite("popup"), new Vector2(560, 740)), background, 0, 0);
         var title = Attach(CreateSpriteImage("Title", Sprite("popup_title"), new Vector2(640, 92)), popup, 0, 310);
-        Attach(CreateLabel(COMMON_FONT, "BUY CHIPS", 50, ShopCaption, new Vector2(520, 100)), title, 0, 10)
-            .AddComponent<Outline>().EffectColor = ShopOutline;
+        Attach(CreateLabel(COMMON_FONT, "BUY CHIPS", 50, Palette.Cream, new Vector2(520, 100)), title, 0, 10)
+            .AddComponent<Outline>().EffectColor = Palette.HalfShadow;
 
         // The wallet stays in sight over the shop.
         chipButtonBoard?.SetAsLastSibling();
@@ -52,8 +49,8 @@ public sealed partial class Game
             background.Destroy();
             ShowFreeChips(mainView);
         }), popup, 0, -290);
-        Attach(CreateLabel(COMMON_FONT, "FREE CHIPS", 35, ShopCaption, new Vector2(400, 100)), free, 0, 0)
-            .AddComponent<Outline>().EffectColor = ShopSoftOutline;
+        Attach(CreateLabel(COMMON_FONT, "FREE CHIPS", 35, Palette.Cream, new Vector2(400, 100)), free, 0, 0)
+            .AddComponent<Outline>().EffectColor = Palette.SoftShadow;
 
         Attach(CreateSpriteButton("Close", Sprite("bt_close"), Vector2.Zero, () =>
         {
@@ -73,22 +70,22 @@ public sealed partial class Game
         Attach(CreateSpriteImage("Chip", Sprite("chip"), Vector2.Zero), row, -215, 0).Scale = 0.8f;
         if (green) Attach(CreateSpriteImage("Tag", Sprite(n == 4 ? "tag_hot" : "tag_best"), Vector2.Zero), row, -245, 20);
 
-        Attach(CreateLabel(COMMON_FONT, PackAmount(n).ToString("#,###", CultureInfo.InvariantCulture), 40, ShopCaption,
-            new Vector2(140, 60), TextAnchor.MiddleRight), row, -140, 0).AddComponent<Outline>().EffectColor = ShopOutline;
+        Attach(CreateLabel(COMMON_FONT, PackAmount(n).ToString("#,###", CultureInfo.InvariantCulture), 40, Palette.Cream,
+            new Vector2(140, 60), TextAnchor.MiddleRight), row, -140, 0).AddComponent<Outline>().EffectColor = Palette.HalfShadow;
 
         if (BONUS[i] > 0)
         {
             Attach(CreateSpriteImage("More", Sprite("bg_more"), Vector2.Zero), row, -15, 0);
             string more = "<size=30>" + BONUS[i].ToString("#,###%", CultureInfo.InvariantCulture) + "</size>\nMORE";
-            Attach(CreateLabel(COMMON_FONT, more, 16, MoreCaption, new Vector2(90, 72), TextAnchor.MiddleCenter, 0.6f), row, -15, 0)
-                .AddComponent<Outline>().EffectColor = ShopOutline;
+            Attach(CreateLabel(COMMON_FONT, more, 16, Palette.MoreYellow, new Vector2(90, 72), TextAnchor.MiddleCenter, 0.6f), row, -15, 0)
+                .AddComponent<Outline>().EffectColor = Palette.HalfShadow;
         }
 
         Attach(CreateLabel(COMMON_FONT, PRICE_CHIPS[i], 30, Color.white, new Vector2(310, 60), TextAnchor.MiddleRight), row, 0, 0);
 
         var badge = Attach(CreateSpriteImage("BUY", Sprite("bt_red"), new Vector2(90, 64)), row, 205, 0);
-        Attach(CreateLabel(COMMON_FONT, "BUY", 32, ShopCaption, new Vector2(80, 60)), badge, 0, 0)
-            .AddComponent<Outline>().EffectColor = ShopOutline;
+        Attach(CreateLabel(COMMON_FONT, "BUY", 32, Palette.Cream, new Vector2(80, 60)), badge, 0, 0)
+            .AddComponent<Outline>().EffectColor = Palette.HalfShadow;
     }
 
     /// <summary>A row press: the processing panel covers the main view until the purchase's outcome arrives.</summary>
@@ -102,7 +99,7 @@ public sealed partial class Game
     /// <summary>The grey "Processing..." panel that blocks every touch beneath it.</summary>
     private Node ProcessingPanel(Node view)
     {
-        var panel = Attach(CreateImage("Pause", "", new Vector2(W_WIDTH, W_HEIGHT), PanelGrey), view, 0, 0);
+        var panel = Attach(CreateImage("Pause", "", new Vector2(W_WIDTH, W_HEIGHT), Palette.GreyVeil), view, 0, 0);
         Attach(CreateLabel(COMMON_FONT, "Processing...", 35, Color.white, new Vector2(520, 100)), panel, 0, 0)
             .AddComponent<Outline>();
         return panel;

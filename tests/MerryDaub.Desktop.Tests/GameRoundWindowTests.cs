@@ -1,6 +1,7 @@
 using System.Globalization;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
+using MerryDaub.Storage;
 
 namespace MerryDaub.Desktop.Tests;
 

@@ -1,3 +1,5 @@
+using MerryDaub.Services;
+using MerryDaub.Storage;
 using System.Diagnostics;
 using System.Globalization;
 using MerryDaub.Platform.Scene;

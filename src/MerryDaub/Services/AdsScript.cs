@@ -1,6 +1,6 @@
 using MerryDaub.Platform.Scene;
 
-namespace MerryDaub;
+namespace MerryDaub.Services;
 
 /// <summary>
 /// The primary ad network's banner and interstitials. Until the desktop ad sandbox is wired in, no banner

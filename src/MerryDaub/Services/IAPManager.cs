@@ -1,7 +1,7 @@
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services.Store;
 
-namespace MerryDaub;
+namespace MerryDaub.Services;
 
 /// <summary>Outcome of a purchase: 0 success, 404 failure, 505 validation failure (and 202 pending).</summary>
 public delegate void PurchaseResult(int resultCode, string productId, string message);
@@ -43,8 +43,8 @@ public sealed class IAPManager : Component, IStoreListener
     public string AppleRootCertificate { get; set; } = "";
     public string BundleId { get; set; } = Game.APP_ID;
 
-    /// <summary>Where debug lines and warnings go.</summary>
-    public Action<string> Warn { get; set; } = static _ => { };
+    /// <summary>Where warnings go; set by the game.</summary>
+    public Logger Logger { get; set; } = Logger.None;
 
     public void InitializePurchasing(string[] ids, PurchaseResult callback)
     {
@@ -64,7 +64,7 @@ public sealed class IAPManager : Component, IStoreListener
         _defaultCallback = callback;
         if (Store == null)
         {
-            Warn("purchases: no purchase service");
+            Logger.Always("purchases: no purchase service");
             return;
         }
         Store.Initialize(builder, this);
@@ -123,7 +123,7 @@ public sealed class IAPManager : Component, IStoreListener
     }
 
     public void OnInitializeFailed(InitializationFailureReason reason, string? message) =>
-        Warn($"purchases: initialisation failed: {reason} {message}");
+        Logger.Always($"purchases: initialisation failed: {reason} {message}");
 
     public PurchaseProcessingResult ProcessPurchase(PurchaseEvent purchase)
     {
@@ -139,7 +139,7 @@ public sealed class IAPManager : Component, IStoreListener
         }
         catch (ReceiptSecurityException e)
         {
-            Warn($"purchases: the receipt of {id} does not validate: {e.Message}");
+            Logger.Always($"purchases: the receipt of {id} does not validate: {e.Message}");
             valid = false;
         }
 
@@ -178,7 +178,7 @@ public sealed class IAPManager : Component, IStoreListener
         if (_purchaseCallback == null) return;
         if (_purchaseProductId != id)
         {
-            Warn($"purchases: a failure of {id} while {_purchaseProductId} is waiting: {message}");
+            Logger.Always($"purchases: a failure of {id} while {_purchaseProductId} is waiting: {message}");
             return;
         }
         var callback = _purchaseCallback;
@@ -210,7 +210,7 @@ public sealed class IAPManager : Component, IStoreListener
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Warn($"purchases: the store's key file cannot be read: {e.Message}");
+            Logger.Always($"purchases: the store's key file cannot be read: {e.Message}");
             return null;
         }
     }

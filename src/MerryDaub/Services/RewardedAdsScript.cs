@@ -1,6 +1,6 @@
 using MerryDaub.Platform.Scene;
 
-namespace MerryDaub;
+namespace MerryDaub.Services;
 
 /// <summary>
 /// A rewarded video for one popup button: it loads when the button is built, dies with the popup, and tells
@@ -20,6 +20,9 @@ public sealed class RewardedAdsScript : Component
     public Action<bool>? _callback;
 
     public bool IsLoaded => isLoaded;
+
+    /// <summary>Where the ad's event lines go; the game that builds the button sets it.</summary>
+    public Logger Logger { get; set; } = Logger.None;
 
     public void LoadAd()
     {

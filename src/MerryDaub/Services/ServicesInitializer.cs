@@ -1,7 +1,7 @@
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services.Store;
 
-namespace MerryDaub;
+namespace MerryDaub.Services;
 
 /// <summary>Brings up the remote-services core, which purchases need before they can be initialised.</summary>
 public sealed class ServicesInitializer : Component

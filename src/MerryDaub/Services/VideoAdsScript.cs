@@ -1,6 +1,6 @@
 using MerryDaub.Platform.Scene;
 
-namespace MerryDaub;
+namespace MerryDaub.Services;
 
 /// <summary>The video ad network's interstitial placement; nothing is available until its sandbox is wired in.</summary>
 public sealed class VideoAdsScript : Component

@@ -1,4 +1,5 @@
 using MerryDaub.Platform.UI;
+using MerryDaub.Storage;
 
 namespace MerryDaub.Tests.Round;
 

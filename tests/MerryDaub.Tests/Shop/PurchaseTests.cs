@@ -1,3 +1,5 @@
+using MerryDaub.Services;
+using MerryDaub.Storage;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services.Store;
 using MerryDaub.Tests.Round;
@@ -199,7 +201,7 @@ public class PurchaseTests
     {
         using var d = new ShopDriver();
         var g = d.G;
-        var panel = Game.Attach(new Node("Pause"), g.mainView, 0, 0);
+        var panel = MerryDaub.UI.UIKit.Attach(new Node("Pause"), g.mainView, 0, 0);
         g.ResultBuyItem(0, id, "", panel);
         Assert.Equal(100, g.chip);
         Assert.False(panel.Exists);

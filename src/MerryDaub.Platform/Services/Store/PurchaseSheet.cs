@@ -26,11 +26,11 @@ public sealed class PurchaseSheet
     /// <summary>The desktop store never charges: it says so on every sheet.</summary>
     public const string TestNote = "TEST PURCHASE · NOTHING IS CHARGED";
 
-    private readonly Scene.Scene scene;
+    private readonly SceneTree scene;
     private readonly Func<Key, bool> keyHandler;
     private Action? onBuy, onCancel;
 
-    private PurchaseSheet(Scene.Scene scene, Node root)
+    private PurchaseSheet(SceneTree scene, Node root)
     {
         this.scene = scene;
         Root = root;
