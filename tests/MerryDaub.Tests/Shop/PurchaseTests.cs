@@ -299,4 +299,63 @@ public class PurchaseTests
             Assert.Equal(3100, d.G.chip);
         }
     }
+
+    [Fact]
+    public void A_pending_purchase_the_store_completed_while_the_game_was_closed_is_granted_at_the_next_start()
+    {
+        using var data = new TempFolder();
+        var noon = new DateTime(2026, 12, 24, 12, 0, 0, DateTimeKind.Utc);
+        using (var d = new ShopDriver("""{"deferred":true,"deferredSeconds":3600}""", dataFolder: data.Path, utcNow: noon))
+        {
+            d.OpenShop();
+            d.PressRow(4);
+            d.Buy();
+            Assert.Equal("Purchase Pending", d.CloseAlert().title);
+        }
+        using (var d = new ShopDriver(dataFolder: data.Path, utcNow: noon.AddMinutes(30)))
+        {
+            d.H.Seconds(1);
+            Assert.Equal(100, d.G.chip);
+            Assert.Equal(LedgerState.Deferred, Assert.Single(d.LedgerOnDisk()).State);
+        }
+        using (var d = new ShopDriver(dataFolder: data.Path, utcNow: noon.AddHours(2)))
+        {
+            Assert.Equal(400, d.G.chip);
+            Assert.Equal(400, d.WalletOnDisk());
+            Assert.Equal(LedgerState.Finished, Assert.Single(d.LedgerOnDisk()).State);
+        }
+    }
+
+    [Fact]
+    public void A_purchase_the_store_cannot_record_fails_before_anything_is_granted()
+    {
+        using var d = new ShopDriver();
+        // The ledger's place is taken: nothing can be written there.
+        Directory.CreateDirectory(Path.Combine(d.H.Platform.DataDirectory, SandboxStore.FolderName, StoreLedger.FileName));
+        d.OpenShop();
+        d.PressRow(2);
+        d.Buy();
+        Assert.Equal("Purchase Failed.\nThe store could not record the purchase. Nothing was charged.", d.CloseAlert().body);
+        Assert.Equal(100, d.G.chip);
+        Assert.Null(d.H.Scene.Find("MainView/Pause"));
+        Assert.Contains(d.H.Log, l => l.Contains("ledger cannot be written", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("""{"products":null,"purchaseFailure":null,"receipt":null}""", false)]
+    [InlineData("""{"products":{"com.quillstone.merrydaub.iap.chips2":null}}""", false)]
+    [InlineData("""{"products":{"com.quillstone.merrydaub.iap.chips2":{"price":null,"title":null}}}""", true)]
+    [InlineData("""{"products":[1,2,3]}""", false)]
+    [InlineData("""{"purchaseFailure":"NoSuchReason"}""", true)]
+    public void Odd_store_settings_give_a_clear_outcome_and_never_a_crash(string store, bool sheet)
+    {
+        using var d = new ShopDriver(store);
+        d.OpenShop();
+        d.PressRow(2);
+        Assert.Equal(sheet, d.Sheet != null);
+        if (sheet) d.Buy();
+        if (d.Alert != null) Assert.StartsWith("Purchase Failed", d.CloseAlert().body, StringComparison.Ordinal);
+        else Assert.Equal(155, d.G.chip);
+        Assert.Null(d.H.Scene.Find("MainView/Pause"));
+    }
 }

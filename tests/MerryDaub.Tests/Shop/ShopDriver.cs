@@ -22,9 +22,9 @@ public sealed class ShopDriver : IDisposable
     public const string AlertPath = "BannerView/Alert";
 
     public ShopDriver(string store = "{}", string? dataFolder = null, int seed = 1, bool launchedBefore = true,
-        Action<Game>? stored = null)
+        Action<Game>? stored = null, DateTime? utcNow = null)
     {
-        H = new GameHarness(seed: seed, dataFolder: dataFolder, settingsJson: ShippedSettings.WithStore(store));
+        H = new GameHarness(seed: seed, utcNow: utcNow, dataFolder: dataFolder, settingsJson: ShippedSettings.WithStore(store));
         if (launchedBefore) G.prefs.SetInt(PrefKeys.OpenCount, 1);
         stored?.Invoke(G);
         // Start-up, the services core, then the store.

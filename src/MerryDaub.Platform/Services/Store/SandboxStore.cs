@@ -101,7 +101,7 @@ public sealed class SandboxStore : IStoreService, IStoreController, IStoreExtens
         var list = new List<Product>();
         foreach (var definition in configuration!.Products)
         {
-            if (settings.Products.TryGetValue(definition.StoreSpecificId(StoreName), out var entry))
+            if (settings.Products.TryGetValue(definition.StoreSpecificId(StoreName), out var entry) && entry != null)
                 list.Add(new Product(definition, entry.Available, new ProductMetadata(entry.Price, entry.Title, entry.Description)));
             else list.Add(new Product(definition, false, ProductMetadata.None));
         }
