@@ -358,4 +358,25 @@ public class PurchaseTests
         else Assert.Equal(155, d.G.chip);
         Assert.Null(d.H.Scene.Find("MainView/Pause"));
     }
+
+    [Fact]
+    public void A_cancelled_extra_balls_purchase_forgets_its_round_and_the_countdown_goes_on_once_the_alert_is_closed()
+    {
+        using var d = Round();
+        var g = d.G;
+        ToTheOffer(d);
+        d.Click(g.extraBallButton!);
+        d.Click(ShopDriver.CancelPath);
+        d.Steps(3);
+        Assert.False(g.prefs.HasKey(ExtraBalls));
+        Assert.Null(g.gameView.Find("Pause"));
+        Assert.True(g.isPaused);
+        d.Seconds(20);
+        Assert.Equal(-1, d.EndFrame);
+        Assert.Equal("Purchase Failed. Failure Reason: UserCancelled", CloseAlert(d).body);
+        Assert.False(g.isPaused);
+        d.Until(() => d.EndFrame > 0, 20);
+        Assert.Equal(0, g.extra);
+        Assert.Equal(0, g.prefs.GetInt(PrefKeys.extraballs_keep, 0));
+    }
 }
