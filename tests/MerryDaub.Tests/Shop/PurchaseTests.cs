@@ -271,8 +271,10 @@ public class PurchaseTests
         }
     }
 
-    [Fact]
-    public void A_purchase_confirmed_and_left_undelivered_is_granted_once_at_the_next_start()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_purchase_confirmed_and_left_undelivered_is_granted_once_at_the_next_start(bool keyDamaged)
     {
         using var data = new TempFolder();
         using (var d = new ShopDriver("""{"answerSeconds":30}""", dataFolder: data.Path))
@@ -285,6 +287,9 @@ public class PurchaseTests
             // Written as confirmed before the game hears of it; the game is gone before it does.
             Assert.Equal(LedgerState.Confirmed, Assert.Single(d.LedgerOnDisk()).State);
             Assert.Equal(100, d.G.chip);
+            // A key the store must remake still leaves the purchase deliverable.
+            if (keyDamaged)
+                File.WriteAllText(Path.Combine(d.H.Platform.DataDirectory, SandboxStore.FolderName, StoreSigningKey.PrivateFileName), "garbage");
         }
         using (var d = new ShopDriver(dataFolder: data.Path))
         {

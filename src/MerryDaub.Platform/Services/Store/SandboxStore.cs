@@ -92,6 +92,7 @@ public sealed class SandboxStore : IStoreService, IStoreController, IStoreExtens
             CreateFolder();
             key = StoreSigningKey.LoadOrCreate(Folder, platform.Log);
             ledger = StoreLedger.Load(Folder, platform.Log);
+            if (key.IsNew) ResignUndelivered();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -121,6 +122,19 @@ public sealed class SandboxStore : IStoreService, IStoreController, IStoreExtens
             }
         foreach (var entry in ledger.Entries.ToArray())
             if (entry.State == LedgerState.Confirmed) Deliver(entry);
+    }
+
+    /// <summary>A remade key would leave undelivered receipts unverifiable: they are signed again, so nothing paid is lost.</summary>
+    private void ResignUndelivered()
+    {
+        bool changed = false;
+        foreach (var entry in ledger!.Entries)
+            if (entry.State == LedgerState.Confirmed)
+            {
+                entry.Receipt = SignReceipt(entry);
+                changed = true;
+            }
+        if (changed && Save()) Log("store: undelivered receipts signed again with the new key");
     }
 
     // ---- purchases ----

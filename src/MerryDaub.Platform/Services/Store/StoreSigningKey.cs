@@ -24,6 +24,9 @@ public sealed class StoreSigningKey : IDisposable
 
     public string PublicKeyFile { get; }
 
+    /// <summary>True when this load had to make the pair (first use, or the old key was unreadable).</summary>
+    public bool IsNew { get; private init; }
+
     /// <summary>Loads the pair from <paramref name="folder"/>, or makes a new one when there is none or it is unreadable.</summary>
     public static StoreSigningKey LoadOrCreate(string folder, Action<string> log)
     {
@@ -51,7 +54,7 @@ public sealed class StoreSigningKey : IDisposable
             key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
             AtomicFile.Write(privatePath, System.Text.Encoding.ASCII.GetBytes(key.ExportPkcs8PrivateKeyPem()));
         }
-        var result = new StoreSigningKey(key, folder);
+        var result = new StoreSigningKey(key, folder) { IsNew = !loaded };
         // Published every time, so that a deleted or edited copy comes back matching the key in use.
         var publicPem = System.Text.Encoding.ASCII.GetBytes(key.ExportSubjectPublicKeyInfoPem());
         var existing = AtomicFile.ReadIfExists(result.PublicKeyFile, 16 * 1024);
