@@ -27,6 +27,7 @@ public sealed partial class Game
         videoAds = Node.GetComponent<VideoAdsScript>() ?? Node.AddComponent<VideoAdsScript>();
         iapManager = Node.GetComponent<IAPManager>() ?? Node.AddComponent<IAPManager>();
         servicesInitializer = Node.GetComponent<ServicesInitializer>() ?? Node.AddComponent<ServicesInitializer>();
+        ConnectPurchasing();
         adsScript.InitAds(OnBannerHeight);
 
         audioSource = Node.AddComponent<AudioSource>(a => { a.Backend = platform.Audio; a.SourceName = "audioSource"; });
