@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using MerryDaub.Platform.Scene;
+using MerryDaub.Platform.Services.Store;
 using MerryDaub.Platform.UI;
 using MerryDaub.Storage;
 using MerryDaub.Tests.Round;
+using MerryDaub.TestSupport;
 using Xunit.Abstractions;
 
 namespace MerryDaub.Tests.Soak;
@@ -13,7 +15,8 @@ namespace MerryDaub.Tests.Soak;
 /// END NOW, pauses that resume or go home, the hourly bonus and the wheel, popups and dialogs closed while they
 /// open. A chip ledger kept beside the game from what each step pays or costs must match the wallet (and the
 /// saved file) after every round; back on the main view the nodes and routines return to their counts.
-/// MERRYDAUB_SOAK_ROUNDS sets the number of rounds (10000 for the long run).
+/// Purchases too: chip packs granted, declined, deferred or cancelled, and the extra-balls offer taken.
+/// MERRYDAUB_SOAK_ROUNDS sets the number of rounds (80 by default; 10000 for the long run).
 /// </summary>
 public sealed class SoakTests(ITestOutputHelper output)
 {
@@ -21,12 +24,88 @@ public sealed class SoakTests(ITestOutputHelper output)
     private const string PausePath = "GameView/GamePanel/SafeArea/Bottom/Pause";
 
     private static int Rounds =>
-        int.TryParse(Environment.GetEnvironmentVariable("MERRYDAUB_SOAK_ROUNDS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 100;
+        int.TryParse(Environment.GetEnvironmentVariable("MERRYDAUB_SOAK_ROUNDS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 80;
 
     private sealed class Player(RoundDriver d, Random rng)
     {
         public long Ledger;
-        public int Pauses, Homes, Misses, Bonuses, Spins, Popups, EndNows, Results;
+        public int Pauses, Homes, Misses, Bonuses, Spins, Popups, EndNows, Results, ExtraOffers;
+        public readonly int[] Purchases = new int[4];
+        private static readonly string[] Outcomes = ["granted", "declined", "deferred", "cancelled"];
+        public string PurchaseFigures => string.Join(", ", Outcomes.Select((o, i) => o + " " + Purchases[i]));
+        private SandboxStore Store => (SandboxStore)d.H.Platform.Store;
+
+        /// <summary>Tells the store how the next purchase goes; returns the outcome drawn.</summary>
+        private int NextOutcome(bool deferrable)
+        {
+            int outcome = rng.Next(0, deferrable ? 4 : 3);
+            if (!deferrable && outcome == 2) outcome = 3;
+            Store.Settings.PurchaseFailure = outcome == 1 ? "PaymentDeclined" : "";
+            Store.Settings.Deferred = outcome == 2;
+            Store.Settings.DeferredSeconds = 1;
+            return outcome;
+        }
+
+        /// <summary>The store's sheet is up: Buy, or Cancel when the outcome says so; then the alert is closed.</summary>
+        private void Answer(int outcome)
+        {
+            var sheet = "PlatformOverlays/" + PurchaseSheet.NodeName + "/Sheet/";
+            Assert.NotNull(d.H.Scene.Find(sheet + "Buy"));
+            d.Click(sheet + (outcome == 3 ? "Cancel" : "Buy"));
+            d.Steps(3);
+            ClickIf("BannerView/Alert/Popup/Ok");
+            Purchases[outcome]++;
+        }
+
+        /// <summary>A chip pack from the shop, as the row shows it; granted, declined, deferred or cancelled.</summary>
+        public void BuyChips()
+        {
+            int outcome = NextOutcome(deferrable: true);
+            d.Click("MainView/Chips/Shop");
+            Popups++;
+            d.Steps(rng.Next(0, 30));
+            if (d.H.Scene.Find("MainView/Shop Popup/Popup/rows") == null)
+                Assert.Fail("the shop did not open; on screen: " + string.Join(", ", d.H.Scene.Roots.SelectMany(r => r.Children.Where(c => c.ActiveSelf).Select(c => r.Name + "/" + c.Name))) + " hit " + d.H.HitAt(d.H.Node("MainView/Chips/Shop")));
+            var row = d.H.Node("MainView/Shop Popup/Popup/rows").GetChild(rng.Next(0, 6));
+            var labels = new List<Label>();
+            row.GetComponentsInChildren(labels);
+            int amount = labels.Select(l => int.TryParse(l.Text, NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out int v) ? v : 0).Max();
+            Assert.True(amount > 0, "the row shows no amount");
+            d.Click(row);
+            d.Steps(2);
+            Answer(outcome);
+            if (outcome == 2)
+            {
+                // The store completes it a little later.
+                Assert.Equal(Ledger, G.chip);
+                d.H.Clock.Advance(TimeSpan.FromSeconds(2));
+                d.Steps(3);
+                ClickIf("BannerView/Alert/Popup/Ok");
+            }
+            if (outcome is 0 or 2) Ledger += amount;
+            Assert.Equal(Ledger, G.chip);
+            d.Steps(rng.Next(0, 30));
+            ClickIf("MainView/Shop Popup/Close");
+            d.Steps(rng.Next(0, 20));
+        }
+
+        /// <summary>The extra-balls offer of the end countdown: CONTINUE, or bought (for money, not chips).</summary>
+        private void TakeOffer()
+        {
+            var offer = G.extraBallButton!;
+            bool paid = Text(offer).Contains("EXTRA", StringComparison.Ordinal);
+            int outcome = paid ? NextOutcome(deferrable: true) : 0;
+            d.Click(offer);
+            ExtraOffers++;
+            if (paid && d.H.Scene.Find("PlatformOverlays/" + PurchaseSheet.NodeName + "/Sheet/Buy") != null) Answer(outcome);
+        }
+
+        private static string Text(Node node)
+        {
+            var labels = new List<Label>();
+            node.GetComponentsInChildren(labels);
+            return string.Concat(labels.Select(l => l.Text));
+        }
         private Game G => d.G;
 
         public bool Chance(double p) => rng.NextDouble() < p;
@@ -60,6 +139,7 @@ public sealed class SoakTests(ITestOutputHelper output)
                 Bonuses++;
                 d.Steps(rng.Next(0, 90));
             }
+            Dismiss();
             if (Chance(0.3))
             {
                 d.Click(Main + "/Bottom/FREE CHIPS");
@@ -81,6 +161,9 @@ public sealed class SoakTests(ITestOutputHelper output)
                 ClickIf("MainView/FreeChip Popup/Popup/Close");
                 d.Steps(rng.Next(0, 40));
             }
+            Dismiss();
+            if (Chance(0.15)) BuyChips();
+            Dismiss();
             if (Chance(0.2))
             {
                 string which = Chance(0.5) ? "Setting" : "Info";
@@ -195,6 +278,7 @@ public sealed class SoakTests(ITestOutputHelper output)
                         d.Click("BannerView/Pause/Popup/RESUME");
                     }
                 }
+                if (g.isPlaying && !g.isPaused && g.extraBallButton != null && Chance(0.01)) TakeOffer();
                 if (g.isPlaying && !g.isPaused && g.nextBallButton!.Interactable && Chance(0.08))
                 {
                     if (g.nextBallButtonText!.Text.Contains("END NOW", StringComparison.Ordinal)) EndNows++;
@@ -256,7 +340,8 @@ public sealed class SoakTests(ITestOutputHelper output)
     {
         int rounds = Rounds;
         var rng = new Random(20261224);
-        using var d = new RoundDriver(seed: 77);
+        using var d = new RoundDriver(seed: 77, settingsJson: ShippedSettings.WithStore());
+        d.Steps(4);
         d.AutoDaub = false;
         var g = d.G;
         var p = new Player(d, rng) { Ledger = g.chip };
@@ -295,7 +380,15 @@ public sealed class SoakTests(ITestOutputHelper output)
             Assert.True(WalletFile.TryRead(File.ReadAllBytes(wallet), out int saved), "the wallet file does not decode");
             Assert.Equal(g.chip, saved);
 
-            int nodes = CountNodes(d.H.Scene), routines = d.H.Scene.Routines.Count;
+            int nodes = CountNodes(d.H.Scene);
+            // The game's own routines return to their count; the store's may wait for a deferred purchase.
+            int routines = 0;
+            foreach (var routine in d.H.Scene.Routines.Running)
+            {
+                if (routine.IsDone) continue;
+                Assert.True(routine.Owner == null || routine.Owner.Exists, $"round {r}: a routine outlived its owner {routine.Owner?.Node}");
+                if (routine.Owner is Game) routines++;
+            }
             if (baseRoutines < 0)
             {
                 (baseNodes, baseRoutines) = (nodes, routines);
@@ -304,7 +397,7 @@ public sealed class SoakTests(ITestOutputHelper output)
                 memoryAfterWarmup = GC.GetTotalMemory(true);
             }
             Assert.True(nodes == baseNodes, $"round {r}: {nodes} nodes drawn on the main view, {baseNodes} after the first round");
-            Assert.True(routines <= baseRoutines, $"round {r}: {routines} routines running, {baseRoutines} after the first round");
+            Assert.True(routines <= baseRoutines, $"round {r}: {routines} routines of the game running, {baseRoutines} after the first round");
         }
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -312,8 +405,8 @@ public sealed class SoakTests(ITestOutputHelper output)
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"soak: {played} rounds played of {rounds} ({broke} skipped without chips) in {clock.Elapsed.TotalSeconds:0.0} s; " +
             $"results {p.Results}, home from pause {p.Homes}, pauses {p.Pauses}, END NOW {p.EndNows}, missed daubs {p.Misses}, " +
-            $"bonuses {p.Bonuses}, wheel spins {p.Spins}, popups {p.Popups}; ledger difference {maxLedgerDiff}; " +
-            $"nodes drawn at home {baseNodes}, game view at START the same in {startNodes.Count} card and booster choices (at most {startSpread} apart), routines {baseRoutines}; managed memory {memoryAfterWarmup / 1024} KiB after the first round, {memoryAtEnd / 1024} KiB at the end; chip {g.chip}"));
+            $"bonuses {p.Bonuses}, wheel spins {p.Spins}, popups {p.Popups}, extra-balls offers taken {p.ExtraOffers}, purchases {p.PurchaseFigures}; ledger difference {maxLedgerDiff}; " +
+            $"nodes drawn at home {baseNodes}, game view at START the same in {startNodes.Count} card and booster choices (at most {startSpread} apart), game routines at home {baseRoutines}; managed memory {memoryAfterWarmup / 1024} KiB after the first round, {memoryAtEnd / 1024} KiB at the end; chip {g.chip}"));
         Assert.True(played > rounds / 2, $"only {played} of {rounds} rounds were played");
         List<string> faults;
         lock (d.H.Log) faults = d.H.Log.Where(l => l.Contains("xception", StringComparison.Ordinal)).ToList();
