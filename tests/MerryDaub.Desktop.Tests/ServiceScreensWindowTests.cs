@@ -78,7 +78,7 @@ public class ServiceScreensWindowTests
         var g = layout.Harness.Game;
         g.ShowBanner(layout.Harness.Platform.Resources.AddPictureFile(cached, BannerW, BannerH), "https://example.com/");
         var (cx, cy) = layout.PixelOf("BannerView", "Banner");
-        var shot = Fixtures.ScreenshotPath("banner_640x1136");
+        var shot = Fixtures.ScreenshotPath("cross_banner_640x1136");
         Thread.Sleep(500);
         game.Shot(shot, Wait);
         var png = new Png(shot);
@@ -93,7 +93,7 @@ public class ServiceScreensWindowTests
         XDoTool.Run(display.Name, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
         XDoTool.Run(display.Name, "click", "1");
         Thread.Sleep(500);
-        var closed = Fixtures.ScreenshotPath("banner_closed_640x1136");
+        var closed = Fixtures.ScreenshotPath("cross_banner_closed_640x1136");
         game.Shot(closed, Wait);
         Assert.True(new Png(closed).Count(cx - 60, cy - 160, cx + 60, cy - 40, Gold) < 200, "the banner is still on screen after Close");
 
@@ -125,7 +125,7 @@ public class ServiceScreensWindowTests
         using (var data = new TempFolder())
         {
             Prepare(data.Path, CrossSettings(server));
-            var shot = Fixtures.ScreenshotPath("banner_" + size);
+            var shot = Fixtures.ScreenshotPath("cross_banner_" + size);
             using var game = HostRun.Start(["--window", size, "--dpi", "160", "--data-dir", data.Path,
                 "--screenshot", shot, "--after", "2"], display.Name);
             Assert.Equal(0, game.WaitForExit(Wait));
