@@ -48,7 +48,8 @@ public sealed partial class Game
         Attach(CreateLabel(COMMON_FONT, bingos, 35, Palette.HalfShadow, new Vector2(200, 80), TextAnchor.MiddleLeft), popup, 200, 30);
         Attach(CreateLabel(COMMON_FONT, cardsPlayed, 35, Palette.HalfShadow, new Vector2(200, 80), TextAnchor.MiddleLeft), popup, 200, -20);
 
-        Attach(CreateLabel(COMMON_FONT, REVIEW_INVITATION, 30, Palette.SoftWhite, new Vector2(460, 200)), popup, 0, -130);
+        // Three lines at most, kept clear of the stars below.
+        Attach(CreateLabel(COMMON_FONT, REVIEW_INVITATION, 30, Palette.SoftWhite, new Vector2(460, 124)), popup, 0, -116);
         for (int i = 0; i < 5; i++)
             Attach(CreateSpriteImage("Star", Sprite("star"), Vector2.Zero, Palette.StarYellow), popup, 100 - 50 * i, -200);
 
