@@ -91,12 +91,6 @@ public sealed partial class Game
         }
         // The dark backdrop with "Loading..." keeps blocking input until the ad is over.
         popup.Destroy();
-        if (!isReview && platform.Random.Range(0, 100) <= 4 && prefs.GetInt(PrefKeys.PlayCount, 0) >= 6)
-        {
-            ShowReviewAlert();
-            backdrop.Destroy();
-        }
-        else if (platform.Random.Range(0, 100) < 50) ShowInterstitial(backdrop.Destroy);
-        else backdrop.Destroy();
+        ReviewOrAdThenClose(backdrop);
     }
 }
