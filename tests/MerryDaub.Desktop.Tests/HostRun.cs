@@ -33,8 +33,9 @@ public sealed class HostRun : IDisposable
     }
 
     /// <summary>
-    /// The ad networks fill nothing and ask no consent, as in the headless game a window test mirrors; a test
-    /// of the ads passes its own values for these variables.
+    /// The ad networks fill nothing and ask no consent, and the notification question is answered "denied"
+    /// (it is modal), as in the headless game a window test mirrors; a test of the ads or of the question
+    /// passes its own values for these variables.
     /// </summary>
     public static readonly IReadOnlyDictionary<string, string> QuietAds = new Dictionary<string, string>
     {
@@ -43,6 +44,7 @@ public sealed class HostRun : IDisposable
         ["MERRYDAUB__ADS__REWARDED"] = "[\"error\"]",
         ["MERRYDAUB__VIDEOADS__LOAD"] = "[\"error\"]",
         ["MERRYDAUB__CONSENT__REQUIRED"] = "false",
+        ["MERRYDAUB__NOTIFICATIONS__PERMISSION"] = "denied",
     };
 
     /// <param name="wrapper">A command the game is started under (its arguments first, then "dotnet" and the game's).</param>
