@@ -33,9 +33,8 @@ public sealed class HostRun : IDisposable
     }
 
     /// <summary>
-    /// The ad networks fill nothing and ask no consent, and the notification question is answered "denied"
-    /// (it is modal), as in the headless game a window test mirrors; a test of the ads or of the question
-    /// passes its own values for these variables.
+    /// The ad networks fill nothing and ask no consent, as in the headless game a window test mirrors; a test
+    /// of the ads passes its own values for these variables.
     /// </summary>
     public static readonly IReadOnlyDictionary<string, string> QuietAds = new Dictionary<string, string>
     {
@@ -44,8 +43,13 @@ public sealed class HostRun : IDisposable
         ["MERRYDAUB__ADS__REWARDED"] = "[\"error\"]",
         ["MERRYDAUB__VIDEOADS__LOAD"] = "[\"error\"]",
         ["MERRYDAUB__CONSENT__REQUIRED"] = "false",
-        ["MERRYDAUB__NOTIFICATIONS__PERMISSION"] = "denied",
     };
+
+    /// <summary>
+    /// The first start's notification question is modal: answered "denied" here, as in the headless game, so
+    /// that a test's clicks reach the game. A test of the question passes "ask" for this variable.
+    /// </summary>
+    public const string NotificationPermission = "MERRYDAUB__NOTIFICATIONS__PERMISSION";
 
     /// <param name="wrapper">A command the game is started under (its arguments first, then "dotnet" and the game's).</param>
     public static HostRun Start(IEnumerable<string> args, string? display, IDictionary<string, string?>? env = null,
@@ -73,6 +77,7 @@ public sealed class HostRun : IDisposable
         // Quiet and the same on every machine unless a test asks otherwise.
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         foreach (var (k, v) in QuietAds) psi.Environment[k] = v;
+        psi.Environment[NotificationPermission] = "denied";
         if (env != null)
             foreach (var (k, v) in env)
             {

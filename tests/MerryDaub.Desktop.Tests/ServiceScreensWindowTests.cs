@@ -184,7 +184,7 @@ public class ServiceScreensWindowTests
         string size = Size(width, height);
         using var layout = new GameLayout(width, height, settingsJson: ask);
         using var game = HostRun.Start(["--window", size, "--dpi", "160", "--data-dir", data.Path, "--control"], display.Name,
-            new Dictionary<string, string?> { ["MERRYDAUB__NOTIFICATIONS__PERMISSION"] = "ask" });
+            new Dictionary<string, string?> { [HostRun.NotificationPermission] = "ask" });
         var window = XDoTool.WaitForWindow(display.Name, game, Wait);
         Thread.Sleep(700);
 
