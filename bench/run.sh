@@ -1,0 +1,15 @@
+#!/usr/bin/env bash
+# Prints every performance figure beside its baseline: start-up and peak memory against an empty MonoGame
+# window, the frame figures of a four-card round in the window, and the headless figures (BenchmarkDotNet).
+# Needs Xvfb, xdotool and Mesa (what .ci/run installs) and GNU time (/usr/bin/time, Debian package time).
+# Options go to the driver: --runs N, --window-runs N, --skip-startup, --skip-window, --skip-headless.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+out=bench/out
+# The game as it ships (Release, published), and the baseline the same way.
+dotnet publish src/MerryDaub.Desktop -c Release -o "$out/game" --nologo -v quiet
+dotnet publish bench/EmptyWindow -c Release -o "$out/empty" --nologo -v quiet
+dotnet build bench/MerryDaub.Bench -c Release --nologo -v quiet
+dotnet bench/MerryDaub.Bench/bin/Release/net10.0/MerryDaub.Bench.dll "$@"
