@@ -2,7 +2,7 @@
 // wallet save (preference copy + wallet file). Usage: dotnet run -c Release --project bench/StorageBench [folder]
 // The folder decides the disk measured; the default is a temporary folder.
 using System.Diagnostics;
-using MerryDaub;
+using MerryDaub.Storage;
 using MerryDaub.Platform.Storage;
 
 var root = args.Length > 0 ? args[0] : Path.GetTempPath();

@@ -23,10 +23,14 @@ public static class CommandLine
         Keys: F11 fullscreen, F3 frame statistics.
         """;
 
-    /// <summary>The options, or null with <paramref name="error"/> set.</summary>
-    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    /// <summary>
+    /// The options, or null with <paramref name="error"/> set. The developer switch in the environment is read
+    /// from <paramref name="environment"/> (the process's own when null).
+    /// </summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error, Func<string, string?>? environment = null)
     {
         var o = new HostOptions();
+        o.OpenBoosters = (environment ?? Environment.GetEnvironmentVariable)(HostOptions.DevOpenVariable) == "boosters";
         bool afterGiven = false;
         error = null;
         for (int i = 0; i < args.Count; i++)

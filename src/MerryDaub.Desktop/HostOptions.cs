@@ -1,6 +1,6 @@
 namespace MerryDaub.Desktop;
 
-/// <summary>What the command line asked for.</summary>
+/// <summary>What the command line asked for, and the developer switches, all read in <see cref="CommandLine"/>.</summary>
 public sealed class HostOptions
 {
     public bool Help { get; set; }
@@ -19,8 +19,18 @@ public sealed class HostOptions
     /// <summary>Developer switch: read resources from this folder instead of the shipped assets.</summary>
     public string? AssetsDir { get; set; }
 
-    /// <summary>Developer switch: take commands on standard input ("shot FILE", "quit"), for window tests.</summary>
+    /// <summary>
+    /// Developer switch: take commands on standard input ("shot FILE", "status", "quit"), for window tests.
+    /// </summary>
     public bool Control { get; set; }
+
+    /// <summary>
+    /// Developer switch from the environment (MERRYDAUB_DEV_OPEN=boosters): open the booster popup right after
+    /// start-up, for screenshots.
+    /// </summary>
+    public bool OpenBoosters { get; set; }
+
+    public const string DevOpenVariable = "MERRYDAUB_DEV_OPEN";
 
     public bool HasWindowSize => WindowWidth > 0 && WindowHeight > 0;
 }

@@ -1,9 +1,9 @@
 using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.Rendering;
+using MerryDaub.Platform.Scene;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using PColor = MerryDaub.Platform.Color;
-using PScene = MerryDaub.Platform.Scene.Scene;
 
 namespace MerryDaub.Desktop;
 
@@ -62,7 +62,7 @@ public sealed class Renderer : IDisposable
     public int CommandCount { get; private set; }
 
     /// <summary>Draws the scene letterboxed into the current render target of the given size.</summary>
-    public void Draw(PScene scene, Letterbox letterbox)
+    public void Draw(SceneTree scene, Letterbox letterbox)
     {
         box = letterbox;
         unitsPerPixel = scene.UnitsPerPixel;

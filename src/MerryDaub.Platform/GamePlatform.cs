@@ -1,6 +1,7 @@
 using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.Audio;
 using MerryDaub.Platform.Services;
+using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Settings;
 
 namespace MerryDaub.Platform;
@@ -8,7 +9,7 @@ namespace MerryDaub.Platform;
 /// <summary>Everything the game is given by the machine it runs on.</summary>
 public sealed class GamePlatform
 {
-    public required Scene.Scene Scene { get; init; }
+    public required SceneTree Scene { get; init; }
     public required ResourceStore Resources { get; init; }
     public required ScreenInfo Screen { get; init; }
     public required string DataDirectory { get; init; }

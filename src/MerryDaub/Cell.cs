@@ -4,18 +4,13 @@ using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Timing;
 using MerryDaub.Platform.UI;
+using MerryDaub.Animation;
 
 namespace MerryDaub;
 
 /// <summary>One cell of a bingo card: its place, its number label and whether it is daubed, stamped or holds a chip.</summary>
 public sealed class Cell : Component
 {
-    public static readonly Color FreshColor = new(1, 0.95f, 0.75f, 1);
-    public static readonly Color FreshNumberColor = new(0.31764707f, 0.31764707f, 0.31764707f, 1);
-    public static readonly Color DaubedColor = new(0.95f, 0.69f, 0, 1);
-    public static readonly Color PlayerNumberColor = new(0.75f, 0, 0, 0.75f);
-    private static readonly Color BoosterNameColor = new(1, 1, 0.25f, 1);
-
     public int card;
     public int x, y;
     public Game game = null!;
@@ -50,36 +45,36 @@ public sealed class Cell : Component
         if (isMarked) return false;
         if (isChip) CollectChip(byBooster: false);
         var image = CellImage;
-        if (image != null) image.Color = DaubedColor;
-        if (numberText != null) numberText.Color = PlayerNumberColor;
+        if (image != null) image.Color = Palette.CellDaubed;
+        if (numberText != null) numberText.Color = Palette.CellPlayerNumber;
         isMarked = true;
         return true;
     }
 
     /// <summary>
-    /// Applies a booster by its ball code (100 FREE, 2xx WILD, 300 MAGIC, 4xx STR'T, 500 CHIP); false when the
-    /// cell was already daubed. CHIP only lays the chip: the cell stays undaubed.
+    /// Applies a booster by its ball code (see <see cref="BallCode"/>); false when the cell was already daubed or
+    /// the code is no booster's. A chip only lies on the cell: the cell stays undaubed.
     /// </summary>
     public bool Booster(int type)
     {
         if (isMarked) return false;
-        int kind = type / 100;
-        var boosterNode = Game.CreateSpriteImage("Booster", Game.Sprite("booster_" + kind), Vector2.Zero);
-        Game.Attach(boosterNode, Node, 0, 0);
+        var kind = BoosterKind.OfBall(type);
+        if (kind == null || kind.Look == CellLook.None) return false;
+        var boosterNode = CreateSpriteImage("Booster", game.Sprite(kind.Sprite), Vector2.Zero);
+        Attach(boosterNode, Node, 0, 0);
         boosterNode.Scale = 0;
         var pop = boosterNode.AddComponent<Pop>();
 
-        if (kind != 5) AddBoosterName(boosterNode, game.BOOSTERNAME[kind - 1]);
+        if (kind.Look != CellLook.Chip) AddBoosterName(game.platform.Resources, boosterNode, kind.Name, 27, 36, 38);
 
         if (isChip) CollectChip(byBooster: true);
 
-        switch (kind)
+        switch (kind.Look)
         {
-            case 2:
-            case 4:
-                var ring = Game.CreateSpriteImage("BoosterOn", Game.Sprite("booster_on"), Vector2.Zero);
+            case CellLook.Ring:
+                var ring = CreateSpriteImage("BoosterOn", game.Sprite("booster_on"), Vector2.Zero);
                 ring.GetComponent<Image>()!.RaycastTarget = false;
-                Game.Attach(ring, boosterNode, 0, -5);
+                Attach(ring, boosterNode, 0, -5);
                 if (number != null)
                 {
                     number.Scale = 0.8f;
@@ -87,7 +82,7 @@ public sealed class Cell : Component
                     number.SetAsLastSibling();
                 }
                 break;
-            case 5:
+            case CellLook.Chip:
                 number?.SetAsLastSibling();
                 boosterNode.Scale = 2;
                 pop.ScaleDown(0.5f, 0.68f);
@@ -96,14 +91,14 @@ public sealed class Cell : Component
                 Node.SetAsLastSibling();
                 return true;
             default:
-                // FREE and MAGIC cover the number with the booster.
+                // FREE and MAGIC cover the number.
                 if (numberText != null) numberText.Color = numberText.Color.WithAlpha(0);
                 break;
         }
 
         pop.Popup(0, 0.68f, 0.884f);
         var image = CellImage;
-        if (image != null) image.Color = DaubedColor;
+        if (image != null) image.Color = Palette.CellDaubed;
         isMarked = true;
         Node.SetAsLastSibling();
         return true;
@@ -114,23 +109,13 @@ public sealed class Cell : Component
     {
         if (!isMarked || isBingo) return false;
         Node.DestroyChildren();
-        var stamp = Game.CreateSpriteImage("Stamp", Game.Sprite("stamp_free"), Vector2.Zero);
-        Game.Attach(stamp, Node, 0, 0);
+        var stamp = CreateSpriteImage("Stamp", game.Sprite("stamp_free"), Vector2.Zero);
+        Attach(stamp, Node, 0, 0);
         stamp.Scale = 0;
         stamp.AddComponent<Pop>().Popup(0, 1, 1.2f);
         if (numberText != null) numberText.Color = numberText.Color.WithAlpha(0);
         isBingo = true;
         return true;
-    }
-
-    private static void AddBoosterName(Node parent, string name)
-    {
-        var shadow = Game.CreateLabel(Game.TIME_FONT, name, 27, Color.black, new Vector2(120, 50));
-        shadow.AddComponent<Outline>().EffectColor = Color.black;
-        Game.Attach(shadow, parent, 2, 36);
-        var face = Game.CreateLabel(Game.TIME_FONT, name, 27, BoosterNameColor, new Vector2(120, 50));
-        face.AddComponent<Outline>().EffectColor = Color.black;
-        Game.Attach(face, parent, 0, 38);
     }
 
     /// <summary>The chip (the cell's first child) floats up and fades; the card has collected it.</summary>

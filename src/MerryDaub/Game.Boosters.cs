@@ -3,6 +3,8 @@ using System.Numerics;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
+using MerryDaub.Storage;
+using MerryDaub.Services;
 
 namespace MerryDaub;
 
@@ -11,7 +13,7 @@ namespace MerryDaub;
 // booster's icon and price tag are named with its 1-based number.
 public sealed partial class Game
 {
-    /// <summary>Developer switch: "boosters" opens the booster popup right after start-up (for screenshots).</summary>
+    /// <summary>Where a booster's price tag sits in a slot, under its picture.</summary>
     private static readonly Vector3 SlotTagPosition = new(-2, -72, 0);
 
     /// <summary>Chips booster <paramref name="index"/> costs for the current bet and cards: the single-precision product, rounded up.</summary>
@@ -26,7 +28,7 @@ public sealed partial class Game
     {
         PlaySound(buttonSound, 0.5f);
 
-        var background = Attach(CreateImage("Boosters", "", new Vector2(W_WIDTH, W_HEIGHT), new Color(0, 0, 0, 0.8f)), mainView, 0, 0);
+        var background = Attach(CreateImage("Boosters", "", new Vector2(W_WIDTH, W_HEIGHT), Palette.Backdrop), mainView, 0, 0);
         popupBoosters = background;
         var popup = Attach(CreateImage("Popup", "Images/table", new Vector2(600, 800)), background, 0, 0);
         var close = Attach(CreateSpriteButton("Close", Sprite("bt_close"), Vector2.Zero, () =>
@@ -37,9 +39,8 @@ public sealed partial class Game
         }), background, 290, 390);
 
         var title = Attach(CreateSpriteImage("Title", Sprite("popup_title"), new Vector2(640, 92)), popup, 0, 340);
-        Attach(CreateLabel(COMMON_FONT, "BOOSTERS", 50, Color.white, new Vector2(520, 100)), title, 0, 10)
-            .AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
-        Attach(CreateLabel(COMMON_FONT, "Pick your boosters!", 40, new Color(0, 0, 0, 0.5f), new Vector2(520, 100)), popup, 0, 260);
+        AddLabel(title, COMMON_FONT, "BOOSTERS", 50, Color.white, new Vector2(520, 100), 0, 10, Palette.SoftShadow);
+        Attach(CreateLabel(COMMON_FONT, "Pick your boosters!", 40, Palette.HalfShadow, new Vector2(520, 100)), popup, 0, 260);
         Attach(CreateSpriteButton("Info", Sprite("bt_info"), Vector2.Zero, ShowInfo), popup, 240, 260);
 
         booster_slot = new Button[3];
@@ -52,12 +53,12 @@ public sealed partial class Game
             booster_slot[k] = button;
         }
 
-        var free = Attach(CreateSpriteImage("Free Slot", Sprite("bg_item"), new Vector2(120, 120), new Color(1, 1, 1, 0.5f)), popup, 195, -180);
+        var free = Attach(CreateSpriteImage("Free Slot", Sprite("bg_item"), new Vector2(120, 120), Palette.DimWhite), popup, 195, -180);
         if (booster_free < 0) BuildGetFree(free, close);
 
-        var list = Attach(CreateSpriteImage("Booster List", Sprite("bg_box"), new Vector2(510, 320), new Color(1, 1, 1, 0.5f)), popup, 0, 60);
-        booster_list = new Button[BOOSTERNAME.Length];
-        for (int i = 0; i < BOOSTERNAME.Length; i++) booster_list[i] = BuildBoosterButton(list, i);
+        var list = Attach(CreateSpriteImage("Booster List", Sprite("bg_box"), new Vector2(510, 320), Palette.DimWhite), popup, 0, 60);
+        booster_list = new Button[BoosterKind.Count];
+        for (int i = 0; i < BoosterKind.Count; i++) booster_list[i] = BuildBoosterButton(list, i);
 
         var start = Attach(CreateSpriteButton("START", Sprite("bt_red"), new Vector2(250, 90), () =>
         {
@@ -65,26 +66,25 @@ public sealed partial class Game
             SaveBooster();
             StartGame();
         }), background, 0, -320);
-        Attach(CreateLabel(COMMON_FONT, "START", 50, ViewStyle.PaleYellow, new Vector2(200, 80)), start, 0, 0)
-            .AddComponent<Outline>().EffectColor = ViewStyle.HalfOutline;
+        AddLabel(start, COMMON_FONT, "START", 50, Palette.Cream, new Vector2(200, 80), 0, 0, Palette.HalfShadow);
 
         // The wallet stays visible (and its "+" usable) above the popup.
         chipButtonBoard?.SetAsLastSibling();
 
-        boosters = new bool[BOOSTERNAME.Length];
+        boosters = new bool[BoosterKind.Count];
         // Read the stored picks first: making the free booster saves the slots, still empty at this point.
         Span<int> stored = stackalloc int[3];
         for (int k = 0; k < 3; k++) stored[k] = prefs.GetInt(SlotKey(k), -1);
         bool hadFree = booster_free >= 0;
         if (hadFree) AddFreeBooster(free, booster_free);
         for (int k = 0; k < 3; k++)
-            if (stored[k] >= 0 && stored[k] < BOOSTERNAME.Length) OnBooster(stored[k]);
+            if (stored[k] >= 0 && stored[k] < BoosterKind.Count) OnBooster(stored[k]);
         if (hadFree) SaveBooster();
     }
 
     private void BuildGetFree(Node free, Node close)
     {
-        var ads = close.AddComponent<RewardedAdsScript>();
+        var ads = close.AddComponent<RewardedAdsScript>(a => a.Logger = Logger);
         ads.LoadAd();
         var button = Attach(CreateSpriteButton("Button", Sprite("bt_green"), new Vector2(120, 120), () =>
         {
@@ -100,33 +100,28 @@ public sealed partial class Game
                 AddFreeBooster(free);
             });
         }), free, 0, 0);
-        Attach(CreateLabel("Label", COMMON_FONT, "GET\nFREE", 27, ViewStyle.PaleYellow, new Vector2(120, 100), TextAnchor.MiddleCenter, 0.7f),
-            button, 0, 25).AddComponent<Outline>().EffectColor = ViewStyle.HalfOutline;
-        Attach(CreateSpriteImage("Icon", Sprite("video"), Vector2.Zero), button, 0, -25)
-            .AddComponent<Outline>().EffectColor = ViewStyle.HalfOutline;
+        AddLabel(button, COMMON_FONT, "GET\nFREE", 27, Palette.Cream, new Vector2(120, 100), 0, 25, Palette.HalfShadow,
+            TextAnchor.MiddleCenter, 0.7f, "Label");
+        Outlined(Attach(CreateSpriteImage("Icon", Sprite("video"), Vector2.Zero), button, 0, -25), Palette.HalfShadow);
     }
 
     private Button BuildBoosterButton(Node list, int i)
     {
         string number = (i + 1).ToString(CultureInfo.InvariantCulture);
-        var node = Attach(CreateSpriteButton("Booster " + number, Sprite("bg_item"), new Vector2(140, 140), new Color(1, 1, 1, 0.25f), () =>
+        var node = Attach(CreateSpriteButton("Booster " + number, Sprite("bg_item"), new Vector2(140, 140), Palette.FaintWhite, () =>
         {
             PlaySound(buttonSound, 0.5f);
             OnBooster(i);
         }), list, ((i % 3) - 1) * 160, (i / 3 - 0.5f) * 150);
 
-        var icon = Attach(CreateSpriteImage(number, Sprite("booster_" + number), Vector2.Zero), node, 0, 15);
+        var icon = Attach(CreateSpriteImage(number, Sprite(BoosterKind.All[i].Sprite), Vector2.Zero), node, 0, 15);
         icon.Scale = 0.95f;
-        var nameSize = new Vector2(120, 50);
-        Attach(CreateLabel("BoosterName", TIME_FONT, BOOSTERNAME[i], 30, Color.black, nameSize), icon, 2, 37)
-            .AddComponent<Outline>().EffectColor = Color.black;
-        Attach(CreateLabel("BoosterName", TIME_FONT, BOOSTERNAME[i], 30, new Color(1, 1, 0.25f, 1), nameSize), icon, 0, 40)
-            .AddComponent<Outline>().EffectColor = Color.black;
+        AddBoosterName(platform.Resources, icon, BoosterKind.All[i].Name, 30, 37, 40, "BoosterName");
 
-        var tag = Attach(CreateSpriteImage(number, Sprite("label_bg"), new Vector2(110, 28), new Color(0.5f, 0.5f, 0.5f, 0.5f)), node, 0, -48);
+        var tag = Attach(CreateSpriteImage(number, Sprite("label_bg"), new Vector2(110, 28), Palette.GreyVeil), node, 0, -48);
         Attach(CreateSpriteImage("Icon", Sprite("chip"), Vector2.Zero), tag, -40, 0).Scale = 0.3f;
-        Attach(CreateLabel(COMMON_FONT, BoosterCost(i).ToString(CultureInfo.InvariantCulture), 25, ViewStyle.TagIdle, new Vector2(100, 50)), tag, 5, 0)
-            .AddComponent<Outline>().EffectColor = ViewStyle.HalfOutline;
+        string price = BoosterCost(i).ToString(CultureInfo.InvariantCulture);
+        AddLabel(tag, COMMON_FONT, price, 25, Palette.TagIdle, new Vector2(100, 50), 5, 0, Palette.HalfShadow);
         return node.GetComponent<Button>()!;
     }
 
@@ -158,9 +153,8 @@ public sealed partial class Game
         tag.LocalPosition = SlotTagPosition;
         SetTagColor(tag, Color.white);
 
-        var badge = Attach(CreateSpriteImage("x", Sprite("label_bg"), new Vector2(30, 30), new Color(0.5f, 0.5f, 0.5f, 1)), to, 55, 55);
-        Attach(CreateLabel(COMMON_FONT, "×", 35, new Color(0.75f, 1, 0.75f, 0.75f), new Vector2(30, 50)), badge, 0, 3)
-            .AddComponent<Outline>().EffectColor = ViewStyle.HalfOutline;
+        var badge = Attach(CreateSpriteImage("x", Sprite("label_bg"), new Vector2(30, 30), Palette.BadgeGrey), to, 55, 55);
+        AddLabel(badge, COMMON_FONT, "×", 35, Palette.BadgeCross, new Vector2(30, 50), 0, 3, Palette.HalfShadow);
 
         listButton.Interactable = false;
         boosters[index] = true;
@@ -181,7 +175,7 @@ public sealed partial class Game
             Attach(from.GetChild(0), to, 0, 10).Scale = 0.95f;
             var tag = from.GetChild(0);
             Attach(tag, to, 0, -48);
-            SetTagColor(tag, ViewStyle.TagIdle);
+            SetTagColor(tag, Palette.TagIdle);
         }
         from.DestroyChildren();
         listButton.Interactable = true;
@@ -194,7 +188,7 @@ public sealed partial class Game
         free_slot.DestroyChildren();
         var slotImage = free_slot.GetComponent<Image>();
         if (slotImage != null) slotImage.Color = Color.white;
-        if (index < 0) index = platform.Random.Range(0, BOOSTERNAME.Length);
+        if (index < 0) index = platform.Random.Range(0, BoosterKind.Count);
         if (index >= booster_list.Length) return;
 
         Node? from = null;

@@ -4,177 +4,14 @@ using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Timing;
 using MerryDaub.Platform.UI;
+using MerryDaub.Animation;
 
 namespace MerryDaub;
 
-// Calling the balls: the start countdown, the waits between calls, the MAGIC window, the end countdown with
-// END NOW and the extra-balls offer, and the ball stand.
+// Calling the balls: the next ball of the pool or the extras, its effect on the cards and the ball stand.
 public sealed partial class Game
 {
-    public const string WAIT_BALL = "Ball", WAIT_MAGIC = "Magic", WAIT_END = "End";
-    public const int END_SECONDS = 16;
     public const string WAITING_NEXT_BALL = "Waiting Next Ball.. ";
-    public const string EXTRA_BALLS_ID = PREFIX + "extraballs";
-
-    private static readonly Color ReadyColor = new(0.25f, 0.75f, 1, 1);
-    private static readonly Color StartColor = new(0.95f, 0.25f, 0.25f, 1);
-    private static readonly Color OfferCaption = new(1, 1, 0.75f, 1);
-    private static readonly Color PanelGrey = new(0.5f, 0.5f, 0.5f, 0.5f);
-    private static readonly Color NameColor = new(1, 1, 0.25f, 1);
-
-    /// <summary>Half a second: the waiting routines advance in these ticks. Shared: it holds nothing but its length.</summary>
-    private static readonly WaitSeconds Tick = new(0.5);
-
-    // Texts of the counting lines, made once per value rather than on every tick.
-    private static readonly string?[] magicTexts = new string?[64];
-    private static readonly string?[] endTexts = new string?[64];
-
-    private WaitUntil? pauseOver;
-    private WaitUntil? endTick;
-    private double endTickDue;
-
-    /// <summary>Until the round is no longer paused, or no longer played.</summary>
-    private WaitUntil PauseOver => pauseOver ??= new WaitUntil(() => !isPaused || !isPlaying);
-
-    /// <summary>
-    /// One tick of the end countdown; it also wakes as soon as END NOW is pressed while the offer shows, so the
-    /// offer goes in the same frame.
-    /// </summary>
-    private WaitUntil EndTick => endTick ??= new WaitUntil(() =>
-        platform.Scene.Time >= endTickDue - 1e-6 || (!isWaiting && extraBallButton != null));
-
-    /// <summary>A routine started under round <paramref name="token"/> may still act.</summary>
-    private bool Live(int token) => isPlaying && roundSerial == token;
-
-    /// <summary>The start countdown: READY, START, then the first wait.</summary>
-    public IEnumerator Ready()
-    {
-        int token = roundSerial;
-        if (isPlaying) yield break;
-        SetText(infoText, "");
-        yield return new WaitSeconds(1);
-        if (roundSerial != token) yield break;
-
-        mainView.SetActive(false);
-        SetText(indicateText, "READY<i>!</i>", ReadyColor);
-        yield return new WaitSeconds(1);
-        if (roundSerial != token) yield break;
-
-        SetText(indicateText, "START<i>!</i>", StartColor);
-        yield return new WaitSeconds(0.5);
-        if (roundSerial != token) yield break;
-
-        PlaySound(timerSound, 1);
-        yield return new WaitSeconds(1);
-        if (roundSerial != token) yield break;
-
-        SetText(indicateText, "");
-        isWaiting = false;
-        isPaused = false;
-        isPlaying = true;
-        isStarting = false;
-        StartRoutine(WaitNext(WAIT_BALL, 0));
-    }
-
-    /// <summary>
-    /// The waiting routine: "Ball" waits <paramref name="sec"/> seconds and calls the next ball, "Magic" runs the
-    /// MAGIC window, "End" the end countdown. Only one runs at a time. After every wait it first makes sure its
-    /// round is still being played, so a round left meanwhile gets no further ball, daub or payout.
-    /// </summary>
-    public IEnumerator WaitNext(string type, int sec)
-    {
-        if (isWaiting) yield break;
-        isWaiting = true;
-        int token = roundSerial;
-
-        if (type == WAIT_BALL)
-        {
-            yield return Tick;
-            if (!Live(token)) yield break;
-            if (sec > 3) SetNextBall(true);
-            for (int j = 1; j < 2 * sec && isWaiting; j++)
-            {
-                if (isPaused) yield return PauseOver;
-                if (!Live(token)) yield break;
-                yield return Tick;
-                if (!Live(token)) yield break;
-            }
-            isWaiting = false;
-            SetNextBall(false);
-            CallNext();
-        }
-        else if (type == WAIT_MAGIC)
-        {
-            for (int i = 0; ; i++)
-            {
-                if (i >= 2 * sec)
-                {
-                    SetText(infoText, "Daubing Magic Booster Randomly..");
-                    for (int c = 0; c < card; c++)
-                    {
-                        if (status_magic[c] <= 0) continue;
-                        UseBooster(c, 300);
-                        if (CheckBingo(c) > 0) PlaySound(bingoSound, 1);
-                    }
-                    isWaiting = false;
-                    StartRoutine(WaitNext(WAIT_BALL, 2));
-                    yield break;
-                }
-                if (isPaused) yield return PauseOver;
-                if (!Live(token)) yield break;
-                SetText(infoText, MagicText(sec - 1 - i / 2));
-                if (!AnyMagicLeft())
-                {
-                    SetText(infoText, WAITING_NEXT_BALL);
-                    isWaiting = false;
-                    StartRoutine(WaitNext(WAIT_BALL, 2));
-                    yield break;
-                }
-                yield return Tick;
-                if (!Live(token)) yield break;
-            }
-        }
-        else if (type == WAIT_END)
-        {
-            for (int i = 0; ; i++)
-            {
-                if (i >= 2 * sec || !isWaiting)
-                {
-                    isWaiting = false;
-                    if (balls_extra.Count == 0) EndGame(true);
-                    yield break;
-                }
-                if (isPaused) yield return PauseOver;
-                if (!Live(token) || balls_extra.Count > 0) yield break;
-                SetText(infoText, EndText(sec - 1 - i / 2));
-
-                endTickDue = platform.Scene.Time + Tick.Seconds;
-                yield return EndTick;
-                if (!Live(token)) yield break;
-                if (!isWaiting && extraBallButton != null)
-                {
-                    // END NOW: no purchase may start any more; the round ends at the tick as usual.
-                    RemoveExtraBallOffer();
-                    yield return EndTick;
-                    if (!Live(token)) yield break;
-                }
-                // Extra balls granted during the tick: the calling routine has taken over.
-                if (balls_extra.Count > 0) yield break;
-
-                if (i == 6)
-                {
-                    PlaySound(tickSound, 1);
-                    SetNextBall(true, "END NOW<i>!</i>");
-                    if (extra <= 2 && isWaiting) ShowExtraBallOffer();
-                }
-                else if (i == 2 * (sec - 1))
-                {
-                    RemoveExtraBallOffer();
-                    PlaySound(timerSound, 1);
-                }
-            }
-        }
-    }
 
     /// <summary>Calls the next ball of the pool, else an extra ball, and starts the wait that follows it.</summary>
     private void CallNext()
@@ -187,7 +24,7 @@ public sealed partial class Game
             balls_pool.RemoveAt(0);
             int left = 0;
             for (int i = 0; i < balls_pool.Count; i++)
-                if (balls_pool[i] != 500) left++;
+                if (balls_pool[i] != BallCode.Chip) left++;
             SetText(stateText, BallsLeftText(left));
         }
         else if (balls_extra.Count > 0)
@@ -204,12 +41,12 @@ public sealed partial class Game
             SetNextBall(false);
             StartRoutine(WaitNext(WAIT_END, END_SECONDS));
         }
-        else if (called >= 300 && called < 400)
+        else if (BallCode.Base(called) == BallCode.Magic)
         {
             SetNextBall(false);
             StartRoutine(WaitNext(WAIT_MAGIC, 3 * card + 7));
         }
-        else if (called > 100)
+        else if (BallCode.IsBooster(called))
         {
             SetText(infoText, WAITING_NEXT_BALL);
             StartRoutine(WaitNext(WAIT_BALL, 3));
@@ -238,22 +75,16 @@ public sealed partial class Game
         Attach(ball, ballStand!, -200, 0);
         ball.Scale = 0;
 
-        if (number > 99)
+        if (BallCode.IsBooster(number))
         {
-            int kind = number / 100;
-            image.Sprite = Sprite("booster_" + kind);
-            string name = kind - 1 < BOOSTERNAME.Length ? BOOSTERNAME[kind - 1] : "";
-            var shadow = CreateLabel(TIME_FONT, name, 30, Color.black, new Vector2(120, 50));
-            shadow.AddComponent<Outline>().EffectColor = Color.black;
-            Attach(shadow, ball, 2, 37);
-            var face = CreateLabel(TIME_FONT, name, 30, NameColor, new Vector2(120, 50));
-            face.AddComponent<Outline>().EffectColor = Color.black;
-            Attach(face, ball, 0, 40);
+            var booster = BoosterKind.OfBall(number);
+            image.Sprite = booster == null ? null : Sprite(booster.Sprite);
+            AddBoosterName(platform.Resources, ball, booster?.Name ?? "", 30, 37, 40);
             PlaySound(itemSound, 1);
 
-            if (kind == 2 || kind == 4)
+            if (booster?.Look == CellLook.Ring)
             {
-                int n = number % 100;
+                int n = BallCode.Carried(number);
                 var on = CreateSpriteImage("BoosterOn", Sprite("booster_on"), Vector2.Zero);
                 Attach(on, ball, 0, -5);
                 Attach(CreateLabel(COMMON_FONT, n.ToString(), 40, Color.black, new Vector2(60, 60)), on, 0, 0);
@@ -263,23 +94,20 @@ public sealed partial class Game
                     UseBooster(c, number);
                     if (CheckBingo(c) > 0) PlaySound(bingoSound, 1);
                 }
-                SetText(infoText, kind == 2 ? "<color=#ffffffff>Wild Booster!</color>" : "<color=#ffffffff>Straight Booster!</color>");
             }
-            else if (kind == 3)
+            else if (booster == BoosterKind.Magic)
             {
                 for (int c = 0; c < card; c++)
                 {
                     status_magic[c] = 1;
-                    cards[c].AddComponent<ImageAnimation>().Blink(CardColor, CardBlinkColor, 1.5f);
+                    cards[c].AddComponent<ImageAnimation>().Blink(Palette.Card, Palette.CardBlink, 1.5f);
                 }
-                SetText(infoText, "<color=#ffffffff>Magic Booster!</color>");
             }
-            else if (kind == 5)
+            else if (booster == BoosterKind.Chip)
             {
                 for (int c = 0; c < card; c++) UseBooster(c, number);
-                SetText(infoText, "<color=#ffffffff>Chip Booster!</color>");
             }
-            else SetText(infoText, "");
+            SetText(infoText, booster?.Announcement ?? "");
         }
         else
         {
@@ -315,101 +143,6 @@ public sealed partial class Game
         callingSource.Play();
     }
 
-    /// <summary>Offers three extra balls for sale, or to claim when a set was paid for outside its round.</summary>
-    private void ShowExtraBallOffer()
-    {
-        int keep = prefs.GetInt(PrefKeys.extraballs_keep, 0);
-        string caption;
-        Action action;
-        if (keep < 1)
-        {
-            // The store's localised price once purchases can name it; until then the last price stored.
-            prefs.SetString(PrefKeys.Price_extraballs, PRICE_EXTRABALLS);
-            caption = "3 EXTRA\nBALLS\n<color=#ffffff>" + PRICE_EXTRABALLS + "</color>";
-            action = BuyExtraBalls;
-        }
-        else if (keep == 1)
-        {
-            caption = "3 EXTRA\nBALLS\n<color=#ffffff><size=28>CONTINUE</size></color>";
-            action = ContinueExtraBalls;
-        }
-        else return;
-
-        RemoveExtraBallOffer();
-        float h = parentBoard!.Size.Y;
-        var button = CreateSpriteButton("ExtraBall", Sprite("bt_red"), new Vector2(140, 120), action);
-        Attach(button, parentBoard, 210, h / 2 - 210);
-        var label = CreateLabel(TIME_FONT, caption, 30, OfferCaption, new Vector2(140, 140), TextAnchor.MiddleCenter, 0.8f);
-        label.AddComponent<Outline>().EffectColor = new Color(0, 0, 0, 0.3f);
-        Attach(label, button, 0, 0);
-        extraBallButton = button;
-    }
-
-    /// <summary>The offer can still be taken: its round plays, the countdown runs and nothing else is waiting.</summary>
-    private bool OfferOpen() => isPlaying && isWaiting && !isPaused && extraBallButton != null;
-
-    private void BuyExtraBalls()
-    {
-        if (!OfferOpen()) return;
-        PlaySound(buttonSound, 0.5f);
-        isPaused = true;
-        var panel = CreateImage("Pause", "", new Vector2(W_WIDTH, W_HEIGHT), PanelGrey);
-        Attach(panel, gameView, 0, 0);
-        var label = CreateLabel(COMMON_FONT, "Processing...", 35, Color.white, new Vector2(520, 100));
-        label.AddComponent<Outline>();
-        Attach(label, panel, 0, 0);
-        prefs.SetLong(PrefKeys.extraballs, roundCode);
-        iapManager.PurchaseProduct(EXTRA_BALLS_ID, (code, id, message) => ResultExtraBalls(code, id, message, panel));
-    }
-
-    private void ContinueExtraBalls()
-    {
-        if (!OfferOpen()) return;
-        PlaySound(buttonSound, 0.5f);
-        AddExtraBalls();
-        prefs.DeleteKey(PrefKeys.extraballs_keep);
-    }
-
-    /// <summary>
-    /// Outcome of an extra-balls purchase: a failure shows its alert and resumes the round when closed; a success
-    /// grants the balls to the round it was bought in, or keeps them for a later round.
-    /// </summary>
-    internal void ResultExtraBalls(int resultCode, string purchaseId, string message, Node? panel)
-    {
-        if (resultCode != 0)
-        {
-            if (purchaseId.Contains(EXTRA_BALLS_ID)) prefs.DeleteKey(PrefKeys.extraballs);
-            panel?.Destroy();
-            ShowAlert("Purchase Failed", message, "CLOSE", () => isPaused = false);
-            return;
-        }
-        PlaySound(itemSound, 1, 0.2f);
-        if (isPlaying && prefs.GetLong(PrefKeys.extraballs, -1) == roundCode) AddExtraBalls();
-        else prefs.SetInt(PrefKeys.extraballs_keep, 1);
-        prefs.DeleteKey(PrefKeys.extraballs);
-        panel?.Destroy();
-    }
-
-    /// <summary>Grants three extra balls and goes back to calling.</summary>
-    public void AddExtraBalls()
-    {
-        extra += 3;
-        balls_extra.Clear();
-        for (int i = 0; i < 3 && balls_more.Count > 0; i++) balls_extra.Add(TakeMore(platform.Random));
-        SetText(infoText, WAITING_NEXT_BALL);
-        RemoveExtraBallOffer();
-        isPaused = false;
-        isWaiting = false;
-        SetNextBall(false, "NEXT BALL");
-        StartRoutine(WaitNext(WAIT_BALL, 2));
-    }
-
-    private void RemoveExtraBallOffer()
-    {
-        extraBallButton?.Destroy();
-        extraBallButton = null;
-    }
-
     private static void SetText(Label? label, string text)
     {
         if (label != null) label.Text = text;
@@ -424,16 +157,4 @@ public sealed partial class Game
 
     private static string BallsLeftText(int left) =>
         left + "\n<size=25>" + (left > 1 ? "Balls" : "Ball") + " Left</size>";
-
-    private static string MagicText(int n) => Cached(magicTexts, n,
-        static v => "<color=#ffffff>Magic!</color> Daub any uncalled cell in <color=#ffffff>" + v + "</color>..");
-
-    private static string EndText(int n) => Cached(endTexts, n,
-        static v => "Game Ends in <color=#ffffff>" + v + "</color>..");
-
-    private static string Cached(string?[] cache, int n, Func<int, string> make)
-    {
-        if (n < 0 || n >= cache.Length) return make(n);
-        return cache[n] ??= make(n);
-    }
 }

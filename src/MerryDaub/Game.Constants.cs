@@ -36,6 +36,7 @@ public sealed partial class Game
     public string[] NAME = null!;
     public int[] PAYRATE = null!;
 
+    /// <summary>Booster names and prices by index, read from <see cref="BoosterKind.All"/>.</summary>
     public string[] BOOSTERNAME = null!;
 
     /// <summary>Booster price as a fraction of bet × cards (single precision, as the prices are rounded from it).</summary>
@@ -67,8 +68,13 @@ public sealed partial class Game
         ];
         NAME = ["None", "Single", "Double", "Triple", "Mega"];
         PAYRATE = [0, 2, 5, 20, 100];
-        BOOSTERCOST = [0.3f, 0.7f, 0.5f, 0.7f, 0.3f, 0.5f];
-        BOOSTERNAME = ["FREE", "WILD", "MAGIC", "STR'T", "CHIP", "EXTRA"];
+        BOOSTERCOST = new float[BoosterKind.Count];
+        BOOSTERNAME = new string[BoosterKind.Count];
+        for (int i = 0; i < BoosterKind.Count; i++)
+        {
+            BOOSTERCOST[i] = BoosterKind.All[i].Cost;
+            BOOSTERNAME[i] = BoosterKind.All[i].Name;
+        }
         dragThresholdCM = 0.3f;
     }
 }

@@ -1,12 +1,11 @@
 using MerryDaub.Platform;
+using MerryDaub.Animation;
 
 namespace MerryDaub;
 
 // The player's taps on cells, the boosters' effect on a card and the number board's highlight.
 public sealed partial class Game
 {
-    private static readonly Color BoardLitText = new(1, 1, 1, 1);
-    private static readonly Color BoardLitOutline = new(0, 0, 0, 0.3f);
 
     /// <summary>The click of cell [x][y] of a card.</summary>
     public void OnDaub(int card, int x, int y)
@@ -19,7 +18,7 @@ public sealed partial class Game
         {
             if (status_magic[card] == 1)
             {
-                UseBooster(card, 300, x, y);
+                UseBooster(card, BallCode.Magic, x, y);
                 if (CheckBingo(card) > 0) PlaySound(bingoSound, 1);
             }
             else PlaySound(tickSound, 1);
@@ -52,7 +51,8 @@ public sealed partial class Game
     public void UseBooster(int card, int booster, int x = -1, int y = -1)
     {
         var grid = cells[card];
-        if (booster >= 200 && booster < 300)
+        int kind = BallCode.Base(booster);
+        if (kind == BallCode.Wild)
         {
             int digit = booster % 10;
             for (int cx = 0; cx < BOARD_X; cx++)
@@ -64,9 +64,9 @@ public sealed partial class Game
                     DaubBoard(n);
                 }
         }
-        else if (booster >= 400 && booster < 500)
+        else if (kind == BallCode.Straight)
         {
-            int carried = booster % 100;
+            int carried = BallCode.Carried(booster);
             for (int cx = 0; cx < BOARD_X; cx++)
                 for (int cy = 0; cy < BOARD_Y; cy++)
                 {
@@ -76,7 +76,7 @@ public sealed partial class Game
                     DaubBoard(n);
                 }
         }
-        else if (booster >= 300 && booster < 400)
+        else if (kind == BallCode.Magic)
         {
             if (status_magic[card] != 1) return;
             // With no open cell left the card's daub is spent without effect, rather than searching for ever.
@@ -85,7 +85,7 @@ public sealed partial class Game
             status_magic[card] = 0;
             if (mx >= 0) PlaySound(itemSound, 1);
         }
-        else if (booster >= 500 && booster < 600)
+        else if (kind == BallCode.Chip)
         {
             if (ChooseOpenCell(card, x, y, out int cx, out int cy)) grid[cx, cy].Booster(booster);
         }
@@ -125,9 +125,9 @@ public sealed partial class Game
     {
         if (n <= 0 || n > numberBoardText.Count) return;
         var text = numberBoardText[n - 1];
-        text.Color = BoardLitText;
+        text.Color = Color.white;
         var outline = text.GetComponent<Platform.UI.Outline>();
-        if (outline != null) outline.EffectColor = BoardLitOutline;
+        if (outline != null) outline.EffectColor = Palette.SoftShadow;
         if (n - 1 < numberBoardBG.Count) numberBoardBG[n - 1].Color = COLOR[(n - 1) / 15];
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
+using MerryDaub.Animation;
 
 namespace MerryDaub;
 
@@ -14,12 +15,12 @@ public sealed partial class Game
     public void InitGameView()
     {
         var S = SAFE_SIZE;
-        var gamePanel = Attach(CreateImage("GamePanel", "", new Vector2(W_WIDTH, W_HEIGHT), ViewStyle.Background), gameView, 0, 0);
-        Attach(CreateSpriteImage("Pattern", Sprite("pattern"), new Vector2(W_WIDTH, W_HEIGHT), ViewStyle.Pattern, ImageType.Tiled),
+        var gamePanel = Attach(CreateImage("GamePanel", "", new Vector2(W_WIDTH, W_HEIGHT), Palette.Background), gameView, 0, 0);
+        Attach(CreateSpriteImage("Pattern", Sprite("pattern"), new Vector2(W_WIDTH, W_HEIGHT), Palette.Pattern, ImageType.Tiled),
             gamePanel, 0, 0);
         var safeArea = Attach(new Node("SafeArea"), gamePanel, SAFE_POSITION.X, SAFE_POSITION.Y);
 
-        var title = Attach(CreateSpriteImage("Title", Sprite("bingo_title"), Vector2.Zero, new Color(1, 1, 1, 0.7f)), safeArea, 0, 520);
+        var title = Attach(CreateSpriteImage("Title", Sprite("bingo_title"), Vector2.Zero, Palette.TitleWhite), safeArea, 0, 520);
         title.Scale = 0.5f;
         Attach(CreateSpriteButton("Info", Sprite("bt_info"), Vector2.Zero, ShowInfo), safeArea, 40 - S.X / 2, S.Y / 2 - 40);
         Attach(CreateSpriteButton("Setting", Sprite("bt_setting"), Vector2.Zero, ShowSetting), safeArea, S.X / 2 - 40, S.Y / 2 - 40);
@@ -31,17 +32,15 @@ public sealed partial class Game
         var numberBoard = Attach(CreateSpriteImage("NumberBoard", Sprite("board"), new Vector2(420, 120)), parentBoard, -75, 230);
         BuildNumberBoard(numberBoard);
 
-        var stateBoard = Attach(CreateSpriteImage("StateBoard", Sprite("bg_item"), new Vector2(140, 120), new Color(1, 1, 1, 0.25f)),
+        var stateBoard = Attach(CreateSpriteImage("StateBoard", Sprite("bg_item"), new Vector2(140, 120), Palette.FaintWhite),
             parentBoard, 210, 230);
-        var state = Attach(CreateLabel(COMMON_FONT, "27\n<size=25>Balls Left</size>", 50, new Color(1, 1, 1, 0.75f),
-            new Vector2(140, 140), TextAnchor.MiddleCenter, 0.5f), stateBoard, 0, 0);
-        state.AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
-        stateText = state.GetComponent<Label>();
+        stateText = AddLabel(stateBoard, COMMON_FONT, "27\n<size=25>Balls Left</size>", 50, Palette.SoftWhite,
+            new Vector2(140, 140), 0, 0, Palette.SoftShadow, TextAnchor.MiddleCenter, 0.5f);
 
         pages = new Image[4];
         for (int i = 0; i < pages.Length; i++)
         {
-            var dot = Attach(CreateSpriteImage("Dot", Sprite("dot"), Vector2.Zero, new Color(0.5f, 0.5f, 0.5f, 0.5f)), safeArea, 0, 0);
+            var dot = Attach(CreateSpriteImage("Dot", Sprite("dot"), Vector2.Zero, Palette.GreyVeil), safeArea, 0, 0);
             dot.SetActive(false);
             pages[i] = dot.GetComponent<Image>()!;
         }
@@ -50,7 +49,7 @@ public sealed partial class Game
         mask.AddComponent<RectMask>().ShowMaskGraphic = false;
         var prev = Attach(CreateSpriteButton("Prev", Sprite("bt_prev"), Vector2.Zero), safeArea, -270, -80);
         var next = Attach(CreateSpriteButton("Next", Sprite("bt_next"), Vector2.Zero), safeArea, 270, -80);
-        panel = Attach(CreateImage("Panel", "", new Vector2(100, 100), new Color(1, 1, 1, 0)), mask, 0, 0);
+        panel = Attach(CreateImage("Panel", "", new Vector2(100, 100), Palette.ClearWhite), mask, 0, 0);
 
         var scroll = mask.AddComponent<ScrollRect>();
         scroll.Content = panel;
@@ -63,18 +62,14 @@ public sealed partial class Game
         var nextBall = Attach(CreateSpriteButton("NextBall", Sprite("bt_blue"), new Vector2(230, 74), OnNextBall), bottom, 190, 35);
         nextBall.AddComponent<Effect>();
         nextBallButton = nextBall.GetComponent<Button>();
-        var caption = Attach(CreateLabel(TIME_FONT, "NEXT BALL", 32, Color.white, new Vector2(230, 100)), nextBall, 0, 3);
-        caption.AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
-        nextBallButtonText = caption.GetComponent<Label>();
+        nextBallButtonText = AddLabel(nextBall, TIME_FONT, "NEXT BALL", 32, Color.white, new Vector2(230, 100), 0, 3, Palette.SoftShadow);
 
         var textBoard = Attach(new Node("TextBoard"), safeArea, 0, 0);
-        var announce = Attach(CreateLabel(COMMON_FONT, "", 60, Color.white, new Vector2(500, 100)), textBoard, 0, 0);
-        announce.AddComponent<Outline>().EffectColor = Color.black;
-        announce.Scale = 2;
-        indicateText = announce.GetComponent<Label>();
+        indicateText = AddLabel(textBoard, COMMON_FONT, "", 60, Color.white, new Vector2(500, 100), 0, 0, Color.black);
+        indicateText.Node.Scale = 2;
 
         var infoBoard = Attach(new Node("InfoBoard"), safeArea, 0, 180);
-        infoText = Attach(CreateLabel(COMMON_FONT, "", 30, ViewStyle.DimCaption, new Vector2(550, 100), TextAnchor.MiddleLeft), infoBoard, 0, 0)
+        infoText = Attach(CreateLabel(COMMON_FONT, "", 30, Palette.DimWhite, new Vector2(550, 100), TextAnchor.MiddleLeft), infoBoard, 0, 0)
             .GetComponent<Label>();
 
         gameView.SetActive(false);
@@ -84,8 +79,8 @@ public sealed partial class Game
     private void BuildNumberBoard(Node board)
     {
         var numberSprite = Sprite("number_bg");
-        var letterColor = new Color(1, 1, 1, 0.75f);
-        var numberColor = new Color(0.12f, 0.32f, 0.12f, 0.5f);
+        var letterColor = Palette.SoftWhite;
+        var numberColor = Palette.BoardNumberIdle;
         var cellSize = new Vector2(23, 19);
         var textSize = new Vector2(40, 40);
         for (int i = 0; i < 75; i++)
@@ -95,14 +90,13 @@ public sealed partial class Game
             if (c == 0)
             {
                 var header = Attach(CreateSpriteImage("Header", numberSprite, cellSize, COLOR[r]), board, -187.5f, y);
-                var letter = Attach(CreateLabel(COMMON_FONT, BOARD_LETTERS[r].ToString(), 20, letterColor, textSize), header, 0, 0);
-                letter.AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
+                AddLabel(header, COMMON_FONT, BOARD_LETTERS[r].ToString(), 20, letterColor, textSize, 0, 0, Palette.SoftShadow);
             }
-            var cell = Attach(CreateSpriteImage(string.Format("BoardBG_{0}", n), numberSprite, cellSize, new Color(1, 1, 1, 0)), board,
+            var cell = Attach(CreateSpriteImage(string.Format("BoardBG_{0}", n), numberSprite, cellSize, Palette.ClearWhite), board,
                 (c - 6.5f) * 25, y);
             var number = Attach(CreateLabel(COMMON_FONT, n.ToString(), 20, numberColor, textSize), cell, 0, 0);
             var outline = number.AddComponent<Outline>();
-            outline.EffectColor = ViewStyle.ShadowOutline;
+            outline.EffectColor = Palette.SoftShadow;
             outline.EffectDistance = new Vector2(1, -1);
             numberBoardBG.Add(cell.GetComponent<Image>()!);
             numberBoardText.Add(number.GetComponent<Label>()!);
@@ -116,6 +110,6 @@ public sealed partial class Game
         PlaySound(buttonSound, 0.5f);
         isWaiting = false;
         if (nextBallButton != null) nextBallButton.Interactable = false;
-        if (nextBallButtonText != null) nextBallButtonText.Color = ViewStyle.DimCaption;
+        if (nextBallButtonText != null) nextBallButtonText.Color = Palette.DimWhite;
     }
 }

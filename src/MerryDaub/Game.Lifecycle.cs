@@ -1,5 +1,7 @@
 using MerryDaub.Platform.Audio;
 using MerryDaub.Platform.Storage;
+using MerryDaub.Services;
+using MerryDaub.Storage;
 
 namespace MerryDaub;
 
@@ -12,8 +14,7 @@ public sealed partial class Game
     private void OnCreate()
     {
         var scene = platform.Scene;
-        GameResources.Store = platform.Resources;
-        Logger.Sink = platform.Log;
+        Logger = new Logger(platform.Log);
 
         ComputeLayoutMetrics();
         scene.TargetFrameRate = 60;
@@ -83,7 +84,7 @@ public sealed partial class Game
         numberBoardBG = new List<Platform.UI.Image>();
         numberBoardText = new List<Platform.UI.Label>();
         bottomObjects = new List<Platform.Scene.Node>();
-        boosters = new bool[6];
+        boosters = new bool[BoosterKind.Count];
         isPaused = isPlaying = isSpinning = isWaiting = false;
 
         var scene = platform.Scene;
@@ -98,7 +99,7 @@ public sealed partial class Game
         int openCount = prefs.GetInt(PrefKeys.OpenCount, 0);
         if (openCount <= 0)
         {
-            booster_free = platform.Random.Range(0, 6);
+            booster_free = platform.Random.Range(0, BoosterKind.Count);
             prefs.SetInt(PrefKeys.BoosterFree, booster_free);
         }
         else WWWBannerInfo();

@@ -3,6 +3,7 @@ using System.Numerics;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
+using MerryDaub.Animation;
 
 namespace MerryDaub;
 
@@ -14,8 +15,8 @@ public sealed partial class Game
     public void InitMainView()
     {
         var S = SAFE_SIZE;
-        var mainPanel = Attach(CreateImage("Main Panel", "", new Vector2(W_WIDTH, W_HEIGHT), ViewStyle.Background), mainView, 0, 0);
-        Attach(CreateSpriteImage("Pattern", Sprite("pattern"), new Vector2(W_WIDTH, W_HEIGHT), ViewStyle.Pattern, ImageType.Tiled),
+        var mainPanel = Attach(CreateImage("Main Panel", "", new Vector2(W_WIDTH, W_HEIGHT), Palette.Background), mainView, 0, 0);
+        Attach(CreateSpriteImage("Pattern", Sprite("pattern"), new Vector2(W_WIDTH, W_HEIGHT), Palette.Pattern, ImageType.Tiled),
             mainPanel, 0, 0);
         var safeArea = Attach(CreateSpriteImage("SafeArea", null, S, Color.clear), mainPanel, SAFE_POSITION.X, SAFE_POSITION.Y);
         Attach(CreateSpriteButton("Setting", Sprite("bt_setting"), Vector2.Zero, ShowSetting), safeArea, S.X / 2 - 40, S.Y / 2 - 38);
@@ -30,8 +31,7 @@ public sealed partial class Game
         BuildBetChoice(table);
 
         var play = Attach(CreateSpriteButton("PLAY", Sprite("bt_red"), new Vector2(250, 90), ShowBooster), table, 0, -330);
-        Attach(CreateLabel("Play", COMMON_FONT, "PLAY", 50, ViewStyle.PaleYellow, new Vector2(200, 80)), play, 0, 0)
-            .AddComponent<Outline>().EffectColor = ViewStyle.HalfOutline;
+        AddLabel(play, COMMON_FONT, "PLAY", 50, Palette.Cream, new Vector2(200, 80), 0, 0, Palette.HalfShadow, name: "Play");
 
         BuildBottomBar(safeArea);
         UpdateMain();
@@ -45,23 +45,20 @@ public sealed partial class Game
         chipButtonBoard = board;
         Attach(CreateSpriteImage("Icon", Sprite("chip"), Vector2.Zero), board, -100, 0).Scale = 0.75f;
 
-        var counter = Attach(CreateLabel(COMMON_FONT, ViewStyle.Thousands(chip), 40, Color.white, new Vector2(200, 80)), board, 10, 0);
-        counter.AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
+        var counter = AddLabel(board, COMMON_FONT, Thousands(chip), 40, Color.white, new Vector2(200, 80), 10, 0, Palette.SoftShadow).Node;
         var number = counter.AddComponent<Number>();
         number.SetAudio(() => PlaySound(chipSound, 0.5f));
         chipNumber = number;
 
         var shop = Attach(CreateSpriteButton("Shop", Sprite("bt_purple"), new Vector2(80, 70), ShowShop), board, 130, 0);
-        Attach(CreateLabel(COMMON_FONT, "+", 65, ViewStyle.ButtonYellow, new Vector2(100, 100)), shop, 0, 5)
-            .AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
+        AddLabel(shop, COMMON_FONT, "+", 65, Palette.ButtonYellow, new Vector2(100, 100), 0, 5, Palette.SoftShadow);
     }
 
     private void BuildCardChoice(Node table)
     {
         var step1 = Attach(CreateSpriteImage("STEP1", Sprite("bg_box"), new Vector2(580, 240)), table, 0, 210);
         var group = step1.AddComponent<ToggleGroup>();
-        Attach(CreateLabel(COMMON_FONT, "Step 1. Select Cards", 35, ViewStyle.PaleYellow, new Vector2(520, 100), TextAnchor.MiddleLeft),
-            step1, 0, 85).AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
+        AddLabel(step1, COMMON_FONT, "Step 1. Select Cards", 35, Palette.Cream, new Vector2(520, 100), 0, 85, Palette.SoftShadow, TextAnchor.MiddleLeft);
 
         group.SetAllTogglesOff();
         var checkColor = Color.FromBytes(38, 60, 5);
@@ -82,7 +79,7 @@ public sealed partial class Game
             toggle.Graphic = check.GetComponent<Image>();
 
             string text = string.Format("{0}\n<size=25><color=#ffffbb>CARD", i + 1) + (i == 0 ? "" : "S") + "</color></size>";
-            var labelNode = Attach(CreateLabel("CardsLabel", COMMON_FONT, text, 55, ViewStyle.CardLabelIdle, new Vector2(100, 120),
+            var labelNode = Attach(CreateLabel("CardsLabel", COMMON_FONT, text, 55, Palette.CardLabelIdle, new Vector2(100, 120),
                 TextAnchor.MiddleCenter, 0.4f), cards, 0, -10);
             var outline = labelNode.AddComponent<Outline>();
             outline.EffectColor = Color.black;
@@ -102,7 +99,7 @@ public sealed partial class Game
                 else
                 {
                     highlight.Enabled = false;
-                    label.Color = ViewStyle.CardLabelIdle;
+                    label.Color = Palette.CardLabelIdle;
                 }
             });
             toggle.Group = group;
@@ -112,8 +109,7 @@ public sealed partial class Game
     private void BuildBetChoice(Node table)
     {
         var step2 = Attach(CreateSpriteImage("STEP2", Sprite("bg_box"), new Vector2(580, 360)), table, 0, -100);
-        Attach(CreateLabel(COMMON_FONT, "Step 2. Select Bet Per Card", 35, ViewStyle.PaleYellow, new Vector2(520, 100), TextAnchor.MiddleLeft),
-            step2, 0, 145).AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
+        AddLabel(step2, COMMON_FONT, "Step 2. Select Bet Per Card", 35, Palette.Cream, new Vector2(520, 100), 0, 145, Palette.SoftShadow, TextAnchor.MiddleLeft);
 
         var payouts = Attach(CreateSpriteImage("PAYOUTS", Sprite("bg_box"), new Vector2(300, 270)), step2, -125, -30);
         BuildPayoutTable(payouts);
@@ -134,45 +130,35 @@ public sealed partial class Game
         betDownButton = down.GetComponent<Button>();
         AddArrow(down, "▼");
 
-        var betLabel = Attach(CreateLabel(COMMON_FONT, bet.ToString(CultureInfo.InvariantCulture), 55, Color.white,
-            new Vector2(150, 100)), betBox, 0, 0);
-        betLabel.AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
-        betText = betLabel.GetComponent<Label>();
-        Attach(CreateLabel(COMMON_FONT, "/CARD", 20, new Color(1, 1, 1, 0.75f), new Vector2(210, 100), TextAnchor.MiddleRight),
-            betBox, 0, -10).AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
+        betText = AddLabel(betBox, COMMON_FONT, bet.ToString(CultureInfo.InvariantCulture), 55, Color.white,
+            new Vector2(150, 100), 0, 0, Palette.SoftShadow);
+        AddLabel(betBox, COMMON_FONT, "/CARD", 20, Palette.SoftWhite, new Vector2(210, 100), 0, -10, Palette.SoftShadow, TextAnchor.MiddleRight);
         Attach(CreateSpriteImage("Icon", Sprite("chip"), Vector2.Zero), betBox, -85, 0).Scale = 0.75f;
     }
 
-    private static void AddArrow(Node button, string arrow)
+    private void AddArrow(Node button, string arrow)
     {
-        var label = Attach(CreateLabel(COMMON_FONT, arrow, 60, ViewStyle.ButtonYellow, new Vector2(100, 100)), button, 0, 5);
-        label.AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
+        var label = AddLabel(button, COMMON_FONT, arrow, 60, Palette.ButtonYellow, new Vector2(100, 100), 0, 5, Palette.SoftShadow);
         // Stretched three times wider.
-        label.ScaleXY = new Vector2(3, 1);
+        label.Node.ScaleXY = new Vector2(3, 1);
     }
 
     private void BuildPayoutTable(Node payouts)
     {
         var rowSize = new Vector2(260, 60);
-        Attach(CreateLabel(COMMON_FONT, "BINGO", 28, ViewStyle.PayoutGreen, rowSize, TextAnchor.MiddleLeft), payouts, 0, 105)
-            .AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
-        Attach(CreateLabel(COMMON_FONT, "PAYOUT", 28, ViewStyle.PayoutGreen, rowSize, TextAnchor.MiddleRight), payouts, 0, 105)
-            .AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
-        Attach(CreateLabel(COMMON_FONT, "ON A CARD", 20, new Color(0.5f, 0.75f, 0.25f, 0.75f), rowSize), payouts, 0, 75)
-            .AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
+        AddLabel(payouts, COMMON_FONT, "BINGO", 28, Palette.PayoutGreen, rowSize, 0, 105, Palette.SoftShadow, TextAnchor.MiddleLeft);
+        AddLabel(payouts, COMMON_FONT, "PAYOUT", 28, Palette.PayoutGreen, rowSize, 0, 105, Palette.SoftShadow, TextAnchor.MiddleRight);
+        AddLabel(payouts, COMMON_FONT, "ON A CARD", 20, Palette.PayoutCaption, rowSize, 0, 75, Palette.SoftShadow);
 
         payouts_list = new Label[4];
         for (int k = 0; k < 4; k++)
         {
             float y = (1.5f - k) * 42 - 25;
             Attach(CreateSpriteImage("Line", Sprite("line"), new Vector2(260, 5)), payouts, 0, y + 17);
-            Attach(CreateLabel("Bingo", COMMON_FONT, NAME[k + 1] + string.Format(" ({0})", k + 1), 28, ViewStyle.PayoutGreen, rowSize,
-                TextAnchor.MiddleLeft), payouts, 0, y).AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
+            AddLabel(payouts, COMMON_FONT, NAME[k + 1] + string.Format(" ({0})", k + 1), 28, Palette.PayoutGreen, rowSize, 0, y, Palette.SoftShadow, TextAnchor.MiddleLeft, name: "Bingo");
             Attach(CreateSpriteImage("Icon", Sprite("chip"), Vector2.Zero), payouts, 30, y - 3).Scale = 0.4f;
-            var payout = Attach(CreateLabel("Payout", COMMON_FONT, ViewStyle.Thousands(bet * PAYRATE[k + 1]), 32, ViewStyle.PayoutGreen,
-                new Vector2(250, 60), TextAnchor.MiddleRight), payouts, 0, y);
-            payout.AddComponent<Outline>().EffectColor = ViewStyle.HalfOutline;
-            payouts_list[k] = payout.GetComponent<Label>()!;
+            payouts_list[k] = AddLabel(payouts, COMMON_FONT, Thousands(bet * PAYRATE[k + 1]), 32, Palette.PayoutGreen,
+                new Vector2(250, 60), 0, y, Palette.HalfShadow, TextAnchor.MiddleRight, name: "Payout");
         }
         Attach(CreateSpriteImage("Line", Sprite("line"), new Vector2(260, 5)), payouts, 0, -113);
     }
@@ -186,8 +172,7 @@ public sealed partial class Game
         bonusButtonWheel = Attach(CreateSpriteImage("Wheel", Sprite("wheel_s"), Vector2.Zero), bottom, -side, 65);
         var freeChips = Attach(CreateSpriteButton("FREE CHIPS", Sprite("bt_purple"), new Vector2(190, 70), () => ShowFreeChips(mainView)),
             bottom, -side, 35);
-        Attach(CreateLabel("FreeChips", COMMON_FONT, "FREE CHIPS", 28, ViewStyle.ButtonYellow, new Vector2(200, 100)), freeChips, 0, 3)
-            .AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
+        AddLabel(freeChips, COMMON_FONT, "FREE CHIPS", 28, Palette.ButtonYellow, new Vector2(200, 100), 0, 3, Palette.SoftShadow, name: "FreeChips");
 
         var bonus = Attach(CreateSpriteButton("Bonus", Sprite("bt_bonus"), Vector2.Zero, () =>
         {
@@ -195,25 +180,21 @@ public sealed partial class Game
             GetBonus();
         }, ImageType.Sliced), bottom, 0, 44.5f);
         bonusButton = bonus.GetComponent<Button>()!;
-        bonusButton.DisabledTint = new Color(0.5f, 0.5f, 0.75f, 1);
+        bonusButton.DisabledTint = Palette.BonusDisabled;
         bonusButton.Interactable = false;
 
-        var timer = Attach(CreateLabel("Timer", TIME_FONT, Countdown(hourly - new DateTime(ticks, DateTimeKind.Utc)), 32, ViewStyle.PaleYellow,
-            new Vector2(150, 100), TextAnchor.MiddleLeft), bonus, 5, 15);
-        timer.AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
-        bonusTimer = timer.GetComponent<Label>();
+        bonusTimer = AddLabel(bonus, TIME_FONT, Countdown(hourly - new DateTime(ticks, DateTimeKind.Utc)), 32, Palette.Cream,
+            new Vector2(150, 100), 5, 15, Palette.SoftShadow, TextAnchor.MiddleLeft, name: "Timer");
         Attach(CreateSpriteImage("BonusGageBG", Sprite("gage_bar"), new Vector2(200, 18), Color.black), bonus, -15, -15);
         bonusGage = Attach(CreateSpriteImage("BonusGage", Sprite("gage_bar"), new Vector2(200, 18)), bonus, -15, -15)
             .GetComponent<Image>();
-        var icon = Attach(CreateSpriteImage("Icon", Sprite("chip"), Vector2.Zero), bonus, 95, -10);
-        icon.AddComponent<Outline>().EffectColor = ViewStyle.HalfOutline;
+        var icon = Outlined(Attach(CreateSpriteImage("Icon", Sprite("chip"), Vector2.Zero), bonus, 95, -10), Palette.HalfShadow);
         icon.Scale = 0.6f;
         bonusChipPosition = icon;
 
         Attach(CreateSpriteImage("ChipIcon", Sprite("chip"), Vector2.Zero), bottom, side, 70).Rotation = 15;
         var moreChips = Attach(CreateSpriteButton("MORE CHIPS", Sprite("bt_purple"), new Vector2(190, 70), ShowShop), bottom, side, 35);
-        Attach(CreateLabel("MoreChips", TIME_FONT, "MORE CHIPS", 28, ViewStyle.ButtonYellow, new Vector2(200, 100)), moreChips, 0, 3)
-            .AddComponent<Outline>().EffectColor = ViewStyle.ShadowOutline;
+        AddLabel(moreChips, TIME_FONT, "MORE CHIPS", 28, Palette.ButtonYellow, new Vector2(200, 100), 0, 3, Palette.SoftShadow, name: "MoreChips");
     }
 
     /// <summary>Drops a leftover booster popup and shows the stored card count and bet.</summary>
@@ -237,10 +218,10 @@ public sealed partial class Game
     {
         if (bet < 1 || bet > BET_MAX) return;
         this.bet = bet;
-        if (betText != null) betText.Text = ViewStyle.Thousands(bet);
+        if (betText != null) betText.Text = Thousands(bet);
         if (betDownButton != null) betDownButton.Interactable = bet > 1;
         if (betUpButton != null) betUpButton.Interactable = bet < BET_MAX;
-        for (int k = 0; k < payouts_list.Length; k++) payouts_list[k].Text = ViewStyle.Thousands(PAYRATE[k + 1] * bet);
+        for (int k = 0; k < payouts_list.Length; k++) payouts_list[k].Text = Thousands(PAYRATE[k + 1] * bet);
     }
 
     /// <summary>Moves the bottom bars of both views above the banner.</summary>

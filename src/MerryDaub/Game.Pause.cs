@@ -2,6 +2,7 @@ using System.Numerics;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
+using MerryDaub.Storage;
 
 namespace MerryDaub;
 
@@ -18,15 +19,13 @@ public sealed partial class Game
         isPaused = true;
         PlaySound(buttonSound, 0.5f);
 
-        var backdrop = CreateImage("Pause", "", new Vector2(W_WIDTH, W_HEIGHT), new Color(0.5f, 0.5f, 0.5f, 0.5f));
+        var backdrop = CreateImage("Pause", "", new Vector2(W_WIDTH, W_HEIGHT), Palette.GreyVeil);
         Attach(backdrop, bannerView, 0, 0);
-        var loading = CreateLabel(COMMON_FONT, "Loading...", 40, Color.white, new Vector2(520, 100));
-        loading.AddComponent<Outline>();
-        Attach(loading, backdrop, 0, 0);
+        AddLabel(backdrop, COMMON_FONT, "Loading...", 40, Color.white, new Vector2(520, 100), 0, 0, Palette.HalfShadow);
 
         var popup = CreateSpriteImage("Popup", Sprite("popup"), new Vector2(420, 420));
         Attach(popup, backdrop, 0, 0);
-        AddLabel(popup, COMMON_FONT, "PAUSED", 45, Cream, new Vector2(200, 80), 0, 150, HalfOutline);
+        AddLabel(popup, COMMON_FONT, "PAUSED", 45, Palette.Cream, new Vector2(200, 80), 0, 150, Palette.HalfShadow);
 
         var resume = CreateSpriteButton("RESUME", Sprite("bt_green"), new Vector2(240, 100), () =>
         {
@@ -35,11 +34,11 @@ public sealed partial class Game
             isPaused = false;
         });
         Attach(resume, popup, 0, 30);
-        AddLabel(resume, COMMON_FONT, "RESUME", 35, Cream, new Vector2(240, 100), 0, 0, HalfOutline);
+        AddLabel(resume, COMMON_FONT, "RESUME", 35, Palette.Cream, new Vector2(240, 100), 0, 0, Palette.HalfShadow);
 
         var home = CreateSpriteButton("HOME", Sprite("bt_blue"), new Vector2(240, 100), () => OnPauseHome(backdrop, popup));
         Attach(home, popup, 0, -90);
-        AddLabel(home, COMMON_FONT, "HOME", 35, Cream, new Vector2(240, 100), 0, 0, HalfOutline);
+        AddLabel(home, COMMON_FONT, "HOME", 35, Palette.Cream, new Vector2(240, 100), 0, 0, Palette.HalfShadow);
     }
 
     /// <summary>Abandons the round: nothing is paid or counted.</summary>

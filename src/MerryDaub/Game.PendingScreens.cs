@@ -2,8 +2,7 @@ using MerryDaub.Platform.Scene;
 
 namespace MerryDaub;
 
-// Screens that the views' buttons open and that are still being built; each acts once its own file lands
-// (and this line goes).
+// Screens the views' buttons open that do nothing yet: empty, so every button already has its target.
 public sealed partial class Game
 {
     public void ShowShop() { }

@@ -4,20 +4,18 @@ using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Timing;
 using MerryDaub.Platform.UI;
+using MerryDaub.Animation;
+using MerryDaub.Storage;
 
 namespace MerryDaub;
 
-// The end of a round: the payout and statistics, the results popup and the way home.
+// The end of a round: the payout and statistics, the results' button, the chips flying home and the way back.
 public sealed partial class Game
 {
-    private static readonly Color ResultsDim = new(0.5f, 0.5f, 0.5f, 0.5f);
-    private static readonly Color Cream = new(1, 1, 0.75f, 1);
-    private static readonly Color RowGreen = new(0.75f, 1, 0.5f, 0.75f);
-    private static readonly Color SoftOutline = new(0, 0, 0, 0.3f);
-    private static readonly Color HalfOutline = new(0, 0, 0, 0.5f);
-    private static readonly Color ChipYellow = new(1, 1, 0.25f, 1);
-
-    /// <summary>Ends the round: pays it, shows the results and resets the main view's controls.</summary>
+    /// <summary>
+    /// Ends the round: pays it, shows the results and resets the main view's controls. Its one caller, the end
+    /// countdown, passes true; the flag changes nothing.
+    /// </summary>
     public void EndGame(bool isFinished = true)
     {
         isPlaying = false;
@@ -53,151 +51,8 @@ public sealed partial class Game
         return (lines, chipCells, missed);
     }
 
-    /// <summary>The leaderboard score and the achievements of the round; lands with the games service.</summary>
+    /// <summary>The leaderboard score and the achievements of the round, for the games service to implement; without it nothing is reported.</summary>
     partial void UpdateLeaderboardAchievement();
-
-    /// <summary>The results popup: one row per card, the chip row, the daub row with four cards, the total and its button.</summary>
-    public void ShowResults(int chipCells, int missed)
-    {
-        float H = card == 4 ? 856 : 576 + 56 * card;
-        float B = card == 4 ? 456 : 176 + 56 * card;
-
-        PlaySound(bingoSound, 1);
-        bannerView.DestroyChildren();
-
-        var dim = CreateImage("Results", "", new Vector2(W_WIDTH, W_HEIGHT), ResultsDim);
-        Attach(dim, gameView, 0, 0);
-        var loading = CreateLabel(COMMON_FONT, "Loading...", 40, Color.white, new Vector2(520, 100));
-        loading.AddComponent<Outline>();
-        Attach(loading, dim, 0, 0);
-
-        var popup = CreateImage("Popup", "Images/table", new Vector2(600, H));
-        Attach(popup, dim, 0, BANNER_HEIGHT * 0.5f);
-
-        var title = CreateSpriteImage("Title", Sprite("popup_title"), new Vector2(640, 92));
-        Attach(title, popup, 0, H / 2 - 60);
-        AddLabel(title, COMMON_FONT, "GAME OVER!", 50, Color.white, new Vector2(520, 100), 0, 10, SoftOutline);
-
-        var box = CreateSpriteImage("Box", Sprite("bg_box"), new Vector2(500, B));
-        Attach(box, popup, 0, H / 2 - 135 - B / 2);
-        AddLabel(box, COMMON_FONT, "RESULTS<i>!</i>", 45, Cream, new Vector2(460, 60), 20, B / 2 - 45, SoftOutline);
-        var icon = CreateSpriteImage(string.Format("Card{0}", card), Sprite("card_" + card), Vector2.Zero);
-        Attach(icon, box, -130, B / 2 - 45);
-        icon.Scale = 0.45f;
-        icon.Rotation = 15;
-
-        int total = 0;
-        for (int i = 0; i < card; i++)
-        {
-            int l = bingos[i].Count;
-            int capped = Math.Min(l, 4);
-            float d = 1 + 0.5f * i;
-            float y = RowY(B, i);
-            AddLabel(box, COMMON_FONT, "CARD #" + (i + 1), 35, RowGreen, new Vector2(460, 60), 0, y, SoftOutline, TextAnchor.MiddleLeft);
-            int amount = l >= 1 ? bet * PAYRATE[capped] : 0;
-            if (l >= 1) StartRoutine(PlaySoundDelayed(callingSound[0], 1, d));
-            AddRow(box, y, d, NAME[capped], l > 0 ? 1 : 0.75f, l >= 1, amount);
-            total += amount;
-        }
-
-        {
-            int r = card;
-            float d = 1 + 0.5f * card;
-            float y = RowY(B, r);
-            AddSeparator(box, y + 25);
-            AddLabel(box, TIME_FONT, BOOSTERNAME[4], 35, Color.black, new Vector2(460, 60), 2, y - 3, Color.black, TextAnchor.MiddleLeft);
-            AddLabel(box, TIME_FONT, BOOSTERNAME[4], 35, ChipYellow, new Vector2(460, 60), 0, y, Color.black, TextAnchor.MiddleLeft);
-            int amount = chipCells * bet;
-            if (chipCells >= 1) PlaySound(chipSound, 1, d);
-            AddRow(box, y, d, string.Format("× {0}", chipCells), chipCells >= 1 ? 1 : 0.75f, chipCells >= 1, amount, separator: false);
-            total += amount;
-            AddSeparator(box, y - 31);
-        }
-
-        bool daubRow = card == 4;
-        if (daubRow)
-        {
-            const int r = 5;
-            const float d = 3.5f;
-            float y = RowY(B, r);
-            AddLabel(box, COMMON_FONT, "DAUB", 35, RowGreen, new Vector2(460, 60), 2, y - 3, SoftOutline, TextAnchor.MiddleLeft);
-            PlaySound(chipSound, 1, d);
-            if (missed == 0)
-            {
-                AddRow(box, y, d, "PERFECT", 1, true, bet);
-                total += bet;
-            }
-            else AddRow(box, y, d, string.Format("x{0} MISSED", missed), 0.75f, false, 0);
-            AddSeparator(box, y - 31);
-        }
-
-        int g = daubRow ? card + 2 : card + 1;
-
-        var totalBox = CreateSpriteImage("Box", Sprite("bg_box"), new Vector2(480, 100));
-        Attach(totalBox, popup, 0, -H / 2 + 195);
-        AddLabel(totalBox, COMMON_FONT, "TOTAL", 40, Cream, new Vector2(440, 60), 0, 0, SoftOutline, TextAnchor.MiddleLeft);
-        var totalIcon = CreateSpriteImage("Icon", Sprite("chip"), Vector2.Zero);
-        Attach(totalIcon, totalBox, -35, -3);
-        totalIcon.Scale = 0.8f;
-        var totalLabel = AddLabel(totalBox, COMMON_FONT, "0", 45, Color.white, new Vector2(220, 60), 110, 0, HalfOutline);
-        if (total >= 1)
-        {
-            float t = 1.5f + 0.5f * g;
-            var number = totalLabel.Node.AddComponent<Number>();
-            number.SetNumber(total, t);
-            number.Popup(t, 1, 1.5f);
-            StartRoutine(PlaySoundDelayed(chipSound, 1, t));
-        }
-
-        var button = CreateSpriteButton("Button", Sprite("bt_red"), new Vector2(250, 90));
-        Attach(button, popup, 0, -H / 2 + 80);
-        var click = button.GetComponent<Button>()!;
-        click.Interactable = false;
-        var caption = AddLabel(button, COMMON_FONT, total > 0 ? "COLLECT" : "HOME", 45, Cream.WithAlpha(0.5f), new Vector2(250, 90), 0, 0,
-            HalfOutline);
-        int shown = total;
-        click.AddListener(() => OnResultsButton(click, shown, dim, popup, totalBox, totalIcon));
-        StartRoutine(ButtonEnable(1 + 0.5f * g, click, caption));
-
-        if (chipButtonBoard != null)
-        {
-            chipButtonBoard.SetParent(gameView);
-            chipButtonBoard.SetAsLastSibling();
-            SetChipBoardButton(false);
-        }
-    }
-
-    private static float RowY(float B, int r) => B / 2 - 116 - 56 * r;
-
-    /// <summary>A row's value, chip icon and amount; a paying row pops its chip and counts its amount in after d.</summary>
-    private void AddRow(Node box, float y, float d, string value, float alpha, bool pays, int amount, bool separator = true)
-    {
-        if (separator) AddSeparator(box, y + 25);
-        var valueLabel = AddLabel(box, COMMON_FONT, value, 35, Cream.WithAlpha(alpha), new Vector2(130, 60), 10, y, HalfOutline);
-        valueLabel.Node.Scale = 0;
-        valueLabel.Node.AddComponent<Pop>().Popup(d, 1, 1.5f);
-
-        var icon = CreateSpriteImage("Icon", Sprite("chip"), Vector2.Zero);
-        Attach(icon, box, 120, y - 3);
-        icon.Scale = 0;
-
-        var amountLabel = AddLabel(box, COMMON_FONT, "", 35, RowGreen, new Vector2(450, 60), 0, y, HalfOutline, TextAnchor.MiddleRight);
-        if (!pays) return;
-        icon.AddComponent<Pop>().Popup(d, 0.5f, 0.75f);
-        amountLabel.Node.AddComponent<Number>().SetNumber(amount, d);
-    }
-
-    private static void AddSeparator(Node box, float y) =>
-        Attach(CreateSpriteImage("Line", Sprite("line"), new Vector2(460, 5)), box, 0, y);
-
-    private static Label AddLabel(Node parent, string font, string text, int size, Color color, Vector2 box, float x, float y,
-        Color outline, TextAnchor anchor = TextAnchor.MiddleCenter)
-    {
-        var node = CreateLabel(font, text, size, color, box, anchor);
-        node.AddComponent<Outline>().EffectColor = outline;
-        Attach(node, parent, x, y);
-        return node.GetComponent<Label>()!;
-    }
 
     private void OnResultsButton(Button button, int total, Node dim, Node popup, Node totalBox, Node totalIcon)
     {

@@ -4,6 +4,8 @@ using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Timing;
 using MerryDaub.Platform.UI;
+using MerryDaub.Animation;
+using MerryDaub.Storage;
 
 namespace MerryDaub;
 
@@ -12,15 +14,6 @@ public sealed partial class Game
 {
     public const int ROUND_CODE_MAX = 1_000_000;
 
-    /// <summary>Cells in the head of the pool, where the special balls are placed.</summary>
-    public const int HEAD = 15;
-
-    private static readonly Color CardColor = new(0.9490196f, 0.69411767f, 0.015686275f, 1);
-    private static readonly Color CardBlinkColor = new(1, 1, 0.34509805f, 1);
-    private static readonly Color GridColor = new(1, 0, 0.1f, 1);
-    private static readonly Color HeaderOutline = new(0.5f, 0, 0, 1);
-    private static readonly Color BoardTextIdle = new(0.12f, 0.32f, 0.12f, 0.5f);
-    private static readonly Color DimCaption = new(1, 1, 1, 0.5f);
 
     /// <summary>
     /// Counts rounds started in this run. Every waiting routine keeps the value it was started under and stops
@@ -38,7 +31,7 @@ public sealed partial class Game
     public int RoundCost()
     {
         int cost = bet * card;
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < BoosterKind.Count; i++)
         {
             if (!boosters[i] || i == booster_free) continue;
             // Single precision, in this order, as the prices shown were worked out.
@@ -69,7 +62,7 @@ public sealed partial class Game
         prefs.SetInt(PrefKeys.BoosterFree, -1);
         if (chip < cost)
         {
-            // Until the shop lands this opens nothing and the round simply does not start.
+            // The round does not start; the shop is where the wallet is topped up.
             ShowShop();
             return;
         }
@@ -94,12 +87,12 @@ public sealed partial class Game
         for (int i = 0; i < balls.Count; i++) balls[i].Destroy();
         balls.Clear();
 
-        for (int i = 0; i < numberBoardBG.Count; i++) numberBoardBG[i].Color = new Color(1, 1, 1, 0);
+        for (int i = 0; i < numberBoardBG.Count; i++) numberBoardBG[i].Color = Palette.ClearWhite;
         for (int i = 0; i < numberBoardText.Count; i++)
         {
-            numberBoardText[i].Color = BoardTextIdle;
+            numberBoardText[i].Color = Palette.BoardNumberIdle;
             var outline = numberBoardText[i].GetComponent<Outline>();
-            if (outline != null) outline.EffectColor = new Color(0, 0, 0, 0);
+            if (outline != null) outline.EffectColor = Color.clear;
         }
 
         if (stateText != null) stateText.Text = "";
@@ -114,104 +107,29 @@ public sealed partial class Game
     {
         if (nextBallButton != null) nextBallButton.Interactable = usable;
         if (nextBallButtonText == null) return;
-        nextBallButtonText.Color = usable ? Color.white : DimCaption;
+        nextBallButtonText.Color = usable ? Color.white : Palette.DimWhite;
         if (caption != null) nextBallButtonText.Text = caption;
     }
 
     /// <summary>
-    /// Draws the 28 balls of the round and places the chosen special balls in the head (the first 15 calls).
-    /// Every choice comes from the platform's random source.
+    /// Draws the round's calling order (see <see cref="CallingOrder"/>) from the platform's random source and the
+    /// chosen boosters into the round's ball lists.
     /// </summary>
     public void BuildCallingOrder()
     {
-        var random = platform.Random;
+        var order = CallingOrder.Draw(platform.Random, boosters);
         balls_called.Clear();
-        balls_pool.Clear();
-        balls_extra.Clear();
-        balls_more.Clear();
-        magic_number = 0;
-        for (int n = 1; n <= 75; n++) balls_more.Add(n);
-        for (int i = 0; i < BALLS_MAX; i++) balls_pool.Add(TakeMore(random));
-
-        int head = Math.Min(balls_pool.Count, HEAD);
-        int k = random.Range(0, head);
-        int w = 0;
-
-        if (boosters[1])
-        {
-            balls_pool[k] += 200;
-            w = balls_pool[k];
-            int digit = w % 10;
-            // The WILD ball goes behind every same-digit ball of the head; it finds itself at the latest.
-            for (int j = head - 1; j >= 0; j--)
-            {
-                if (balls_pool[j] % 10 != digit) continue;
-                (balls_pool[k], balls_pool[j]) = (balls_pool[j], balls_pool[k]);
-                break;
-            }
-            for (int j = balls_more.Count - 1; j >= 0; j--)
-                if (balls_more[j] % 10 == digit) balls_more.RemoveAt(j);
-            ReplaceBeyondHead(random, b => b % 10 == digit);
-        }
-
-        if (boosters[3])
-        {
-            while (balls_pool[k] > 99
-                   || (w > 0 && (balls_pool[k] % 10 == w % 10 || Math.Abs(balls_pool[k] - w % 100) <= 2)))
-                k = random.Range(0, head);
-            balls_pool[k] += 400;
-            int n = balls_pool[k] % 100;
-            // The STR'T ball moves behind its last neighbour in the head. Only a move backwards: swapping
-            // with a neighbour that stands before it would bring that neighbour, and perhaps a WILD digit,
-            // after the booster that already daubed it.
-            for (int j = head - 1; j > k; j--)
-            {
-                if (Math.Abs(balls_pool[j] - n) > 2) continue;
-                (balls_pool[k], balls_pool[j]) = (balls_pool[j], balls_pool[k]);
-                break;
-            }
-            for (int j = balls_more.Count - 1; j >= 0; j--)
-                if (Math.Abs(balls_more[j] - n) <= 2) balls_more.RemoveAt(j);
-            ReplaceBeyondHead(random, b => Math.Abs(b - n) <= 2);
-        }
-
-        if (boosters[2])
-        {
-            while (balls_pool[k] > 99) k = random.Range(0, head);
-            magic_number = balls_pool[k];
-            balls_pool[k] = 300;
-        }
-
-        if (boosters[4]) balls_pool.Insert(random.Range(0, head), 500);
-
-        if (boosters[5])
-        {
-            extra = 2;
-            balls_extra.Clear();
-            for (int i = 0; i < 2; i++) balls_extra.Add(TakeMore(random));
-        }
+        Refill(balls_pool, order.Pool);
+        Refill(balls_extra, order.Extra);
+        Refill(balls_more, order.More);
+        magic_number = order.MagicNumber;
+        if (boosters[BoosterKind.Extra.Index]) extra = order.Extra.Count;
     }
 
-    /// <summary>A number at a uniform index of the numbers left, taken out of them.</summary>
-    private int TakeMore(Platform.Services.IRandomSource random)
+    private static void Refill(List<int> list, List<int> from)
     {
-        int i = random.Range(0, balls_more.Count);
-        int n = balls_more[i];
-        balls_more.RemoveAt(i);
-        return n;
-    }
-
-    /// <summary>Beyond the head, every ball that matches is replaced by a fresh number appended at the end.</summary>
-    private void ReplaceBeyondHead(Platform.Services.IRandomSource random, Func<int, bool> matches)
-    {
-        int i = HEAD;
-        while (i < balls_pool.Count)
-        {
-            if (!matches(balls_pool[i])) { i++; continue; }
-            balls_pool.RemoveAt(i);
-            // No number is left to replace it only if every number matched; the pool is then just shorter.
-            if (balls_more.Count > 0) balls_pool.Add(TakeMore(random));
-        }
+        list.Clear();
+        list.AddRange(from);
     }
 
     /// <summary>Removes the last round's cards and deals <see cref="card"/> new ones.</summary>
@@ -242,8 +160,8 @@ public sealed partial class Game
         Span<int> candidates = stackalloc int[15];
         for (int c = 0; c < card; c++)
         {
-            var cardNode = CreateSpriteImage(string.Format("Card {0}", c + 1), Sprite("card"), new Vector2(400, 465), CardColor);
-            var grid = CreateImage("", "", new Vector2(352, 352), GridColor);
+            var cardNode = CreateSpriteImage(string.Format("Card {0}", c + 1), Sprite("card"), new Vector2(400, 465), Palette.Card);
+            var grid = CreateImage("", "", new Vector2(352, 352), Palette.Grid);
             Attach(grid, cardNode, 0, -30);
 
             var cardCells = new Cell[BOARD_X, BOARD_Y];
@@ -252,12 +170,9 @@ public sealed partial class Game
                 for (int i = 0; i < 15; i++) candidates[i] = 15 * x + 1 + i;
                 int left = 15;
 
-                var head = CreateSpriteImage("Head", Sprite("number_bg"), new Vector2(66, 48), COLOR[x]);
-                head.AddComponent<Outline>().EffectColor = HeaderOutline;
+                var head = Outlined(CreateSpriteImage("Head", Sprite("number_bg"), new Vector2(66, 48), COLOR[x]), Palette.HeaderOutline);
                 Attach(head, cardNode, (2 * x - 4) * 35, 175);
-                var letter = CreateLabel(COMMON_FONT, BINGO.Substring(x, 1), 40, Color.white, new Vector2(80, 80));
-                letter.AddComponent<Outline>().EffectColor = new Color(0, 0, 0, 0.3f);
-                Attach(letter, head, 0, 0);
+                AddLabel(head, COMMON_FONT, BINGO.Substring(x, 1), 40, Color.white, new Vector2(80, 80), 0, 0, Palette.SoftShadow);
 
                 for (int y = 0; y < BOARD_Y; y++)
                 {
@@ -269,9 +184,9 @@ public sealed partial class Game
 
                     int cc = c, cx = x, cy = y;
                     var cellNode = CreateSpriteButton(string.Format("{0},{1}", x + 1, y + 1), null, new Vector2(68, 68),
-                        Cell.FreshColor, () => OnDaub(cc, cx, cy));
+                        Palette.CellFresh, () => OnDaub(cc, cx, cy));
                     Attach(cellNode, cardNode, (2 * x - 4) * 35, (2 * y - 4) * 35 - 30);
-                    var label = CreateLabel(COMMON_FONT, n.ToString(), 50, Cell.FreshNumberColor, new Vector2(70, 70));
+                    var label = CreateLabel(COMMON_FONT, n.ToString(), 50, Palette.CellFreshNumber, new Vector2(70, 70));
                     Attach(label, cellNode, 0, 0);
                     var cell = cellNode.AddComponent<Cell>();
                     cell.Init(c, x, y, label, this);
@@ -283,15 +198,14 @@ public sealed partial class Game
             cells[c] = cardCells;
             bingos[c] = new List<int>();
 
-            if (boosters[0])
+            if (boosters[BoosterKind.Free.Index])
             {
                 int fx = random.Range(0, BOARD_X);
                 int fy = random.Range(0, BOARD_Y);
-                cardCells[fx, fy].Booster(100);
+                cardCells[fx, fy].Booster(BallCode.Free);
             }
 
-            var magnifier = CreateSpriteImage("Magnifier", Sprite("magnifier"), new Vector2(80, 80));
-            magnifier.AddComponent<Outline>().EffectColor = Color.black;
+            var magnifier = Outlined(CreateSpriteImage("Magnifier", Sprite("magnifier"), new Vector2(80, 80)), Color.black);
             Attach(magnifier, cardNode, -185, 205);
             var lens = magnifier.GetComponent<Image>()!;
             lens.Enabled = false;

@@ -2,8 +2,8 @@ using System.Collections;
 
 namespace MerryDaub;
 
-// The outside services started at start-up and on return from the background. Each answers as its
-// service does when nothing is available, until the desktop sandboxes are wired in.
+// The outside services started at start-up and on return from the background. With none connected, each
+// answers as its service does when nothing is available.
 public sealed partial class Game
 {
     /// <summary>Fetches the cross-promotion banner; no request is made while no endpoint is set.</summary>

@@ -5,6 +5,9 @@ using MerryDaub.Platform.Input;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Storage;
 using MerryDaub.Platform.UI;
+using MerryDaub.Services;
+using MerryDaub.Animation;
+using MerryDaub.Storage;
 
 namespace MerryDaub;
 
@@ -16,7 +19,7 @@ public sealed partial class Game
     public long roundCode;
     public int bet;
     public int card;
-    public bool[] boosters = new bool[6];
+    public bool[] boosters = new bool[BoosterKind.Count];
     public int booster_free;
     public int extra;
     public List<int>[] bingos = [];
@@ -96,7 +99,4 @@ public sealed partial class Game
     public List<Image> magnifiers = new();
     public List<Node> balls = null!;
     public Node? extraBallButton;
-
-    /// <summary>Every sprite of "Images/UI", by name.</summary>
-    public static readonly Dictionary<string, Sprite> sprites = new();
 }

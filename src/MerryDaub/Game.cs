@@ -22,6 +22,7 @@ public sealed partial class Game : Component
     public static Game Install(GamePlatform platform)
     {
         var scene = platform.Scene;
+        scene.Resources = platform.Resources;
         scene.AddRoot("MainView");
         scene.AddRoot("GameView");
         scene.AddRoot("BannerView");

@@ -1,14 +1,14 @@
 namespace MerryDaub;
 
-/// <summary>The debug log: written only in builds made with ENABLE_LOG.</summary>
-public static class Logger
+/// <summary>A game's log: the debug lines are written only in builds made with ENABLE_LOG.</summary>
+public sealed class Logger(Action<string> sink)
 {
-    /// <summary>Where lines go; the platform sets it at creation.</summary>
-    public static Action<string>? Sink { get; set; }
+    /// <summary>A log that drops every line.</summary>
+    public static readonly Logger None = new(static _ => { });
 
     [System.Diagnostics.Conditional("ENABLE_LOG")]
-    public static void Log(string message) => Sink?.Invoke(message);
+    public void Log(string message) => sink(message);
 
     /// <summary>Lines that always reach the log (the ad façades' event lines, storage warnings).</summary>
-    public static void Always(string message) => Sink?.Invoke(message);
+    public void Always(string message) => sink(message);
 }

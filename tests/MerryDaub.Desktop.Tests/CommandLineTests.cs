@@ -30,6 +30,18 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("boosters", true)]
+    [InlineData("Boosters", false)]
+    [InlineData("shop", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void The_developer_switch_in_the_environment_is_read_with_the_options(string? value, bool opens)
+    {
+        var o = CommandLine.Parse([], out _, name => name == HostOptions.DevOpenVariable ? value : null)!;
+        Assert.Equal(opens, o.OpenBoosters);
+    }
+
+    [Theory]
     [InlineData("--window", "540")]
     [InlineData("--window", "0x960")]
     [InlineData("--window", "540x-960")]

@@ -1,6 +1,7 @@
 using System.Globalization;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
+using MerryDaub.Storage;
 
 namespace MerryDaub.Desktop.Tests;
 
@@ -9,7 +10,6 @@ namespace MerryDaub.Desktop.Tests;
 /// seed and the same clicks, so the test knows which number each ball carries and where its cell lies; the real
 /// game's own status line keeps the two in step, whatever the frame rate.
 /// </summary>
-[Collection(HeadlessGameCollection.Name)]
 public class GameRoundWindowTests
 {
     // A seed whose round, played as below, makes three lines on the card.

@@ -3,7 +3,6 @@ using System.Globalization;
 namespace MerryDaub.Desktop.Tests;
 
 /// <summary>The game's own screens in the real window, at the reference size, a wide and a tall window.</summary>
-[Collection(HeadlessGameCollection.Name)]
 public class GameScreensWindowTests
 {
     private static readonly TimeSpan Exit = TimeSpan.FromSeconds(90);

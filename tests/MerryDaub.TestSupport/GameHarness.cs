@@ -17,9 +17,9 @@ public sealed class GameHarness : SceneDriver, IDisposable
 
     public GameHarness(int seed = 1, DateTime? utcNow = null, string? dataFolder = null,
         ScreenInfo? screen = null, Action<GamePlatform>? beforeInstall = null, string? settingsJson = null)
-        : this(new Scene(), seed, utcNow, dataFolder, screen, beforeInstall, settingsJson) { }
+        : this(new SceneTree(), seed, utcNow, dataFolder, screen, beforeInstall, settingsJson) { }
 
-    private GameHarness(Scene scene, int seed, DateTime? utcNow, string? dataFolder, ScreenInfo? screen,
+    private GameHarness(SceneTree scene, int seed, DateTime? utcNow, string? dataFolder, ScreenInfo? screen,
         Action<GamePlatform>? beforeInstall, string? settingsJson) : base(scene)
     {
         if (dataFolder == null) { ownedFolder = new TempFolder(); dataFolder = ownedFolder.Path; }

@@ -8,11 +8,11 @@ namespace MerryDaub.TestSupport;
 /// presses and releases go in as screen pixels at the node's centre, so backdrops, masks and the drag
 /// threshold take part as they do for a player.
 /// </summary>
-public class SceneDriver(Scene scene)
+public class SceneDriver(SceneTree scene)
 {
     public const float FrameTime = 1f / 60f;
 
-    public Scene Scene { get; } = scene;
+    public SceneTree Scene { get; } = scene;
 
     public void Frames(int count = 1)
     {

@@ -15,7 +15,7 @@ public sealed class PagingTests
     private const float Dt = 1f / 60f;
     private const float W = 240;
 
-    private readonly Scene scene = new() { FixedStep = 0.005f };
+    private readonly SceneTree scene = new() { FixedStep = 0.005f };
     private readonly Node view, panel;
     private readonly Node[] cards = new Node[4];
     private readonly Button prev, next;

@@ -1,11 +1,11 @@
+using MerryDaub;
 using SkiaSharp;
 
 namespace AssetGen;
 
 public static partial class UiSprites
 {
-    public static readonly string[] BoosterNames = ["FREE", "WILD", "MAGIC", "STR'T", "CHIP", "EXTRA"];
-
+    // One body colour per row of the game's booster table, in its order.
     private static readonly SKColor[] BoosterColors =
     [
         new(20, 165, 160), new(230, 50, 130), new(120, 60, 215), new(245, 125, 20), new(35, 95, 210), new(90, 180, 30),
@@ -20,14 +20,14 @@ public static partial class UiSprites
             "tinted pill drawn 110 x 28 (price tags) and 30 x 30 (the x badge): 13+13 fits 28", PaintLabelBg);
         yield return S("video", 60, 44, "video icon under GET FREE in the 120 x 120 free slot", PaintVideo);
         yield return S("stamp_free", 68, 68, "the bingo stamp, popping in on a 68 x 68 cell at scale 1", PaintStamp);
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < BoosterKind.Count; i++)
         {
             int k = i;
-            yield return S($"booster_{i + 1}", 100, 100,
+            yield return S(BoosterKind.All[i].Sprite, 100, 100,
                 "booster picture: fills the 68 cell at 0.68, the 100 x 100 special ball at 1, the 140 list button at 0.95; the name is drawn over its top band",
                 (c, w, h) => PaintBooster(c, w, h, k));
         }
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < BoosterKind.Count; i++)
         {
             int k = i;
             yield return S($"boost_title_{i + 1}", 120, 50,
@@ -230,7 +230,7 @@ public static partial class UiSprites
     private static void PaintBoostTitle(SKCanvas c, int w, int h, int k)
     {
         // As the name labels: a black copy offset (2, -3) and a yellow copy, both outlined black.
-        string name = BoosterNames[k];
+        string name = BoosterKind.All[k].Name;
         float size = 30;
         using (var f = new SKFont(Draw.Suez, size))
         {

@@ -16,13 +16,13 @@ public sealed class PointerDispatcher
 
     private readonly record struct QueuedInput(Kind Kind, Vector2 Pixel);
 
-    private readonly global::MerryDaub.Platform.Scene.Scene scene;
+    private readonly SceneTree scene;
     private readonly List<QueuedInput> queue = new();
     private readonly PointerEventData data = new();
     private bool pressed;
     private Node? hovered;
 
-    internal PointerDispatcher(global::MerryDaub.Platform.Scene.Scene scene) => this.scene = scene;
+    internal PointerDispatcher(SceneTree scene) => this.scene = scene;
 
     /// <summary>Pixels the pointer must travel before a press becomes a drag.</summary>
     public int DragThreshold { get; set; } = 10;

@@ -14,7 +14,7 @@ public sealed class DrawListBuilder
 {
     private Matrix3x2 toCanvas;
 
-    public void Build(Scene.Scene scene, DrawList list)
+    public void Build(SceneTree scene, DrawList list)
     {
         list.Clear();
         var size = scene.LayoutSize;

@@ -23,7 +23,7 @@ public sealed class Node
     public Node? Parent { get; private set; }
 
     /// <summary>The scene this node belongs to, when it hangs under one of the scene's roots.</summary>
-    public Scene? Scene { get; private set; }
+    public SceneTree? Scene { get; private set; }
 
     public Vector3 LocalPosition { get; set; }
     public Vector2 Size { get; set; } = new(100, 100);
@@ -131,7 +131,7 @@ public sealed class Node
     }
 
     /// <summary>Makes the node a root of <paramref name="scene"/> (drawn after the roots already there).</summary>
-    internal void AttachAsRoot(Scene scene)
+    internal void AttachAsRoot(SceneTree scene)
     {
         Detach();
         SetSceneRecursive(scene);
@@ -148,7 +148,7 @@ public sealed class Node
         SetSceneRecursive(null);
     }
 
-    private void SetSceneRecursive(Scene? scene)
+    private void SetSceneRecursive(SceneTree? scene)
     {
         Scene = scene;
         for (int i = 0; i < children.Count; i++) children[i].SetSceneRecursive(scene);

@@ -2,7 +2,7 @@ using System.Numerics;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 
-namespace MerryDaub;
+namespace MerryDaub.Animation;
 
 /// <summary>A floating text: after a delay it rises and fades, then the node removes itself.</summary>
 public sealed class Change : Component

@@ -3,7 +3,7 @@ using MerryDaub.Platform.Input;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 
-namespace MerryDaub;
+namespace MerryDaub.Animation;
 
 /// <summary>
 /// A pulse of the node's image opacity or of its scale, for a number of periods or for ever (times ≤ 0).

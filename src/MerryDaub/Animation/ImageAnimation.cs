@@ -3,7 +3,7 @@ using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 
-namespace MerryDaub;
+namespace MerryDaub.Animation;
 
 /// <summary>
 /// Plays a looping sequence of sprite frames on the node's image, and blinks the image between two colours.
@@ -37,7 +37,7 @@ public sealed class ImageAnimation : Component
     public void SetSprite(string location, bool enable = false)
     {
         var image = Image;
-        var found = GameResources.Store?.LoadAllSprites(location);
+        var found = Node.Scene?.Resources?.LoadAllSprites(location);
         frames.Clear();
         if (found == null || found.Count == 0)
         {

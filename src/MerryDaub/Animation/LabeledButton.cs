@@ -2,7 +2,7 @@ using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 
-namespace MerryDaub;
+namespace MerryDaub.Animation;
 
 /// <summary>Keeps a button's caption, face and icon so that other code can change them later.</summary>
 public sealed class LabeledButton : Component
@@ -32,5 +32,5 @@ public sealed class LabeledButton : Component
     }
 
     /// <summary>Face from a resource path; a path that does not exist leaves the face without a sprite.</summary>
-    public void ChangeButtonImage(string file) => ChangeButtonImage(GameResources.Store?.LoadSprite(file));
+    public void ChangeButtonImage(string file) => ChangeButtonImage(Node.Scene?.Resources?.LoadSprite(file));
 }

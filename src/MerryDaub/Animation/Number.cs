@@ -4,7 +4,7 @@ using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Timing;
 using MerryDaub.Platform.UI;
 
-namespace MerryDaub;
+namespace MerryDaub.Animation;
 
 /// <summary>
 /// A label showing a whole number with thousands separators. It can count up to a new value (one step every

@@ -4,7 +4,7 @@ using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Timing;
 using MerryDaub.Platform.UI;
 
-namespace MerryDaub;
+namespace MerryDaub.Animation;
 
 /// <summary>
 /// Five independent animations of one node: a scale pop, a move by an offset, a scale-down, a fade out and a

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MerryDaub;
+namespace MerryDaub.Animation;
 
 /// <summary>The small easing helpers the animation components share.</summary>
 public static class Tween

@@ -1,10 +1,10 @@
 using MerryDaub.Platform.Scene;
 
-namespace MerryDaub;
+namespace MerryDaub.Services;
 
 /// <summary>
-/// The primary ad network's banner and interstitials. Until the desktop ad sandbox is wired in, no banner
-/// loads (so the height callback never comes) and no interstitial is ever ready.
+/// The primary ad network's banner and interstitials. No ad network is connected: no banner loads (so the
+/// height callback never comes) and no interstitial is ever ready.
 /// </summary>
 public sealed class AdsScript : Component
 {

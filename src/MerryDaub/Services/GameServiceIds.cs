@@ -1,4 +1,4 @@
-namespace MerryDaub;
+namespace MerryDaub.Services;
 
 /// <summary>
 /// Ids of the games service's leaderboard and achievements. They are configuration of the maker's account;

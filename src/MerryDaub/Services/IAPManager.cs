@@ -1,13 +1,13 @@
 using MerryDaub.Platform.Scene;
 
-namespace MerryDaub;
+namespace MerryDaub.Services;
 
 /// <summary>Outcome of a purchase: 0 success, 404 failure, 505 validation failure.</summary>
 public delegate void PurchaseResult(int resultCode, string productId, string message);
 
 /// <summary>
-/// The in-app purchase façade. Until the store sandbox is wired in, purchasing is never initialised, so a
-/// purchase reports the failure the store gives when it is not ready.
+/// The in-app purchase façade. No store is connected: purchasing is never initialised, so a purchase reports
+/// the failure the store gives when it is not ready.
 /// </summary>
 public sealed class IAPManager : Component
 {

@@ -1,12 +1,12 @@
 using MerryDaub.Platform.Scene;
 
-namespace MerryDaub;
+namespace MerryDaub.Services;
 
 /// <summary>
 /// A rewarded video for one popup button: it loads when the button is built, dies with the popup, and tells
-/// its caller whether the player earned the reward. The video network's rewarded placement is its only source
-/// until the ad sandbox is wired in; nothing loads yet, so <see cref="IsLoaded"/> stays false and the popups
-/// show their "not ready" alert.
+/// its caller whether the player earned the reward. The video network's rewarded placement is its only source;
+/// with no network connected nothing loads, so <see cref="IsLoaded"/> stays false and the popups show their
+/// "not ready" alert.
 /// </summary>
 public sealed class RewardedAdsScript : Component
 {
@@ -20,6 +20,9 @@ public sealed class RewardedAdsScript : Component
     public Action<bool>? _callback;
 
     public bool IsLoaded => isLoaded;
+
+    /// <summary>Where the ad's event lines go; the game that builds the button sets it.</summary>
+    public Logger Logger { get; set; } = Logger.None;
 
     public void LoadAd()
     {

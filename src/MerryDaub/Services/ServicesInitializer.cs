@@ -1,6 +1,6 @@
 using MerryDaub.Platform.Scene;
 
-namespace MerryDaub;
+namespace MerryDaub.Services;
 
 /// <summary>The remote-services core that purchases need initialised first.</summary>
 public sealed class ServicesInitializer : Component

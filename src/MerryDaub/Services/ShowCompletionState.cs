@@ -1,4 +1,4 @@
-namespace MerryDaub;
+namespace MerryDaub.Services;
 
 /// <summary>How the video ad network says a shown placement ended.</summary>
 public enum ShowCompletionState

@@ -1,8 +1,8 @@
 using MerryDaub.Platform.Scene;
 
-namespace MerryDaub;
+namespace MerryDaub.Services;
 
-/// <summary>The video ad network's interstitial placement; nothing is available until its sandbox is wired in.</summary>
+/// <summary>The video ad network's interstitial placement; with no network connected nothing is available.</summary>
 public sealed class VideoAdsScript : Component
 {
     public bool _isInitialized;

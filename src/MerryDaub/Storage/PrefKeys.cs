@@ -1,4 +1,4 @@
-namespace MerryDaub;
+namespace MerryDaub.Storage;
 
 /// <summary>
 /// Every key the game stores in its preferences, each constant named as its key where the key is a valid name.

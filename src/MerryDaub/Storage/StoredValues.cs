@@ -1,6 +1,6 @@
 using MerryDaub.Platform.Storage;
 
-namespace MerryDaub;
+namespace MerryDaub.Storage;
 
 /// <summary>
 /// Typed reads and writes over the preferences for what is stored as text (times, booleans, price lists) and for
@@ -56,7 +56,7 @@ public static class StoredValues
 
     /// <summary>"BoosterFree", −1 (none) to 5; otherwise −1.</summary>
     public static int GetBoosterFree(this SecurePrefs prefs)
-        => prefs.GetIntInRange(PrefKeys.BoosterFree, -1, 5, DefaultBoosterFree);
+        => prefs.GetIntInRange(PrefKeys.BoosterFree, -1, BoosterKind.Count - 1, DefaultBoosterFree);
 
     /// <summary>The int under <paramref name="key"/> when it lies in [<paramref name="min"/>, <paramref name="max"/>]
     /// (both included), otherwise <paramref name="fallback"/>.</summary>

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace MerryDaub;
+namespace MerryDaub.Storage;
 
 /// <summary>
 /// The wallet file's bytes: one .NET Remoting Binary Format stream holding the record "Game+PlayerData" with its

@@ -1,6 +1,6 @@
 using MerryDaub.Platform.Storage;
 
-namespace MerryDaub;
+namespace MerryDaub.Storage;
 
 /// <summary>
 /// The wallet on disk. The file "playerinfo.dat" is the authority; the "Chip" preference is a copy that only seeds

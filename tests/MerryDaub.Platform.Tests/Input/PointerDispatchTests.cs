@@ -2,7 +2,6 @@ using System.Numerics;
 using MerryDaub.Platform.Input;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
-using SceneGraph = MerryDaub.Platform.Scene.Scene;
 
 namespace MerryDaub.Platform.Tests.Input;
 
@@ -27,7 +26,7 @@ public class PointerDispatchTests
     [Fact]
     public void A_click_reaches_the_nearest_button_up_the_tree_from_the_topmost_hit()
     {
-        var scene = new SceneGraph();
+        var scene = new SceneTree();
         var driver = new TestSupport.SceneDriver(scene);
         var root = scene.AddRoot("root");
         var buttonNode = Box(root, "button", Vector2.Zero, new Vector2(200, 100));
@@ -55,7 +54,7 @@ public class PointerDispatchTests
     [Fact]
     public void A_press_handler_below_a_button_sees_the_press_and_the_button_still_clicks()
     {
-        var scene = new SceneGraph();
+        var scene = new SceneTree();
         var driver = new TestSupport.SceneDriver(scene);
         var root = scene.AddRoot("root");
         var buttonNode = Box(root, "button", Vector2.Zero, new Vector2(200, 100));
@@ -73,7 +72,7 @@ public class PointerDispatchTests
     [Fact]
     public void A_full_screen_backdrop_on_a_later_root_blocks_what_lies_beneath()
     {
-        var scene = new SceneGraph();
+        var scene = new SceneTree();
         var driver = new TestSupport.SceneDriver(scene);
         var view = scene.AddRoot("MainView");
         var overlay = scene.AddRoot("BannerView");
@@ -92,7 +91,7 @@ public class PointerDispatchTests
     [Fact]
     public void Disabled_and_inactive_buttons_do_not_click_and_release_elsewhere_cancels()
     {
-        var scene = new SceneGraph();
+        var scene = new SceneTree();
         var driver = new TestSupport.SceneDriver(scene);
         var root = scene.AddRoot("root");
         var a = Box(root, "a", new Vector2(-150, 0), new Vector2(100, 100));
@@ -123,7 +122,7 @@ public class PointerDispatchTests
     [InlineData(60, 18, true, false)]
     public void A_press_becomes_a_drag_at_the_threshold_and_then_no_longer_clicks(int moved, int threshold, bool dragged, bool clicked)
     {
-        var scene = new SceneGraph();
+        var scene = new SceneTree();
         scene.Input.DragThreshold = threshold;
         var driver = new TestSupport.SceneDriver(scene);
         var root = scene.AddRoot("root");
@@ -143,7 +142,7 @@ public class PointerDispatchTests
     [Fact]
     public void A_mask_clips_hit_testing_of_its_descendants_but_not_its_own_rectangle()
     {
-        var scene = new SceneGraph();
+        var scene = new SceneTree();
         var driver = new TestSupport.SceneDriver(scene);
         var root = scene.AddRoot("root");
         var viewport = Box(root, "viewport", Vector2.Zero, new Vector2(200, 200));
@@ -159,7 +158,7 @@ public class PointerDispatchTests
     [Fact]
     public void Pixels_and_layout_units_convert_both_ways_with_the_camera()
     {
-        var scene = new SceneGraph { ScreenWidth = 1080, ScreenHeight = 2400, OrthographicHalfHeight = 711.11f };
+        var scene = new SceneTree { ScreenWidth = 1080, ScreenHeight = 2400, OrthographicHalfHeight = 711.11f };
         var p = scene.Input.LayoutToPixel(new Vector2(100, -200));
         var back = scene.Input.PixelToLayout(p);
         Assert.Equal(100, back.X, 2);

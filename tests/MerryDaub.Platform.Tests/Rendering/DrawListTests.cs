@@ -3,7 +3,6 @@ using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.Rendering;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
-using SceneGraph = MerryDaub.Platform.Scene.Scene;
 
 namespace MerryDaub.Platform.Tests.Rendering;
 
@@ -11,13 +10,13 @@ public class DrawListTests
 {
     private static readonly Texture Atlas = new(0, "atlas.png", 256, 256);
 
-    private static (SceneGraph, Node) Setup()
+    private static (SceneTree, Node) Setup()
     {
-        var scene = new SceneGraph();
+        var scene = new SceneTree();
         return (scene, scene.AddRoot("root"));
     }
 
-    private static DrawList Draw(SceneGraph scene)
+    private static DrawList Draw(SceneTree scene)
     {
         var list = new DrawList();
         new DrawListBuilder().Build(scene, list);

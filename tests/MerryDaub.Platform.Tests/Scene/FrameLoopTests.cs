@@ -1,7 +1,6 @@
 using System.Collections;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Timing;
-using SceneGraph = MerryDaub.Platform.Scene.Scene;
 
 namespace MerryDaub.Platform.Tests.Scene;
 
@@ -10,7 +9,7 @@ public class FrameLoopTests
     [Fact]
     public void A_frame_runs_fixed_steps_then_updates_in_tree_order_then_routines()
     {
-        var scene = new SceneGraph { FixedStep = 0.005f };
+        var scene = new SceneTree { FixedStep = 0.005f };
         var journal = new List<string>();
         var root = scene.AddRoot("root");
         var child = new Node("child");
@@ -39,7 +38,7 @@ public class FrameLoopTests
     [Fact]
     public void Fixed_steps_follow_the_accumulated_time_not_the_frame_count()
     {
-        var scene = new SceneGraph { FixedStep = 0.005f };
+        var scene = new SceneTree { FixedStep = 0.005f };
         var journal = new List<string>();
         scene.AddRoot("r").AddComponent<Probe>(p => { p.Journal = journal; p.Tag = "p"; });
         for (int i = 0; i < 60; i++) scene.Step(1f / 60f);
@@ -49,7 +48,7 @@ public class FrameLoopTests
     [Fact]
     public void Inactive_nodes_and_disabled_components_do_not_update()
     {
-        var scene = new SceneGraph();
+        var scene = new SceneTree();
         var journal = new List<string>();
         var root = scene.AddRoot("r");
         var hidden = new Node("hidden");
@@ -74,7 +73,7 @@ public class FrameLoopTests
     [Fact]
     public void Destroy_removes_the_subtree_at_once_and_stops_its_routines()
     {
-        var scene = new SceneGraph();
+        var scene = new SceneTree();
         var journal = new List<string>();
         var root = scene.AddRoot("r");
         var popup = new Node("popup");
@@ -109,7 +108,7 @@ public class FrameLoopTests
     [Fact]
     public void A_node_destroyed_by_an_earlier_component_in_the_same_frame_does_not_update()
     {
-        var scene = new SceneGraph();
+        var scene = new SceneTree();
         var journal = new List<string>();
         var root = scene.AddRoot("r");
         var victim = new Node("victim");
@@ -130,7 +129,7 @@ public class FrameLoopTests
     [Fact]
     public void Background_calls_every_live_component_and_the_scene_stands_still_until_stepped()
     {
-        var scene = new SceneGraph();
+        var scene = new SceneTree();
         var journal = new List<string>();
         scene.AddRoot("r").AddComponent<Probe>(p => { p.Journal = journal; p.Tag = "p"; });
         scene.SetBackground(true);
@@ -142,7 +141,7 @@ public class FrameLoopTests
     [Fact]
     public void Sibling_order_can_be_changed_and_a_node_cannot_become_its_own_descendant()
     {
-        var scene = new SceneGraph();
+        var scene = new SceneTree();
         var root = scene.AddRoot("r");
         var a = new Node("a"); a.SetParent(root);
         var b = new Node("b"); b.SetParent(root);

@@ -1,7 +1,6 @@
 using System.Collections;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Timing;
-using SceneGraph = MerryDaub.Platform.Scene.Scene;
 
 namespace MerryDaub.Platform.Tests.Timing;
 
@@ -9,9 +8,9 @@ public class RoutineTests
 {
     private sealed class Owner : Component { }
 
-    private static (SceneGraph scene, Owner owner) Setup()
+    private static (SceneTree scene, Owner owner) Setup()
     {
-        var scene = new SceneGraph();
+        var scene = new SceneTree();
         var owner = scene.AddRoot("owner").AddComponent<Owner>();
         return (scene, owner);
     }

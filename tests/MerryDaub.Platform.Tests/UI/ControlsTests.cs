@@ -1,15 +1,14 @@
 using System.Numerics;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
-using SceneGraph = MerryDaub.Platform.Scene.Scene;
 
 namespace MerryDaub.Platform.Tests.UI;
 
 public class ControlsTests
 {
-    private static (SceneGraph scene, TestSupport.SceneDriver driver, Node root) Setup()
+    private static (SceneTree scene, TestSupport.SceneDriver driver, Node root) Setup()
     {
-        var scene = new SceneGraph();
+        var scene = new SceneTree();
         return (scene, new TestSupport.SceneDriver(scene), scene.AddRoot("root"));
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MerryDaub.Platform;
 using MerryDaub.Platform.UI;
+using MerryDaub.Animation;
 
 namespace MerryDaub.Tests.Animation;
 

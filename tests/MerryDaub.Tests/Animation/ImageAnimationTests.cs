@@ -2,6 +2,7 @@ using MerryDaub.Platform;
 using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
+using MerryDaub.Animation;
 
 namespace MerryDaub.Tests.Animation;
 

@@ -1,4 +1,5 @@
 using MerryDaub.Platform.UI;
+using MerryDaub.Animation;
 
 namespace MerryDaub.Tests.Animation;
 

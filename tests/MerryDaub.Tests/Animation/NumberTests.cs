@@ -1,5 +1,6 @@
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
+using MerryDaub.Animation;
 
 namespace MerryDaub.Tests.Animation;
 

@@ -18,16 +18,16 @@ public sealed class TestScene : IDisposable
 
     public TestScene()
     {
-        Scene = new Scene { FixedStep = 0.005f };
+        Scene = new SceneTree { FixedStep = 0.005f };
         Root = Scene.AddRoot("Root");
         WriteSheet("Images/three", 96, 32, ("f0", 0), ("f1", 32), ("f2", 64));
         WriteSheet("Images/single", 40, 20);
         WriteSheet("Images/face", 10, 10);
         Store = new ResourceStore(folder.Path);
-        GameResources.Store = Store;
+        Scene.Resources = Store;
     }
 
-    public Scene Scene { get; }
+    public SceneTree Scene { get; }
     public Node Root { get; }
     public ResourceStore Store { get; }
 
@@ -78,7 +78,6 @@ public sealed class TestScene : IDisposable
 
     public void Dispose()
     {
-        GameResources.Store = null;
         folder.Dispose();
     }
 }

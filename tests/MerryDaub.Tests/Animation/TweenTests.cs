@@ -1,4 +1,5 @@
 using System.Numerics;
+using MerryDaub.Animation;
 
 namespace MerryDaub.Tests.Animation;
 

@@ -1,5 +1,6 @@
 using MerryDaub.Platform.UI;
 using MerryDaub.TestSupport;
+using MerryDaub.UI;
 
 namespace MerryDaub.Tests.Core;
 
@@ -13,8 +14,8 @@ public class DialogTests
         h.Audio.Played.Clear(); // the start-up card choice clicks once
         var g = h.Game;
         int beneath = 0;
-        var under = Game.CreateSpriteButton("Under", Game.Sprite("bt_red"), new System.Numerics.Vector2(200, 100), () => beneath++);
-        Game.Attach(under, g.mainView, 0, 400);
+        var under = UIKit.CreateSpriteButton("Under", g.Sprite("bt_red"), new System.Numerics.Vector2(200, 100), () => beneath++);
+        UIKit.Attach(under, g.mainView, 0, 400);
 
         var order = new List<string>();
         g.ShowAlert("FIRST", "first body", "OK", () => order.Add("first:" + g.bannerView.ChildCount));

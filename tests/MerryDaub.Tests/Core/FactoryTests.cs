@@ -2,6 +2,7 @@ using System.Numerics;
 using MerryDaub.Platform;
 using MerryDaub.Platform.UI;
 using MerryDaub.TestSupport;
+using MerryDaub.UI;
 
 namespace MerryDaub.Tests.Core;
 
@@ -11,14 +12,14 @@ public class FactoryTests
     public void Images_take_the_native_size_for_a_zero_size_and_keep_the_default_without_a_sprite()
     {
         using var h = new GameHarness();
-        var chip = Game.Sprite("chip");
+        var chip = h.Game.Sprite("chip");
         Assert.NotNull(chip);
-        var native = Game.CreateSpriteImage("Chip", chip, Vector2.Zero, ImageType.Simple);
+        var native = UIKit.CreateSpriteImage("Chip", chip, Vector2.Zero, ImageType.Simple);
         Assert.Equal(new Vector2(chip!.Width, chip.Height), native.Size);
         Assert.Equal("Chip", native.Name);
         Assert.Null(native.Parent);
 
-        var plain = Game.CreateSpriteImage("", null, Vector2.Zero, new Color(1, 0, 0, 0.5f));
+        var plain = UIKit.CreateSpriteImage("", null, Vector2.Zero, new Color(1, 0, 0, 0.5f));
         Assert.Equal(new Vector2(100, 100), plain.Size);
         Assert.Equal(MerryDaub.Platform.Scene.Node.DefaultName, plain.Name);
         var img = plain.GetComponent<Image>()!;
@@ -32,10 +33,10 @@ public class FactoryTests
     public void A_missing_resource_path_gives_a_plain_rectangle()
     {
         using var h = new GameHarness();
-        var node = Game.CreateImage("x", "Images/nothing_here", new Vector2(10, 20));
+        var node = h.Game.CreateImage("x", "Images/nothing_here", new Vector2(10, 20));
         Assert.Null(node.GetComponent<Image>()!.Sprite);
         Assert.Equal(new Vector2(10, 20), node.Size);
-        Assert.NotNull(Game.CreateImage("t", "Images/table", Vector2.Zero).GetComponent<Image>()!.Sprite);
+        Assert.NotNull(h.Game.CreateImage("t", "Images/table", Vector2.Zero).GetComponent<Image>()!.Sprite);
     }
 
     [Fact]
@@ -45,10 +46,10 @@ public class FactoryTests
         h.Frames(1);
         h.Audio.Played.Clear(); // the start-up card choice clicks once
         int clicks = 0;
-        var node = Game.CreateSpriteButton("B", Game.Sprite("bt_green"), new Vector2(200, 80), () => clicks++);
-        Game.Attach(node, h.Game.bannerView, 0, 0);
-        var label = Game.CreateLabel(Game.COMMON_FONT, "PLAY", 40, Color.white, new Vector2(200, 80));
-        Game.Attach(label, node, 0, 0);
+        var node = UIKit.CreateSpriteButton("B", h.Game.Sprite("bt_green"), new Vector2(200, 80), () => clicks++);
+        UIKit.Attach(node, h.Game.bannerView, 0, 0);
+        var label = h.Game.CreateLabel(Game.COMMON_FONT, "PLAY", 40, Color.white, new Vector2(200, 80));
+        UIKit.Attach(label, node, 0, 0);
         Assert.Same(node.GetComponent<Image>(), node.GetComponent<Button>()!.TargetGraphic);
         h.Click(label);
         h.Click(node);
@@ -60,7 +61,7 @@ public class FactoryTests
     public void Labels_best_fit_never_above_their_size_take_no_input_and_keep_their_settings()
     {
         using var h = new GameHarness();
-        var node = Game.CreateLabel("L", Game.COMMON_FONT, "A very long line of text that cannot fit", 32,
+        var node = h.Game.CreateLabel("L", Game.COMMON_FONT, "A very long line of text that cannot fit", 32,
             new Color(1, 1, 1, 0.75f), new Vector2(120, 40), TextAnchor.MiddleLeft, 0.9f);
         var label = node.GetComponent<Label>()!;
         Assert.Equal("L", node.Name);
@@ -72,9 +73,9 @@ public class FactoryTests
         Assert.Equal(0.9f, label.LineSpacing);
         Assert.InRange(label.RenderedFontSize, 10, 31);
 
-        var shortOne = Game.CreateLabel(Game.COMMON_FONT, "OK", 32, Color.white, new Vector2(300, 100)).GetComponent<Label>()!;
+        var shortOne = h.Game.CreateLabel(Game.COMMON_FONT, "OK", 32, Color.white, new Vector2(300, 100)).GetComponent<Label>()!;
         Assert.Equal(32, shortOne.RenderedFontSize);
-        var defaults = Game.CreateLabel(Game.COMMON_FONT, "x", 0, Color.white, new Vector2(100, 100)).GetComponent<Label>()!;
+        var defaults = h.Game.CreateLabel(Game.COMMON_FONT, "x", 0, Color.white, new Vector2(100, 100)).GetComponent<Label>()!;
         Assert.Equal(14, defaults.FontSize);
     }
 
@@ -83,8 +84,8 @@ public class FactoryTests
     {
         using var h = new GameHarness();
         var all = h.Platform.Resources.LoadAllSprites("Images/UI");
-        Assert.Equal(all.Select(s => s.Name).Distinct().Count(), Game.sprites.Count);
+        Assert.Equal(all.Select(s => s.Name).Distinct().Count(), h.Game.sprites.Count);
         foreach (var name in new[] { "pattern", "bt_red", "ball_1", "card_4", "booster_6", "boost_title_6", "popup" })
-            Assert.True(Game.sprites.ContainsKey(name), name);
+            Assert.True(h.Game.sprites.ContainsKey(name), name);
     }
 }

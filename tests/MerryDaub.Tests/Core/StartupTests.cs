@@ -1,5 +1,7 @@
 using MerryDaub.Platform.Storage;
 using MerryDaub.TestSupport;
+using MerryDaub.Services;
+using MerryDaub.Storage;
 
 namespace MerryDaub.Tests.Core;
 

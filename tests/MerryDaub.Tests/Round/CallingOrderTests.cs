@@ -1,3 +1,4 @@
+using MerryDaub.Platform.Services;
 using MerryDaub.TestSupport;
 
 namespace MerryDaub.Tests.Round;
@@ -94,4 +95,44 @@ public class CallingOrderTests
     }
 
     private static int BallsExpected(bool[] picks) => 28 + (picks[4] ? 1 : 0);
+
+    [Theory]
+    [MemberData(nameof(Picks))]
+    public void The_order_is_a_function_of_the_random_answers_and_the_picks_alone(bool[] picks)
+    {
+        for (int seed = 0; seed < 100; seed++)
+        {
+            var recording = new RecordingRandom(new SeededRandom(seed));
+            var first = CallingOrder.Draw(recording, picks);
+            var replay = CallingOrder.Draw(new ScriptedRandom(recording.Answers.ToArray()), picks);
+            Assert.Equal(first.Pool, replay.Pool);
+            Assert.Equal(first.Extra, replay.Extra);
+            Assert.Equal(first.More, replay.More);
+            Assert.Equal(first.MagicNumber, replay.MagicNumber);
+        }
+    }
+
+    [Fact]
+    public void The_round_takes_the_order_its_random_source_gives()
+    {
+        // Two games from one seed stand at the same point of their sources after start-up: one draws its round,
+        // the other's source is handed to the function directly.
+        var picks = new bool[BoosterKind.Count];
+        picks[BoosterKind.Wild.Index] = picks[BoosterKind.Magic.Index] = picks[BoosterKind.Extra.Index] = true;
+        using var played = new GameHarness(seed: 3);
+        using var twin = new GameHarness(seed: 3);
+        played.Frames(1);
+        twin.Frames(1);
+        var g = played.Game;
+        Array.Copy(picks, g.boosters, picks.Length);
+        g.extra = 0;
+
+        g.BuildCallingOrder();
+        var order = CallingOrder.Draw(twin.Random, picks);
+        Assert.Equal(order.Pool, g.balls_pool);
+        Assert.Equal(order.Extra, g.balls_extra);
+        Assert.Equal(order.More, g.balls_more);
+        Assert.Equal(order.MagicNumber, g.magic_number);
+        Assert.Equal(order.Extra.Count, g.extra);
+    }
 }

@@ -1,5 +1,6 @@
 using MerryDaub.Platform;
 using MerryDaub.Platform.UI;
+using MerryDaub.UI;
 
 namespace MerryDaub.Tests.Round;
 
@@ -35,7 +36,7 @@ public class CardTests
         Assert.True(cell.Booster(type));
         Assert.Equal(daubed, cell.isMarked);
         Assert.Equal(type == 500, cell.isChip);
-        Assert.Equal(daubed ? Cell.DaubedColor : Cell.FreshColor, ImageColor(cell));
+        Assert.Equal(daubed ? Palette.CellDaubed : Palette.CellFresh, ImageColor(cell));
         Assert.Equal(numberAlpha, Number(cell)!.Color.a);
         var booster = cell.Node.Find("Booster")!;
         Assert.Equal(ring, booster.Find("BoosterOn") != null);
@@ -65,8 +66,8 @@ public class CardTests
 
         d.Tap(0, 0, 0);
         Assert.True(called.isMarked);
-        Assert.Equal(Cell.PlayerNumberColor, Number(called)!.Color);
-        Assert.Equal(Cell.DaubedColor, ImageColor(called));
+        Assert.Equal(Palette.CellPlayerNumber, Number(called)!.Color);
+        Assert.Equal(Palette.CellDaubed, ImageColor(called));
         d.Tap(0, 0, 0);
         d.Tap(0, 1, 1);
         Assert.False(other.isMarked);

@@ -1,4 +1,5 @@
 using MerryDaub.Platform.Services;
+using MerryDaub.Storage;
 
 namespace MerryDaub.Tests.Round;
 

@@ -3,6 +3,8 @@ using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 using MerryDaub.TestSupport;
+using MerryDaub.Services;
+using MerryDaub.Storage;
 
 namespace MerryDaub.Tests.Screens;
 

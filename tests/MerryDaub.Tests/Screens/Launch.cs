@@ -1,5 +1,6 @@
 using MerryDaub.Platform.Services;
 using MerryDaub.TestSupport;
+using MerryDaub.Storage;
 
 namespace MerryDaub.Tests.Screens;
 

@@ -3,6 +3,8 @@ using MerryDaub.Platform;
 using MerryDaub.Platform.Services;
 using MerryDaub.Platform.UI;
 using MerryDaub.TestSupport;
+using MerryDaub.Animation;
+using MerryDaub.Storage;
 
 namespace MerryDaub.Tests.Screens;
 

@@ -1,4 +1,5 @@
 using MerryDaub.Platform.Scene;
+using MerryDaub.Services;
 
 namespace MerryDaub.Tests.Screens;
 

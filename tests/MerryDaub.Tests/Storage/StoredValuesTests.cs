@@ -1,5 +1,6 @@
 using MerryDaub.TestSupport;
 using MerryDaub.Platform.Storage;
+using MerryDaub.Storage;
 
 namespace MerryDaub.Tests.Storage;
 

@@ -1,5 +1,6 @@
 using System.Formats.Nrbf;
 using System.Text;
+using MerryDaub.Storage;
 
 namespace MerryDaub.Tests.Storage;
 

@@ -1,6 +1,7 @@
 using MerryDaub.TestSupport;
 using System.Formats.Nrbf;
 using MerryDaub.Platform.Storage;
+using MerryDaub.Storage;
 
 namespace MerryDaub.Tests.Storage;
 

@@ -7,7 +7,7 @@ namespace MerryDaub.Platform.Scene;
 /// The tree of roots and the frame loop over it. Each frame: input events, fixed steps from an accumulator,
 /// every live component's update in tree order, then routines; the host draws afterwards.
 /// </summary>
-public sealed class Scene
+public sealed class SceneTree
 {
     public const float DefaultFixedStep = 0.02f;
 
@@ -16,13 +16,16 @@ public sealed class Scene
     private readonly List<Component> frameComponents = new(256);
     private double fixedAccumulator;
 
-    public Scene()
+    public SceneTree()
     {
         Input = new PointerDispatcher(this);
         RoutineRunner.Current = Routines;
     }
 
     public RoutineRunner Routines { get; } = new();
+
+    /// <summary>The resources components of this tree load by path from (set by whoever builds the game).</summary>
+    public Assets.ResourceStore? Resources { get; set; }
     public PointerDispatcher Input { get; }
 
     /// <summary>Seconds per fixed step.</summary>

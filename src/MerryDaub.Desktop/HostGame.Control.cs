@@ -1,0 +1,41 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+
+namespace MerryDaub.Desktop;
+
+// The developer control channel (--control): commands on standard input, run between frames.
+public sealed partial class HostGame
+{
+    private ConcurrentQueue<string>? control;
+
+    /// <summary>Reads developer commands from standard input on a thread of their own.</summary>
+    private void StartControl()
+    {
+        control = new ConcurrentQueue<string>();
+        var queue = control;
+        var reader = new Thread(() =>
+        {
+            string? line;
+            while ((line = Console.In.ReadLine()) != null) queue.Enqueue(line.Trim());
+        }) { IsBackground = true, Name = "control" };
+        reader.Start();
+    }
+
+    private void RunCommand(string command)
+    {
+        if (command.StartsWith("shot ", StringComparison.Ordinal)) pendingShot = command[5..].Trim();
+        else if (command == "quit") Exit();
+        else if (command == "status")
+        {
+            Console.Out.WriteLine("status " + (game?.StatusLine() ?? "none") + " frame=" + scene.FrameCount.ToString(CultureInfo.InvariantCulture));
+            Console.Out.Flush();
+        }
+        else log($"control: unknown command \"{command}\"");
+    }
+
+    private void RunCommands()
+    {
+        if (control == null) return;
+        while (control.TryDequeue(out var command)) RunCommand(command);
+    }
+}

@@ -1,0 +1,47 @@
+using Microsoft.Xna.Framework.Graphics;
+
+namespace MerryDaub.Desktop;
+
+// Screenshots: the --screenshot frame (then exit) and the control channel's "shot FILE".
+public sealed partial class HostGame
+{
+    private bool screenshotDue, screenshotTaken;
+    private string? pendingShot;
+
+    /// <summary>Saves the screenshots asked for since the last frame, once the frame is drawn.</summary>
+    private void TakeDueScreenshots(Letterbox box, int width, int height)
+    {
+        if (screenshotDue && !screenshotTaken)
+        {
+            screenshotTaken = true;
+            ExitCode = TakeScreenshot(box, width, height, options.ScreenshotFile!) ? ExitCodes.Ok : ExitCodes.Failure;
+            Exit();
+        }
+        if (pendingShot != null)
+        {
+            TakeScreenshot(box, width, height, pendingShot);
+            pendingShot = null;
+        }
+    }
+
+    private bool TakeScreenshot(Letterbox box, int width, int height, string file)
+    {
+        try
+        {
+            using var target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+            GraphicsDevice.SetRenderTarget(target);
+            GraphicsDevice.Viewport = new Viewport(0, 0, width, height);
+            renderer.Draw(scene, box);
+            overlay.Draw(renderer.Batch, renderer.Fonts, stats, 0, height);
+            GraphicsDevice.SetRenderTarget(null);
+            Screenshot.Save(target, file);
+            log($"screenshot of {width}x{height} px at {scene.Time:0.###} s of game time saved to {file}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log($"cannot save the screenshot to {file}: {e.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,38 @@
+using System.Collections;
+using MerryDaub.Platform.Timing;
+
+namespace MerryDaub;
+
+// The start countdown between the charge and the first call.
+public sealed partial class Game
+{
+    /// <summary>The start countdown: READY, START, then the first wait.</summary>
+    public IEnumerator Ready()
+    {
+        int token = roundSerial;
+        if (isPlaying) yield break;
+        SetText(infoText, "");
+        yield return new WaitSeconds(1);
+        if (roundSerial != token) yield break;
+
+        mainView.SetActive(false);
+        SetText(indicateText, "READY<i>!</i>", Palette.ReadyBlue);
+        yield return new WaitSeconds(1);
+        if (roundSerial != token) yield break;
+
+        SetText(indicateText, "START<i>!</i>", Palette.StartRed);
+        yield return new WaitSeconds(0.5);
+        if (roundSerial != token) yield break;
+
+        PlaySound(timerSound, 1);
+        yield return new WaitSeconds(1);
+        if (roundSerial != token) yield break;
+
+        SetText(indicateText, "");
+        isWaiting = false;
+        isPaused = false;
+        isPlaying = true;
+        isStarting = false;
+        StartRoutine(WaitNext(WAIT_BALL, 0));
+    }
+}

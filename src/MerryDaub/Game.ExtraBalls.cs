@@ -1,0 +1,105 @@
+using System.Numerics;
+using MerryDaub.Platform;
+using MerryDaub.Platform.Scene;
+using MerryDaub.Platform.UI;
+using MerryDaub.Storage;
+
+namespace MerryDaub;
+
+// The extra-balls offer of the end countdown: buying three balls, claiming a set paid for outside its round,
+// and going back to calling with them.
+public sealed partial class Game
+{
+    public const string EXTRA_BALLS_ID = PREFIX + "extraballs";
+
+    /// <summary>Offers three extra balls for sale, or to claim when a set was paid for outside its round.</summary>
+    private void ShowExtraBallOffer()
+    {
+        int keep = prefs.GetInt(PrefKeys.extraballs_keep, 0);
+        string caption;
+        Action action;
+        if (keep < 1)
+        {
+            // The price on the button is stored, so the next launch starts from the one last shown.
+            prefs.SetString(PrefKeys.Price_extraballs, PRICE_EXTRABALLS);
+            caption = "3 EXTRA\nBALLS\n<color=#ffffff>" + PRICE_EXTRABALLS + "</color>";
+            action = BuyExtraBalls;
+        }
+        else if (keep == 1)
+        {
+            caption = "3 EXTRA\nBALLS\n<color=#ffffff><size=28>CONTINUE</size></color>";
+            action = ContinueExtraBalls;
+        }
+        else return;
+
+        RemoveExtraBallOffer();
+        float h = parentBoard!.Size.Y;
+        var button = CreateSpriteButton("ExtraBall", Sprite("bt_red"), new Vector2(140, 120), action);
+        Attach(button, parentBoard, 210, h / 2 - 210);
+        AddLabel(button, TIME_FONT, caption, 30, Palette.Cream, new Vector2(140, 140), 0, 0, Palette.SoftShadow, TextAnchor.MiddleCenter, 0.8f);
+        extraBallButton = button;
+    }
+
+    /// <summary>The offer can still be taken: its round plays, the countdown runs and nothing else is waiting.</summary>
+    private bool OfferOpen() => isPlaying && isWaiting && !isPaused && extraBallButton != null;
+
+    private void BuyExtraBalls()
+    {
+        if (!OfferOpen()) return;
+        PlaySound(buttonSound, 0.5f);
+        isPaused = true;
+        var panel = CreateImage("Pause", "", new Vector2(W_WIDTH, W_HEIGHT), Palette.GreyVeil);
+        Attach(panel, gameView, 0, 0);
+        AddLabel(panel, COMMON_FONT, "Processing...", 35, Color.white, new Vector2(520, 100), 0, 0, Palette.HalfShadow);
+        prefs.SetLong(PrefKeys.extraballs, roundCode);
+        iapManager.PurchaseProduct(EXTRA_BALLS_ID, (code, id, message) => ResultExtraBalls(code, id, message, panel));
+    }
+
+    private void ContinueExtraBalls()
+    {
+        if (!OfferOpen()) return;
+        PlaySound(buttonSound, 0.5f);
+        AddExtraBalls();
+        prefs.DeleteKey(PrefKeys.extraballs_keep);
+    }
+
+    /// <summary>
+    /// Outcome of an extra-balls purchase: a failure shows its alert and resumes the round when closed; a success
+    /// grants the balls to the round it was bought in, or keeps them for a later round.
+    /// </summary>
+    internal void ResultExtraBalls(int resultCode, string purchaseId, string message, Node? panel)
+    {
+        if (resultCode != 0)
+        {
+            if (purchaseId.Contains(EXTRA_BALLS_ID)) prefs.DeleteKey(PrefKeys.extraballs);
+            panel?.Destroy();
+            ShowAlert("Purchase Failed", message, "CLOSE", () => isPaused = false);
+            return;
+        }
+        PlaySound(itemSound, 1, 0.2f);
+        if (isPlaying && prefs.GetLong(PrefKeys.extraballs, -1) == roundCode) AddExtraBalls();
+        else prefs.SetInt(PrefKeys.extraballs_keep, 1);
+        prefs.DeleteKey(PrefKeys.extraballs);
+        panel?.Destroy();
+    }
+
+    /// <summary>Grants three extra balls and goes back to calling.</summary>
+    public void AddExtraBalls()
+    {
+        extra += 3;
+        balls_extra.Clear();
+        for (int i = 0; i < 3 && balls_more.Count > 0; i++) balls_extra.Add(CallingOrder.TakeFrom(balls_more, platform.Random));
+        SetText(infoText, WAITING_NEXT_BALL);
+        RemoveExtraBallOffer();
+        isPaused = false;
+        isWaiting = false;
+        SetNextBall(false, "NEXT BALL");
+        StartRoutine(WaitNext(WAIT_BALL, 2));
+    }
+
+    private void RemoveExtraBallOffer()
+    {
+        extraBallButton?.Destroy();
+        extraBallButton = null;
+    }
+}

@@ -1,0 +1,166 @@
+using System.Collections;
+using MerryDaub.Platform.Timing;
+
+namespace MerryDaub;
+
+// The waits of a round: between calls, the MAGIC window and the end countdown with END NOW and the
+// extra-balls offer. Only one runs at a time; each one, after every wait, first makes sure its round is still
+// being played, so a round left meanwhile gets no further ball, daub or payout.
+public sealed partial class Game
+{
+    public const string WAIT_BALL = "Ball", WAIT_MAGIC = "Magic", WAIT_END = "End";
+    public const int END_SECONDS = 16;
+
+    /// <summary>Half a second: the waiting routines advance in these ticks. Shared: it holds nothing but its length.</summary>
+    private static readonly WaitSeconds Tick = new(0.5);
+
+    // Texts of the counting lines, made once per value rather than on every tick.
+    private static readonly string?[] magicTexts = new string?[64];
+    private static readonly string?[] endTexts = new string?[64];
+
+    private WaitUntil? pauseOver;
+    private WaitUntil? endTick;
+    private double endTickDue;
+
+    /// <summary>Until the round is no longer paused, or no longer played.</summary>
+    private WaitUntil PauseOver => pauseOver ??= new WaitUntil(() => !isPaused || !isPlaying);
+
+    /// <summary>
+    /// One tick of the end countdown; it also wakes as soon as END NOW is pressed while the offer shows, so the
+    /// offer goes in the same frame.
+    /// </summary>
+    private WaitUntil EndTick => endTick ??= new WaitUntil(() =>
+        platform.Scene.Time >= endTickDue - 1e-6 || (!isWaiting && extraBallButton != null));
+
+    /// <summary>A routine started under round <paramref name="token"/> may still act.</summary>
+    private bool Live(int token) => isPlaying && roundSerial == token;
+
+    /// <summary>
+    /// The waiting routine: "Ball" waits <paramref name="sec"/> seconds and calls the next ball, "Magic" runs the
+    /// MAGIC window, "End" the end countdown. Each does nothing when another wait is already running.
+    /// </summary>
+    public IEnumerator WaitNext(string type, int sec) => type switch
+    {
+        WAIT_BALL => WaitBall(sec),
+        WAIT_MAGIC => WaitMagic(sec),
+        WAIT_END => WaitEnd(sec),
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "no such wait"),
+    };
+
+    /// <summary>Claims the one waiting slot; false when another wait holds it.</summary>
+    private bool BeginWait(out int token)
+    {
+        token = roundSerial;
+        if (isWaiting) return false;
+        isWaiting = true;
+        return true;
+    }
+
+    /// <summary>Waits <paramref name="sec"/> seconds (NEXT BALL ends it early when usable), then calls the next ball.</summary>
+    private IEnumerator WaitBall(int sec)
+    {
+        if (!BeginWait(out int token)) yield break;
+        yield return Tick;
+        if (!Live(token)) yield break;
+        if (sec > 3) SetNextBall(true);
+        for (int j = 1; j < 2 * sec && isWaiting; j++)
+        {
+            if (isPaused) yield return PauseOver;
+            if (!Live(token)) yield break;
+            yield return Tick;
+            if (!Live(token)) yield break;
+        }
+        isWaiting = false;
+        SetNextBall(false);
+        CallNext();
+    }
+
+    /// <summary>The MAGIC window: the player may daub any uncalled cell; when it closes the rest are daubed at random.</summary>
+    private IEnumerator WaitMagic(int sec)
+    {
+        if (!BeginWait(out int token)) yield break;
+        for (int i = 0; i < 2 * sec; i++)
+        {
+            if (isPaused) yield return PauseOver;
+            if (!Live(token)) yield break;
+            SetText(infoText, MagicText(sec - 1 - i / 2));
+            if (!AnyMagicLeft())
+            {
+                SetText(infoText, WAITING_NEXT_BALL);
+                ResumeCalling();
+                yield break;
+            }
+            yield return Tick;
+            if (!Live(token)) yield break;
+        }
+        SetText(infoText, "Daubing Magic Booster Randomly..");
+        for (int c = 0; c < card; c++)
+        {
+            if (status_magic[c] <= 0) continue;
+            UseBooster(c, BallCode.Magic);
+            if (CheckBingo(c) > 0) PlaySound(bingoSound, 1);
+        }
+        ResumeCalling();
+    }
+
+    /// <summary>Frees the waiting slot and calls the next ball after the short wait.</summary>
+    private void ResumeCalling()
+    {
+        isWaiting = false;
+        StartRoutine(WaitNext(WAIT_BALL, 2));
+    }
+
+    /// <summary>
+    /// The end countdown: END NOW and the extra-balls offer from its fourth second, the offer withdrawn for the
+    /// last second; the round ends unless extra balls were granted meanwhile.
+    /// </summary>
+    private IEnumerator WaitEnd(int sec)
+    {
+        if (!BeginWait(out int token)) yield break;
+        for (int i = 0; i < 2 * sec && isWaiting; i++)
+        {
+            if (isPaused) yield return PauseOver;
+            if (!Live(token) || balls_extra.Count > 0) yield break;
+            SetText(infoText, EndText(sec - 1 - i / 2));
+
+            endTickDue = platform.Scene.Time + Tick.Seconds;
+            yield return EndTick;
+            if (!Live(token)) yield break;
+            if (!isWaiting && extraBallButton != null)
+            {
+                // END NOW: no purchase may start any more; the round ends at the tick as usual.
+                RemoveExtraBallOffer();
+                yield return EndTick;
+                if (!Live(token)) yield break;
+            }
+            // Extra balls granted during the tick: the calling routine has taken over.
+            if (balls_extra.Count > 0) yield break;
+
+            if (i == 6)
+            {
+                PlaySound(tickSound, 1);
+                SetNextBall(true, "END NOW<i>!</i>");
+                if (extra <= 2 && isWaiting) ShowExtraBallOffer();
+            }
+            else if (i == 2 * (sec - 1))
+            {
+                RemoveExtraBallOffer();
+                PlaySound(timerSound, 1);
+            }
+        }
+        isWaiting = false;
+        if (balls_extra.Count == 0) EndGame(true);
+    }
+
+    private static string MagicText(int n) => Cached(magicTexts, n,
+        static v => "<color=#ffffff>Magic!</color> Daub any uncalled cell in <color=#ffffff>" + v + "</color>..");
+
+    private static string EndText(int n) => Cached(endTexts, n,
+        static v => "Game Ends in <color=#ffffff>" + v + "</color>..");
+
+    private static string Cached(string?[] cache, int n, Func<int, string> make)
+    {
+        if (n < 0 || n >= cache.Length) return make(n);
+        return cache[n] ??= make(n);
+    }
+}

@@ -1,0 +1,54 @@
+using MerryDaub.Platform;
+
+namespace MerryDaub.UI;
+
+/// <summary>Every colour the screens use, by what it is for; one name per value.</summary>
+public static class Palette
+{
+    // ---- backgrounds and veils ----
+    public static readonly Color Background = new(0.15f, 0.1f, 0.15f, 1);
+    public static readonly Color Pattern = Color.FromBytes(65, 16, 64);
+    /// <summary>Behind a popup: the view beneath stays faintly visible.</summary>
+    public static readonly Color Backdrop = new(0, 0, 0, 0.8f);
+    /// <summary>The grey veil of pause, purchase and results, and the dimmed tags and dot.</summary>
+    public static readonly Color GreyVeil = new(0.5f, 0.5f, 0.5f, 0.5f);
+    public static readonly Color BadgeGrey = new(0.5f, 0.5f, 0.5f, 1);
+    public static readonly Color ClearWhite = new(1, 1, 1, 0);
+
+    // ---- outlines and shadows ----
+    public static readonly Color SoftShadow = new(0, 0, 0, 0.3f);
+    public static readonly Color HalfShadow = new(0, 0, 0, 0.5f);
+
+    // ---- whites ----
+    public static readonly Color FaintWhite = new(1, 1, 1, 0.25f);
+    public static readonly Color DimWhite = new(1, 1, 1, 0.5f);
+    public static readonly Color TitleWhite = new(1, 1, 1, 0.7f);
+    public static readonly Color SoftWhite = new(1, 1, 1, 0.75f);
+
+    // ---- captions ----
+    /// <summary>Titles and button captions.</summary>
+    public static readonly Color Cream = new(1, 1, 0.75f, 1);
+    /// <summary>Booster names and the chip row.</summary>
+    public static readonly Color BoosterYellow = new(1, 1, 0.25f, 1);
+    public static readonly Color ButtonYellow = new(1, 1, 0.5f, 1);
+    public static readonly Color TagIdle = new(1, 1, 0.75f, 0.75f);
+    public static readonly Color BadgeCross = new(0.75f, 1, 0.75f, 0.75f);
+    public static readonly Color CardLabelIdle = new(0.75f, 1, 0, 1);
+    public static readonly Color PayoutGreen = new(0.5f, 0.75f, 0.25f, 0.875f);
+    public static readonly Color PayoutCaption = new(0.5f, 0.75f, 0.25f, 0.75f);
+    public static readonly Color RowGreen = new(0.75f, 1, 0.5f, 0.75f);
+    public static readonly Color BonusDisabled = new(0.5f, 0.5f, 0.75f, 1);
+    public static readonly Color ReadyBlue = new(0.25f, 0.75f, 1, 1);
+    public static readonly Color StartRed = new(0.95f, 0.25f, 0.25f, 1);
+
+    // ---- cards and the number board ----
+    public static readonly Color Card = new(0.9490196f, 0.69411767f, 0.015686275f, 1);
+    public static readonly Color CardBlink = new(1, 1, 0.34509805f, 1);
+    public static readonly Color Grid = new(1, 0, 0.1f, 1);
+    public static readonly Color HeaderOutline = new(0.5f, 0, 0, 1);
+    public static readonly Color BoardNumberIdle = new(0.12f, 0.32f, 0.12f, 0.5f);
+    public static readonly Color CellFresh = new(1, 0.95f, 0.75f, 1);
+    public static readonly Color CellFreshNumber = new(0.31764707f, 0.31764707f, 0.31764707f, 1);
+    public static readonly Color CellDaubed = new(0.95f, 0.69f, 0, 1);
+    public static readonly Color CellPlayerNumber = new(0.75f, 0, 0, 0.75f);
+}
