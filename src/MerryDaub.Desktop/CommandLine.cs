@@ -19,6 +19,8 @@ public static class CommandLine
           --screenshot FILE      save a PNG of the window after --after seconds of game time, then exit
           --after SECONDS        game time before the screenshot (default 1)
           --stats                print frame statistics to standard output once a second
+                                 (the last frame, and averages and worsts over the second)
+          --frames N             exit after N frames presented (for timing start-up)
 
         Keys: F11 fullscreen, F3 frame statistics.
         """;
@@ -91,6 +93,14 @@ public static class CommandLine
                 case "--stats":
                     o.Stats = true;
                     break;
+                case "--frames":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    { error = $"--frames needs a whole number of frames from 1; got \"{v}\""; return null; }
+                    o.Frames = frames;
+                    break;
+                }
                 case "--scene":
                     o.Scene = Value();
                     if (o.Scene == null || !VisualTestScenes.Exists(o.Scene)) { error = $"--scene needs one of: {string.Join(", ", VisualTestScenes.Names)}"; return null; }

@@ -38,6 +38,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
 
     private MerryDaub.Game? game;
     private bool firstFramePresented;
+    private int framesPresented;
 
     public HostGame(HostOptions options, DataDirectories folders, Action<string> log)
     {
@@ -226,6 +227,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
             log($"first frame presented {since.TotalMilliseconds:0} ms after the process started");
             if (options.Stats) Console.Out.WriteLine($"first_frame_ms={since.TotalMilliseconds:0}");
         }
+        if (options.Frames > 0 && ++framesPresented == options.Frames) Exit();
     }
 
     protected override void UnloadContent()

@@ -13,6 +13,9 @@ public sealed class HostOptions
     public double ScreenshotAfter { get; set; }
     public bool Stats { get; set; }
 
+    /// <summary>Exit after this many frames presented (0: run on), so start-up can be timed without a screenshot.</summary>
+    public int Frames { get; set; }
+
     /// <summary>Developer switch: show a named visual test scene instead of the game.</summary>
     public string? Scene { get; set; }
 
