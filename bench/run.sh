@@ -8,8 +8,11 @@ cd "$(dirname "$0")/.."
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
 out=bench/out
-# The game as it ships (Release, published), and the baseline the same way.
-dotnet publish src/MerryDaub.Desktop -c Release -o "$out/game" --nologo -v quiet
+case "$(uname -m)" in aarch64) rid=linux-arm64 ;; *) rid=linux-x64 ;; esac
+# The game as it ships (Release, published for this machine: ReadyToRun), the same without ReadyToRun to show
+# what it buys, and the baseline.
+dotnet publish src/MerryDaub.Desktop -c Release -r "$rid" --self-contained false -o "$out/game" --nologo -v quiet
+dotnet publish src/MerryDaub.Desktop -c Release -o "$out/game-jit" --nologo -v quiet
 dotnet publish bench/EmptyWindow -c Release -o "$out/empty" --nologo -v quiet
 dotnet build bench/MerryDaub.Bench -c Release --nologo -v quiet
 dotnet bench/MerryDaub.Bench/bin/Release/net10.0/MerryDaub.Bench.dll "$@"

@@ -13,6 +13,7 @@ using MerryDaub.TestSupport;
 var root = RepoPaths.Root;
 int runs = 7, windowRuns = 2;
 string game = Path.Combine(root, "bench", "out", "game", "MerryDaub.Desktop.dll");
+string? gameJit = Path.Combine(root, "bench", "out", "game-jit", "MerryDaub.Desktop.dll");
 string baseline = Path.Combine(root, "bench", "out", "empty", "EmptyWindow.dll");
 string? shots = null;
 bool skipStartup = false, skipWindow = false, skipHeadless = false;
@@ -23,6 +24,7 @@ for (int i = 0; i < args.Length; i++)
         case "--runs": runs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--window-runs": windowRuns = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--game": game = Path.GetFullPath(args[++i]); break;
+        case "--game-jit": gameJit = Path.GetFullPath(args[++i]); break;
         case "--baseline": baseline = Path.GetFullPath(args[++i]); break;
         case "--shots": shots = Path.GetFullPath(args[++i]); break;
         case "--skip-startup": skipStartup = true; break;
@@ -58,12 +60,15 @@ if (!skipStartup)
     var gameFirst = new Sample();
     var gameRss = new Sample();
     var shotFirst = new Sample();
+    var jitFirst = new Sample();
+    bool measureJit = gameJit != null && File.Exists(gameJit) && Path.GetFullPath(gameJit) != Path.GetFullPath(game);
     var timeout = TimeSpan.FromSeconds(60);
     for (int r = 0; r <= runs; r++)
     {
         var b = TimedRun.Run(display, baseline, ["2"], false, timeout);
         var g = TimedRun.Run(display, game, gameArgs, !hasFrames, timeout);
         var s = TimedRun.Run(display, game, shotArgs, false, timeout);
+        var j = measureJit ? TimedRun.Run(display, gameJit!, gameArgs, !hasFrames, timeout) : null;
         if (double.IsNaN(g.FirstFrameMs)) o.WriteLine("  the game gave no first frame:\n" + g.Stderr);
         if (r == 0) continue;
         baseFirst.Add(b.FirstFrameMs);
@@ -71,9 +76,13 @@ if (!skipStartup)
         gameFirst.Add(g.FirstFrameMs);
         gameRss.Add(g.PeakRssMiB);
         shotFirst.Add(s.FirstFrameMs);
+        if (j != null) jitFirst.Add(j.FirstFrameMs);
     }
     table.Add("start to first frame presented, ms", baseFirst.Describe("0"), gameFirst.Describe("0"),
         FigureTable.Ratio(gameFirst.Median, baseFirst.Median), "≤ 1.30×");
+    if (measureJit)
+        table.Add("  the same built without ReadyToRun", baseFirst.Describe("0"), jitFirst.Describe("0"),
+            FigureTable.Ratio(jitFirst.Median, baseFirst.Median), "—");
     table.Add("  the same with --screenshot (PNG encode before the present)", baseFirst.Describe("0"), shotFirst.Describe("0"),
         FigureTable.Ratio(shotFirst.Median, baseFirst.Median), "—");
     table.Add("peak resident memory, MiB", baseRss.Describe("0.0"), gameRss.Describe("0.0"),
