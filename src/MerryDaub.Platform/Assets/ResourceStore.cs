@@ -142,20 +142,30 @@ public sealed class ResourceStore
         return (BinaryPrimitives.ReadInt32BigEndian(head[16..]), BinaryPrimitives.ReadInt32BigEndian(head[20..]));
     }
 
-    /// <summary>Length in seconds of a PCM WAV, 0 when the header cannot be read.</summary>
+    /// <summary>
+    /// Length in seconds of a PCM WAV, 0 when the header cannot be read. Only the chunk headers are read: the
+    /// samples are the audio backend's to load, once.
+    /// </summary>
     public static double WavLength(string file)
     {
         try
         {
-            var bytes = File.ReadAllBytes(file);
+            using var f = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            // A chunk's id and size, and for fmt the fields up to the byte rate.
+            Span<byte> head = stackalloc byte[20];
+            if (f.Read(head[..12]) < 12) return 0;
             int byteRate = 0;
-            for (int p = 12; p + 8 <= bytes.Length;)
+            long p = 12;
+            while (p + 8 <= f.Length)
             {
-                var id = System.Text.Encoding.ASCII.GetString(bytes, p, 4);
-                int size = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(p + 4));
-                if (id == "fmt " && p + 16 <= bytes.Length) byteRate = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(p + 16));
-                if (id == "data") return byteRate > 0 ? (double)size / byteRate : 0;
-                p += 8 + size + (size & 1);
+                f.Position = p;
+                int got = f.Read(head);
+                if (got < 8) return 0;
+                int size = BinaryPrimitives.ReadInt32LittleEndian(head[4..]);
+                if (size < 0) return 0;
+                if (head[..4].SequenceEqual("fmt "u8) && got >= 20) byteRate = BinaryPrimitives.ReadInt32LittleEndian(head[16..]);
+                if (head[..4].SequenceEqual("data"u8)) return byteRate > 0 ? (double)size / byteRate : 0;
+                p += 8L + size + (size & 1);
             }
         }
         catch (IOException) { }
