@@ -8,6 +8,9 @@ cd "$(dirname "$0")/.."
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
 out=bench/out
+# Fresh folders: a framework-dependent publish leaves runtimes/*/native copies of SDL beside a RID publish's own,
+# and two SDLs in one process split the window's events from the game's.
+rm -rf "$out/game" "$out/game-jit" "$out/empty"
 case "$(uname -m)" in aarch64) rid=linux-arm64 ;; *) rid=linux-x64 ;; esac
 # The game as it ships (Release, published for this machine: ReadyToRun), the same without ReadyToRun to show
 # what it buys, and the baseline.
