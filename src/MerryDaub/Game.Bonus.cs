@@ -9,11 +9,20 @@ public sealed partial class Game
     public const string BONUS_READY_TEXT = "<size=37>BONUS<i>!</i></size>";
     private static readonly TimeSpan GaugeSpan = TimeSpan.FromHours(4);
 
+    // A countdown nobody sees is not formatted (a new string every second, all round long): it is brought up to
+    // date on the first frame it shows again.
+    private bool bonusTimerStale, freespinTextStale;
+
+    private bool StaleCountdownShown => (bonusTimerStale && Shown(bonusTimer)) || (freespinTextStale && Shown(freespin_text));
+
+    private static bool Shown(Label? label) => label != null && label.Exists && label.Node.ActiveInHierarchy;
+
     /// <summary>Refreshes both countdowns; with <paramref name="refresh"/> the ready states are shown again too.</summary>
     public void UpdateTimer(bool refresh)
     {
         var now = platform.Clock.UtcNow;
         ticks = now.Ticks;
+        bonusTimerStale = freespinTextStale = false;
 
         if (isHourly)
         {
@@ -27,6 +36,7 @@ public sealed partial class Game
                 ShowBonusReady();
                 isHourly = true;
             }
+            else if (bonusTimer != null && bonusTimer.Exists && !bonusTimer.Node.ActiveInHierarchy) bonusTimerStale = true;
             else if (bonusTimer != null && bonusTimer.Exists)
             {
                 bonusTimer.Text = Countdown(remaining);
@@ -51,7 +61,11 @@ public sealed partial class Game
             ShowDailyReady();
             return;
         }
-        if (freespin_text != null && freespin_text.Exists) freespin_text.Text = Countdown(left);
+        if (freespin_text != null && freespin_text.Exists)
+        {
+            if (freespin_text.Node.ActiveInHierarchy) freespin_text.Text = Countdown(left);
+            else freespinTextStale = true;
+        }
         if (refresh) ShowFreeSpinButton("Watch AD to SPIN<i>!</i>", "bt_green");
     }
 
