@@ -1,3 +1,4 @@
+using System.Runtime;
 using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.Rendering;
 using MerryDaub.Platform.Scene;
@@ -288,10 +289,19 @@ public sealed class Renderer : IDisposable
         return texture;
     }
 
-    /// <summary>Loads every texture the resource store knows, so that the first frames do not stall.</summary>
+    /// <summary>
+    /// Loads the shared texture and the pictures that join it, which every screen draws, so that the first frames do
+    /// not stall; the others (the wheel's) load on first use. The decoded copies are garbage once uploaded: they
+    /// are collected here rather than kept until the heap next fills.
+    /// </summary>
     public void Preload()
     {
-        for (int i = 0; i < resources.Textures.Count; i++) Texture(i);
+        var all = resources.Textures;
+        LoadSheetFirst();
+        for (int i = 0; i < all.Count; i++)
+            if (Array.IndexOf(SharedExtras, Path.GetFileName(all[i].FilePath)) >= 0) Texture(i);
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         // The main font takes the shared texture's free part once the pictures that join it are in.
         if (shared != null) fonts.Share(shared, new Rectangle(0, 0, sheetWidth, extrasBottom));
     }
