@@ -55,6 +55,10 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         graphics.PreferredBackBufferWidth = w;
         graphics.PreferredBackBufferHeight = h;
         RefuseInvisibleWindow(options);
+        // The pictures every screen draws decode while the window and the device come up.
+        var images = Path.Combine(options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets"), "Images");
+        TextureLoader.Prefetch(Path.Combine(images, "UI.png"));
+        TextureLoader.Prefetch(Path.Combine(images, "table.png"));
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
         IsMouseVisible = true;
