@@ -57,6 +57,8 @@ if (!skipStartup)
     o.WriteLine($"start-up: {runs} runs of each after one warm-up; the game {(hasFrames ? "with --frames 2" : "quit over --control after its first frame")}");
     var baseFirst = new Sample();
     var baseRss = new Sample();
+    var spriteFirst = new Sample();
+    var spriteRss = new Sample();
     var gameFirst = new Sample();
     var gameRss = new Sample();
     var shotFirst = new Sample();
@@ -66,6 +68,7 @@ if (!skipStartup)
     for (int r = 0; r <= runs; r++)
     {
         var b = TimedRun.Run(display, baseline, ["2"], false, timeout);
+        var sp = TimedRun.Run(display, baseline, ["2", "sprite"], false, timeout);
         var g = TimedRun.Run(display, game, gameArgs, !hasFrames, timeout);
         var s = TimedRun.Run(display, game, shotArgs, false, timeout);
         var j = measureJit ? TimedRun.Run(display, gameJit!, gameArgs, !hasFrames, timeout) : null;
@@ -73,6 +76,8 @@ if (!skipStartup)
         if (r == 0) continue;
         baseFirst.Add(b.FirstFrameMs);
         baseRss.Add(b.PeakRssMiB);
+        spriteFirst.Add(sp.FirstFrameMs);
+        spriteRss.Add(sp.PeakRssMiB);
         gameFirst.Add(g.FirstFrameMs);
         gameRss.Add(g.PeakRssMiB);
         shotFirst.Add(s.FirstFrameMs);
@@ -87,6 +92,11 @@ if (!skipStartup)
         FigureTable.Ratio(shotFirst.Median, baseFirst.Median), "—");
     table.Add("peak resident memory, MiB", baseRss.Describe("0.0"), gameRss.Describe("0.0"),
         FigureTable.Ratio(gameRss.Median, baseRss.Median), "≤ 1.40×");
+    // What drawing one clipped sprite adds to the empty window: the floor of any game on this renderer.
+    table.Add("  reference: the empty window drawing one sprite, start ms", baseFirst.Describe("0"), spriteFirst.Describe("0"),
+        FigureTable.Ratio(spriteFirst.Median, baseFirst.Median), "—");
+    table.Add("  reference: the empty window drawing one sprite, peak MiB", baseRss.Describe("0.0"), spriteRss.Describe("0.0"),
+        FigureTable.Ratio(spriteRss.Median, baseRss.Median), "—");
 }
 
 if (!skipWindow)
