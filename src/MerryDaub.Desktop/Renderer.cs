@@ -45,6 +45,8 @@ public sealed class Renderer : IDisposable
     // edge pixels so that sampling at their border sees what clamping their own texture would.
     private static readonly string[] SharedExtras = ["table.png"];
     private const int Gutter = 2;
+    // Rows of the shared texture from here down hold the second font's glyphs.
+    private const int SecondFontRows = 512;
     private Texture2D? shared;
     private Rectangle sharedWhite;
     private int sharedNextX;
@@ -268,7 +270,7 @@ public sealed class Renderer : IDisposable
 
     /// <summary>
     /// The UI sheet at the top-left of a larger texture, a small white block beside it, the small shared pictures
-    /// under it, and the rest left to the main font's glyphs.
+    /// under it, and the rest left to the two shared fonts' glyphs.
     /// </summary>
     private Texture2D LoadShared(string file)
     {
@@ -302,8 +304,8 @@ public sealed class Renderer : IDisposable
             if (Array.IndexOf(SharedExtras, Path.GetFileName(all[i].FilePath)) >= 0) Texture(i);
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-        // The main font takes the shared texture's free part once the pictures that join it are in.
-        if (shared != null) fonts.Share(shared, new Rectangle(0, 0, sheetWidth, extrasBottom));
+        // The fonts take the shared texture's free part once the pictures that join it are in.
+        if (shared != null) fonts.Share(shared, new Rectangle(0, 0, sheetWidth, extrasBottom), SharedSize - SecondFontRows);
     }
 
     public void Dispose()
