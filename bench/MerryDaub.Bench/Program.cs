@@ -174,14 +174,15 @@ if (!skipHeadless)
     o.WriteLine("headless: BenchmarkDotNet, in process");
     var steadyJob = Job.Default.WithWarmupCount(2).WithIterationCount(15).WithInvocationCount(600).WithUnrollFactor(1);
     var steady = HeadlessFigures.Run<SteadyFrameBenchmark>(steadyJob, artifacts, o);
-    var wholeJob = Job.Default.WithWarmupCount(1).WithIterationCount(5).WithInvocationCount(1).WithUnrollFactor(1);
+    // Enough warm-up rounds for the tiered JIT to have optimised the frame path, even on a busy machine.
+    var wholeJob = Job.Default.WithWarmupCount(6).WithIterationCount(9).WithInvocationCount(1).WithUnrollFactor(1);
     var whole = HeadlessFigures.Run<WholeRoundBenchmark>(wholeJob, artifacts, o);
     var steadyUs = new Sample();
     steadyUs.AddRange(ToUnit(steady.Nanoseconds, 1e3));
     var wholeMs = new Sample();
     wholeMs.AddRange(ToUnit(whole.Nanoseconds, 1e6));
     table.Add("headless frame of a waiting 4-card round, µs", "—", steadyUs.Describe("0.00"), "—", "—");
-    table.Add("bytes allocated per headless frame, steady round", "0", F(steady.BytesPerOperation, "0.00"), "—", "0");
+    table.Add("bytes allocated per headless frame, steady round (a ball call every 660 frames included)", "0", F(steady.BytesPerOperation, "0.00"), "—", "0");
     long frames = WholeRoundBenchmark.LastFrames;
     table.Add($"whole 4-card round, six boosters, headless, ms ({frames} frames)", "—", wholeMs.Describe("0.0"), "—", "≤ 20 ms");
     table.Add("  bytes allocated by that round", "—", F(whole.BytesPerOperation, "0"), "—", "—");
