@@ -21,6 +21,9 @@ public static class CommandLine
           --stats                print frame statistics to standard output once a second
                                  (the last frame, and averages and worsts over the second)
           --frames N             exit after N frames presented (for timing start-up)
+          --install-desktop-entry    put MerryDaub in the desktop's application menu for this user
+                                     (an entry and icons under $XDG_DATA_HOME, ~/.local/share), then exit
+          --uninstall-desktop-entry  take that entry and its icons away again, then exit
 
         Keys: F11 fullscreen, F3 frame statistics.
         """;
@@ -32,7 +35,7 @@ public static class CommandLine
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error, Func<string, string?>? environment = null)
     {
         var o = new HostOptions();
-        o.OpenBoosters = (environment ?? Environment.GetEnvironmentVariable)(HostOptions.DevOpenVariable) == "boosters";
+        o.DevOpen = (environment ?? Environment.GetEnvironmentVariable)(HostOptions.DevOpenVariable);
         bool afterGiven = false;
         error = null;
         for (int i = 0; i < args.Count; i++)
@@ -101,6 +104,12 @@ public static class CommandLine
                     o.Frames = frames;
                     break;
                 }
+                case "--install-desktop-entry":
+                    o.InstallDesktopEntry = true;
+                    break;
+                case "--uninstall-desktop-entry":
+                    o.UninstallDesktopEntry = true;
+                    break;
                 case "--scene":
                     o.Scene = Value();
                     if (o.Scene == null || !VisualTestScenes.Exists(o.Scene)) { error = $"--scene needs one of: {string.Join(", ", VisualTestScenes.Names)}"; return null; }
@@ -117,6 +126,8 @@ public static class CommandLine
                     return null;
             }
         }
+        if ((o.InstallDesktopEntry || o.UninstallDesktopEntry) && args.Count != 1)
+        { error = "--install-desktop-entry and --uninstall-desktop-entry are given alone"; return null; }
         if (afterGiven && o.ScreenshotFile == null) { error = "--after is only used with --screenshot FILE"; return null; }
         if (o.ScreenshotFile != null && !afterGiven) o.ScreenshotAfter = 1;
         return o;

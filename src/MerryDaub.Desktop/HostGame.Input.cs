@@ -9,6 +9,17 @@ public sealed partial class HostGame
     private KeyboardState lastKeys;
     private Point lastMouse = new(int.MinValue, int.MinValue);
 
+    /// <summary>
+    /// Enter and Escape answer the overlays (the store's purchase sheet). Taken from the window's key events, not
+    /// the polled state, so a tap shorter than a frame still counts.
+    /// </summary>
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        if (scene == null) return;
+        if (e.Key is Keys.Enter) scene.Keys.KeyDown(MerryDaub.Platform.Input.Key.Enter);
+        else if (e.Key is Keys.Escape) scene.Keys.KeyDown(MerryDaub.Platform.Input.Key.Escape);
+    }
+
     /// <summary>F11 toggles fullscreen, F3 the statistics overlay.</summary>
     private void PassKeys()
     {

@@ -65,6 +65,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = Title;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.KeyDown += OnKeyDown;
     }
 
     /// <summary>What Main returns once the loop ends.</summary>
@@ -130,6 +131,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
             Clock = new SystemClock(),
             Random = new SeededRandom(options.Seed),
             UrlOpener = new XdgUrlOpener(log),
+            NotificationPoster = new DBusNotificationPoster(),
             Settings = LoadSettings(assets),
             Log = log,
         };
@@ -183,6 +185,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         long start = Stopwatch.GetTimestamp();
+        if (TerminationSignal.Requested) Exit();
         bool background = FollowBackground();
 
         PassKeys();
@@ -194,14 +197,24 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         {
             PassMouse();
             scene.Step(FrameSeconds);
-            // The booster popup for screenshots, once start-up is over.
-            if (scene.FrameCount == 2 && options.OpenBoosters) game?.ShowBooster();
+            // Developer switch for screenshots: a popup or a service screen, once start-up is over.
+            if (scene.FrameCount == 2) OpenForScreenshot();
+            // The privacy-options form, once the consent service has been asked (two seconds in).
+            if (scene.FrameCount == 120 && options.DevOpen == "privacy") game?.adsScript.ShowPrivacyOptionsForm();
             if (options.ScreenshotFile != null && scene.Time >= options.ScreenshotAfter - 1e-6) screenshotDue = true;
         }
         audio.Update();
         RecordUpdate(start);
 
         if (options.Stats) PrintStatsLine();
+    }
+
+    /// <summary>Developer switch: a screen opened right after start-up, as its button would.</summary>
+    private void OpenForScreenshot()
+    {
+        if (options.DevOpen == "boosters") game?.ShowBooster();
+        else if (options.DevOpen == "leaderboard") game?.OnLeaderBoard();
+        else if (options.DevOpen == "achievements") game?.OnAchievement();
     }
 
     protected override void Draw(GameTime gameTime)

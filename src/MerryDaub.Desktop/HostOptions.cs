@@ -15,6 +15,9 @@ public sealed class HostOptions
 
     /// <summary>Exit after this many frames presented (0: run on), so start-up can be timed without a screenshot.</summary>
     public int Frames { get; set; }
+    /// <summary>Install the application menu entry and icons for this user, or take them away; no game is started.</summary>
+    public bool InstallDesktopEntry { get; set; }
+    public bool UninstallDesktopEntry { get; set; }
 
     /// <summary>Developer switch: show a named visual test scene instead of the game.</summary>
     public string? Scene { get; set; }
@@ -28,10 +31,12 @@ public sealed class HostOptions
     public bool Control { get; set; }
 
     /// <summary>
-    /// Developer switch from the environment (MERRYDAUB_DEV_OPEN=boosters): open the booster popup right after
-    /// start-up, for screenshots.
+    /// Developer switch from the environment (MERRYDAUB_DEV_OPEN=boosters, leaderboard, …): open a popup or a
+    /// service screen right after start-up, for screenshots.
     /// </summary>
-    public bool OpenBoosters { get; set; }
+    public string? DevOpen { get; set; }
+
+    public bool OpenBoosters => DevOpen == "boosters";
 
     public const string DevOpenVariable = "MERRYDAUB_DEV_OPEN";
 

@@ -45,18 +45,31 @@ public sealed class OpenAlAudioBackend : IAudioBackend
     /// </summary>
     public static IAudioBackend Create(Action<string> log)
     {
-        try
+        // The first sound made opens the device; a tiny silent one tells whether there is any. The sound
+        // library's own complaints about a missing card would drown the one line below.
+        var failure = QuietStderr.Run(Probe);
+        if (failure == null)
         {
-            // The first sound made opens the device; a tiny silent one tells whether there is any.
-            using var probe = new SoundEffect(new byte[64], 22050, AudioChannels.Mono);
             log("audio: OpenAL device open");
             return new OpenAlAudioBackend(log);
+        }
+        // MonoGame's message points at the console output just silenced: the type says enough.
+        var reason = failure is NoAudioHardwareException ? "no device could be opened" : $"{failure.GetType().Name}: {failure.Message}";
+        log($"audio: no usable audio device ({reason}); the game runs silent");
+        return new SilentAudioBackend();
+    }
+
+    private static Exception? Probe()
+    {
+        try
+        {
+            using var probe = new SoundEffect(new byte[64], 22050, AudioChannels.Mono);
+            return null;
         }
         catch (Exception e) when (e is NoAudioHardwareException or InvalidOperationException or DllNotFoundException
                                       or TypeInitializationException or InstancePlayLimitException)
         {
-            log($"audio: no usable audio device ({e.GetType().Name}: {e.Message}); the game runs silent");
-            return new SilentAudioBackend();
+            return e;
         }
     }
 
@@ -70,7 +83,16 @@ public sealed class OpenAlAudioBackend : IAudioBackend
         if (data.Effect != null || data.Failed) return data.Effect;
         try
         {
-            data.Effect = SoundEffect.FromFile(data.Clip.FilePath);
+            // Checked first: the loader allocates whatever a damaged header claims.
+            var bytes = File.ReadAllBytes(data.Clip.FilePath);
+            var problem = WavFileCheck.Problem(bytes);
+            if (problem != null)
+            {
+                data.Failed = true;
+                log($"audio: cannot load {data.Clip.Path}: {problem}");
+                return null;
+            }
+            data.Effect = SoundEffect.FromStream(new MemoryStream(bytes, writable: false));
         }
         catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException
                                       or NotSupportedException or NoAudioHardwareException or FormatException

@@ -13,11 +13,14 @@ public static class Program
             Console.Error.WriteLine("Try 'MerryDaub --help'.");
             return ExitCodes.BadArguments;
         }
+        using var signals = TerminationSignal.Install(Log);
         if (options.Help)
         {
             Console.Out.WriteLine(CommandLine.Usage);
             return ExitCodes.Ok;
         }
+        if (options.InstallDesktopEntry || options.UninstallDesktopEntry)
+            return DesktopEntry.Run(options.InstallDesktopEntry, Console.Out, Console.Error);
         if (options.ScreenshotFile != null)
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(options.ScreenshotFile));
@@ -28,11 +31,22 @@ public static class Program
             }
         }
 
+        if (options.Scene == null)
+        {
+            var problem = AssetsCheck.Problem(options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets"));
+            if (problem != null)
+            {
+                Console.Error.WriteLine(problem);
+                return ExitCodes.Failure;
+            }
+        }
+
         DataDirectories folders;
         try
         {
             folders = DataDirectories.Resolve(options.DataDir);
-            folders.EnsureAll();
+            folders.EnsureData();
+            folders.EnsureConfig();
         }
         catch (DataDirectoryException e)
         {
@@ -40,7 +54,27 @@ public static class Program
             return ExitCodes.DataFolderUnusable;
         }
 
-        using var instance = SingleInstanceLock.TryAcquire(folders.Data);
+        try
+        {
+            folders.EnsureCache();
+        }
+        catch (DataDirectoryException e)
+        {
+            // The cache only keeps what can be fetched again: without it the game plays on.
+            Log($"cache: {e.Message} The game plays on without a cache.");
+        }
+
+        SingleInstanceLock? instance;
+        try
+        {
+            instance = SingleInstanceLock.TryAcquire(folders.Data);
+        }
+        catch (DataDirectoryException e)
+        {
+            Console.Error.WriteLine($"MerryDaub: {e.Message}");
+            return ExitCodes.DataFolderUnusable;
+        }
+        using var held = instance;
         if (instance == null)
         {
             Console.Error.WriteLine($"MerryDaub is already running with this data folder ({folders.Data}).");
@@ -63,6 +97,7 @@ public static class Program
         {
             game = new HostGame(options, folders, Log);
             game.Run();
+            if (TerminationSignal.Requested) Log("closed");
             return game.ExitCode;
         }
         catch (Exception e) when (game == null || !game.FirstFramePresented)

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Microsoft.Xna.Framework.Graphics;
+using MerryDaub.Platform.Assets;
 using StbImageSharp;
 
 namespace MerryDaub.Desktop;
@@ -16,7 +17,7 @@ public static class TextureLoader
     public static void Prefetch(string file)
     {
         var full = Path.GetFullPath(file);
-        if (File.Exists(full)) prefetched.TryAdd(full, Task.Run(() => Decode(full)));
+        if (File.Exists(full)) prefetched.TryAdd(full, Task.Run(() => DecodePremultiplied(full)));
     }
 
     public static Texture2D Load(GraphicsDevice device, string file)
@@ -36,13 +37,12 @@ public static class TextureLoader
             // Whatever the worker met (a file gone or broken), decoding here again meets it the usual way.
             catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or NotSupportedException or UnauthorizedAccessException) { }
         }
-        return Decode(file);
+        return DecodePremultiplied(file);
     }
 
-    private static ImageResult Decode(string file)
+    private static ImageResult DecodePremultiplied(string file)
     {
-        using var stream = File.OpenRead(file);
-        var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+        var image = Decode(file);
         var d = image.Data;
         for (int i = 0; i < d.Length; i += 4)
         {
@@ -53,5 +53,20 @@ public static class TextureLoader
             d[i + 2] = (byte)((d[i + 2] * a + 127) / 255);
         }
         return image;
+    }
+
+    /// <summary>
+    /// RGBA bytes as stored. A damaged file throws <see cref="IOException"/> before the decoder sees it:
+    /// the decoder skips the CRCs and can allocate without bound on a damaged compressed stream.
+    /// </summary>
+    public static ImageResult Decode(string file)
+    {
+        var bytes = File.ReadAllBytes(file);
+        // Other formats (and a PNG whose very signature is damaged) go to the decoder, which refuses what it cannot read.
+        var problem = bytes.Length >= 4 && bytes[0] == 0x89 && bytes[1] == 'P' && bytes[2] == 'N' && bytes[3] == 'G'
+            ? PngFileCheck.Problem(bytes) : null;
+        // An IOException, which every caller already catches for a file it cannot read.
+        if (problem != null) throw new IOException($"{Path.GetFileName(file)} cannot be used: {problem}");
+        return ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
     }
 }

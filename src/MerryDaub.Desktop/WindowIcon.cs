@@ -11,9 +11,7 @@ public static class WindowIcon
         if (window == IntPtr.Zero || !File.Exists(pngFile)) return false;
         try
         {
-            ImageResult image;
-            using (var stream = File.OpenRead(pngFile))
-                image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+            var image = TextureLoader.Decode(pngFile);
             var handle = GCHandle.Alloc(image.Data, GCHandleType.Pinned);
             try
             {

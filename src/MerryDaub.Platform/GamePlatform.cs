@@ -1,7 +1,12 @@
 using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.Audio;
 using MerryDaub.Platform.Services;
+using MerryDaub.Platform.Services.Ads;
+using MerryDaub.Platform.Services.Store;
 using MerryDaub.Platform.Scene;
+using MerryDaub.Platform.Services.GamesService;
+using MerryDaub.Platform.Services.Http;
+using MerryDaub.Platform.Services.Notifications;
 using MerryDaub.Platform.Settings;
 
 namespace MerryDaub.Platform;
@@ -23,6 +28,60 @@ public sealed class GamePlatform
     /// <summary>The merged settings file: identifiers of outside services and the sandboxes' choices.</summary>
     public GameSettings Settings { get; init; } = GameSettings.Empty;
 
+    /// <summary>Shows a due notification on the desktop; without one, posts are only recorded.</summary>
+    public INotificationPoster? NotificationPoster { get; init; }
+
+    /// <summary>Local notifications: the schedule in the data folder, posted through <see cref="NotificationPoster"/>.</summary>
+    public INotificationService Notifications
+    {
+        get => notifications ??= new DesktopNotificationService(this, NotificationPoster ?? new RecordingNotificationPoster());
+        init => notifications = value;
+    }
+    private INotificationService? notifications;
+
+    /// <summary>The games service: a local player profile in the data folder and its own screens.</summary>
+    public IGamesService GamesService { get => gamesService ??= new LocalGamesService(this); init => gamesService = value; }
+    private IGamesService? gamesService;
+
+    /// <summary>HTTP GETs within the time limit of the "cross" settings.</summary>
+    public IHttpService Http
+    {
+        get => http ??= new HttpService(HttpTimeout(Settings.Section<CrossPromotionSettings>("cross").TimeoutSeconds));
+        init => http = value;
+    }
+    private IHttpService? http;
+
+    // 1 to 120 seconds; a value that is not a number is the default 15.
+    private static TimeSpan HttpTimeout(double seconds) =>
+        TimeSpan.FromSeconds(double.IsFinite(seconds) ? Math.Clamp(seconds, 1, 120) : 15);
+
+    /// <summary>The system's language as a locale name ("pt_BR.UTF-8", "zh_TW", "C").</summary>
+    public string SystemLanguage { get; init; } = SystemLocale.Current();
+
+    /// <summary>True on an iPhone; the desktop is never one (tests set it to try the iPhone paths).</summary>
+    public bool IsIPhone { get; init; }
+
+    private IAdNetwork? adNetwork;
+    private IVideoAdNetwork? videoAdNetwork;
+    private IConsentService? consent;
+
+    /// <summary>The primary ad network (banner, interstitials, rewarded ads); the desktop network by default.</summary>
+    public IAdNetwork AdNetwork { get => adNetwork ??= new SandboxAdNetwork(this); init => adNetwork = value; }
+
+    /// <summary>The second, video ad network (game id and placements); the desktop network by default.</summary>
+    public IVideoAdNetwork VideoAdNetwork { get => videoAdNetwork ??= new SandboxVideoAdNetwork(this); init => videoAdNetwork = value; }
+
+    /// <summary>The primary ad network's consent service; the desktop forms by default.</summary>
+    public IConsentService Consent { get => consent ??= new SandboxConsentService(this); init => consent = value; }
+
     /// <summary>Where warnings and the debug log go.</summary>
     public Action<string> Log { get; init; } = static _ => { };
+
+    /// <summary>The app's identity as the stores know it (the phone's package name).</summary>
+    public string AppId { get; init; } = "com.quillstone.merrydaub";
+
+    private IStoreService? store;
+
+    /// <summary>The in-app purchase service: the desktop store unless one is given.</summary>
+    public IStoreService Store { get => store ??= new SandboxStore(this); init => store = value; }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using MerryDaub.Platform.UI;
+using MerryDaub.Animation;
+using MerryDaub.Storage;
 
 namespace MerryDaub;
 
@@ -7,7 +9,15 @@ namespace MerryDaub;
 public sealed partial class Game
 {
     public const string BONUS_READY_TEXT = "<size=37>BONUS<i>!</i></size>";
-    private static readonly TimeSpan GaugeSpan = TimeSpan.FromHours(4);
+    public const string FREE_CHIPS_TITLE = "⏰Free Chips🎁 are now available!!";
+    public const string FREE_CHIPS_MESSAGE = "\u25B6\uFE0FTap to Play!";
+
+    /// <summary>Time between two bonuses, also the gauge's full scale.</summary>
+    private static readonly TimeSpan BonusPeriod = TimeSpan.FromHours(4);
+
+    /// <summary>The longest countdowns shown: a clock moved back never shows more than one period.</summary>
+    private static readonly TimeSpan BonusCap = TimeSpan.FromHours(4) - TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan DailyCap = TimeSpan.FromDays(1) - TimeSpan.FromSeconds(1);
 
     // A countdown nobody sees is not formatted (a new string every second, all round long): it is brought up to
     // date on the first frame it shows again.
@@ -39,13 +49,8 @@ public sealed partial class Game
             else if (bonusTimer != null && bonusTimer.Exists && !bonusTimer.Node.ActiveInHierarchy) bonusTimerStale = true;
             else if (bonusTimer != null && bonusTimer.Exists)
             {
-                bonusTimer.Text = Countdown(remaining);
-                if (bonusGage != null && bonusGage.Exists)
-                {
-                    float f = (1f - (float)(remaining.Ticks / (double)GaugeSpan.Ticks)) * 0.92f + 0.05f;
-                    bonusGage.Node.Size = new Vector2(f * 200f, 18f);
-                    bonusGage.Node.LocalPosition = new Vector3((f - 1f) * 100f - 15f, -15f, 0);
-                }
+                bonusTimer.Text = Countdown(remaining, BonusCap);
+                SetGauge(remaining);
             }
         }
 
@@ -63,10 +68,21 @@ public sealed partial class Game
         }
         if (freespin_text != null && freespin_text.Exists)
         {
-            if (freespin_text.Node.ActiveInHierarchy) freespin_text.Text = Countdown(left);
+            if (freespin_text.Node.ActiveInHierarchy) freespin_text.Text = Countdown(left, DailyCap);
             else freespinTextStale = true;
         }
         if (refresh) ShowFreeSpinButton("Watch AD to SPIN<i>!</i>", "bt_green");
+    }
+
+    /// <summary>The gauge's fill, from 5 % four hours before the bonus to 97 % when it is due; its left edge stays put.</summary>
+    private void SetGauge(TimeSpan remaining)
+    {
+        if (bonusGage == null || !bonusGage.Exists) return;
+        float f = (1f - (float)(remaining.Ticks / (double)BonusPeriod.Ticks)) * 0.92f + 0.05f;
+        // A clock moved back by more than a period would push the fill below zero.
+        f = Math.Clamp(f, 0.05f, 0.97f);
+        bonusGage.Node.Size = new Vector2(f * 200f, 18f);
+        bonusGage.Node.LocalPosition = new Vector3((f - 1f) * 100f - 15f, -15f, 0);
     }
 
     private void ShowBonusReady()
@@ -88,6 +104,80 @@ public sealed partial class Game
         freespinButton.ChangeButtonImage(Sprite(face));
     }
 
-    /// <summary>hh:mm:ss of a remaining time, truncated to whole seconds.</summary>
-    public static string Countdown(TimeSpan remaining) => remaining.ToString("c")[..8];
+    /// <summary>
+    /// hh:mm:ss of a remaining time, truncated to whole seconds, never below zero nor above
+    /// <paramref name="cap"/> (so never a day count or a minus sign).
+    /// </summary>
+    public static string Countdown(TimeSpan remaining, TimeSpan cap)
+    {
+        if (remaining < TimeSpan.Zero) remaining = TimeSpan.Zero;
+        else if (remaining > cap) remaining = cap;
+        return remaining.ToString("c")[..8];
+    }
+
+    /// <summary>Collects the bonus: ten chips fly into the wallet and the countdown starts again at four hours.</summary>
+    public void GetBonus()
+    {
+        if (!isHourly) return;
+        hourly = platform.Clock.UtcNow + BonusPeriod;
+        prefs.SetTime(PrefKeys.hourly, hourly);
+        chip += BONUS_CHIPS;
+        SaveCash(true);
+        ShowChipsArriving("+" + BONUS_CHIPS);
+
+        // The bonus button's chip icon, in the main view's space.
+        var start = Vector3.Zero;
+        if (bonusButton != null && bonusChipPosition != null)
+        {
+            var button = bonusButton.Node;
+            start = bonusChipPosition.LocalPosition + button.LocalPosition;
+            var parent = button.Parent;
+            if (parent != null)
+            {
+                start += parent.LocalPosition;
+                if (parent.Parent != null) start += parent.Parent.LocalPosition;
+            }
+        }
+        FlyChips(start);
+
+        if (bonusButton != null) bonusButton.Interactable = false;
+        isHourly = false;
+        UpdateTimer(true);
+        if (!isHourly) SendNotification(101, ToLocal(hourly), FREE_CHIPS_TITLE, FREE_CHIPS_MESSAGE);
+    }
+
+    /// <summary>
+    /// Five chips fly 0.2 s apart from <paramref name="start"/> (in the main view's space) into the wallet's chip
+    /// icon. Each has its own chip sound, so a later one never cuts off an earlier one.
+    /// </summary>
+    /// <summary>The wallet's counter rolls up to the new total and pops when the chips arrive; the change floats up.</summary>
+    private void ShowChipsArriving(string change)
+    {
+        if (chipNumber != null)
+        {
+            chipNumber.SetNumber(chip, 1.2f);
+            chipNumber.Popup(1.2f, 1, 1.5f);
+        }
+        ShowChipChange(change, 1);
+    }
+
+    private void FlyChips(Vector3 start)
+    {
+        var target = start;
+        if (chipButtonBoard != null)
+            target = chipButtonBoard.LocalPosition + (chipButtonBoard.ChildCount > 0 ? chipButtonBoard.GetChild(0).LocalPosition : Vector3.Zero);
+        for (int k = 0; k < 5; k++)
+        {
+            float d = 0.2f * k;
+            var flying = Attach(CreateSpriteImage("Chip", Sprite("chip"), Vector2.Zero), mainView, start.X, start.Y);
+            var pop = flying.AddComponent<Pop>();
+            pop.FadeOut(0.25f, "Image", d + 0.75f);
+            pop.MoveBy(1, target - start, d);
+            StartRoutine(DestroyAfter(flying, d + 2));
+            StartRoutine(PlaySoundDelayed(chipSound, 1, d));
+        }
+    }
+
+    private DateTime ToLocal(DateTime utc) =>
+        TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), platform.Clock.LocalZone);
 }

@@ -58,7 +58,9 @@ public sealed partial class Game
 
         var bottom = Attach(new Node("Bottom"), safeArea, 0, BottomY);
         bottomObjects.Add(bottom);
-        Attach(CreateSpriteButton("Pause", Sprite("bt_pause"), Vector2.Zero, ShowPause), bottom, 45 - S.X / 2, 35);
+        pauseButton = Attach(CreateSpriteButton("Pause", Sprite("bt_pause"), Vector2.Zero, ShowPause), bottom, 45 - S.X / 2, 35)
+            .GetComponent<Button>();
+        pauseButton!.Interactable = false;
         var nextBall = Attach(CreateSpriteButton("NextBall", Sprite("bt_blue"), new Vector2(230, 74), OnNextBall), bottom, 190, 35);
         nextBall.AddComponent<Effect>();
         nextBallButton = nextBall.GetComponent<Button>();

@@ -31,13 +31,6 @@ public sealed partial class Game
         BANNER_HEIGHT = MathF.Max(100f, MathF.Min(c, 0.15f * W_HEIGHT));
     }
 
-    /// <summary>The banner service reported its real height in pixels.</summary>
-    internal void OnBannerHeight(float heightPixels)
-    {
-        BANNER_HEIGHT = W_HEIGHT * (heightPixels / platform.Screen.Height);
-        RefreshBottomLayout();
-    }
-
     /// <summary>A drag shorter than 0.3 cm is a click.</summary>
     public void SetDragThreshold()
     {

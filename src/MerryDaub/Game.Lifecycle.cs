@@ -27,6 +27,7 @@ public sealed partial class Game
         videoAds = Node.GetComponent<VideoAdsScript>() ?? Node.AddComponent<VideoAdsScript>();
         iapManager = Node.GetComponent<IAPManager>() ?? Node.AddComponent<IAPManager>();
         servicesInitializer = Node.GetComponent<ServicesInitializer>() ?? Node.AddComponent<ServicesInitializer>();
+        ConnectPurchasing();
         adsScript.InitAds(OnBannerHeight);
 
         audioSource = Node.AddComponent<AudioSource>(a => { a.Backend = platform.Audio; a.SourceName = "audioSource"; });
@@ -102,7 +103,7 @@ public sealed partial class Game
             booster_free = platform.Random.Range(0, BoosterKind.Count);
             prefs.SetInt(PrefKeys.BoosterFree, booster_free);
         }
-        else WWWBannerInfo();
+        else StartRoutine(WWWBannerInfo());
         prefs.SetInt(PrefKeys.OpenCount, openCount + 1);
 
         BuildAchievementTable();
@@ -118,30 +119,34 @@ public sealed partial class Game
 
     private void BuildAchievementTable()
     {
+        var ids = gameServiceIds = GameServiceIds.From(
+            platform.Settings.Section<Platform.Services.GamesService.GamesSettings>("games"));
         achievementID = new Dictionary<int, string>
         {
-            [10] = GameServiceIds.achievement_5inarow_horizontal_5,
-            [11] = GameServiceIds.achievement_5inarow_horizontal_4,
-            [12] = GameServiceIds.achievement_5inarow_horizontal_3,
-            [13] = GameServiceIds.achievement_5inarow_horizontal_2,
-            [14] = GameServiceIds.achievement_5inarow_horizontal_1,
-            [20] = GameServiceIds.achievement_5inarow_vertical_1,
-            [21] = GameServiceIds.achievement_5inarow_vertical_2,
-            [22] = GameServiceIds.achievement_5inarow_vertical_3,
-            [23] = GameServiceIds.achievement_5inarow_vertical_4,
-            [24] = GameServiceIds.achievement_5inarow_vertical_5,
-            [30] = GameServiceIds.achievement_5inarow_diagonal_1,
-            [40] = GameServiceIds.achievement_5inarow_diagonal_2,
-            [1] = GameServiceIds.achievement_single_bingo,
-            [2] = GameServiceIds.achievement_double_bingo,
-            [3] = GameServiceIds.achievement_triple_bingo,
-            [4] = GameServiceIds.achievement_mega_bingo,
+            [10] = ids.achievement_5inarow_horizontal_5,
+            [11] = ids.achievement_5inarow_horizontal_4,
+            [12] = ids.achievement_5inarow_horizontal_3,
+            [13] = ids.achievement_5inarow_horizontal_2,
+            [14] = ids.achievement_5inarow_horizontal_1,
+            [20] = ids.achievement_5inarow_vertical_1,
+            [21] = ids.achievement_5inarow_vertical_2,
+            [22] = ids.achievement_5inarow_vertical_3,
+            [23] = ids.achievement_5inarow_vertical_4,
+            [24] = ids.achievement_5inarow_vertical_5,
+            [30] = ids.achievement_5inarow_diagonal_1,
+            [40] = ids.achievement_5inarow_diagonal_2,
+            [1] = ids.achievement_single_bingo,
+            [2] = ids.achievement_double_bingo,
+            [3] = ids.achievement_triple_bingo,
+            [4] = ids.achievement_mega_bingo,
         };
     }
 
     /// <summary>Every frame: bonus timers once a wall-clock second while pending, round time, the turning wheel icon.</summary>
     private void OnFrame(float dt)
     {
+        // The pause button follows the round, so it never looks pressable while ShowPause would ignore it.
+        if (pauseButton != null) pauseButton.Interactable = isPlaying;
         if (!isHourly || !isDaily)
         {
             long nowTicks = platform.Clock.UtcNow.Ticks;
@@ -153,7 +158,8 @@ public sealed partial class Game
             if (!isPaused) time_played += dt;
             return;
         }
-        if (bonusButtonWheel != null && bonusButtonWheel.Exists) bonusButtonWheel.Rotation += 2f;
+        // Kept within one turn: a float that only grows stops turning after about a week of play.
+        if (bonusButtonWheel != null && bonusButtonWheel.Exists) bonusButtonWheel.Rotation = (bonusButtonWheel.Rotation + 2f) % 360f;
     }
 
     /// <summary>Back from the background: the cross-promotion banner and the notifications at most every 4 hours.</summary>
@@ -168,7 +174,7 @@ public sealed partial class Game
         }
         if (shown.AddHours(4) < now)
         {
-            WWWBannerInfo();
+            StartRoutine(WWWBannerInfo());
             SendNotifications();
         }
     }

@@ -169,10 +169,14 @@ public sealed partial class Game
         var bottom = Attach(new Node("Bottom"), safeArea, 0, BottomY);
         bottomObjects.Add(bottom);
 
-        bonusButtonWheel = Attach(CreateSpriteImage("Wheel", Sprite("wheel_s"), Vector2.Zero), bottom, -side, 65);
         var freeChips = Attach(CreateSpriteButton("FREE CHIPS", Sprite("bt_purple"), new Vector2(190, 70), () => ShowFreeChips(mainView)),
             bottom, -side, 35);
         AddLabel(freeChips, COMMON_FONT, "FREE CHIPS", 28, Palette.ButtonYellow, new Vector2(200, 100), 0, 3, Palette.SoftShadow, name: "FreeChips");
+        // The wheel and the chips sit in front of their buttons, on the top rim above the caption, whole:
+        // behind the buttons they were cut in half. They let the clicks through to the buttons.
+        bonusButtonWheel = Attach(CreateSpriteImage("Wheel", Sprite("wheel_s"), Vector2.Zero), bottom, -side, 83);
+        bonusButtonWheel.Scale = 0.7f;
+        bonusButtonWheel.GetComponent<Image>()!.RaycastTarget = false;
 
         var bonus = Attach(CreateSpriteButton("Bonus", Sprite("bt_bonus"), Vector2.Zero, () =>
         {
@@ -183,18 +187,27 @@ public sealed partial class Game
         bonusButton.DisabledTint = Palette.BonusDisabled;
         bonusButton.Interactable = false;
 
-        bonusTimer = AddLabel(bonus, TIME_FONT, Countdown(hourly - new DateTime(ticks, DateTimeKind.Utc)), 32, Palette.Cream,
+        // A bonus already due reads BONUS! from the start (the timer makes it pressable a second later),
+        // never a negative time.
+        var remaining = hourly - new DateTime(ticks, DateTimeKind.Utc);
+        string timerText = remaining < TimeSpan.Zero ? BONUS_READY_TEXT : Countdown(remaining, BonusCap);
+        bonusTimer = AddLabel(bonus, TIME_FONT, timerText, 32, Palette.Cream,
             new Vector2(150, 100), 5, 15, Palette.SoftShadow, TextAnchor.MiddleLeft, name: "Timer");
         Attach(CreateSpriteImage("BonusGageBG", Sprite("gage_bar"), new Vector2(200, 18), Color.black), bonus, -15, -15);
         bonusGage = Attach(CreateSpriteImage("BonusGage", Sprite("gage_bar"), new Vector2(200, 18)), bonus, -15, -15)
             .GetComponent<Image>();
+        // The gauge shows its fill from the first frame, not only after the first timer update.
+        SetGauge(remaining < TimeSpan.Zero ? TimeSpan.Zero : remaining);
         var icon = Outlined(Attach(CreateSpriteImage("Icon", Sprite("chip"), Vector2.Zero), bonus, 95, -10), Palette.HalfShadow);
         icon.Scale = 0.6f;
         bonusChipPosition = icon;
 
-        Attach(CreateSpriteImage("ChipIcon", Sprite("chip"), Vector2.Zero), bottom, side, 70).Rotation = 15;
         var moreChips = Attach(CreateSpriteButton("MORE CHIPS", Sprite("bt_purple"), new Vector2(190, 70), ShowShop), bottom, side, 35);
         AddLabel(moreChips, TIME_FONT, "MORE CHIPS", 28, Palette.ButtonYellow, new Vector2(200, 100), 0, 3, Palette.SoftShadow, name: "MoreChips");
+        var chipIcon = Attach(CreateSpriteImage("ChipIcon", Sprite("chip"), Vector2.Zero), bottom, side, 80);
+        chipIcon.Rotation = 15;
+        chipIcon.Scale = 0.75f;
+        chipIcon.GetComponent<Image>()!.RaycastTarget = false;
     }
 
     /// <summary>Drops a leftover booster popup and shows the stored card count and bet.</summary>

@@ -51,8 +51,8 @@ public sealed partial class Game
         return (lines, chipCells, missed);
     }
 
-    /// <summary>The leaderboard score and the achievements of the round, for the games service to implement; without it nothing is reported.</summary>
-    partial void UpdateLeaderboardAchievement();
+    /// <summary>The leaderboard score and the achievements of the round (Game.GamesService.cs).</summary>
+    public partial void UpdateLeaderboardAchievement();
 
     private void OnResultsButton(Button button, int total, Node dim, Node popup, Node totalBox, Node totalIcon)
     {
@@ -84,12 +84,7 @@ public sealed partial class Game
     /// <summary>Flies the winnings into the chip counter, then closes the results.</summary>
     public IEnumerator CollectChips(int total, Vector3 origin, Node dim)
     {
-        if (chipNumber != null)
-        {
-            chipNumber.SetNumber(chip, 1.2f);
-            chipNumber.Popup(1.2f, 1, 1.5f);
-        }
-        ShowChipChange(total.ToString(), 1);
+        ShowChipsArriving(total.ToString());
 
         var target = origin;
         if (chipButtonBoard != null)
@@ -133,13 +128,5 @@ public sealed partial class Game
     {
         var shop = chipButtonBoard?.GetComponentInChildren<Button>();
         if (shop != null) shop.Enabled = enabled;
-    }
-
-    /// <summary>Shows one interstitial if a network has one, and continues when it is over (at once when none is ready).</summary>
-    public void ShowInterstitial(Action? callback)
-    {
-        if (adsScript != null && adsScript.IsActiveAndEnabled && adsScript.IsInterstitialLoaded()) adsScript.ShowInterstitial(callback);
-        else if (videoAds != null && videoAds.IsAvailable()) videoAds.ShowAd(callback);
-        else callback?.Invoke();
     }
 }

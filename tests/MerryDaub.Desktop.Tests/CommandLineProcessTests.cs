@@ -38,6 +38,7 @@ public class CommandLineProcessTests
         Assert.Equal(ExitCodes.DataFolderUnusable, game.WaitForExit(Exit));
         Assert.Contains("cannot be used", game.Stderr);
         Assert.Contains(file, game.Stderr);
+        Assert.Contains("is a file, not a folder. Move or rename that file", game.Stderr);
     }
 
     [Fact]

@@ -49,7 +49,8 @@ public sealed class Fixtures : IDisposable
     /// <summary>Where screenshots are kept after the test, to be looked at: under the test output.</summary>
     public static string Screenshots => Path.Combine(AppContext.BaseDirectory, "screenshots");
 
-    public static string ScreenshotPath(string name) => Path.Combine(Screenshots, name + ".png");
+    /// <summary>A screenshot's file; the folder is made here, so a test run on its own can save one.</summary>
+    public static string ScreenshotPath(string name) => Path.Combine(Directory.CreateDirectory(Screenshots).FullName, name + ".png");
 
     private static string FallbackFontFile()
     {

@@ -16,7 +16,7 @@ public class GameRoundWindowTests
     private const int Seed = 14;
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
 
-    private sealed class Mirror(HostRun game, string display, string window, GameLayout layout)
+    private sealed class Mirror(HostRun game, string display, string window, GameLayout layout, string size)
     {
         public Game G => layout.Harness.Game;
 
@@ -73,23 +73,29 @@ public class GameRoundWindowTests
             Assert.Fail($"the window never reached {G.StatusLine()}; it reports {last}");
         }
 
-        public void Shot(string name) => game.Shot(Fixtures.ScreenshotPath(name), Wait);
+        public void Shot(string name) => game.Shot(Fixtures.ScreenshotPath(name + "_" + size), Wait);
 
         private static Dictionary<string, string> Fields(string line) =>
             line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(p => p.Split('='))
                 .Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => kv[1]);
     }
 
-    [WindowFact]
-    public void A_round_played_with_the_mouse_pays_what_the_headless_game_pays()
+    // The reference window, a wide and a tall one: the round's screens are looked at in all three.
+    [WindowTheory]
+    [InlineData(640, 1136)]
+    [InlineData(852, 1136)]
+    [InlineData(540, 1200)]
+    public void A_round_played_with_the_mouse_pays_what_the_headless_game_pays(int width, int height)
     {
+        string size = width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture);
         using var display = XvfbDisplay.Start();
         using var data = new TestSupport.TempFolder();
-        using var layout = new GameLayout(640, 1136, seed: Seed);
-        using var game = HostRun.Start(["--window", "640x1136", "--dpi", "160", "--seed", Seed.ToString(CultureInfo.InvariantCulture),
+        // The twin has the store the game ships with, so that the extra-balls offer opens the same sheet.
+        using var layout = new GameLayout(width, height, seed: Seed, settingsJson: TestSupport.ShippedSettings.WithStore());
+        using var game = HostRun.Start(["--window", size, "--dpi", "160", "--seed", Seed.ToString(CultureInfo.InvariantCulture),
             "--data-dir", data.Path, "--control"], display.Name);
         var window = XDoTool.WaitForWindow(display.Name, game, Wait);
-        var m = new Mirror(game, display.Name, window, layout);
+        var m = new Mirror(game, display.Name, window, layout, size);
         var g = m.G;
 
         // One card, three boosters that act on their own (the free one comes on top), START.
@@ -155,6 +161,15 @@ public class GameRoundWindowTests
         m.Until(() => g.nextBallButtonText!.Text.Contains("END NOW", StringComparison.Ordinal) && g.nextBallButton!.Interactable, 1500);
         m.Sync("pool", "next");
         m.Shot("round_countdown");
+
+        // The extra-balls offer opens the store's sheet over the round; cancelled, the failure alert, then on.
+        m.ClickUntil(g.extraBallButton!, "sheet", "1");
+        m.Shot("round_extra_balls_sheet");
+        m.ClickUntil(layout.Harness.Node("PlatformOverlays/Purchase Sheet/Sheet/Cancel"), "alert", "1");
+        m.Until(() => g.bannerView.Find("Alert") != null, 10);
+        m.Shot("round_extra_balls_failed");
+        m.ClickUntil(layout.Harness.Node("BannerView/Alert/Popup/Ok"), "alert", "0");
+        Assert.False(g.isPaused);
         m.Click(g.nextBallButton!.Node);
         m.Until(() => g.gameView.Find("Results") != null, 1500);
         m.Sync("results", "playing");
@@ -177,7 +192,7 @@ public class GameRoundWindowTests
         Assert.Equal(g.chip, saved);
         Assert.True(magicShot, "the MAGIC ball was never called");
         Assert.True(bingoShot, "no line was made");
-        Assert.True(File.Exists(Fixtures.ScreenshotPath("round_results")));
+        Assert.True(File.Exists(Fixtures.ScreenshotPath("round_results_" + size)));
     }
 
     /// <summary>An undaubed cell whose number has not been called: where the MAGIC daub goes.</summary>

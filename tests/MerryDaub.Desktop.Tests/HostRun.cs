@@ -32,17 +32,39 @@ public sealed class HostRun : IDisposable
         }
     }
 
-    public static HostRun Start(IEnumerable<string> args, string? display, IDictionary<string, string?>? env = null)
+    /// <summary>
+    /// The ad networks fill nothing and ask no consent, and the notification question is answered "denied"
+    /// (it is modal), as in the headless game a window test mirrors; a test of the ads or of the question
+    /// passes its own values for these variables.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, string> QuietAds = new Dictionary<string, string>
+    {
+        ["MERRYDAUB__ADS__BANNER"] = "[\"error\"]",
+        ["MERRYDAUB__ADS__INTERSTITIAL"] = "[\"error\"]",
+        ["MERRYDAUB__ADS__REWARDED"] = "[\"error\"]",
+        ["MERRYDAUB__VIDEOADS__LOAD"] = "[\"error\"]",
+        ["MERRYDAUB__CONSENT__REQUIRED"] = "false",
+        ["MERRYDAUB__NOTIFICATIONS__PERMISSION"] = "denied",
+    };
+
+    /// <param name="wrapper">A command the game is started under (its arguments first, then "dotnet" and the game's).</param>
+    public static HostRun Start(IEnumerable<string> args, string? display, IDictionary<string, string?>? env = null,
+        IReadOnlyList<string>? wrapper = null)
     {
         var dll = Path.Combine(ProgramFolder, "MerryDaub.Desktop.dll");
         if (!File.Exists(dll)) throw new FileNotFoundException("the desktop host is not built", dll);
-        var psi = new ProcessStartInfo("dotnet")
+        var psi = new ProcessStartInfo(wrapper is { Count: > 0 } ? wrapper[0] : "dotnet")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
         };
+        if (wrapper is { Count: > 0 })
+        {
+            for (int i = 1; i < wrapper.Count; i++) psi.ArgumentList.Add(wrapper[i]);
+            psi.ArgumentList.Add("dotnet");
+        }
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display == null) psi.Environment.Remove("DISPLAY");
@@ -50,6 +72,7 @@ public sealed class HostRun : IDisposable
         psi.Environment.Remove("WAYLAND_DISPLAY");
         // Quiet and the same on every machine unless a test asks otherwise.
         psi.Environment["ALSOFT_DRIVERS"] = "null";
+        foreach (var (k, v) in QuietAds) psi.Environment[k] = v;
         if (env != null)
             foreach (var (k, v) in env)
             {

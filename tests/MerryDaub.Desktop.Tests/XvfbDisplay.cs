@@ -36,29 +36,28 @@ public sealed class XvfbDisplay : IDisposable
         var xvfb = FindXvfb() ?? throw new InvalidOperationException(
             "Xvfb is not installed (Debian package xvfb) and no DISPLAY is set: the window tests cannot run");
 
-        for (int attempt = 0; attempt < 20; attempt++)
+        // Xvfb picks the display itself (-displayfd): it skips numbers in use and clears the locks of servers
+        // that were killed, and writes the number once it accepts clients. Tests run side by side, so a number
+        // chosen here could be taken by the time the server binds it.
+        for (int attempt = 0; attempt < 3; attempt++)
         {
-            int n = Random.Shared.Next(100, 900);
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1400x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var socket = $"/tmp/.X11-unix/X{n}";
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < until && !p.HasExited && !File.Exists(socket)) Thread.Sleep(25);
-            if (!p.HasExited && File.Exists(socket))
-            {
-                // The socket appears a moment before the server accepts clients.
-                Thread.Sleep(100);
+            var line = p.StandardOutput.ReadLineAsync();
+            if (line.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(line.Result, out int n) && !p.HasExited)
                 return new XvfbDisplay($":{n}", p);
-            }
             if (!p.HasExited) p.Kill();
             p.Dispose();
         }
         throw new InvalidOperationException("could not start Xvfb on a free display");
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int SysKill(int pid, int signal);
+
+    private static void Terminate(int pid) => SysKill(pid, 15);
 
     public void Dispose()
     {
@@ -67,7 +66,9 @@ public sealed class XvfbDisplay : IDisposable
         {
             if (!server.HasExited)
             {
-                server.Kill();
+                // SIGTERM lets Xvfb remove its lock file and socket; SIGKILL only if it does not go.
+                Terminate(server.Id);
+                if (!server.WaitForExit(3000)) server.Kill();
                 server.WaitForExit(5000);
             }
         }

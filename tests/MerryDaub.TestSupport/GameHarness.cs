@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.Scene;
@@ -15,12 +17,14 @@ public sealed class GameHarness : SceneDriver, IDisposable
 {
     private readonly TempFolder? ownedFolder;
 
+    /// <param name="randomSource">The game's random source instead of one seeded with <paramref name="seed"/>.</param>
     public GameHarness(int seed = 1, DateTime? utcNow = null, string? dataFolder = null,
-        ScreenInfo? screen = null, Action<GamePlatform>? beforeInstall = null, string? settingsJson = null)
-        : this(new SceneTree(), seed, utcNow, dataFolder, screen, beforeInstall, settingsJson) { }
+        ScreenInfo? screen = null, Action<GamePlatform>? beforeInstall = null, string? settingsJson = null,
+        IRandomSource? randomSource = null)
+        : this(new SceneTree(), seed, utcNow, dataFolder, screen, beforeInstall, settingsJson, randomSource) { }
 
     private GameHarness(SceneTree scene, int seed, DateTime? utcNow, string? dataFolder, ScreenInfo? screen,
-        Action<GamePlatform>? beforeInstall, string? settingsJson) : base(scene)
+        Action<GamePlatform>? beforeInstall, string? settingsJson, IRandomSource? randomSource) : base(scene)
     {
         if (dataFolder == null) { ownedFolder = new TempFolder(); dataFolder = ownedFolder.Path; }
         DataFolder = dataFolder;
@@ -42,9 +46,9 @@ public sealed class GameHarness : SceneDriver, IDisposable
             CacheDirectory = Directory.CreateDirectory(Path.Combine(dataFolder, "cache")).FullName,
             ConfigDirectory = Directory.CreateDirectory(Path.Combine(dataFolder, "config")).FullName,
             Clock = Clock,
-            Random = Random,
+            Random = randomSource ?? Random,
             UrlOpener = Links,
-            Settings = settingsJson == null ? GameSettings.Empty : GameSettings.FromJson(settingsJson),
+            Settings = GameSettings.FromJson(WithNotificationAnswer(settingsJson)),
             Log = line => { lock (Log) Log.Add(line); },
         };
         beforeInstall?.Invoke(Platform);
@@ -61,4 +65,19 @@ public sealed class GameHarness : SceneDriver, IDisposable
     public Game Game { get; }
 
     public void Dispose() => ownedFolder?.Dispose();
+
+    /// <summary>
+    /// The first start's notification question is modal; tests that do not name an answer have it given
+    /// ("denied", which posts nothing, as an unanswered question did), so their clicks reach the game. A test
+    /// of the question sets <c>{"notifications":{"permission":"ask"}}</c>.
+    /// </summary>
+    public static string WithNotificationAnswer(string? settingsJson)
+    {
+        var root = settingsJson == null ? new JsonObject()
+            : JsonNode.Parse(settingsJson, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }) as JsonObject
+              ?? throw new ArgumentException("the settings must be a JSON object", nameof(settingsJson));
+        if (root["notifications"] is not JsonObject section) root["notifications"] = section = new JsonObject();
+        if (!section.ContainsKey("permission")) section["permission"] = "denied";
+        return root.ToJsonString();
+    }
 }

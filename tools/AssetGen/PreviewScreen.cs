@@ -75,17 +75,17 @@ public static class PreviewScreen
             Sprite("bt_red", 0, -290, 250, 90);
             Label("PLAY", 0, -290, 50, new SKColor(255, 255, 190));
             float by = -60 - (568 - 100 + 370) / 2f;
-            Sprite("wheel_s", -220, by + 65);
             Sprite("bt_purple", -220, by + 35, 190, 70);
             Label("FREE CHIPS", -220, by + 38, 28, new SKColor(255, 255, 128));
+            Sprite("wheel_s", -220, by + 83, scale: 0.7f);
             Sprite("bt_bonus", 0, by + 44.5f);
             Sprite("gage_bar", -15, by + 29.5f, 200, 18, new SKColor(0, 0, 0));
             Sprite("gage_bar", -15 - 40, by + 29.5f, 120, 18);
             Sprite("chip", 95, by + 34.5f, scale: 0.6f);
             Label("00:42:17", -20, by + 59.5f, 32, new SKColor(255, 255, 190), true);
             Sprite("bt_purple", 220, by + 35, 190, 70);
-            Sprite("chip", 220, by + 70);
             Label("MORE CHIPS", 220, by + 38, 28, new SKColor(255, 255, 128), true);
+            Sprite("chip", 220, by + 80, scale: 0.75f);
         });
     }
 }

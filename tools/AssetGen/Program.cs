@@ -55,7 +55,11 @@ public static class Program
 
         Single("icon_0", 64, 64, (c, w, h) => OtherImages.PaintAppIcon(c, w, h, false), null, "small notification icon");
         Single("icon_1", 256, 256, (c, w, h) => OtherImages.PaintAppIcon(c, w, h, true), null, "large notification icon");
-        Single("app_icon", 256, 256, (c, w, h) => OtherImages.PaintAppIcon(c, w, h, true), null, "window icon");
+        Single("app_icon", 256, 256, (c, w, h) => OtherImages.PaintAppIcon(c, w, h, true), null, "window icon; the 256 icon of the application menu");
+        // The menu picks the size nearest to what it shows; drawn at each size, they stay sharp where a
+        // scaled-down 256 would blur.
+        foreach (int size in new[] { 48, 64, 128 })
+            Single($"app_icon_{size}", size, size, (c, w, h) => OtherImages.PaintAppIcon(c, w, h, true), null, $"the {size} icon of the application menu (--install-desktop-entry)");
 
         var entries = packed.Select(p => new ContactSheet.Entry(p.Def.Name, p.Bitmap, UiSprites.PreviewTint(p.Def.Name),
                 p.Def.Border.IsEmpty ? "" : $"sliced {p.Def.Border.Left},{p.Def.Border.Right},{p.Def.Border.Top},{p.Def.Border.Bottom}"))

@@ -14,7 +14,7 @@ public static partial class UiSprites
     private static IEnumerable<SpriteDef> Boosters()
     {
         yield return S("booster_on", 76, 76,
-            "ring behind the carried number: 76 inside the 100 ball, 52 at the cell's 0.68; tinted dark green as the card-count check",
+            "glow behind the carried number: 76 inside the 100 ball, 52 at the cell's 0.68; tinted dark green as the card-count halo",
             PaintBoosterOn);
         yield return Sliced("label_bg", 28, 28, Border.All(13),
             "tinted pill drawn 110 x 28 (price tags) and 30 x 30 (the x badge): 13+13 fits 28", PaintLabelBg);
@@ -38,22 +38,14 @@ public static partial class UiSprites
 
     private static void PaintBoosterOn(SKCanvas c, int w, int h)
     {
-        // A ring around a soft veil: the carried number reads on the busy booster picture beneath it,
-        // and tinted dark green it circles the chosen card count without hiding the card.
-        float cx = w / 2f, cy = h / 2f;
-        using (var veil = Draw.Radial(cx, cy - 6, 34, [new SKColor(255, 255, 255, 215), new SKColor(235, 235, 235, 170)]))
-            c.DrawCircle(cx, cy, 29, veil);
-        using var ring = new SKPath { FillType = SKPathFillType.EvenOdd };
-        ring.AddCircle(cx, cy, 36);
-        ring.AddCircle(cx, cy, 28.5f);
-        using (var shade = Draw.Fill(new SKColor(0, 0, 0, 70)))
-        {
-            c.Save(); c.Translate(0, 1.5f); c.DrawPath(ring, shade); c.Restore();
-        }
-        using (var rim = Draw.Radial(cx, cy - 12, 46, [new SKColor(255, 255, 255), new SKColor(178, 178, 178)]))
-            c.DrawPath(ring, rim);
-        using var edge = Draw.Stroke(new SKColor(140, 140, 140), 1.2f);
-        c.DrawCircle(cx, cy, 28.5f, edge);
+        // A soft glow, no hard ring: untinted it lifts the carried number off the busy booster picture
+        // (nearly opaque where the digits are, fading out past them); tinted dark it is a halo behind
+        // the chosen card count that lets the card art show at its edge.
+        float cx = w / 2f, cy = h / 2f, r = w / 2f - 0.5f;
+        using var glow = Draw.Radial(cx, cy, r,
+            [new SKColor(255, 255, 255, 240), new SKColor(250, 250, 250, 235), new SKColor(238, 238, 238, 150), new SKColor(230, 230, 230, 0)],
+            [0f, 0.72f, 0.87f, 1f]);
+        c.DrawCircle(cx, cy, r, glow);
     }
 
     private static void PaintLabelBg(SKCanvas c, int w, int h)

@@ -23,7 +23,7 @@ public static partial class UiSprites
         yield return S("bt_bonus", 250, 88,
             "hourly bonus plaque between the two 190-wide purple buttons (inner edges at -125/125); carries the timer, the 200 x 18 gauge at (-15, -15) and a chip at (95, -10)",
             PaintBonus);
-        yield return S("wheel_s", 96, 96, "small turning wheel peeking above the 70-high FREE CHIPS button", (c, w, h) => WheelArt.PaintSegments(c, w / 2f, h / 2f, 44, true));
+        yield return S("wheel_s", 96, 96, "small turning wheel, at 0.7 (62 across) in front of the FREE CHIPS button's top rim, above its caption", (c, w, h) => WheelArt.PaintSegments(c, w / 2f, h / 2f, 44, true));
         yield return Sliced("line", 64, 5, new Border(24, 24, 0, 0),
             "separators drawn 260 x 5 and 460 x 5 (sliced): faded ends in the borders", PaintLine);
         yield return Sliced("bg_box", 96, 96, Border.All(32),
@@ -108,7 +108,8 @@ public static partial class UiSprites
     private static void PaintChipBg(SKCanvas c, int w, int h)
     {
         var r = Draw.Inset(Draw.Rect(w, h), 1.5f);
-        using (var body = Draw.VGrad(r, new SKColor(20, 0, 25, 220), new SKColor(60, 15, 65, 220)))
+        // opaque: on the game screen the board sits over the title, which must not show through
+        using (var body = Draw.VGrad(r, new SKColor(20, 0, 25), new SKColor(60, 15, 65)))
             c.DrawRoundRect(r, 28, 28, body);
         using (var gs = Draw.GoldStroke(r, 3))
             c.DrawRoundRect(r, 28, 28, gs);
@@ -173,11 +174,16 @@ public static partial class UiSprites
 
     private static void PaintBgItem(SKCanvas c, int w, int h)
     {
+        // A see-through plate: tinted black it is a soft shade under the chosen card count and the bet,
+        // tinted faint white a pale slot. The alpha does the work, so the picture under it still shows.
         var r = Draw.Inset(Draw.Rect(w, h), 1);
-        using (var rim = Draw.Fill(new SKColor(200, 200, 200)))
-            c.DrawRoundRect(r, 18, 18, rim);
-        var face = Draw.Inset(r, 1.5f);
-        using (var f = Draw.VGrad(face, new SKColor(255, 255, 255), new SKColor(232, 232, 232)))
-            c.DrawRoundRect(face, 16.5f, 16.5f, f);
+        using (var feather = Draw.Fill(new SKColor(255, 255, 255, 70)))
+            c.DrawRoundRect(r, 18, 18, feather);
+        var body = Draw.Inset(r, 2);
+        using (var f = Draw.VGrad(body, new SKColor(255, 255, 255, 120), new SKColor(255, 255, 255, 165)))
+            c.DrawRoundRect(body, 16, 16, f);
+        // a faint lip along the top edge, in grey: under a white tint it reads as light from above
+        using var lip = Draw.Stroke(new SKColor(255, 255, 255, 60), 1.5f);
+        c.DrawRoundRect(Draw.Inset(body, 1.5f), 14.5f, 14.5f, lip);
     }
 }

@@ -38,8 +38,9 @@ public sealed class ResourceStore
     public void AddFallbackFont(string path)
     {
         var file = Resolve(path, ".ttf", ".otf");
-        if (file != null) fallbackFonts.Add(File.ReadAllBytes(file));
-        else Warn?.Invoke($"fallback font {path} not found");
+        var data = file != null ? ReadFont(path, file) : null;
+        if (data != null) fallbackFonts.Add(data);
+        else if (file == null) Warn?.Invoke($"fallback font {path} not found");
     }
 
     /// <summary>All sprites of an image resource in stored order; empty when it does not exist.</summary>
@@ -69,10 +70,29 @@ public sealed class ResourceStore
         if (fonts.TryGetValue(path, out var cached)) return cached;
         var file = Resolve(path, ".ttf", ".otf");
         FontAsset? font = null;
-        if (file != null) font = new FontAsset(fonts.Count + 1, path, File.ReadAllBytes(file), fallbackFonts);
-        else Warn?.Invoke($"font {path} not found");
+        var data = file != null ? ReadFont(path, file) : null;
+        if (data != null) font = new FontAsset(fonts.Count + 1, path, data, fallbackFonts);
+        else if (file == null) Warn?.Invoke($"font {path} not found");
         fonts[path] = font;
         return font;
+    }
+
+    /// <summary>The font file's bytes, or null (with a warning) when it cannot be read or is damaged: the font
+    /// readers would read outside a damaged file, and text without its font beats a crash.</summary>
+    private byte[]? ReadFont(string path, string file)
+    {
+        try
+        {
+            var data = File.ReadAllBytes(file);
+            var problem = FontFileCheck.Problem(data);
+            if (problem == null) return data;
+            Warn?.Invoke($"font {path} not used: {problem}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warn?.Invoke($"font {path} unreadable: {e.Message}");
+        }
+        return null;
     }
 
     public AudioClip? LoadClip(string path)
@@ -88,6 +108,17 @@ public sealed class ResourceStore
         else Warn?.Invoke($"sound {path} not found");
         clips[path] = clip;
         return clip;
+    }
+
+    /// <summary>
+    /// A picture file from outside the assets (a downloaded banner in the cache) as a one-sprite texture.
+    /// Each call makes a new texture, so a file replaced since is read afresh.
+    /// </summary>
+    public Sprite AddPictureFile(string file, int width, int height)
+    {
+        var texture = new Texture(textures.Count, Path.GetFullPath(file), width, height);
+        textures.Add(texture);
+        return new Sprite(Path.GetFileName(file), texture, 0, 0, width, height);
     }
 
     private Sprite[] ReadSprites(string path)
@@ -110,10 +141,13 @@ public sealed class ResourceStore
             if (s.TryGetProperty("border", out var b))
                 border = new SpriteBorder(Num(b, "left"), Num(b, "bottom"), Num(b, "right"), Num(b, "top"));
             int x = (int)Num(s, "x"), y = (int)Num(s, "y"), sw = (int)Num(s, "w"), sh = (int)Num(s, "h");
-            if (x < 0 || y < 0 || sw <= 0 || sh <= 0 || x + sw > w || y + sh > h)
+            // In longs: a huge x plus a width must not wrap round into the picture.
+            if (x < 0 || y < 0 || sw <= 0 || sh <= 0 || (long)x + sw > w || (long)y + sh > h)
                 throw new InvalidDataException($"sprite {s.GetProperty("name").GetString()} lies outside its picture");
             list.Add(new Sprite(s.GetProperty("name").GetString() ?? "", texture, x, y, sw, sh, border));
         }
+        // A list that names nothing is as broken as one that cannot be read, and should say so once here.
+        if (list.Count == 0) throw new InvalidDataException($"{Path.GetFileName(json)} lists no sprites");
         return list.ToArray();
     }
 
@@ -132,15 +166,23 @@ public sealed class ResourceStore
         return null;
     }
 
+    /// <summary>Larger than any texture a graphics device takes: a header saying so is damaged.</summary>
+    public const int MaxPictureSide = 16384;
+
     /// <summary>Width and height from a PNG's header, without decoding it.</summary>
     public static (int width, int height) PngSize(string file)
     {
         Span<byte> head = stackalloc byte[24];
         using var f = File.OpenRead(file);
-        if (f.Read(head) < 24 || head[1] != 'P' || head[2] != 'N' || head[3] != 'G')
+        if (f.ReadAtLeast(head, 24, throwOnEndOfStream: false) < 24 || !head[..8].SequenceEqual(PngSignature) || !head[12..16].SequenceEqual("IHDR"u8))
             throw new InvalidDataException($"{Path.GetFileName(file)} is not a PNG");
-        return (BinaryPrimitives.ReadInt32BigEndian(head[16..]), BinaryPrimitives.ReadInt32BigEndian(head[20..]));
+        int w = BinaryPrimitives.ReadInt32BigEndian(head[16..]), h = BinaryPrimitives.ReadInt32BigEndian(head[20..]);
+        if (w <= 0 || h <= 0 || w > MaxPictureSide || h > MaxPictureSide)
+            throw new InvalidDataException($"{Path.GetFileName(file)} claims a size of {w} x {h} pixels");
+        return (w, h);
     }
+
+    private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>
     /// Length in seconds of a PCM WAV, 0 when the header cannot be read. Only the chunk headers are read: the
@@ -153,18 +195,24 @@ public sealed class ResourceStore
             using var f = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
             // A chunk's id and size, and for fmt the fields up to the byte rate.
             Span<byte> head = stackalloc byte[20];
-            if (f.Read(head[..12]) < 12) return 0;
+            if (f.ReadAtLeast(head[..12], 12, throwOnEndOfStream: false) < 12) return 0;
             int byteRate = 0;
-            long p = 12;
-            while (p + 8 <= f.Length)
+            long p = 12, length = f.Length;
+            while (p + 8 <= length)
             {
                 f.Position = p;
-                int got = f.Read(head);
+                int got = f.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
                 if (got < 8) return 0;
-                int size = BinaryPrimitives.ReadInt32LittleEndian(head[4..]);
-                if (size < 0) return 0;
+                // Chunk sizes are unsigned 32-bit: read as such, and a chunk running past the end ends the walk.
+                uint size = BinaryPrimitives.ReadUInt32LittleEndian(head[4..]);
+                // The byte rate sits 8 bytes into the format chunk's body.
                 if (head[..4].SequenceEqual("fmt "u8) && got >= 20) byteRate = BinaryPrimitives.ReadInt32LittleEndian(head[16..]);
-                if (head[..4].SequenceEqual("data"u8)) return byteRate > 0 ? (double)size / byteRate : 0;
+                if (head[..4].SequenceEqual("data"u8))
+                {
+                    // A data chunk longer than the file holds only what the file holds.
+                    long samples = Math.Min(size, length - p - 8);
+                    return byteRate > 0 ? (double)samples / byteRate : 0;
+                }
                 p += 8L + size + (size & 1);
             }
         }

@@ -34,6 +34,9 @@ public sealed class SceneTree
     public Assets.ResourceStore? Resources { get; set; }
     public PointerDispatcher Input { get; }
 
+    /// <summary>Key presses for the overlays (Enter, Escape).</summary>
+    public KeyboardDispatcher Keys { get; } = new();
+
     /// <summary>Seconds per fixed step.</summary>
     public float FixedStep { get; set; } = DefaultFixedStep;
 
@@ -135,6 +138,7 @@ public sealed class SceneTree
         Routines.Time += dt;
 
         Input.ProcessQueued();
+        Keys.ProcessQueued();
 
         RefreshUpdaters();
         int seen = collectedVersion;

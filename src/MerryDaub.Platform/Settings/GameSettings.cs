@@ -27,6 +27,8 @@ public sealed class GameSettings
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         MaxDepth = 32,
+        // A key written twice is a mistake to report, not a crash when the object is first walked.
+        AllowDuplicateProperties = false,
     };
 
     // Settings files are small; a larger one is not ours.
@@ -90,10 +92,15 @@ public sealed class GameSettings
                 return null;
             }
             var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: DocumentOptions);
-            if (node is JsonObject obj) return obj;
+            if (node is JsonObject obj)
+            {
+                // Reading the keys here finds a key given twice, which would otherwise throw later.
+                _ = Count(obj);
+                return obj;
+            }
             log($"{what}: {path} does not hold a JSON object; ignored");
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             log($"{what}: {path} is not valid JSON ({e.Message}); ignored");
         }
@@ -102,6 +109,14 @@ public sealed class GameSettings
             log($"{what}: {path} cannot be read ({e.Message}); ignored");
         }
         return null;
+    }
+
+    private static int Count(JsonObject obj)
+    {
+        int n = obj.Count;
+        foreach (var (_, value) in obj)
+            if (value is JsonObject child) n += Count(child);
+        return n;
     }
 
     /// <summary>Objects merge key by key; anything else replaces what was there.</summary>

@@ -47,22 +47,27 @@ public sealed class DataDirectories
     public static DataDirectories FromEnvironment(Func<string, string?>? getVariable = null)
     {
         getVariable ??= Environment.GetEnvironmentVariable;
-        string? home = null;
-        string Base(string variable, string homeRelative)
-        {
-            var value = getVariable(variable);
-            if (!string.IsNullOrEmpty(value) && Path.IsPathFullyQualified(value))
-            {
-                return value;
-            }
-            home ??= FindHome(getVariable);
-            return Path.Combine(home, homeRelative);
-        }
-
         return new DataDirectories(
-            Path.Combine(Base("XDG_DATA_HOME", Path.Combine(".local", "share")), AppFolderName),
-            Path.Combine(Base("XDG_CACHE_HOME", ".cache"), AppFolderName),
-            Path.Combine(Base("XDG_CONFIG_HOME", ".config"), AppFolderName));
+            Path.Combine(XdgBase("XDG_DATA_HOME", Path.Combine(".local", "share"), getVariable), AppFolderName),
+            Path.Combine(XdgBase("XDG_CACHE_HOME", ".cache", getVariable), AppFolderName),
+            Path.Combine(XdgBase("XDG_CONFIG_HOME", ".config", getVariable), AppFolderName));
+    }
+
+    /// <summary>
+    /// The user's own data folder for all programs, $XDG_DATA_HOME or ~/.local/share: where the desktop looks for
+    /// menu entries and icons. Throws <see cref="DataDirectoryException"/> when no home folder is known.
+    /// </summary>
+    public static string DataHome(Func<string, string?>? getVariable = null) =>
+        XdgBase("XDG_DATA_HOME", Path.Combine(".local", "share"), getVariable ?? Environment.GetEnvironmentVariable);
+
+    private static string XdgBase(string variable, string homeRelative, Func<string, string?> getVariable)
+    {
+        var value = getVariable(variable);
+        if (!string.IsNullOrEmpty(value) && Path.IsPathFullyQualified(value))
+        {
+            return value;
+        }
+        return Path.Combine(FindHome(getVariable), homeRelative);
     }
 
     /// <summary>The data folder, created if needed. Throws <see cref="DataDirectoryException"/>.</summary>
@@ -100,6 +105,9 @@ public sealed class DataDirectories
 
     private static string Ensure(string kind, string folder)
     {
+        // The runtime's "file already exists" says nothing about what to do.
+        var file = FileInTheWay(folder);
+        if (file != null) throw DataDirectoryException.NotAFolder(kind, folder, file);
         try
         {
             if (OperatingSystem.IsWindows())
@@ -111,17 +119,34 @@ public sealed class DataDirectories
                 Directory.CreateDirectory(folder, PrivateFolder);
             }
 
-            // A folder can exist and still refuse files (read-only mount, foreign owner): find out now
-            // rather than at the first wallet save.
+            // A folder can exist and still refuse files (read-only mount, foreign owner, full disk): find out now
+            // rather than at the first wallet save. One byte, so that a full disk refuses it too.
             var probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}-{Guid.NewGuid():N}");
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            using (var s = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
             {
+                s.WriteByte(0);
+                s.Flush(flushToDisk: false);
             }
             return folder;
+        }
+        catch (IOException e) when (StorageErrors.IsDiskFull(e))
+        {
+            throw DataDirectoryException.DiskFull(kind, folder, e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             throw new DataDirectoryException(kind, folder, e);
         }
+    }
+
+    /// <summary>The folder itself or the nearest existing folder above it, when that is a file; else null.</summary>
+    private static string? FileInTheWay(string folder)
+    {
+        for (var at = folder; !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+        {
+            if (Directory.Exists(at)) return null;
+            if (File.Exists(at)) return at;
+        }
+        return null;
     }
 }

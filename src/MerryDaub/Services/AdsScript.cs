@@ -1,30 +1,218 @@
+using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
+using MerryDaub.Platform.Services.Ads;
 
 namespace MerryDaub.Services;
 
 /// <summary>
-/// The primary ad network's banner and interstitials. No ad network is connected: no banner loads (so the
-/// height callback never comes) and no interstitial is ever ready.
+/// The primary ad network's banner and interstitials, and its consent service: gathers consent at start-up,
+/// keeps one banner at the bottom (its height reported once so the layout can leave room for it) and keeps
+/// one interstitial loaded.
 /// </summary>
 public sealed class AdsScript : Component
 {
+    public IBannerView? bannerView;
+    public IInterstitialAd? interstitialAd;
+    private Action? _callback_interstitial;
     private Action<float>? _callback_init;
+    private IConsentForm? _consentForm;
 
-    public void InitAds(Action<float> callback) => _callback_init = callback;
+    /// <summary>The machine's services; taken from the game on this node when not set.</summary>
+    public GamePlatform? platform;
 
-    public bool IsInterstitialLoaded() => false;
+    private AdNetworkSettings ids = new();
 
-    public void ShowInterstitial(Action? callback) => callback?.Invoke();
+    /// <summary>Where the event lines go; the game's own log when not set.</summary>
+    public Logger Logger { get; set; } = Logger.None;
 
-    public bool IsPrivacyOptionRequired() => false;
+    private IAdNetwork? Network => platform?.AdNetwork;
+    private IConsentService? Consent => platform?.Consent;
 
-    public void ShowPrivacyOptionsForm() { }
+    /// <summary>The consent form the start-up flow loaded last.</summary>
+    public IConsentForm? ConsentForm => _consentForm;
 
-    /// <summary>The banner reported its height in pixels: the first report reaches the game once.</summary>
-    internal void HandleAdLoaded(float heightPixels)
+    public void InitAds(Action<float> callback)
     {
-        var cb = _callback_init;
+        var game = GetComponent<Game>();
+        platform ??= game?.platform;
+        if (Logger == Logger.None && game != null) Logger = game.Logger;
+        if (platform == null)
+        {
+            _callback_init = callback;
+            return;
+        }
+        ids = platform.Settings.Section<AdNetworkSettings>(AdNetworkSettings.Section);
+        Consent!.Update(new ConsentRequestParameters(TagForUnderAgeOfConsent: false), OnConsentInfoUpdated);
+        Network!.SetEventsOnUiThread(true);
+        Network.SetRequestConfiguration(new AdRequestConfiguration(ids.TestDeviceIds, SameAppKeyEnabled: false));
+        _callback_init = callback;
+        // Ads are requested at once, without waiting for the consent flow.
+        InitializeNetwork();
+    }
+
+    private void InitializeNetwork() => Network?.Initialize(_ =>
+    {
+        RequestBanner();
+        RequestAndLoadInterstitialAd();
+    });
+
+    // ---- consent ----
+
+    private void OnConsentInfoUpdated(FormError? error)
+    {
+        if (error != null)
+        {
+            LogError(error);
+            return;
+        }
+        if (Consent!.IsConsentFormAvailable()) LoadConsentForm();
+    }
+
+    private void LoadConsentForm() => Consent!.LoadConsentForm(OnLoadConsentForm);
+
+    private void OnLoadConsentForm(IConsentForm? form, FormError? error)
+    {
+        if (error != null)
+        {
+            LogError(error);
+            return;
+        }
+        _consentForm = form;
+        if (form != null && Consent!.ConsentStatus == ConsentStatus.Required) form.Show(OnShowForm);
+    }
+
+    private void OnShowForm(FormError? error)
+    {
+        if (error != null)
+        {
+            LogError(error);
+            return;
+        }
+        // The player's choice counts from the next requests on.
+        InitializeNetwork();
+    }
+
+    public bool IsPrivacyOptionRequired() =>
+        Consent?.PrivacyOptionsRequirementStatus == PrivacyOptionsRequirementStatus.Required;
+
+    public void ShowPrivacyOptionsForm() => Consent?.LoadConsentForm(OnLoadPrivacyOptionsForm);
+
+    private void OnLoadPrivacyOptionsForm(IConsentForm? form, FormError? error)
+    {
+        if (error != null)
+        {
+            LogError(error);
+            return;
+        }
+        Consent!.ShowPrivacyOptionsForm(dismissError =>
+        {
+            if (dismissError == null) InitializeNetwork();
+        });
+    }
+
+    private void LogError(FormError error) => Logger.Always("error: " + error.Message);
+
+    // ---- banner ----
+
+    public void RequestBanner()
+    {
+        var network = Network;
+        if (network == null) return;
+        if (bannerView != null)
+        {
+            bannerView.Destroy();
+            bannerView = null;
+        }
+        var size = network.PortraitAnchoredAdaptiveBannerSize(AdSize.FullWidth);
+        var banner = network.CreateBanner(ids.BannerAdUnitId, size, AdPosition.Bottom);
+        bannerView = banner;
+        banner.OnBannerAdLoaded += () => HandleAdLoaded(banner);
+        banner.OnBannerAdLoadFailed += HandleAdFailedToLoad;
+        banner.OnAdFullScreenContentOpened += HandleAdOpened;
+        banner.OnAdFullScreenContentClosed += HandleAdClosed;
+        banner.LoadAd(AdRequest.Default);
+    }
+
+    private void HandleAdLoaded(IBannerView banner)
+    {
+        // Only the first banner after start-up is reported.
+        var callback = _callback_init;
         _callback_init = null;
-        cb?.Invoke(heightPixels);
+        callback?.Invoke(banner.GetHeightInPixels());
+    }
+
+    private void HandleAdFailedToLoad(AdError error) =>
+        Logger.Always("HandleFailedToReceiveAd event received with message: " + error.GetMessage());
+
+    private void HandleAdOpened() => Logger.Always("HandleAdOpened event received");
+
+    private void HandleAdClosed() => Logger.Always("HandleAdClosed event received");
+
+    // ---- interstitial ----
+
+    public bool IsInterstitialLoaded() => interstitialAd != null && interstitialAd.CanShowAd();
+
+    public void RequestAndLoadInterstitialAd()
+    {
+        var network = Network;
+        if (network == null) return;
+        if (interstitialAd != null)
+        {
+            interstitialAd.Destroy();
+            interstitialAd = null;
+        }
+        network.LoadInterstitial(ids.InterstitialAdUnitId, AdRequest.Default, (ad, error) =>
+        {
+            if (error != null)
+            {
+                Logger.Always("Interstitial ad failed to load with error: " + error.GetMessage());
+                return;
+            }
+            if (ad == null)
+            {
+                Logger.Always("Interstitial ad failed to load.");
+                return;
+            }
+            Logger.Always("Interstitial ad loaded.");
+            interstitialAd = ad;
+            ad.OnAdFullScreenContentOpened += () => Logger.Always("Interstitial ad opening.");
+            ad.OnAdFullScreenContentClosed += () =>
+            {
+                Logger.Always("Interstitial ad closed.");
+                RunInterstitialCallback();
+                RequestAndLoadInterstitialAd();
+            };
+            ad.OnAdImpressionRecorded += () => Logger.Always("Interstitial ad recorded an impression.");
+            ad.OnAdClicked += () => Logger.Always("Interstitial ad recorded a click.");
+            ad.OnAdFullScreenContentFailed += e =>
+            {
+                Logger.Always("Interstitial ad failed to show with error: " + e.GetMessage());
+                RunInterstitialCallback();
+                RequestAndLoadInterstitialAd();
+            };
+            ad.OnAdPaid += v => Logger.Always(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "Interstitial ad received a paid event. (currency: {0}, value: {1}", v.CurrencyCode, v.Value));
+        });
+    }
+
+    private void RunInterstitialCallback()
+    {
+        var callback = _callback_interstitial;
+        _callback_interstitial = null;
+        callback?.Invoke();
+    }
+
+    /// <summary>Shows the loaded interstitial; <paramref name="callback"/> runs when it closes or fails, or at once without one.</summary>
+    public void ShowInterstitial(Action? callback)
+    {
+        _callback_interstitial = null;
+        if (interstitialAd != null && interstitialAd.CanShowAd())
+        {
+            _callback_interstitial = callback;
+            interstitialAd.Show();
+            return;
+        }
+        callback?.Invoke();
+        RequestAndLoadInterstitialAd();
     }
 }

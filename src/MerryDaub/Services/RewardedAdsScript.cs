@@ -1,16 +1,21 @@
+using System.Globalization;
+using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
+using MerryDaub.Platform.Services.Ads;
 
 namespace MerryDaub.Services;
 
 /// <summary>
 /// A rewarded video for one popup button: it loads when the button is built, dies with the popup, and tells
-/// its caller whether the player earned the reward. The video network's rewarded placement is its only source;
-/// with no network connected nothing loads, so <see cref="IsLoaded"/> stays false and the popups show their
-/// "not ready" alert.
+/// its caller whether the player earned the reward. The primary network's rewarded ad comes first, the video
+/// network's rewarded placement second.
 /// </summary>
-public sealed class RewardedAdsScript : Component
+public sealed class RewardedAdsScript : Component, IVideoAdsLoadListener, IVideoAdsShowListener
 {
-    /// <summary>The video network's rewarded placement (every platform other than an iPhone).</summary>
+    /// <summary>The primary network's last rewarded ad that finished loading.</summary>
+    public IRewardedAd? rewardedAd;
+
+    /// <summary>The video network's rewarded placement.</summary>
     public string _adUnitId = "Android_Rewarded";
 
     /// <summary>The video network reported the placement loaded.</summary>
@@ -19,7 +24,10 @@ public sealed class RewardedAdsScript : Component
     /// <summary>The reward callback of the ad on screen, cleared by the first outcome that reports.</summary>
     public Action<bool>? _callback;
 
-    public bool IsLoaded => isLoaded;
+    /// <summary>The machine's services; found through the scene's game when not set.</summary>
+    public GamePlatform? platform;
+
+    public bool IsLoaded => isLoaded || (rewardedAd != null && rewardedAd.CanShowAd());
 
     /// <summary>Where the ad's event lines go; the game that builds the button sets it.</summary>
     public Logger Logger { get; set; } = Logger.None;
@@ -27,18 +35,65 @@ public sealed class RewardedAdsScript : Component
     public void LoadAd()
     {
         isLoaded = false;
-        _adUnitId = "Android_Rewarded";
-        Logger.Log("Loading rewarded ad: " + _adUnitId);
+        var game = Node.Scene?.FindRoot("Game")?.GetComponent<Game>();
+        platform ??= game?.platform;
+        if (Logger == Logger.None && game != null) Logger = game.Logger;
+        _adUnitId = platform?.IsIPhone == true ? "iOS_Rewarded" : "Android_Rewarded";
+        platform?.VideoAdNetwork.Load(_adUnitId, this);
+        RequestRewardedAd();
+    }
+
+    private void RequestRewardedAd()
+    {
+        if (platform == null) return;
+        var unit = platform.Settings.Section<AdNetworkSettings>(AdNetworkSettings.Section).RewardedAdUnitId;
+        platform.AdNetwork.LoadRewarded(unit, AdRequest.Default, (ad, error) =>
+        {
+            if (error != null)
+            {
+                Logger.Always("Rewarded ad failed to load with error: " + error.GetMessage());
+                return;
+            }
+            if (ad == null)
+            {
+                Logger.Always("Rewarded ad failed to load.");
+                return;
+            }
+            Logger.Always("Rewarded ad loaded.");
+            rewardedAd = ad;
+            ad.OnAdFullScreenContentOpened += () => Logger.Always("Rewarded ad opening.");
+            ad.OnAdFullScreenContentClosed += () =>
+            {
+                Logger.Always("Rewarded ad closed.");
+                RequestRewardedAd();
+            };
+            ad.OnAdImpressionRecorded += () => Logger.Always("Rewarded ad recorded an impression.");
+            ad.OnAdClicked += () => Logger.Always("Rewarded ad recorded a click.");
+            ad.OnAdFullScreenContentFailed += e =>
+            {
+                Logger.Always("Rewarded ad failed to show with error: " + e.GetMessage());
+                Report(false);
+                RequestRewardedAd();
+            };
+            ad.OnAdPaid += v => Logger.Always(string.Format(CultureInfo.InvariantCulture,
+                "Rewarded ad received a paid event. (currency: {0}, value: {1}", v.CurrencyCode, v.Value));
+        });
     }
 
     /// <summary>Shows the ad; the outcome comes through the callback, at once with false when nothing can be shown.</summary>
     public void ShowAd(Action<bool>? callback)
     {
         _callback = null;
+        if (rewardedAd != null && rewardedAd.CanShowAd())
+        {
+            _callback = callback;
+            rewardedAd.Show(_ => Report(true));
+            return;
+        }
         if (isLoaded)
         {
             _callback = callback;
-            Logger.Log("Showing rewarded ad: " + _adUnitId);
+            platform?.VideoAdNetwork.Show(_adUnitId, this);
             return;
         }
         callback?.Invoke(false);
@@ -51,11 +106,7 @@ public sealed class RewardedAdsScript : Component
         if (placementId == _adUnitId) isLoaded = true;
     }
 
-    public void OnAdFailedToLoad(string placementId, string error, string message)
-    {
-        Logger.Log($"Rewarded ad {placementId} failed to load: {error} - {message}");
-        isLoaded = false;
-    }
+    public void OnAdFailedToLoad(string placementId, VideoAdsLoadError error, string message) => isLoaded = false;
 
     public void OnShowStart(string placementId) { }
 
@@ -68,11 +119,7 @@ public sealed class RewardedAdsScript : Component
         Report(true);
     }
 
-    public void OnShowFailure(string placementId, string error, string message)
-    {
-        Logger.Log($"Rewarded ad {placementId} failed to show: {error} - {message}");
-        Report(false);
-    }
+    public void OnShowFailure(string placementId, VideoAdsShowError error, string message) => Report(false);
 
     private void Report(bool rewarded)
     {

@@ -28,6 +28,8 @@ public static class Palette
     // ---- captions ----
     /// <summary>Titles and button captions.</summary>
     public static readonly Color Cream = new(1, 1, 0.75f, 1);
+    /// <summary>The shop's "% MORE" badges.</summary>
+    public static readonly Color MoreYellow = new(1, 0.92156863f, 0.015686275f, 1);
     /// <summary>Booster names and the chip row.</summary>
     public static readonly Color BoosterYellow = new(1, 1, 0.25f, 1);
     public static readonly Color ButtonYellow = new(1, 1, 0.5f, 1);
@@ -40,6 +42,8 @@ public static class Palette
     public static readonly Color BonusDisabled = new(0.5f, 0.5f, 0.75f, 1);
     public static readonly Color ReadyBlue = new(0.25f, 0.75f, 1, 1);
     public static readonly Color StartRed = new(0.95f, 0.25f, 0.25f, 1);
+    /// <summary>The review stars of the settings dialog.</summary>
+    public static readonly Color StarYellow = Color.FromBytes(255, 235, 4);
 
     // ---- cards and the number board ----
     public static readonly Color Card = new(0.9490196f, 0.69411767f, 0.015686275f, 1);

@@ -32,11 +32,11 @@ public class WavLengthTests
     [InlineData(new[] { "fmt ", "16", "16", "data", "44100", "44100" }, 1.0)]
     // An odd-sized chunk before the samples is padded to an even length.
     [InlineData(new[] { "fmt ", "16", "16", "LIST", "3", "4", "data", "22050", "22050" }, 0.5)]
-    // The data chunk's size counts even when the file was cut short.
-    [InlineData(new[] { "fmt ", "16", "16", "data", "88200", "100" }, 2.0)]
+    // A file cut short holds only the samples it has.
+    [InlineData(new[] { "fmt ", "16", "16", "data", "88200", "441" }, 0.01)]
     // No fmt chunk: no byte rate, no length.
     [InlineData(new[] { "data", "44100", "44100" }, 0.0)]
-    // A negative chunk size is garbage, not a loop.
+    // A size past the end (negative as a signed number) ends the walk.
     [InlineData(new[] { "fmt ", "16", "16", "junk", "-20", "0" }, 0.0)]
     // A fmt chunk cut before its byte rate.
     [InlineData(new[] { "fmt ", "16", "2" }, 0.0)]

@@ -40,6 +40,7 @@ public class GameSettingsTests
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
     [InlineData("")]
+    [InlineData("""{ "store": { "name": "mine", "name": "twice" } }""")]
     public void BrokenUserFileIsReportedAndTheDefaultsStand(string text)
     {
         using var folder = new TempFolder();

@@ -92,6 +92,27 @@ public class DataDirectoriesTests
         Assert.Contains("--data-dir", error.Message);
     }
 
+    [Theory]
+    [InlineData("")]          // the data folder itself is a file
+    [InlineData("data")]      // a file stands where a folder above it should be
+    [InlineData("data/deep")]
+    public void A_file_in_the_way_is_named_with_what_to_do(string below)
+    {
+        using var temp = new TempFolder();
+        var file = temp.File("profile");
+        File.WriteAllText(file, "not a folder");
+        var root = below == "" ? file : System.IO.Path.Combine(file, below);
+
+        var error = Assert.Throws<DataDirectoryException>(() => DataDirectories.UnderRoot(root).EnsureAll());
+
+        Assert.Equal("data", error.Kind);
+        Assert.Contains($"\"{file}\"", error.Message);
+        Assert.Contains("is a file, not a folder", error.Message);
+        Assert.Contains("Move or rename that file", error.Message);
+        Assert.DoesNotContain("already exists", error.Message);
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
     [Fact]
     public void A_read_only_folder_is_reported_before_any_file_is_needed()
     {

@@ -160,6 +160,9 @@ public class AtlasTests
     [InlineData("Images/icon_0", 32)]
     [InlineData("Images/icon_1", 128)]
     [InlineData("Images/app_icon", 256)]
+    [InlineData("Images/app_icon_48", 48)]
+    [InlineData("Images/app_icon_64", 64)]
+    [InlineData("Images/app_icon_128", 128)]
     public void Single_images_load(string resource, int minSide)
     {
         using var stream = File.OpenRead(RepoFiles.Asset(resource + ".png"));

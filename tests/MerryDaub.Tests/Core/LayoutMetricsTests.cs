@@ -36,11 +36,16 @@ public class LayoutMetricsTests
     [Fact]
     public void The_banner_report_sets_the_height_without_bounds()
     {
-        using var harness = new GameHarness(screen: ScreenInfo.Full(640, 1136, 160));
+        using var harness = new GameHarness(screen: ScreenInfo.Full(640, 1136, 160),
+            settingsJson: """{"ads": {"banner": ["fill"], "bannerHeightDp": 150, "initDelay": 0.1, "loadDelay": 0.1}}""");
         harness.Frames(1);
-        harness.Game.adsScript.HandleAdLoaded(150);
+        Assert.Equal(100, harness.Game.BANNER_HEIGHT, 2);
+        harness.Seconds(0.5);
         Assert.Equal(150, harness.Game.BANNER_HEIGHT, 2);
-        harness.Game.adsScript.HandleAdLoaded(30); // later loads report nothing
-        Assert.Equal(150, harness.Game.BANNER_HEIGHT, 2);
+        harness.Game.BANNER_HEIGHT = 123;
+        harness.Game.adsScript.RequestBanner(); // later loads report nothing
+        harness.Seconds(0.5);
+        Assert.True(harness.Game.adsScript.bannerView!.GetHeightInPixels() > 0);
+        Assert.Equal(123, harness.Game.BANNER_HEIGHT, 2);
     }
 }

@@ -33,7 +33,7 @@ public class StartupTests
         Assert.Equal(6, g.boosters.Length);
         Assert.False(g.isPlaying || g.isPaused || g.isWaiting || g.isSpinning);
         Assert.Equal(16, g.achievementID.Count);
-        Assert.Equal(GameServiceIds.achievement_5inarow_horizontal_5, g.achievementID[10]);
+        Assert.Equal(g.gameServiceIds.achievement_5inarow_horizontal_5, g.achievementID[10]);
         Assert.DoesNotContain(h.Log, l => l.Contains("cross-promotion"));
     }
 
@@ -125,7 +125,7 @@ public class StartupTests
 
         g.mainView.SetActive(true);
         h.Frames(1);
-        Assert.Equal(Game.Countdown(g.hourly - h.Clock.UtcNow), g.bonusTimer.Text);
+        Assert.Equal(Game.Countdown(g.hourly - h.Clock.UtcNow, TimeSpan.FromHours(4) - TimeSpan.FromSeconds(1)), g.bonusTimer.Text);
         Assert.NotEqual(shown, g.bonusTimer.Text);
     }
 

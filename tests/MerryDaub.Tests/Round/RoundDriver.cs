@@ -1,4 +1,5 @@
 using MerryDaub.Platform.Scene;
+using MerryDaub.Platform.Services;
 using MerryDaub.Platform.UI;
 using MerryDaub.TestSupport;
 
@@ -16,9 +17,10 @@ public sealed class RoundDriver : IDisposable
     public const string PlayPath = "MainView/Main Panel/SafeArea/Table/PLAY";
     public const string StartPath = "MainView/Boosters/START";
 
-    public RoundDriver(int seed = 11)
+    public RoundDriver(int seed = 11, IRandomSource? randomSource = null, string? settingsJson = null, string? dataFolder = null,
+        ScreenInfo? screen = null)
     {
-        H = new GameHarness(seed);
+        H = new GameHarness(seed, randomSource: randomSource, settingsJson: settingsJson, dataFolder: dataFolder, screen: screen);
         H.Frames(1);
     }
 

@@ -1,8 +1,10 @@
+using MerryDaub.Platform.Services.Ads;
 using System.Numerics;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 using MerryDaub.TestSupport;
+using MerryDaub.Tests.Ads;
 using MerryDaub.Services;
 using MerryDaub.Storage;
 
@@ -260,21 +262,34 @@ public class BoosterPopupTests
         Assert.Equal(["2", "", ""], Slots(h));
     }
 
-    /// <summary>Presses GET FREE with an ad loaded and lets the ad end as given; returns the component.</summary>
-    private static RewardedAdsScript WatchAd(GameHarness h, ShowCompletionState ending = ShowCompletionState.Completed)
+    /// <summary>
+    /// A launch whose video network fills, with the popup open once its rewarded placement has loaded.
+    /// </summary>
+    private static GameHarness WithVideoAds(int seed = 1)
+    {
+        var h = Launch.Again(seed: seed, settingsJson: AdSettings.VideoOnly);
+        h.Seconds(0.5);
+        OpenPopup(h);
+        h.Seconds(0.5);
+        return h;
+    }
+
+    /// <summary>Presses GET FREE and watches the video to its end or skips it; returns the component.</summary>
+    private static RewardedAdsScript WatchAd(GameHarness h, bool toTheEnd = true)
     {
         var ads = h.Node("MainView/Boosters/Close").GetComponent<RewardedAdsScript>()!;
-        ads.OnAdLoaded(ads._adUnitId);
+        Assert.True(ads.IsLoaded);
         h.Click(Launch.Popup + "/Free Slot/Button");
-        ads.OnShowComplete(ads._adUnitId, ending);
+        if (toTheEnd) AdSettings.WatchToTheEnd(h, "Video Ad");
+        else h.Click(AdSettings.Overlays + "/Video Ad/Skip");
+        Assert.Null(h.Scene.Find(AdSettings.Overlays + "/Video Ad"));
         return ads;
     }
 
     /// <summary>The booster an ad reward draws with this seed when nothing else has drawn yet.</summary>
     private static int DrawnBySeed(int seed)
     {
-        using var h = Launch.Again(seed: seed);
-        OpenPopup(h);
+        using var h = WithVideoAds(seed);
         WatchAd(h);
         return h.Game.booster_free;
     }
@@ -282,10 +297,9 @@ public class BoosterPopupTests
     [Fact]
     public void An_ad_skipped_or_failed_earns_nothing_and_get_free_stays()
     {
-        using var h = Launch.Again();
-        OpenPopup(h);
-        var ads = WatchAd(h, ShowCompletionState.Skipped);
-        ads.OnShowFailure("Android_Interstitial", "INTERNAL_ERROR", "failed");
+        using var h = WithVideoAds();
+        var ads = WatchAd(h, toTheEnd: false);
+        ads.OnShowFailure("Android_Interstitial", VideoAdsShowError.InternalError, "failed");
         Assert.Equal(-1, h.Game.booster_free);
         Assert.NotNull(h.Scene.Find(Launch.Popup + "/Free Slot/Button"));
         Assert.DoesNotContain("item", h.Audio.Clips);
@@ -296,9 +310,8 @@ public class BoosterPopupTests
     {
         const int seed = 11;
         int drawn = DrawnBySeed(seed);
-        using var h = Launch.Again(seed: seed);
+        using var h = WithVideoAds(seed);
         var g = h.Game;
-        OpenPopup(h);
         int other = (drawn + 1) % 6;
         Pick(h, other);
         h.Audio.Played.Clear();
@@ -323,9 +336,8 @@ public class BoosterPopupTests
     {
         const int seed = 11;
         int drawn = DrawnBySeed(seed);
-        using var h = Launch.Again(seed: seed);
+        using var h = WithVideoAds(seed);
         var g = h.Game;
-        OpenPopup(h);
         int before = (drawn + 1) % 6, after = (drawn + 2) % 6, later = (drawn + 3) % 6;
         Pick(h, before);
         Pick(h, drawn);

@@ -13,9 +13,9 @@ internal static class Launch
 
     /// <summary>A launch after the first (no first-launch free booster), with optional stored values.</summary>
     public static GameHarness Again(int seed = 1, ScreenInfo? screen = null, string? dataFolder = null,
-        Action<Game>? stored = null)
+        Action<Game>? stored = null, string? settingsJson = null)
     {
-        var h = new GameHarness(seed: seed, screen: screen, dataFolder: dataFolder);
+        var h = new GameHarness(seed: seed, screen: screen, dataFolder: dataFolder, settingsJson: settingsJson);
         h.Game.prefs.SetInt(PrefKeys.OpenCount, 1);
         stored?.Invoke(h.Game);
         h.Frames(1);
@@ -23,9 +23,9 @@ internal static class Launch
     }
 
     /// <summary>The first launch ever: nothing stored.</summary>
-    public static GameHarness First(int seed = 1, Action<Game>? stored = null)
+    public static GameHarness First(int seed = 1, Action<Game>? stored = null, string? settingsJson = null)
     {
-        var h = new GameHarness(seed: seed);
+        var h = new GameHarness(seed: seed, settingsJson: settingsJson);
         stored?.Invoke(h.Game);
         h.Frames(1);
         return h;

@@ -24,12 +24,15 @@ public class MainViewTests
             Assert.Equal(-479, GameBottom(h).Y, 2);
         }
 
-        using (var h = Launch.Again(screen: ScreenInfo.Full(1080, 2400, 420)))
+        // A 57-dp banner is 150 pixels at 420 dpi.
+        using (var h = Launch.Again(screen: ScreenInfo.Full(1080, 2400, 420),
+                   settingsJson: """{"ads": {"banner": ["fill"], "bannerHeightDp": 57, "initDelay": 0.1, "loadDelay": 0.5}}"""))
         {
             Assert.Equal(140, h.Game.BANNER_HEIGHT, 2);
             Assert.Equal(-530.56, MainBottom(h).Y, 2);
             Assert.Equal(-530.56, GameBottom(h).Y, 2);
-            h.Game.adsScript.HandleAdLoaded(150);
+            h.Seconds(1);
+            Assert.Equal(150, h.Game.adsScript.bannerView!.GetHeightInPixels());
             Assert.Equal(88.89, h.Game.BANNER_HEIGHT, 2);
             Assert.Equal(-556.11, MainBottom(h).Y, 2);
             Assert.Equal(-556.11, GameBottom(h).Y, 2);
@@ -47,6 +50,30 @@ public class MainViewTests
         Assert.Equal(255.33, h.Node(Launch.Main + "/Bottom/ChipIcon").LocalPosition.X, 2);
         Assert.Equal(726, h.Node(Launch.Table).Size.X, 2);
         Assert.Equal(new Vector3(386, 530, 0), h.Node(Launch.Main + "/Setting").LocalPosition);
+    }
+
+    [Theory]
+    [InlineData("Wheel", "FREE CHIPS")]
+    [InlineData("ChipIcon", "MORE CHIPS")]
+    public void The_bar_icons_sit_whole_in_front_of_their_buttons_and_let_clicks_through(string icon, string button)
+    {
+        using var h = Launch.Again();
+        var i = h.Node(Launch.Main + "/Bottom/" + icon);
+        var b = h.Node(Launch.Main + "/Bottom/" + button);
+        Assert.True(i.SiblingIndex > b.SiblingIndex, $"{icon} is drawn behind {button}");
+
+        // Its lower edge rests on the button's top rim, above the caption; none of it is hidden.
+        float radius = i.Size.Y / 2 * i.Scale;
+        float lower = i.LocalPosition.Y - radius;
+        float buttonTop = b.LocalPosition.Y + b.Size.Y / 2;
+        var caption = b.GetChild(0);
+        float captionTop = b.LocalPosition.Y + caption.LocalPosition.Y + 10; // capitals of 28 px stand about 20 high
+        Assert.InRange(lower, captionTop, buttonTop - 4);
+
+        // A click on the part that covers the button presses the button.
+        var onRim = new Vector2(i.WorldCenter.X, i.WorldCenter.Y - radius + 2);
+        var hit = h.Scene.Input.Raycast(onRim);
+        Assert.True(hit == b || hit?.Parent == b, $"a click on {icon} over {button} reached {hit?.Name ?? "nothing"}");
     }
 
     [Fact]

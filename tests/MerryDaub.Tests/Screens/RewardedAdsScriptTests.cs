@@ -1,3 +1,4 @@
+using MerryDaub.Platform.Services.Ads;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Services;
 
@@ -50,11 +51,11 @@ public class RewardedAdsScriptTests
         var second = new List<bool>();
         ads.ShowAd(first.Add);
         ads.ShowAd(second.Add);
-        ads.OnShowFailure("Android_Interstitial", "INTERNAL_ERROR", "no fill");
+        ads.OnShowFailure("Android_Interstitial", VideoAdsShowError.InternalError, "no fill");
         Assert.Empty(first);
         Assert.Equal([false], second);
 
-        ads.OnAdFailedToLoad("Android_Rewarded", "NO_FILL", "nothing");
+        ads.OnAdFailedToLoad("Android_Rewarded", VideoAdsLoadError.NoFill, "nothing");
         Assert.False(ads.IsLoaded);
     }
 

@@ -1,4 +1,4 @@
-namespace MerryDaub.Services;
+namespace MerryDaub.Platform.Services.Ads;
 
 /// <summary>How the video ad network says a shown placement ended.</summary>
 public enum ShowCompletionState

@@ -1,0 +1,43 @@
+using System.Runtime.InteropServices;
+
+namespace MerryDaub.Desktop;
+
+/// <summary>
+/// SIGTERM (a desktop session ending, <c>kill</c>) and SIGINT close the game the way its window's close button
+/// does: the loop ends, Main returns 0 and the lock is released. A second signal is left to the system.
+/// The wallet needs nothing here: every change is already saved.
+/// </summary>
+public sealed class TerminationSignal : IDisposable
+{
+    private static int requested;
+    private readonly List<PosixSignalRegistration> registrations = new();
+    private readonly Action<string> log;
+
+    private TerminationSignal(Action<string> log) => this.log = log;
+
+    /// <summary>Set once a signal asked the game to close; read by the loop every frame.</summary>
+    public static bool Requested => Volatile.Read(ref requested) != 0;
+
+    public static TerminationSignal Install(Action<string> log)
+    {
+        var s = new TerminationSignal(log);
+        if (OperatingSystem.IsWindows()) return s;
+        s.registrations.Add(PosixSignalRegistration.Create(PosixSignal.SIGTERM, s.OnSignal));
+        s.registrations.Add(PosixSignalRegistration.Create(PosixSignal.SIGINT, s.OnSignal));
+        return s;
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        // Runs on a thread of its own: only a flag crosses to the loop.
+        if (Interlocked.Exchange(ref requested, 1) != 0) return;
+        context.Cancel = true;
+        log($"{(context.Signal == PosixSignal.SIGTERM ? "SIGTERM" : "SIGINT")}: closing");
+    }
+
+    public void Dispose()
+    {
+        foreach (var r in registrations) r.Dispose();
+        registrations.Clear();
+    }
+}

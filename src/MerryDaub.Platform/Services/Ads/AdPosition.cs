@@ -1,0 +1,7 @@
+namespace MerryDaub.Platform.Services.Ads;
+
+public enum AdPosition
+{
+    Top,
+    Bottom,
+}

@@ -1,0 +1,3 @@
+namespace MerryDaub.Platform.Services.Ads;
+
+public sealed record ConsentRequestParameters(bool TagForUnderAgeOfConsent);

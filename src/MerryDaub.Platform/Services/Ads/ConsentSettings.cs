@@ -1,0 +1,26 @@
+namespace MerryDaub.Platform.Services.Ads;
+
+/// <summary>
+/// Section "consent": whether the player's region asks for consent, and faults of the consent service.
+/// Without the section (tests) no consent is required; the shipped settings ask for it on a first start.
+/// </summary>
+public sealed class ConsentSettings
+{
+    public const string Section = "consent";
+
+    /// <summary>Consent is required until the player has answered the form once.</summary>
+    public bool Required { get; set; }
+
+    /// <summary>Forces the status: "unknown", "notrequired", "required", "obtained"; empty follows <see cref="Required"/> and the stored answer.</summary>
+    public string Status { get; set; } = "";
+
+    public bool FormAvailable { get; set; } = true;
+
+    /// <summary>Non-empty: the update, the form load or the form show fails with this message.</summary>
+    public string UpdateError { get; set; } = "";
+    public string LoadError { get; set; } = "";
+    public string ShowError { get; set; } = "";
+
+    /// <summary>Seconds the update and a form load take; 0 answers inside the call.</summary>
+    public float Delay { get; set; } = 0.3f;
+}

@@ -1,0 +1,9 @@
+namespace MerryDaub.Platform.Services.Ads;
+
+public enum ConsentStatus
+{
+    Unknown,
+    NotRequired,
+    Required,
+    Obtained,
+}

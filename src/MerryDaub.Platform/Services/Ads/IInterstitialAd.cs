@@ -1,0 +1,6 @@
+namespace MerryDaub.Platform.Services.Ads;
+
+public interface IInterstitialAd : IFullScreenAd
+{
+    void Show();
+}

@@ -1,0 +1,8 @@
+namespace MerryDaub.Platform.Services.Ads;
+
+public enum PrivacyOptionsRequirementStatus
+{
+    Unknown,
+    NotRequired,
+    Required,
+}

@@ -1,0 +1,9 @@
+namespace MerryDaub.Platform.Services.Ads;
+
+public enum VideoAdsInitializationError
+{
+    Unknown,
+    InternalError,
+    InvalidArgument,
+    AdBlockerDetected,
+}

@@ -1,0 +1,7 @@
+namespace MerryDaub.Platform.Services.GamesService;
+
+public enum SignInInteractivity
+{
+    NoPrompt,
+    CanPromptAlways,
+}

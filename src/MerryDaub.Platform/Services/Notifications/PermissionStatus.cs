@@ -1,0 +1,11 @@
+namespace MerryDaub.Platform.Services.Notifications;
+
+public enum PermissionStatus
+{
+    NotRequested,
+    Allowed,
+    Denied,
+    DeniedDontAskAgain,
+    RequestPending,
+    NotificationsBlockedForApp,
+}
