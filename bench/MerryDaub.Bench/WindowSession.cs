@@ -38,6 +38,10 @@ public sealed class WindowSession : IDisposable
                      "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--data-dir", data.Path, "--stats", "--control" })
             psi.ArgumentList.Add(a);
         display.Apply(psi);
+        // No first-start questions (notifications, ad consent, sign-in) over the screens measured.
+        psi.Environment["MERRYDAUB__NOTIFICATIONS__PERMISSION"] = "denied";
+        psi.Environment["MERRYDAUB__CONSENT__REQUIRED"] = "false";
+        psi.Environment["MERRYDAUB__GAMES__SIGNIN"] = "canceled";
         process = Process.Start(psi)!;
         process.OutputDataReceived += (_, e) =>
         {
