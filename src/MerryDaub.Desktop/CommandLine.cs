@@ -19,6 +19,8 @@ public static class CommandLine
           --screenshot FILE      save a PNG of the window after --after seconds of game time, then exit
           --after SECONDS        game time before the screenshot (default 1)
           --stats                print frame statistics to standard output once a second
+                                 (the last frame, and averages and worsts over the second)
+          --frames N             exit after N frames presented (for timing start-up)
           --install-desktop-entry    put MerryDaub in the desktop's application menu for this user
                                      (an entry and icons under $XDG_DATA_HOME, ~/.local/share), then exit
           --uninstall-desktop-entry  take that entry and its icons away again, then exit
@@ -94,6 +96,14 @@ public static class CommandLine
                 case "--stats":
                     o.Stats = true;
                     break;
+                case "--frames":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    { error = $"--frames needs a whole number of frames from 1; got \"{v}\""; return null; }
+                    o.Frames = frames;
+                    break;
+                }
                 case "--install-desktop-entry":
                     o.InstallDesktopEntry = true;
                     break;

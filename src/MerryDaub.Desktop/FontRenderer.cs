@@ -22,17 +22,26 @@ public sealed class FontRenderer : IDisposable
 
     private Texture2D? sharedTexture;
     private Rectangle sharedUsed;
+    private int sharedSplit;
 
     public FontRenderer(TrueTypeMeasurer metrics) => this.metrics = metrics;
 
     /// <summary>The font whose glyphs go into the shared texture: the one almost every label uses.</summary>
     public string SharedFontPath { get; set; } = MerryDaub.Game.COMMON_FONT;
 
-    /// <summary>Lets the main font put its glyphs in the free part of a texture the sprites already use.</summary>
-    public void Share(Texture2D texture, Rectangle used)
+    /// <summary>The second font in the shared texture (times, booster names), in the rows below the main font's.</summary>
+    public string SecondSharedFontPath { get; set; } = MerryDaub.Game.TIME_FONT;
+
+    /// <summary>
+    /// Lets the two fonts put their glyphs in the free part of a texture the sprites already use: the main font
+    /// beside and under <paramref name="used"/> down to row <paramref name="split"/>, the second font below it.
+    /// Each packs only its own part; a font whose part is full gets a texture of its own, as any other font.
+    /// </summary>
+    public void Share(Texture2D texture, Rectangle used, int split)
     {
         sharedTexture = texture;
         sharedUsed = used;
+        sharedSplit = split;
     }
 
     public FontSystem System(FontAsset font)
@@ -43,6 +52,14 @@ public sealed class FontRenderer : IDisposable
         {
             settings.ExistingTexture = sharedTexture;
             settings.ExistingTextureUsedSpace = sharedUsed;
+            settings.TextureWidth = sharedTexture.Width;
+            // Its packer sees the texture this tall, so it never writes into the second font's rows.
+            settings.TextureHeight = sharedSplit;
+        }
+        else if (sharedTexture != null && font.Path == SecondSharedFontPath)
+        {
+            settings.ExistingTexture = sharedTexture;
+            settings.ExistingTextureUsedSpace = new Rectangle(0, 0, sharedTexture.Width, sharedSplit);
             settings.TextureWidth = sharedTexture.Width;
             settings.TextureHeight = sharedTexture.Height;
         }

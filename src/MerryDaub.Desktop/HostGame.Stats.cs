@@ -30,8 +30,7 @@ public sealed partial class HostGame
         StatsOverlay.FormatLine(statsLine, stats, scene.Time);
         Console.Out.WriteLine(statsLine);
         Console.Out.Flush();
-        stats.MaxAllocatedBytes = 0;
-        stats.MaxFrameMs = 0;
+        stats.ResetPeriod();
         // The report's own cost is not the frame's.
         allocAtLastDraw += GC.GetAllocatedBytesForCurrentThread() - before;
     }
@@ -41,7 +40,6 @@ public sealed partial class HostGame
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         stats.AllocatedBytes = allocated - allocAtLastDraw;
-        if (stats.AllocatedBytes > stats.MaxAllocatedBytes) stats.MaxAllocatedBytes = stats.AllocatedBytes;
         allocAtLastDraw = allocated;
 
         double now = gameTime.TotalGameTime.TotalSeconds;
@@ -65,8 +63,6 @@ public sealed partial class HostGame
         stats.UpdateMs = updateMsAccum;
         updateMsAccum = 0;
         stats.DrawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
-        double frameMs = stats.UpdateMs + stats.DrawMs;
-        if (frameMs > stats.MaxFrameMs) stats.MaxFrameMs = frameMs;
         stats.Nodes = scene.CountNodes();
         stats.Commands = renderer.CommandCount;
     }
@@ -77,5 +73,6 @@ public sealed partial class HostGame
         var metrics = GraphicsDevice.Metrics;
         stats.DrawCalls = metrics.DrawCount;
         stats.Sprites = metrics.SpriteCount;
+        stats.Accumulate();
     }
 }

@@ -38,6 +38,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
 
     private MerryDaub.Game? game;
     private bool firstFramePresented;
+    private int framesPresented;
 
     public HostGame(HostOptions options, DataDirectories folders, Action<string> log)
     {
@@ -54,6 +55,10 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         graphics.PreferredBackBufferWidth = w;
         graphics.PreferredBackBufferHeight = h;
         RefuseInvisibleWindow(options);
+        // The pictures every screen draws decode while the window and the device come up.
+        var images = Path.Combine(options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets"), "Images");
+        TextureLoader.Prefetch(Path.Combine(images, "UI.png"));
+        TextureLoader.Prefetch(Path.Combine(images, "table.png"));
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
         IsMouseVisible = true;
@@ -239,6 +244,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
             log($"first frame presented {since.TotalMilliseconds:0} ms after the process started");
             if (options.Stats) Console.Out.WriteLine($"first_frame_ms={since.TotalMilliseconds:0}");
         }
+        if (options.Frames > 0 && ++framesPresented == options.Frames) Exit();
     }
 
     protected override void UnloadContent()

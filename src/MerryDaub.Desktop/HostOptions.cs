@@ -13,6 +13,8 @@ public sealed class HostOptions
     public double ScreenshotAfter { get; set; }
     public bool Stats { get; set; }
 
+    /// <summary>Exit after this many frames presented (0: run on), so start-up can be timed without a screenshot.</summary>
+    public int Frames { get; set; }
     /// <summary>Install the application menu entry and icons for this user, or take them away; no game is started.</summary>
     public bool InstallDesktopEntry { get; set; }
     public bool UninstallDesktopEntry { get; set; }

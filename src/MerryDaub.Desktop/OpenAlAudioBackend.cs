@@ -6,7 +6,8 @@ using Microsoft.Xna.Framework.Audio;
 namespace MerryDaub.Desktop;
 
 /// <summary>
-/// Plays clips through MonoGame's OpenAL sound effects. Clips load once; voices are pooled per clip and
+/// Plays clips through MonoGame's OpenAL sound effects. A clip's samples are read and handed to OpenAL once, when it
+/// first plays: a round calls a few of the 75 caller clips, and start-up reads none. Voices are pooled per clip and
 /// handed back once they stop. OpenAL plays at most 256 voices: beyond that a play is quietly refused.
 /// </summary>
 public sealed class OpenAlAudioBackend : IAudioBackend
@@ -20,10 +21,12 @@ public sealed class OpenAlAudioBackend : IAudioBackend
         public int Id;
     }
 
-    private sealed class ClipData(SoundEffect effect)
+    private sealed class ClipData(AudioClip clip)
     {
-        public readonly SoundEffect Effect = effect;
+        public readonly AudioClip Clip = clip;
         public readonly Stack<SoundEffectInstance> Free = new();
+        public SoundEffect? Effect;
+        public bool Failed;
     }
 
     private readonly Voice[] voices = new Voice[MaxVoices];
@@ -72,36 +75,43 @@ public sealed class OpenAlAudioBackend : IAudioBackend
 
     public int ActiveVoices => active;
 
-    public object? Load(AudioClip clip)
+    public object? Load(AudioClip clip) => File.Exists(clip.FilePath) ? new ClipData(clip) : null;
+
+    /// <summary>The clip's sound effect, read on first use; null (logged once) when the file cannot be played.</summary>
+    private SoundEffect? Effect(ClipData data)
     {
+        if (data.Effect != null || data.Failed) return data.Effect;
         try
         {
             // Checked first: the loader allocates whatever a damaged header claims.
-            var bytes = File.ReadAllBytes(clip.FilePath);
+            var bytes = File.ReadAllBytes(data.Clip.FilePath);
             var problem = WavFileCheck.Problem(bytes);
             if (problem != null)
             {
-                log($"audio: cannot load {clip.Path}: {problem}");
+                data.Failed = true;
+                log($"audio: cannot load {data.Clip.Path}: {problem}");
                 return null;
             }
-            return new ClipData(SoundEffect.FromStream(new MemoryStream(bytes, writable: false)));
+            data.Effect = SoundEffect.FromStream(new MemoryStream(bytes, writable: false));
         }
         catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException
-                                      or NotSupportedException or NoAudioHardwareException or FormatException)
+                                      or NotSupportedException or NoAudioHardwareException or FormatException
+                                      or UnauthorizedAccessException)
         {
-            log($"audio: cannot load {clip.Path}: {e.Message}");
-            return null;
+            data.Failed = true;
+            log($"audio: cannot load {data.Clip.Path}: {e.Message}");
         }
+        return data.Effect;
     }
 
     public int Play(AudioClip clip, float volume, string source)
     {
-        if (clip.BackendData is not ClipData data) return 0;
+        if (clip.BackendData is not ClipData data || Effect(data) is not { } effect) return 0;
         int slot = FreeSlot();
         if (slot < 0) return 0;
         try
         {
-            var instance = data.Free.Count > 0 ? data.Free.Pop() : data.Effect.CreateInstance();
+            var instance = data.Free.Count > 0 ? data.Free.Pop() : effect.CreateInstance();
             instance.Volume = Math.Clamp(volume, 0f, 1f);
             instance.Play();
             var v = voices[slot];

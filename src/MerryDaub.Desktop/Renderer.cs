@@ -1,3 +1,4 @@
+using System.Runtime;
 using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.Rendering;
 using MerryDaub.Platform.Scene;
@@ -40,8 +41,16 @@ public sealed class Renderer : IDisposable
     // cards, numbers and panels draws in a few batches instead of switching texture at every label.
     private const string SharedSheetFile = "UI.png";
     private const int SharedSize = 2048;
+    // Small pictures drawn on most screens (the felt) sit under the sheet, with a 2-px gutter of their own
+    // edge pixels so that sampling at their border sees what clamping their own texture would.
+    private static readonly string[] SharedExtras = ["table.png"];
+    private const int Gutter = 2;
+    // Rows of the shared texture from here down hold the second font's glyphs.
+    private const int SecondFontRows = 512;
     private Texture2D? shared;
     private Rectangle sharedWhite;
+    private int sharedNextX;
+    private readonly List<Point> offsets = new();
 
     public Renderer(GraphicsDevice device, ResourceStore resources, Platform.UI.TrueTypeMeasurer metrics, Action<string> log)
     {
@@ -126,7 +135,8 @@ public sealed class Renderer : IDisposable
             else
             {
                 texture = t;
-                src = new Rectangle((int)MathF.Round(cmd.SrcX), (int)MathF.Round(cmd.SrcY),
+                var at = offsets[cmd.TextureId];
+                src = new Rectangle(at.X + (int)MathF.Round(cmd.SrcX), at.Y + (int)MathF.Round(cmd.SrcY),
                     Math.Max(1, (int)MathF.Round(cmd.SrcWidth)), Math.Max(1, (int)MathF.Round(cmd.SrcHeight)));
             }
         }
@@ -195,16 +205,23 @@ public sealed class Renderer : IDisposable
 
     private Texture2D? Texture(int id)
     {
-        while (textures.Count <= id) { textures.Add(null); textureTried.Add(false); }
+        while (textures.Count <= id) { textures.Add(null); textureTried.Add(false); offsets.Add(Point.Zero); }
         if (textureTried[id]) return textures[id];
-        textureTried[id] = true;
         var all = resources.Textures;
         if (id >= all.Count) return null;
+        var name = Path.GetFileName(all[id].FilePath);
+        // The sheet first, so that the pictures that join it find it there.
+        if (shared == null && name != SharedSheetFile && Array.IndexOf(SharedExtras, name) >= 0) LoadSheetFirst();
+        textureTried[id] = true;
         try
         {
-            textures[id] = shared == null && Path.GetFileName(all[id].FilePath) == SharedSheetFile
-                ? LoadShared(all[id].FilePath)
-                : TextureLoader.Load(device, all[id].FilePath);
+            if (shared == null && name == SharedSheetFile) textures[id] = LoadShared(all[id].FilePath);
+            else if (shared != null && Array.IndexOf(SharedExtras, name) >= 0 && TryJoinShared(all[id].FilePath, out var at))
+            {
+                textures[id] = shared;
+                offsets[id] = at;
+            }
+            else textures[id] = TextureLoader.Load(device, all[id].FilePath);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or NotSupportedException)
         {
@@ -213,9 +230,47 @@ public sealed class Renderer : IDisposable
         return textures[id];
     }
 
+    private void LoadSheetFirst()
+    {
+        var all = resources.Textures;
+        for (int i = 0; i < all.Count; i++)
+            if (Path.GetFileName(all[i].FilePath) == SharedSheetFile)
+            {
+                Texture(i);
+                return;
+            }
+    }
+
+    /// <summary>Copies a small picture under the sheet, with its gutter; false when it does not fit.</summary>
+    private bool TryJoinShared(string file, out Point at)
+    {
+        at = Point.Zero;
+        var image = TextureLoader.LoadPremultiplied(file);
+        int w = image.Width + 2 * Gutter, h = image.Height + 2 * Gutter;
+        if (sharedNextX + w > sheetWidth || extrasTop + h > SharedSize) return false;
+        var block = new Color[w * h];
+        for (int y = 0; y < h; y++)
+        {
+            int sy = Math.Clamp(y - Gutter, 0, image.Height - 1);
+            for (int x = 0; x < w; x++)
+            {
+                int sx = Math.Clamp(x - Gutter, 0, image.Width - 1);
+                int p = (sy * image.Width + sx) * 4;
+                block[y * w + x] = new Color(image.Data[p], image.Data[p + 1], image.Data[p + 2], image.Data[p + 3]);
+            }
+        }
+        shared!.SetData(0, new Rectangle(sharedNextX, extrasTop, w, h), block, 0, block.Length);
+        at = new Point(sharedNextX + Gutter, extrasTop + Gutter);
+        sharedNextX += w;
+        extrasBottom = Math.Max(extrasBottom, extrasTop + h);
+        return true;
+    }
+
+    private int sheetWidth, extrasTop, extrasBottom;
+
     /// <summary>
-    /// The UI sheet at the top-left of a larger texture, a small white block beside it for plain colours, and the
-    /// rest left to the main font's glyphs.
+    /// The UI sheet at the top-left of a larger texture, a small white block beside it, the small shared pictures
+    /// under it, and the rest left to the two shared fonts' glyphs.
     /// </summary>
     private Texture2D LoadShared(string file)
     {
@@ -229,19 +284,35 @@ public sealed class Renderer : IDisposable
         shared = texture;
         // The middle texel of the block: bilinear sampling there sees only white.
         sharedWhite = new Rectangle(image.Width + 3, 1, 1, 1);
-        fonts.Share(texture, new Rectangle(0, 0, image.Width + 8, image.Height + 2));
+        // The small pictures go in a row under the sheet.
+        sheetWidth = image.Width + 8;
+        extrasTop = extrasBottom = image.Height + 2;
+        sharedNextX = 0;
         return texture;
     }
 
-    /// <summary>Loads every texture the resource store knows, so that the first frames do not stall.</summary>
+    /// <summary>
+    /// Loads the shared texture and the pictures that join it, which every screen draws, so that the first frames do
+    /// not stall; the others (the wheel's) load on first use. The decoded copies are garbage once uploaded: they
+    /// are collected here rather than kept until the heap next fills.
+    /// </summary>
     public void Preload()
     {
-        for (int i = 0; i < resources.Textures.Count; i++) Texture(i);
+        var all = resources.Textures;
+        LoadSheetFirst();
+        for (int i = 0; i < all.Count; i++)
+            if (Array.IndexOf(SharedExtras, Path.GetFileName(all[i].FilePath)) >= 0) Texture(i);
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        // The fonts take the shared texture's free part once the pictures that join it are in.
+        if (shared != null) fonts.Share(shared, new Rectangle(0, 0, sheetWidth, extrasBottom), SharedSize - SecondFontRows);
     }
 
     public void Dispose()
     {
-        for (int i = 0; i < textures.Count; i++) textures[i]?.Dispose();
+        for (int i = 0; i < textures.Count; i++)
+            if (textures[i] != shared) textures[i]?.Dispose();
+        shared?.Dispose();
         fonts.Dispose();
         white.Dispose();
         scissor.Dispose();

@@ -59,9 +59,13 @@ public sealed class StatsOverlay
         sb.Append("nodes ").Append(s.Nodes);
     }
 
-    /// <summary>One line for the --stats output.</summary>
+    /// <summary>
+    /// One line for the --stats output: the last frame's figures, then averages (_avg) and worsts (_max) over the
+    /// frames since the last line.
+    /// </summary>
     public static void FormatLine(StringBuilder sb, FrameStats s, double gameTime)
     {
+        int n = Math.Max(1, s.Frames);
         sb.Append("stats t=").Append(Math.Round(gameTime, 2))
           .Append(" fps=").Append(Math.Round(s.Fps, 1))
           .Append(" update_ms=").Append(Math.Round(s.UpdateMs, 3))
@@ -72,6 +76,12 @@ public sealed class StatsOverlay
           .Append(" commands=").Append(s.Commands)
           .Append(" alloc_bytes=").Append(s.AllocatedBytes)
           .Append(" max_alloc_bytes=").Append(s.MaxAllocatedBytes)
-          .Append(" nodes=").Append(s.Nodes);
+          .Append(" nodes=").Append(s.Nodes)
+          .Append(" frames=").Append(s.Frames)
+          .Append(" update_ms_avg=").Append(Math.Round(s.SumUpdateMs / n, 3))
+          .Append(" draw_ms_avg=").Append(Math.Round(s.SumDrawMs / n, 3))
+          .Append(" draw_calls_avg=").Append(Math.Round(s.SumDrawCalls / (double)n, 1))
+          .Append(" draw_calls_max=").Append(s.MaxDrawCalls)
+          .Append(" alloc_bytes_total=").Append(s.SumAllocatedBytes);
     }
 }

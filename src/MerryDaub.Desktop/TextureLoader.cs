@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Microsoft.Xna.Framework.Graphics;
 using MerryDaub.Platform.Assets;
 using StbImageSharp;
@@ -7,6 +8,18 @@ namespace MerryDaub.Desktop;
 /// <summary>Decodes picture files to textures with premultiplied alpha, the form the renderer blends in.</summary>
 public static class TextureLoader
 {
+    private static readonly ConcurrentDictionary<string, Task<ImageResult>> prefetched = new();
+
+    /// <summary>
+    /// Starts decoding a picture on a worker thread, so that it is ready by the time the device exists to take it
+    /// (the window and its GL context take longer to come up than the decode).
+    /// </summary>
+    public static void Prefetch(string file)
+    {
+        var full = Path.GetFullPath(file);
+        if (File.Exists(full)) prefetched.TryAdd(full, Task.Run(() => DecodePremultiplied(full)));
+    }
+
     public static Texture2D Load(GraphicsDevice device, string file)
     {
         var image = LoadPremultiplied(file);
@@ -15,8 +28,19 @@ public static class TextureLoader
         return texture;
     }
 
-    /// <summary>RGBA bytes with each colour multiplied by its alpha.</summary>
+    /// <summary>RGBA bytes with each colour multiplied by its alpha; a prefetched picture is taken once.</summary>
     public static ImageResult LoadPremultiplied(string file)
+    {
+        if (prefetched.TryRemove(Path.GetFullPath(file), out var pending))
+        {
+            try { return pending.GetAwaiter().GetResult(); }
+            // Whatever the worker met (a file gone or broken), decoding here again meets it the usual way.
+            catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or NotSupportedException or UnauthorizedAccessException) { }
+        }
+        return DecodePremultiplied(file);
+    }
+
+    private static ImageResult DecodePremultiplied(string file)
     {
         var image = Decode(file);
         var d = image.Data;

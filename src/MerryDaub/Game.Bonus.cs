@@ -19,11 +19,20 @@ public sealed partial class Game
     private static readonly TimeSpan BonusCap = TimeSpan.FromHours(4) - TimeSpan.FromSeconds(1);
     private static readonly TimeSpan DailyCap = TimeSpan.FromDays(1) - TimeSpan.FromSeconds(1);
 
+    // A countdown nobody sees is not formatted (a new string every second, all round long): it is brought up to
+    // date on the first frame it shows again.
+    private bool bonusTimerStale, freespinTextStale;
+
+    private bool StaleCountdownShown => (bonusTimerStale && Shown(bonusTimer)) || (freespinTextStale && Shown(freespin_text));
+
+    private static bool Shown(Label? label) => label != null && label.Exists && label.Node.ActiveInHierarchy;
+
     /// <summary>Refreshes both countdowns; with <paramref name="refresh"/> the ready states are shown again too.</summary>
     public void UpdateTimer(bool refresh)
     {
         var now = platform.Clock.UtcNow;
         ticks = now.Ticks;
+        bonusTimerStale = freespinTextStale = false;
 
         if (isHourly)
         {
@@ -37,6 +46,7 @@ public sealed partial class Game
                 ShowBonusReady();
                 isHourly = true;
             }
+            else if (bonusTimer != null && bonusTimer.Exists && !bonusTimer.Node.ActiveInHierarchy) bonusTimerStale = true;
             else if (bonusTimer != null && bonusTimer.Exists)
             {
                 bonusTimer.Text = Countdown(remaining, BonusCap);
@@ -56,7 +66,11 @@ public sealed partial class Game
             ShowDailyReady();
             return;
         }
-        if (freespin_text != null && freespin_text.Exists) freespin_text.Text = Countdown(left, DailyCap);
+        if (freespin_text != null && freespin_text.Exists)
+        {
+            if (freespin_text.Node.ActiveInHierarchy) freespin_text.Text = Countdown(left, DailyCap);
+            else freespinTextStale = true;
+        }
         if (refresh) ShowFreeSpinButton("Watch AD to SPIN<i>!</i>", "bt_green");
     }
 

@@ -150,7 +150,8 @@ public sealed partial class Game
         if (!isHourly || !isDaily)
         {
             long nowTicks = platform.Clock.UtcNow.Ticks;
-            if (ticks / TimeSpan.TicksPerSecond < nowTicks / TimeSpan.TicksPerSecond) UpdateTimer(false);
+            if (ticks / TimeSpan.TicksPerSecond < nowTicks / TimeSpan.TicksPerSecond || StaleCountdownShown)
+                UpdateTimer(false);
         }
         if (isPlaying)
         {

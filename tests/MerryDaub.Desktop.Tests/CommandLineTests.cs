@@ -6,7 +6,7 @@ public class CommandLineTests
     public void Every_flag_is_read()
     {
         var o = CommandLine.Parse(["--data-dir", "/tmp/d", "--window", "540x960", "--dpi", "320", "--seed", "-7",
-            "--screenshot", "a.png", "--after", "2.5", "--stats"], out var error);
+            "--screenshot", "a.png", "--after", "2.5", "--stats", "--frames", "3"], out var error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal("/tmp/d", o.DataDir);
@@ -16,6 +16,7 @@ public class CommandLineTests
         Assert.Equal("a.png", o.ScreenshotFile);
         Assert.Equal(2.5, o.ScreenshotAfter);
         Assert.True(o.Stats);
+        Assert.Equal(3, o.Frames);
     }
 
     [Fact]
@@ -53,6 +54,9 @@ public class CommandLineTests
     [InlineData("--after", "-1")]
     [InlineData("--scene", "nonexistent")]
     [InlineData("--data-dir", "")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-2")]
+    [InlineData("--frames", "ten")]
     public void Bad_values_are_refused_with_a_message(string flag, string value)
     {
         string[] args = flag == "--after" ? ["--screenshot", "x.png", flag, value] : [flag, value];

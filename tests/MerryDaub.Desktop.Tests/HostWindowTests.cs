@@ -139,4 +139,25 @@ public class HostWindowTests
         Assert.Contains(logLine, game.Stderr);
         Assert.True(File.Exists(shot));
     }
+
+    [WindowFact]
+    public void With_frames_the_game_exits_after_them_and_stats_tell_each_second()
+    {
+        using var data = new TestSupport.TempFolder();
+        using var display = XvfbDisplay.Start();
+        using var game = HostRun.Start(["--data-dir", data.Path, "--window", "360x640", "--frames", "150", "--stats"], display.Name);
+        Assert.True(game.WaitForExit(Exit) == 0, game.Stderr);
+        Assert.Contains("first frame presented", game.Stderr);
+        var lines = game.Stdout.Split('\n').Where(l => l.StartsWith("stats ", StringComparison.Ordinal)).ToList();
+        // 150 frames at 60 a second: two lines, each over the frames since the one before.
+        Assert.InRange(lines.Count, 1, 2);
+        foreach (var line in lines)
+        {
+            var f = line.Split(' ').Select(p => p.Split('=')).Where(kv => kv.Length == 2)
+                .ToDictionary(kv => kv[0], kv => double.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
+            Assert.InRange(f["frames"], 1, 61);
+            Assert.InRange(f["draw_calls_avg"], 1, f["draw_calls_max"]);
+            Assert.True(f["max_frame_ms"] >= f["update_ms_avg"] + f["draw_ms_avg"] - 0.01, line);
+        }
+    }
 }

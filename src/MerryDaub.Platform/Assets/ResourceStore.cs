@@ -184,24 +184,33 @@ public sealed class ResourceStore
 
     private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
-    /// <summary>Length in seconds of a PCM WAV, 0 when the header cannot be read.</summary>
+    /// <summary>
+    /// Length in seconds of a PCM WAV, 0 when the header cannot be read. Only the chunk headers are read: the
+    /// samples are the audio backend's to load, once.
+    /// </summary>
     public static double WavLength(string file)
     {
         try
         {
-            var bytes = File.ReadAllBytes(file);
+            using var f = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            // A chunk's id and size, and for fmt the fields up to the byte rate.
+            Span<byte> head = stackalloc byte[20];
+            if (f.ReadAtLeast(head[..12], 12, throwOnEndOfStream: false) < 12) return 0;
             int byteRate = 0;
-            // Chunk sizes are unsigned 32-bit: read as such, and a chunk running past the end ends the walk.
-            for (long p = 12; p + 8 <= bytes.Length;)
+            long p = 12, length = f.Length;
+            while (p + 8 <= length)
             {
-                var chunk = bytes.AsSpan((int)p);
-                uint size = BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..]);
+                f.Position = p;
+                int got = f.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+                if (got < 8) return 0;
+                // Chunk sizes are unsigned 32-bit: read as such, and a chunk running past the end ends the walk.
+                uint size = BinaryPrimitives.ReadUInt32LittleEndian(head[4..]);
                 // The byte rate sits 8 bytes into the format chunk's body.
-                if (chunk[..4].SequenceEqual("fmt "u8) && p + 20 <= bytes.Length) byteRate = BinaryPrimitives.ReadInt32LittleEndian(chunk[16..]);
-                if (chunk[..4].SequenceEqual("data"u8))
+                if (head[..4].SequenceEqual("fmt "u8) && got >= 20) byteRate = BinaryPrimitives.ReadInt32LittleEndian(head[16..]);
+                if (head[..4].SequenceEqual("data"u8))
                 {
                     // A data chunk longer than the file holds only what the file holds.
-                    long samples = Math.Min(size, bytes.Length - p - 8);
+                    long samples = Math.Min(size, length - p - 8);
                     return byteRate > 0 ? (double)samples / byteRate : 0;
                 }
                 p += 8L + size + (size & 1);

@@ -21,6 +21,7 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
+            Node?.Scene?.Changed();
             OnEnabledChanged();
         }
     }
@@ -30,6 +31,11 @@ public abstract class Component
 
     internal bool IsDestroyed { get; set; }
     internal bool Started { get; set; }
+
+    private byte hooks = 0xFF;
+
+    /// <summary>The per-frame methods this component's type overrides (<see cref="ComponentHooks"/>).</summary>
+    internal byte Hooks => hooks != 0xFF ? hooks : hooks = ComponentHooks.Of(GetType());
 
     /// <summary>Enabled and on an active node: the component is live this frame.</summary>
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && Node.ActiveInHierarchy;

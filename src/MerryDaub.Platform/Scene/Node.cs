@@ -60,7 +60,12 @@ public sealed class Node
         }
     }
 
-    public void SetActive(bool active) => activeSelf = active;
+    public void SetActive(bool active)
+    {
+        if (activeSelf == active) return;
+        activeSelf = active;
+        Scene?.Changed();
+    }
 
     public int SiblingIndex => Parent?.children.IndexOf(this) ?? Scene?.RootIndex(this) ?? 0;
 
@@ -74,6 +79,7 @@ public sealed class Node
         var c = new T { Node = this };
         beforeAwake?.Invoke(c);
         components.Add(c);
+        Scene?.Changed();
         c.Awake();
         return c;
     }
@@ -108,6 +114,7 @@ public sealed class Node
     public void DestroyComponent(Component c)
     {
         if (c.IsDestroyed || !components.Remove(c)) return;
+        Scene?.Changed();
         c.IsDestroyed = true;
         c.StopAllRoutines();
         c.OnDestroy();
@@ -127,6 +134,7 @@ public sealed class Node
             parent.children.Add(this);
             Parent = parent;
             SetSceneRecursive(parent.Scene);
+            Scene?.Changed();
         }
     }
 
@@ -139,6 +147,7 @@ public sealed class Node
 
     private void Detach()
     {
+        Scene?.Changed();
         if (Parent != null)
         {
             Parent.children.Remove(this);
@@ -172,6 +181,7 @@ public sealed class Node
         var list = Parent.children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Scene?.Changed();
     }
 
     /// <summary>Finds a descendant by a '/'-separated path of names.</summary>

@@ -14,6 +14,12 @@ public sealed class SceneTree
     private readonly List<Node> roots = new();
     // Reused every frame so that stepping allocates nothing.
     private readonly List<Component> frameComponents = new(256);
+    // The live components whose Update or FixedUpdate does something (or that have not started yet), in tree
+    // order, kept from frame to frame while the tree stays as it was: a quiet frame walks no tree.
+    private readonly List<Component> updaters = new(256);
+    private readonly List<Component> fixers = new(64);
+    private int version;
+    private int collectedVersion = -1;
     private double fixedAccumulator;
 
     public SceneTree()
@@ -70,6 +76,7 @@ public sealed class SceneTree
     public void AddRoot(Node node)
     {
         node.AttachAsRoot(this);
+        Changed();
         // The platform's own overlays stay above every root the game adds.
         if (overlays != null && node != overlays && roots.Count > 0 && roots[^1] == overlays)
             roots.Insert(roots.Count - 1, node);
@@ -96,7 +103,14 @@ public sealed class SceneTree
         }
     }
 
-    internal void RemoveRoot(Node node) => roots.Remove(node);
+    internal void RemoveRoot(Node node)
+    {
+        roots.Remove(node);
+        Changed();
+    }
+
+    /// <summary>Something that decides which components are live, or their order, has changed.</summary>
+    internal void Changed() => version++;
     internal int RootIndex(Node node) => roots.IndexOf(node);
 
     public Node? FindRoot(string name)
@@ -126,30 +140,35 @@ public sealed class SceneTree
         Input.ProcessQueued();
         Keys.ProcessQueued();
 
-        CollectLiveComponents();
+        RefreshUpdaters();
+        int seen = collectedVersion;
         fixedAccumulator += dt;
         double step = FixedStep;
         while (fixedAccumulator >= step - RoutineRunner.TimeEpsilon)
         {
             fixedAccumulator -= step;
-            for (int i = 0; i < frameComponents.Count; i++)
+            for (int i = 0; i < fixers.Count; i++)
             {
-                var c = frameComponents[i];
-                if (c.IsActiveAndEnabled) { EnsureStarted(c); c.FixedUpdate(FixedStep); }
+                var c = fixers[i];
+                // While the tree is as collected every listed component is live; after a change, ask.
+                if (version != seen && !c.IsActiveAndEnabled) continue;
+                EnsureStarted(c);
+                c.FixedUpdate(FixedStep);
             }
         }
 
-        // Walk again: what the fixed steps built (the game's start-up builds whole screens there) starts and
-        // updates in this same frame.
-        CollectLiveComponents();
-        for (int i = 0; i < frameComponents.Count; i++)
+        // Again: what the fixed steps built (the game's start-up builds whole screens there) starts and updates in
+        // this same frame.
+        RefreshUpdaters();
+        seen = collectedVersion;
+        for (int i = 0; i < updaters.Count; i++)
         {
-            var c = frameComponents[i];
-            if (!c.IsActiveAndEnabled) continue;
+            var c = updaters[i];
+            if (version != seen && !c.IsActiveAndEnabled) continue;
             EnsureStarted(c);
-            if (c.IsActiveAndEnabled) c.Update(dt);
+            if (version != seen && !c.IsActiveAndEnabled) continue;
+            c.Update(dt);
         }
-        frameComponents.Clear();
 
         Routines.ResumeAll();
     }
@@ -184,6 +203,31 @@ public sealed class SceneTree
         if (c.Started) return;
         c.Started = true;
         c.Start();
+    }
+
+    /// <summary>Walks the tree for the live components that need calls, unless nothing has changed since the last walk.</summary>
+    private void RefreshUpdaters()
+    {
+        if (collectedVersion == version) return;
+        updaters.Clear();
+        fixers.Clear();
+        for (int i = 0; i < roots.Count; i++) CollectUpdaters(roots[i]);
+        collectedVersion = version;
+    }
+
+    private void CollectUpdaters(Node node)
+    {
+        if (!node.ActiveSelf) return;
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled) continue;
+            int hooks = c.Hooks;
+            if (!c.Started || (hooks & ComponentHooks.Update) != 0) updaters.Add(c);
+            if (!c.Started || (hooks & ComponentHooks.FixedUpdate) != 0) fixers.Add(c);
+        }
+        for (int i = 0; i < node.ChildCount; i++) CollectUpdaters(node.GetChild(i));
     }
 
     private void CollectLiveComponents()

@@ -71,6 +71,67 @@ public class FrameLoopTests
     }
 
     [Fact]
+    public void The_frame_follows_every_change_to_the_tree_made_between_frames_or_during_one()
+    {
+        var scene = new SceneTree();
+        var journal = new List<string>();
+        var r = scene.AddRoot("r");
+        var a = new Node("a");
+        a.SetParent(r);
+        var b = new Node("b");
+        b.SetParent(r);
+        var pa = a.AddComponent<Probe>(p => { p.Journal = journal; p.Tag = "a"; });
+        var pb = b.AddComponent<Probe>(p => { p.Journal = journal; p.Tag = "b"; });
+        var moved = new Node("moved");
+        moved.SetParent(a);
+        moved.AddComponent<Probe>(p => { p.Journal = journal; p.Tag = "m"; });
+        scene.Step(0.01f);
+        List<string> Frame(Action? before = null)
+        {
+            before?.Invoke();
+            journal.Clear();
+            scene.Step(0.01f);
+            return journal.Where(j => j.EndsWith(".update", StringComparison.Ordinal)).ToList();
+        }
+
+        Assert.Equal(["a.update", "m.update", "b.update"], Frame());
+        // Quiet frames keep the same calls in the same order.
+        Assert.Equal(["a.update", "m.update", "b.update"], Frame());
+        Assert.Equal(["a.update", "b.update", "m.update"], Frame(() => moved.SetParent(b)));
+        Assert.Equal(["b.update", "m.update", "a.update"], Frame(() => b.SetAsFirstSibling()));
+        Assert.Equal(["b.update", "m.update"], Frame(() => a.SetActive(false)));
+        Assert.Equal(["m.update"], Frame(() => pb.Enabled = false));
+        Assert.Equal(["a.update", "b.update", "m.update"], Frame(() => { a.SetActive(true); pb.Enabled = true; b.SetAsLastSibling(); }));
+        Assert.Equal(["b.update", "m.update"], Frame(() => a.DestroyComponent(pa)));
+
+        // A component switched off by an earlier one in the same frame is not called after it.
+        var late = moved.AddComponent<Probe>(p => { p.Journal = journal; p.Tag = "late"; });
+        var switcher = b.AddComponent<Switcher>(s => s.Target = late);
+        Assert.Equal(["b.update", "m.update"], Frame());
+        Assert.False(late.Enabled);
+        switcher.Target = null;
+        Assert.Equal(["b.update", "m.update", "late.update"], Frame(() => late.Enabled = true));
+    }
+
+    [Fact]
+    public void A_component_without_per_frame_methods_still_starts_before_the_first_update_after_it()
+    {
+        var scene = new SceneTree();
+        var journal = new List<string>();
+        var root = scene.AddRoot("r");
+        root.AddComponent<QuietComponent>(q => q.Journal = journal);
+        var child = new Node("c");
+        child.SetParent(root);
+        child.AddComponent<Probe>(p => { p.Journal = journal; p.Tag = "p"; });
+        journal.Clear();
+        scene.Step(0.01f);
+        Assert.Equal(["quiet.start", "p.start", "p.update"], journal.Where(j => !j.EndsWith(".fixed", StringComparison.Ordinal)));
+        journal.Clear();
+        scene.Step(0.01f);
+        Assert.Equal(["p.update"], journal.Where(j => !j.EndsWith(".fixed", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Destroy_removes_the_subtree_at_once_and_stops_its_routines()
     {
         var scene = new SceneTree();

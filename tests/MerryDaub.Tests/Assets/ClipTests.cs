@@ -20,6 +20,8 @@ public class ClipTests
         Assert.Equal(1, clip.Channels);
         Assert.Contains(clip.SampleRate, new[] { 22050, 44100 });
         Assert.InRange(clip.Seconds, 0.01, 3.0);
+        // The store reads the length from the headers alone; it must be the samples' length.
+        Assert.Equal(clip.Seconds, Platform.Assets.ResourceStore.WavLength(RepoFiles.Asset($"Sounds/{name}.wav")), 6);
 
         double sum = 0;
         int peak = 0;

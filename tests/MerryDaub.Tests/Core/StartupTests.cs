@@ -108,6 +108,28 @@ public class StartupTests
     }
 
     [Fact]
+    public void A_hidden_countdown_waits_and_is_current_on_the_first_frame_it_shows_again()
+    {
+        using var h = new GameHarness(utcNow: Now);
+        h.Frames(1);
+        var g = h.Game;
+        var shown = g.bonusTimer!.Text;
+        g.mainView.SetActive(false);
+        h.Clock.Advance(TimeSpan.FromSeconds(5));
+        h.Frames(1);
+        // Still counting: the ready switch follows the clock; only the text and the gauge wait.
+        Assert.Equal(h.Clock.UtcNow.Ticks, g.ticks);
+        Assert.Equal(shown, g.bonusTimer.Text);
+        h.Frames(120);
+        Assert.Equal(shown, g.bonusTimer.Text);
+
+        g.mainView.SetActive(true);
+        h.Frames(1);
+        Assert.Equal(Game.Countdown(g.hourly - h.Clock.UtcNow, TimeSpan.FromHours(4) - TimeSpan.FromSeconds(1)), g.bonusTimer.Text);
+        Assert.NotEqual(shown, g.bonusTimer.Text);
+    }
+
+    [Fact]
     public void Round_time_grows_only_while_playing_unpaused()
     {
         using var h = new GameHarness();

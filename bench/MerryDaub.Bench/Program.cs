@@ -1,0 +1,210 @@
+// Prints every performance figure beside its baseline. Start it with bench/run.sh (it builds what it measures).
+//   --runs N          start-ups per program (default 7, plus one warm-up each)
+//   --window-runs N   window sessions for the frame figures (default 2)
+//   --game DLL        the game to measure (default: bench/out/game/MerryDaub.Desktop.dll)
+//   --baseline DLL    the empty window (default: bench/out/empty/EmptyWindow.dll)
+//   --shots DIR       a screenshot of each screen of the first window session, to check what was measured
+//   --skip-startup, --skip-window, --skip-headless
+using System.Globalization;
+using BenchmarkDotNet.Jobs;
+using MerryDaub.Bench;
+using MerryDaub.TestSupport;
+
+var root = RepoPaths.Root;
+int runs = 7, windowRuns = 2;
+string game = Path.Combine(root, "bench", "out", "game", "MerryDaub.Desktop.dll");
+string? gameJit = Path.Combine(root, "bench", "out", "game-jit", "MerryDaub.Desktop.dll");
+string baseline = Path.Combine(root, "bench", "out", "empty", "EmptyWindow.dll");
+string? shots = null;
+bool skipStartup = false, skipWindow = false, skipHeadless = false;
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--runs": runs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--window-runs": windowRuns = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--game": game = Path.GetFullPath(args[++i]); break;
+        case "--game-jit": gameJit = Path.GetFullPath(args[++i]); break;
+        case "--baseline": baseline = Path.GetFullPath(args[++i]); break;
+        case "--shots": shots = Path.GetFullPath(args[++i]); break;
+        case "--skip-startup": skipStartup = true; break;
+        case "--skip-window": skipWindow = true; break;
+        case "--skip-headless": skipHeadless = true; break;
+        default:
+            Console.Error.WriteLine($"unknown argument \"{args[i]}\"");
+            return 2;
+    }
+}
+
+var o = Console.Out;
+var table = new FigureTable();
+string F(double v, string f = "0") => double.IsNaN(v) ? "—" : v.ToString(f, CultureInfo.InvariantCulture);
+o.WriteLine($"machine: {Environment.ProcessorCount} cores, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}");
+o.WriteLine($"game: {game}");
+
+using var display = BenchDisplay.Start();
+o.WriteLine($"display: private Xvfb {display.Name}, Mesa software GL (llvmpipe)");
+using var data = new TempFolder();
+var window = new[] { "--window", "640x1136", "--dpi", "160", "--data-dir", data.Path };
+
+if (!skipStartup)
+{
+    // A game without --frames is asked to quit over --control once its first frame is out.
+    bool hasFrames = HelpMentions(game, "--frames");
+    string[] gameArgs = hasFrames ? [.. window, "--frames", "2"] : [.. window, "--control"];
+    var shot = Path.Combine(data.Path, "shot.png");
+    string[] shotArgs = [.. window, "--screenshot", shot, "--after", "0"];
+    o.WriteLine($"start-up: {runs} runs of each after one warm-up; the game {(hasFrames ? "with --frames 2" : "quit over --control after its first frame")}");
+    var baseFirst = new Sample();
+    var baseRss = new Sample();
+    var spriteFirst = new Sample();
+    var spriteRss = new Sample();
+    var gameFirst = new Sample();
+    var gameRss = new Sample();
+    var shotFirst = new Sample();
+    var jitFirst = new Sample();
+    bool measureJit = gameJit != null && File.Exists(gameJit) && Path.GetFullPath(gameJit) != Path.GetFullPath(game);
+    var timeout = TimeSpan.FromSeconds(60);
+    for (int r = 0; r <= runs; r++)
+    {
+        var b = TimedRun.Run(display, baseline, ["2"], false, timeout);
+        var sp = TimedRun.Run(display, baseline, ["2", "sprite"], false, timeout);
+        var g = TimedRun.Run(display, game, gameArgs, !hasFrames, timeout);
+        var s = TimedRun.Run(display, game, shotArgs, false, timeout);
+        var j = measureJit ? TimedRun.Run(display, gameJit!, gameArgs, !hasFrames, timeout) : null;
+        if (double.IsNaN(g.FirstFrameMs)) o.WriteLine("  the game gave no first frame:\n" + g.Stderr);
+        if (r == 0) continue;
+        baseFirst.Add(b.FirstFrameMs);
+        baseRss.Add(b.PeakRssMiB);
+        spriteFirst.Add(sp.FirstFrameMs);
+        spriteRss.Add(sp.PeakRssMiB);
+        gameFirst.Add(g.FirstFrameMs);
+        gameRss.Add(g.PeakRssMiB);
+        shotFirst.Add(s.FirstFrameMs);
+        if (j != null) jitFirst.Add(j.FirstFrameMs);
+    }
+    table.Add("start to first frame presented, ms", baseFirst.Describe("0"), gameFirst.Describe("0"),
+        FigureTable.Ratio(gameFirst.Median, baseFirst.Median), "≤ 1.30×");
+    if (measureJit)
+        table.Add("  the same built without ReadyToRun", baseFirst.Describe("0"), jitFirst.Describe("0"),
+            FigureTable.Ratio(jitFirst.Median, baseFirst.Median), "—");
+    table.Add("  the same with --screenshot (PNG encode before the present)", baseFirst.Describe("0"), shotFirst.Describe("0"),
+        FigureTable.Ratio(shotFirst.Median, baseFirst.Median), "—");
+    table.Add("peak resident memory, MiB", baseRss.Describe("0.0"), gameRss.Describe("0.0"),
+        FigureTable.Ratio(gameRss.Median, baseRss.Median), "≤ 1.40×");
+    // What drawing one clipped sprite adds to the empty window: the floor of any game on this renderer.
+    table.Add("  reference: the empty window drawing one sprite, start ms", baseFirst.Describe("0"), spriteFirst.Describe("0"),
+        FigureTable.Ratio(spriteFirst.Median, baseFirst.Median), "—");
+    table.Add("  reference: the empty window drawing one sprite, peak MiB", baseRss.Describe("0.0"), spriteRss.Describe("0.0"),
+        FigureTable.Ratio(spriteRss.Median, baseRss.Median), "—");
+}
+
+if (!skipWindow)
+{
+    var calls = new Dictionary<string, Sample>();
+    Sample Calls(string phase) => calls.TryGetValue(phase, out var s) ? s : calls[phase] = new Sample();
+    var fpsIdle = new Sample();
+    var fpsBusy = new Sample();
+    var update = new Sample();
+    var draw = new Sample();
+    var worst = new Sample();
+    var allocFrame = new Sample();
+    var allocWorst = new Sample();
+    int busyThreads = Environment.ProcessorCount / 2;
+    string[] screens = ["main view", "main view, 4 cards", "booster popup", "entering a round", "game view, 4 cards"];
+    o.WriteLine($"window: {windowRuns} sessions at 640x1136; the round's frame figures idle and with {busyThreads} of {Environment.ProcessorCount} cores busy");
+    for (int r = 0; r < windowRuns; r++)
+    {
+        using var w = new WindowSession(display, game);
+        void Shot(string name)
+        {
+            if (shots == null || r > 0) return;
+            Directory.CreateDirectory(shots);
+            w.Shot(Path.Combine(shots, name + ".png"));
+        }
+        w.WaitForWindow(TimeSpan.FromSeconds(60));
+        w.Phase("main view", 3);
+        Shot("main_view");
+        w.Click(w.G.card_option[3].Node);
+        w.Phase("main view, 4 cards", 3);
+        Shot("main_view_4_cards");
+        w.Click(w.Node(HeadlessRound.PlayPath));
+        w.Phase("booster popup", 3);
+        Shot("booster_popup");
+        w.Click(w.Node(HeadlessRound.StartPath));
+        w.Phase("entering a round", 5);
+        w.Phase("game view, 4 cards", 12);
+        using (new CoreLoad(busyThreads)) w.Phase("busy", 12);
+        w.Phase("end", 0);
+        Shot("game_view_4_cards");
+        foreach (var phase in screens)
+            foreach (var l in w.Lines(phase))
+                Calls(phase).Add(l.GetValueOrDefault("draw_calls_max", l.GetValueOrDefault("draw_calls", double.NaN)));
+        foreach (var l in w.Lines("game view, 4 cards"))
+        {
+            fpsIdle.Add(l.GetValueOrDefault("fps", double.NaN));
+            update.Add(l.GetValueOrDefault("update_ms_avg", l.GetValueOrDefault("update_ms", double.NaN)));
+            draw.Add(l.GetValueOrDefault("draw_ms_avg", l.GetValueOrDefault("draw_ms", double.NaN)));
+            worst.Add(l.GetValueOrDefault("max_frame_ms", double.NaN));
+            allocFrame.Add(l.GetValueOrDefault("alloc_bytes", double.NaN));
+            allocWorst.Add(l.GetValueOrDefault("max_alloc_bytes", double.NaN));
+        }
+        foreach (var l in w.Lines("busy")) fpsBusy.Add(l.GetValueOrDefault("fps", double.NaN));
+        if (calls.GetValueOrDefault("game view, 4 cards")?.Count is null or 0)
+            o.WriteLine("  no statistics from the round:\n" + w.Stderr);
+    }
+    foreach (var phase in screens)
+        table.Add($"draw calls, {phase} (per second's worst frame)", "—", Calls(phase).Describe("0"), "—", "≤ 8 per screen, clips aside");
+    table.Add("frames per second, 4-card round, idle", "60", fpsIdle.Describe("0.0"), FigureTable.Ratio(fpsIdle.Median, 60), "—");
+    table.Add($"frames per second, 4-card round, {busyThreads} cores busy", "60", fpsBusy.Describe("0.0"),
+        FigureTable.Ratio(fpsBusy.Median, 60), "≥ 59");
+    table.Add("CPU per frame, update, ms", "—", update.Describe("0.000"), "—", "");
+    table.Add("CPU per frame, draw submission, ms", "—", draw.Describe("0.000"), "—", "");
+    var sum = new Sample();
+    sum.Add(update.Median + draw.Median);
+    table.Add("CPU per frame, update + draw (medians added), ms", "—", F(sum.Median, "0.000"), "—", "≤ 1 ms");
+    table.Add("  worst frame of each second, update + draw, ms", "—", worst.Describe("0.000"), "—", "—");
+    table.Add("bytes allocated, a frame of the round (window)", "0", allocFrame.Describe("0"), "—", "0");
+    table.Add("bytes allocated, worst frame of each second (window)", "0", allocWorst.Describe("0"), "—", "0");
+}
+
+if (!skipHeadless)
+{
+    var artifacts = Path.Combine(root, "bench", "out", "benchmarkdotnet");
+    o.WriteLine("headless: BenchmarkDotNet, in process");
+    var steadyJob = Job.Default.WithWarmupCount(2).WithIterationCount(15).WithInvocationCount(600).WithUnrollFactor(1);
+    var steady = HeadlessFigures.Run<SteadyFrameBenchmark>(steadyJob, artifacts, o);
+    // Enough warm-up rounds for the tiered JIT to have optimised the frame path, even on a busy machine.
+    var wholeJob = Job.Default.WithWarmupCount(6).WithIterationCount(9).WithInvocationCount(1).WithUnrollFactor(1);
+    var whole = HeadlessFigures.Run<WholeRoundBenchmark>(wholeJob, artifacts, o);
+    var steadyUs = new Sample();
+    steadyUs.AddRange(ToUnit(steady.Nanoseconds, 1e3));
+    var wholeMs = new Sample();
+    wholeMs.AddRange(ToUnit(whole.Nanoseconds, 1e6));
+    table.Add("headless frame of a waiting 4-card round, µs", "—", steadyUs.Describe("0.00"), "—", "—");
+    table.Add("bytes allocated per headless frame, steady round (a ball call every 660 frames included)", "0", F(steady.BytesPerOperation, "0.00"), "—", "0");
+    long frames = WholeRoundBenchmark.LastFrames;
+    table.Add($"whole 4-card round, six boosters, headless, ms ({frames} frames)", "—", wholeMs.Describe("0.0"), "—", "≤ 20 ms");
+    table.Add("  bytes allocated by that round", "—", F(whole.BytesPerOperation, "0"), "—", "—");
+}
+
+o.WriteLine();
+table.Print(o);
+return 0;
+
+static IEnumerable<double> ToUnit(Sample s, double divisor)
+{
+    return s.Values.Select(v => v / divisor);
+}
+
+static bool HelpMentions(string dll, string option)
+{
+    var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+    psi.ArgumentList.Add(dll);
+    psi.ArgumentList.Add("--help");
+    using var p = System.Diagnostics.Process.Start(psi)!;
+    var text = p.StandardOutput.ReadToEnd();
+    p.StandardError.ReadToEnd();
+    p.WaitForExit();
+    return text.Contains(option, StringComparison.Ordinal);
+}
