@@ -201,6 +201,30 @@ public class ShopTests
     }
 
     [Fact]
+    public void The_shops_free_chips_closes_the_shop_and_opens_the_wheel_whose_daily_spin_pays()
+    {
+        using var d = new ShopDriver(stored: g => g.prefs.SetTime(PrefKeys.daily, g.platform.Clock.UtcNow.AddMinutes(-5)));
+        d.H.Clock.Advance(TimeSpan.FromSeconds(1));
+        d.H.Frames(1);
+        d.H.Click(ShopDriver.MoreChipsPath);
+        d.H.Click(ShopDriver.ShopPath + "/Popup/FREE CHIPS");
+        Assert.Null(d.Shop);
+        const string wheel = "MainView/FreeChip Popup/Popup";
+        Assert.NotNull(d.H.Scene.Find(wheel + "/Wheel BG/Wheel"));
+        // The popup is on top and takes the presses, not the main view beneath.
+        var spin = d.H.Node(wheel + "/FreeSpin");
+        var hit = d.H.HitAt(spin)!;
+        Assert.True(hit == spin || hit.IsDescendantOf(spin), hit.Name);
+
+        int before = d.G.chip;
+        d.H.Click(wheel + "/FreeSpin");
+        Assert.True(d.G.isSpinning);
+        for (int f = 0; f < 60 * 15 && d.G.isSpinning; f++) d.H.Frames(1);
+        Assert.False(d.G.isSpinning);
+        Assert.Equal(before + d.G.WHEEL_CHIPS[d.G.wheel_index], d.G.chip);
+    }
+
+    [Fact]
     public void Start_with_a_short_wallet_opens_the_shop_over_the_booster_popup_and_a_bought_pack_lets_the_round_start()
     {
         using var d = new ShopDriver(stored: g => g.prefs.SetInt(PrefKeys.Chip, 1));
