@@ -1,4 +1,5 @@
 using System.Globalization;
+using MerryDaub.Platform.Services.Store;
 using MerryDaub.Platform.Storage;
 using MerryDaub.Storage;
 using Xunit.Abstractions;
@@ -97,6 +98,97 @@ public sealed class KillDuringSaveTests(ITestOutputHelper output)
             $"kills: {kills} tried, {kills} survived ({midSave} in the middle of the save loop) in {(DateTime.UtcNow - started).TotalSeconds:0} s; " +
             $"{confirmedTotal} saves reported before the kills, none lost; the save under way kept {inFlightKept} times; " +
             $"wallet {onDisk}; {leftovers} temporary files left"));
+    }
+
+    private static int PurchaseKills =>
+        int.TryParse(Environment.GetEnvironmentVariable("MERRYDAUB_PURCHASE_KILLS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 6;
+
+    private static void Until(HostRun game, string field, string value)
+    {
+        var until = DateTime.UtcNow + Wait;
+        while (DateTime.UtcNow < until && !(" " + game.Status(Wait) + " ").Contains($" {field}={value} ", StringComparison.Ordinal)) Thread.Sleep(30);
+        Assert.Contains($" {field}={value} ", " " + game.Status(Wait) + " ");
+    }
+
+    /// <summary>
+    /// A chip pack is bought with the mouse and Enter on the store's sheet, and the game is killed at a random
+    /// moment around it. Whatever the store's ledger had confirmed by the kill is granted at the next start,
+    /// exactly once; what it had not is not granted at all.
+    /// </summary>
+    [WindowFact]
+    public void A_purchase_confirmed_before_a_kill_is_granted_exactly_once()
+    {
+        int kills = PurchaseKills;
+        var rng = new Random(2412);
+        using var display = XvfbDisplay.Start();
+        using var data = new TestSupport.TempFolder();
+        using var layout = new GameLayout(360, 640, dpi: 96);
+        var h = layout.Harness;
+        var ledgerFolder = Path.Combine(data.Path, SandboxStore.FolderName);
+        int expected = -1, confirmedBeforeKill = 0, notYet = 0, heldAlready = 0;
+        var counted = new HashSet<string>();
+
+        for (int k = 0; k <= kills; k++)
+        {
+            using var game = HostRun.Start(["--data-dir", data.Path, "--window", "360x640", "--dpi", "96", "--control"], display.Name);
+            var window = XDoTool.WaitForWindow(display.Name, game, Wait);
+            Ready(game);
+            Until(game, "iap", "1");
+            // A confirmed purchase left over from the kill is granted as the store starts; give it a moment.
+            Thread.Sleep(500);
+            int chip = Field(game.Status(Wait), "chip");
+            if (expected >= 0) Assert.True(chip == expected, $"start {k}: {chip} chips, {expected} expected from the ledger");
+            if (game.Stderr.Contains("not granted again", StringComparison.Ordinal)) heldAlready++;
+            expected = chip;
+            if (k == kills)
+            {
+                game.Send("quit");
+                Assert.Equal(0, game.WaitForExit(Wait));
+                break;
+            }
+
+            void Click(Platform.Scene.Node node)
+            {
+                var (x, y) = layout.PixelOf(node);
+                XDoTool.Run(display.Name, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+                XDoTool.Run(display.Name, "click", "1");
+            }
+            if (h.Scene.Find("MainView/Shop Popup") == null)
+            {
+                h.Click("MainView/Chips/Shop");
+                h.Seconds(1);
+            }
+            Click(h.Node("MainView/Chips/Shop"));
+            Until(game, "shop", "1");
+            Thread.Sleep(600);
+            int n = rng.Next(1, 7);
+            Click(h.Node("MainView/Shop Popup/Popup/rows").GetChild(n - 1));
+            Until(game, "sheet", "1");
+            // Now and then before Buy; mostly within the few milliseconds of confirming and granting.
+            int delay = rng.Next(-1, 30);
+            if (delay >= 0)
+            {
+                XDoTool.Run(display.Name, "key", "--window", window, "Return");
+                Thread.Sleep(delay);
+            }
+            Assert.True(SignalKill(game.Id), "SIGKILL could not be sent");
+            game.WaitForExit(Wait);
+
+            var loaded = StoreLedger.Load(ledgerFolder, l => Assert.Fail($"kill {k}: the store's ledger does not read: {l}")).Entries;
+            int known = counted.Count;
+            foreach (var entry in loaded)
+            {
+                if (entry.State == LedgerState.Deferred || !counted.Add(entry.TransactionId)) continue;
+                int pack = int.Parse(entry.ProductId[(entry.ProductId.LastIndexOf("chips", StringComparison.Ordinal) + 5)..], CultureInfo.InvariantCulture);
+                expected += h.Game.PackAmount(pack);
+                if (entry.State == LedgerState.Confirmed) confirmedBeforeKill++;
+            }
+            if (counted.Count == known) notYet++;
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"purchase kills: {kills} tried, {kills} survived; {counted.Count} purchases in the ledger, {confirmedBeforeKill} of them " +
+            $"still unfinished at the kill and handed over again at the next start ({heldAlready} already in the saved wallet, not granted again), " +
+            $"each in the wallet exactly once; {notYet} killed before the store confirmed (nothing granted); wallet {expected}"));
     }
 
     private static bool SignalKill(int pid)

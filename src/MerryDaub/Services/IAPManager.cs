@@ -125,6 +125,9 @@ public sealed class IAPManager : Component, IStoreListener
     public void OnInitializeFailed(InitializationFailureReason reason, string? message) =>
         Logger.Always($"purchases: initialisation failed: {reason} {message}");
 
+    /// <summary>The store's transaction while its purchase is being handed to the callback; null otherwise.</summary>
+    public string? CurrentTransactionId { get; private set; }
+
     public PurchaseProcessingResult ProcessPurchase(PurchaseEvent purchase)
     {
         var product = purchase.PurchasedProduct;
@@ -144,8 +147,16 @@ public sealed class IAPManager : Component, IStoreListener
         }
 
         var callback = TakeCallbackFor(id);
-        if (valid) callback?.Invoke(RESULT_OK, id, "");
-        else callback?.Invoke(RESULT_INVALID, id, MSG_INVALID);
+        CurrentTransactionId = product.TransactionId;
+        try
+        {
+            if (valid) callback?.Invoke(RESULT_OK, id, "");
+            else callback?.Invoke(RESULT_INVALID, id, MSG_INVALID);
+        }
+        finally
+        {
+            CurrentTransactionId = null;
+        }
         return PurchaseProcessingResult.Complete;
     }
 

@@ -65,6 +65,13 @@ public static class PrefKeys
     /// <summary>int, 1 while a paid set of extra balls waits to be used (default 0).</summary>
     public const string extraballs_keep = "com.quillstone.merrydaub.iap.extraballs.keep";
 
+    /// <summary>
+    /// string, "transaction|chips before" written just before a chip pack is granted: a game killed after saving
+    /// the wallet but before the store heard of it gets the purchase again at the next start, and this tells
+    /// whether the wallet already holds it.
+    /// </summary>
+    public const string purchase_grant = "com.quillstone.merrydaub.iap.grant";
+
     /// <summary>The key of regular slot <paramref name="k"/> (1, 2 or 3), without building a string.</summary>
     public static string Slot(int k) => k switch
     {

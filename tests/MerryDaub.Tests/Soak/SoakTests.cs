@@ -380,6 +380,17 @@ public sealed class SoakTests(ITestOutputHelper output)
             Assert.True(WalletFile.TryRead(File.ReadAllBytes(wallet), out int saved), "the wallet file does not decode");
             Assert.Equal(g.chip, saved);
 
+            // The harness records every sound and log line; those records are its own, not the game's memory.
+            List<string> faulty;
+            lock (d.H.Log)
+            {
+                faulty = d.H.Log.Where(l => l.Contains("xception", StringComparison.Ordinal)).ToList();
+                d.H.Log.Clear();
+            }
+            Assert.True(faulty.Count == 0, $"round {r}: " + string.Join("\n", faulty));
+            d.H.Audio.Played.Clear();
+            d.H.Audio.Stopped.Clear();
+
             int nodes = CountNodes(d.H.Scene);
             // The game's own routines return to their count; the store's may wait for a deferred purchase.
             int routines = 0;
@@ -408,8 +419,5 @@ public sealed class SoakTests(ITestOutputHelper output)
             $"bonuses {p.Bonuses}, wheel spins {p.Spins}, popups {p.Popups}, extra-balls offers taken {p.ExtraOffers}, purchases {p.PurchaseFigures}; ledger difference {maxLedgerDiff}; " +
             $"nodes drawn at home {baseNodes}, game view at START the same in {startNodes.Count} card and booster choices (at most {startSpread} apart), game routines at home {baseRoutines}; managed memory {memoryAfterWarmup / 1024} KiB after the first round, {memoryAtEnd / 1024} KiB at the end; chip {g.chip}"));
         Assert.True(played > rounds / 2, $"only {played} of {rounds} rounds were played");
-        List<string> faults;
-        lock (d.H.Log) faults = d.H.Log.Where(l => l.Contains("xception", StringComparison.Ordinal)).ToList();
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }
