@@ -8,14 +8,45 @@ public sealed partial class HostGame
 {
     private KeyboardState lastKeys;
     private Point lastMouse = new(int.MinValue, int.MinValue);
+    private int lastWheel;
+    private bool wheelKnown;
 
-    /// <summary>F11 toggles fullscreen, F3 the statistics overlay.</summary>
+    // The game's keys and what they are to the toolkit; the keypad's Enter and digits count too.
+    private static readonly (Keys key, Platform.Input.Key to)[] GameKeys =
+    [
+        (Keys.Space, Platform.Input.Key.Space), (Keys.Enter, Platform.Input.Key.Enter),
+        (Keys.Escape, Platform.Input.Key.Escape), (Keys.Tab, Platform.Input.Key.Tab),
+        (Keys.Left, Platform.Input.Key.Left), (Keys.Right, Platform.Input.Key.Right),
+        (Keys.Up, Platform.Input.Key.Up), (Keys.Down, Platform.Input.Key.Down),
+        (Keys.D1, Platform.Input.Key.D1), (Keys.D2, Platform.Input.Key.D2),
+        (Keys.D3, Platform.Input.Key.D3), (Keys.D4, Platform.Input.Key.D4),
+        (Keys.NumPad1, Platform.Input.Key.D1), (Keys.NumPad2, Platform.Input.Key.D2),
+        (Keys.NumPad3, Platform.Input.Key.D3), (Keys.NumPad4, Platform.Input.Key.D4),
+    ];
+
+    /// <summary>F11 toggles fullscreen, F3 the statistics overlay; the game's keys go to the scene on their press.</summary>
     private void PassKeys()
     {
         var keys = Keyboard.GetState();
         if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11)) graphics.ToggleFullScreen();
         if (keys.IsKeyDown(Keys.F3) && !lastKeys.IsKeyDown(Keys.F3)) overlay.Visible = !overlay.Visible;
+        // Alt+Enter and the like belong to the desktop.
+        bool modified = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt)
+                        || keys.IsKeyDown(Keys.LeftControl) || keys.IsKeyDown(Keys.RightControl);
+        if (!modified)
+            foreach (var (key, to) in GameKeys)
+                if (keys.IsKeyDown(key) && !lastKeys.IsKeyDown(key)) scene.Keys.KeyDown(to);
         lastKeys = keys;
+    }
+
+    private void PassWheel(MouseState m)
+    {
+        // One notch is 120; the first reading only sets where the wheel stands.
+        if (!wheelKnown) { lastWheel = m.ScrollWheelValue; wheelKnown = true; return; }
+        int notches = (m.ScrollWheelValue - lastWheel) / 120;
+        if (notches == 0) return;
+        lastWheel += notches * 120;
+        scene.Keys.Wheel(notches);
     }
 
     private void PassMouse()
@@ -30,6 +61,7 @@ public sealed partial class HostGame
             else scene.Input.PointerUp(at);
         }
         var m = Mouse.GetState(Window);
+        PassWheel(m);
         if (m.X != lastMouse.X || m.Y != lastMouse.Y)
         {
             lastMouse = new Point(m.X, m.Y);

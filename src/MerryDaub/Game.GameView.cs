@@ -1,5 +1,6 @@
 using System.Numerics;
 using MerryDaub.Platform;
+using MerryDaub.Platform.Input;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 using MerryDaub.Animation;
@@ -58,8 +59,8 @@ public sealed partial class Game
 
         var bottom = Attach(new Node("Bottom"), safeArea, 0, BottomY);
         bottomObjects.Add(bottom);
-        Attach(CreateSpriteButton("Pause", Sprite("bt_pause"), Vector2.Zero, ShowPause), bottom, 45 - S.X / 2, 35);
-        var nextBall = Attach(CreateSpriteButton("NextBall", Sprite("bt_blue"), new Vector2(230, 74), OnNextBall), bottom, 190, 35);
+        Attach(Keyed(CreateSpriteButton("Pause", Sprite("bt_pause"), Vector2.Zero, ShowPause), KeyRole.Cancel), bottom, 45 - S.X / 2, 35);
+        var nextBall = Attach(Keyed(CreateSpriteButton("NextBall", Sprite("bt_blue"), new Vector2(230, 74), OnNextBall), KeyRole.Primary), bottom, 190, 35);
         nextBall.AddComponent<Effect>();
         nextBallButton = nextBall.GetComponent<Button>();
         nextBallButtonText = AddLabel(nextBall, TIME_FONT, "NEXT BALL", 32, Color.white, new Vector2(230, 100), 0, 3, Palette.SoftShadow);

@@ -11,5 +11,7 @@ public sealed partial class Game
         $"game={(gameView?.ActiveSelf == true ? 1 : 0)} next={(nextBallButton?.Interactable == true ? 1 : 0)} chip={chip} " +
         $"free={booster_free} banner={BANNER_HEIGHT:0.##} " +
         $"hourly={(isHourly ? 1 : 0)} daily={(isDaily ? 1 : 0)} spinning={(isSpinning ? 1 : 0)} wheel={wheel_index} " +
-        $"popup={(mainView?.Find("FreeChip Popup") != null ? 1 : 0)}");
+        $"popup={(mainView?.Find("FreeChip Popup") != null ? 1 : 0)} " +
+        $"card={card} bet={bet} paused={(isPaused ? 1 : 0)} boosters={(popupBoosters?.Exists == true ? 1 : 0)} " +
+        $"focus={platform.Scene.Keys.Focused?.Name.Replace(' ', '_') ?? "-"}");
 }

@@ -19,6 +19,7 @@ public sealed class SceneTree
     public SceneTree()
     {
         Input = new PointerDispatcher(this);
+        Keys = new KeyboardDispatcher(this);
         RoutineRunner.Current = Routines;
     }
 
@@ -27,6 +28,9 @@ public sealed class SceneTree
     /// <summary>The resources components of this tree load by path from (set by whoever builds the game).</summary>
     public Assets.ResourceStore? Resources { get; set; }
     public PointerDispatcher Input { get; }
+
+    /// <summary>Keys and the mouse wheel from the host, handled right after the pointer's input.</summary>
+    public KeyboardDispatcher Keys { get; }
 
     /// <summary>Seconds per fixed step.</summary>
     public float FixedStep { get; set; } = DefaultFixedStep;
@@ -121,6 +125,7 @@ public sealed class SceneTree
         Routines.Time += dt;
 
         Input.ProcessQueued();
+        Keys.ProcessQueued();
 
         CollectLiveComponents();
         fixedAccumulator += dt;
