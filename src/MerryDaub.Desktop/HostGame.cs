@@ -114,6 +114,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         scene = new SceneTree { ScreenWidth = screenWidth, ScreenHeight = screenHeight };
 
         float dpi = options.Dpi ?? DisplayDpi();
+        var random = new SeededRandom(options.Seed);
         var platform = new GamePlatform
         {
             Scene = scene,
@@ -123,7 +124,9 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
             CacheDirectory = folders.Cache,
             ConfigDirectory = folders.Config,
             Clock = new SystemClock(),
-            Random = new SeededRandom(options.Seed),
+            Random = random,
+            // Cryptographic seeds for play; --seed asks for a run that deals the same rounds again.
+            RoundSeeds = options.Seed is null ? new CryptoRoundSeeds() : new DrawnRoundSeeds(random),
             UrlOpener = new XdgUrlOpener(log),
             NotificationPoster = new DBusNotificationPoster(),
             Settings = LoadSettings(assets),

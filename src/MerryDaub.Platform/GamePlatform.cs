@@ -22,6 +22,9 @@ public sealed class GamePlatform
     public IAudioBackend Audio => Resources.Audio;
     public IClock Clock { get; init; } = new SystemClock();
     public IRandomSource Random { get; init; } = new SeededRandom();
+
+    /// <summary>Each round's seed: the cryptographic generator, unless a reproducible run gives its own.</summary>
+    public IRoundSeedSource RoundSeeds { get; init; } = new CryptoRoundSeeds();
     public IUrlOpener? UrlOpener { get; init; }
 
     /// <summary>The merged settings file: identifiers of outside services and the sandboxes' choices.</summary>

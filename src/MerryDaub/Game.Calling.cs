@@ -29,7 +29,7 @@ public sealed partial class Game
         }
         else if (balls_extra.Count > 0)
         {
-            int index = platform.Random.Range(0, balls_extra.Count);
+            int index = roundRandom.Range(0, balls_extra.Count);
             called = balls_extra[index];
             CallBall(called);
             balls_extra.RemoveAt(index);

@@ -49,6 +49,7 @@ public sealed partial class Game
         popup.Destroy();
         isPlaying = false;
         RemoveExtraBallOffer();
+        RevealRound();
         void ReturnHome()
         {
             mainView.SetActive(true);

@@ -16,13 +16,14 @@ public sealed class GameHarness : SceneDriver, IDisposable
     private readonly TempFolder? ownedFolder;
 
     /// <param name="randomSource">The game's random source instead of one seeded with <paramref name="seed"/>.</param>
+    /// <param name="roundSeeds">Round seeds; by default drawn from the random source, so runs repeat.</param>
     public GameHarness(int seed = 1, DateTime? utcNow = null, string? dataFolder = null,
         ScreenInfo? screen = null, Action<GamePlatform>? beforeInstall = null, string? settingsJson = null,
-        IRandomSource? randomSource = null)
-        : this(new SceneTree(), seed, utcNow, dataFolder, screen, beforeInstall, settingsJson, randomSource) { }
+        IRandomSource? randomSource = null, IRoundSeedSource? roundSeeds = null)
+        : this(new SceneTree(), seed, utcNow, dataFolder, screen, beforeInstall, settingsJson, randomSource, roundSeeds) { }
 
     private GameHarness(SceneTree scene, int seed, DateTime? utcNow, string? dataFolder, ScreenInfo? screen,
-        Action<GamePlatform>? beforeInstall, string? settingsJson, IRandomSource? randomSource) : base(scene)
+        Action<GamePlatform>? beforeInstall, string? settingsJson, IRandomSource? randomSource, IRoundSeedSource? roundSeeds) : base(scene)
     {
         if (dataFolder == null) { ownedFolder = new TempFolder(); dataFolder = ownedFolder.Path; }
         DataFolder = dataFolder;
@@ -45,6 +46,8 @@ public sealed class GameHarness : SceneDriver, IDisposable
             ConfigDirectory = Directory.CreateDirectory(Path.Combine(dataFolder, "config")).FullName,
             Clock = Clock,
             Random = randomSource ?? Random,
+            // The seeded source deals the rounds too, so every test run deals the same cards.
+            RoundSeeds = roundSeeds ?? new DrawnRoundSeeds(randomSource ?? Random),
             UrlOpener = Links,
             Settings = settingsJson == null ? GameSettings.Empty : GameSettings.FromJson(settingsJson),
             Log = line => { lock (Log) Log.Add(line); },
