@@ -68,7 +68,7 @@ public sealed partial class Game
 
         // A number left undaubed is flagged now, before the new ball counts.
         for (int c = 0; c < cells.Length && c < magnifiers.Count; c++)
-            if (MissedOn(c) > 0) magnifiers[c].Enabled = true;
+            if (MissedOn(c) > 0) SetMissed(c, true);
 
         var ball = new Node("Ball");
         var image = ball.AddComponent<Image>();

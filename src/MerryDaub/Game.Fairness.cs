@@ -1,4 +1,5 @@
 using System.Globalization;
+using MerryDaub.Platform.UI;
 
 namespace MerryDaub;
 
@@ -26,8 +27,17 @@ public sealed partial class Game
             $"{HistoryStamp()} round={roundCode} seed={roundSeed} verify=\"--verify {roundSeed} --cards {card} --boosters {RoundDeal.PicksText(boosters)}\""));
     }
 
-    /// <summary>With the option on, the round's seed hash in small print during the round.</summary>
+    internal Label? roundHashText;
+
+    /// <summary>With the option on, the round's seed hash in small print during the round; off, nothing.</summary>
     private void ShowRoundHash()
     {
+        if (roundHashText == null) return;
+        if (!showSeeds || roundSeed.Length == 0) { roundHashText.Text = ""; return; }
+        string hash = RoundDeal.Hash(roundSeed);
+        roundHashText.Text = "round SHA-256\n" + hash[..32] + "\n" + hash[32..];
     }
+
+    /// <summary>The seed line of the results popup: empty unless the option is on.</summary>
+    internal string ResultsSeedText() => showSeeds && roundSeed.Length > 0 ? "seed " + roundSeed : "";
 }

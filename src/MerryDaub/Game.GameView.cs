@@ -64,6 +64,9 @@ public sealed partial class Game
         nextBall.AddComponent<Effect>();
         nextBallButton = nextBall.GetComponent<Button>();
         nextBallButtonText = AddLabel(nextBall, TIME_FONT, "NEXT BALL", 32, Color.white, new Vector2(230, 100), 0, 3, Palette.SoftShadow);
+        // The round's seed hash, in the free strip between pause and NEXT BALL (More Options).
+        roundHashText = Attach(CreateLabel("Round Hash", COMMON_FONT, "", 15, Palette.SoftWhite, new Vector2(290, 70)), bottom, -85, 35)
+            .GetComponent<Label>();
 
         var textBoard = Attach(new Node("TextBoard"), safeArea, 0, 0);
         indicateText = AddLabel(textBoard, COMMON_FONT, "", 60, Color.white, new Vector2(500, 100), 0, 0, Color.black);

@@ -30,6 +30,10 @@ public sealed partial class Game
         int rows = daubRow ? card + 2 : card + 1;
         var (totalBox, totalIcon) = AddTotal(popup, H, total, rows);
         AddResultsButton(popup, H, total, rows, dim, totalBox, totalIcon);
+        string seedText = ResultsSeedText();
+        // Small, under the button, for the player to check the round with --verify (More Options).
+        if (seedText.Length > 0)
+            Attach(CreateLabel("Seed", COMMON_FONT, seedText, 16, Palette.SoftWhite, new Vector2(420, 24)), popup, 0, -H / 2 + 24);
 
         if (chipButtonBoard != null)
         {
