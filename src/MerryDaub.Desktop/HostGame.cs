@@ -50,7 +50,11 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = true,
             PreferMultiSampling = false,
         };
-        var (w, h) = options.HasWindowSize ? (options.WindowWidth, options.WindowHeight) : DefaultWindowSize();
+        // The last run's window, unless the command line sets a size or a screenshot wants a known one.
+        savedWindow = options.HasWindowSize || options.ScreenshotFile != null ? null : WindowState.Load(folders.Data);
+        var (w, h) = options.HasWindowSize ? (options.WindowWidth, options.WindowHeight)
+            : savedWindow != null ? FitDisplay(savedWindow.Width, savedWindow.Height) : DefaultWindowSize();
+        if (savedWindow?.Fullscreen == true) graphics.IsFullScreen = true;
         graphics.PreferredBackBufferWidth = w;
         graphics.PreferredBackBufferHeight = h;
         RefuseInvisibleWindow(options);
@@ -99,6 +103,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        RestoreWindowPosition();
         var pp = GraphicsDevice.PresentationParameters;
         screenWidth = pp.BackBufferWidth;
         screenHeight = pp.BackBufferHeight;
@@ -131,6 +136,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
             NotificationPoster = new DBusNotificationPoster(),
             Settings = LoadSettings(assets),
             Log = log,
+            Close = ExitNow,
         };
 
         MouseButtonEvents.Install();
@@ -177,12 +183,13 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         graphics.PreferredBackBufferWidth = b.Width;
         graphics.PreferredBackBufferHeight = b.Height;
         graphics.ApplyChanges();
+        NoteWindowedSize(b.Width, b.Height);
     }
 
     protected override void Update(GameTime gameTime)
     {
         long start = Stopwatch.GetTimestamp();
-        if (TerminationSignal.Requested) Exit();
+        if (TerminationSignal.Requested) ExitNow();
         bool background = FollowBackground();
 
         PassKeys();

@@ -76,6 +76,9 @@ public sealed class GamePlatform
     /// <summary>The primary ad network's consent service; the desktop forms by default.</summary>
     public IConsentService Consent { get => consent ??= new SandboxConsentService(this); init => consent = value; }
 
+    /// <summary>Closes the game as its window's close button would, once the game has agreed; null headless.</summary>
+    public Action? Close { get; init; }
+
     /// <summary>Where warnings and the debug log go.</summary>
     public Action<string> Log { get; init; } = static _ => { };
 }

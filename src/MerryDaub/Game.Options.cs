@@ -38,7 +38,7 @@ public sealed partial class Game
     public void ShowMoreOptions()
     {
         PlaySound(buttonSound, 0.5f);
-        var backdrop = Attach(CreateImage("More Options", "", new Vector2(W_WIDTH, W_HEIGHT), Palette.HalfShadow), bannerView, 0, 0);
+        var backdrop = Attach(CreateImage("More Options", "", new Vector2(W_WIDTH, W_HEIGHT), Palette.Backdrop), bannerView, 0, 0);
         var popup = Attach(CreateSpriteImage("Popup", Sprite("popup"), new Vector2(540, 640)), backdrop, 0, 0);
         Attach(CreateLabel(COMMON_FONT, MORE_OPTIONS_TITLE, 45, Palette.Cream, new Vector2(540, 80)), popup, 0, 260);
 
@@ -49,7 +49,7 @@ public sealed partial class Game
                 prefs.SetBool(PrefKeys.ShowSeeds, showSeeds);
                 if (isPlaying || isStarting) ShowRoundHash();
             });
-        OptionRow(popup, "Daub Marks", "Daub marks, not colour alone\n<size=22>check on daubed cells, stripes on a missed card</size>", 40,
+        OptionRow(popup, "Daub Marks", "Daub marks, not colour alone\n<size=22>check on daubed cells, a dashed frame on a missed card</size>", 40,
             () => OnOff(daubMarks), () =>
             {
                 daubMarks = !daubMarks;
@@ -100,21 +100,42 @@ public sealed partial class Game
     internal const string DAUB_MARK = "Daub Mark";
     internal const string MISSED_PATTERN = "Missed Pattern";
 
-    /// <summary>Shows or hides a card's "Missed" indicator, with its stripes when daub marks are on.</summary>
+    /// <summary>Shows or hides a card's "Missed" indicator, with its dashed frame when daub marks are on.</summary>
     internal void SetMissed(int card, bool shown)
     {
         if (card >= magnifiers.Count) return;
         magnifiers[card].Enabled = shown;
         var pattern = cards[card].Find(MISSED_PATTERN);
-        if (shown && daubMarks && pattern == null)
-        {
-            pattern = CreateSpriteImage(MISSED_PATTERN, Sprite("pattern"), cards[card].Size, Palette.MissedStripes, ImageType.Tiled);
-            pattern.GetComponent<Image>()!.RaycastTarget = false;
-            Attach(pattern, cards[card], 0, 0);
-            // Behind the grid: it shows on the card's frame and covers no number.
-            pattern.SetAsFirstSibling();
-        }
+        if (shown && daubMarks && pattern == null) pattern = BuildMissedPattern(cards[card]);
         pattern?.SetActive(shown && daubMarks);
+    }
+
+    /// <summary>A dashed ring of squares on the card's frame, outside the grid: it covers no number.</summary>
+    private Node BuildMissedPattern(Node cardNode)
+    {
+        var pattern = new Node(MISSED_PATTERN);
+        Attach(pattern, cardNode, 0, 0);
+        var half = cardNode.Size * 0.5f - new Vector2(10, 10);
+        const float step = 30, dash = 14;
+        for (float x = -half.X; x <= half.X + 0.5f; x += step)
+        {
+            Dash(pattern, x, half.Y, dash);
+            Dash(pattern, x, -half.Y, dash);
+        }
+        for (float y = -half.Y + step; y < half.Y - 0.5f; y += step)
+        {
+            Dash(pattern, -half.X, y, dash);
+            Dash(pattern, half.X, y, dash);
+        }
+        return pattern;
+    }
+
+    private void Dash(Node parent, float x, float y, float size)
+    {
+        var dash = CreateImage("Dash", "", new Vector2(size, size), Palette.MissedStripes);
+        dash.GetComponent<Image>()!.RaycastTarget = false;
+        dash.Rotation = 45;
+        Attach(dash, parent, x, y);
     }
 
     /// <summary>After the option changed: every daubed cell and missed card of the round as the option says.</summary>

@@ -85,6 +85,7 @@ public sealed partial class Game
         roundCode = DrawRoundCode(platform.Random, roundCode);
         roundSerial++;
         isStarting = true;
+        closeAsked = false;
 
         extra = 0;
         chip -= cost;

@@ -64,8 +64,10 @@ public sealed partial class Game
             AddLabel(privacy, COMMON_FONT, "Privacy Options", 20, Palette.Cream, new Vector2(200, 50), 0, 3, Palette.HalfShadow);
         }
 
-        var more = Attach(CreateSpriteButton("More Options", Sprite("bt_blue"), new Vector2(170, 45), ShowMoreOptions), popup, -175, -380);
-        AddLabel(more, COMMON_FONT, MORE_OPTIONS_TITLE, 20, Palette.Cream, new Vector2(200, 50), 0, 3, Palette.HalfShadow);
+        // The desk options: a small gear in the corner facing the close button.
+        var more = Attach(CreateSpriteButton("More Options", Sprite("bt_setting"), Vector2.Zero, ShowMoreOptions), popup, -258, 338);
+        more.Scale = 0.8f;
+        AddLabel(more, COMMON_FONT, "MORE", 22, Palette.Cream, new Vector2(120, 40), 0, -52, Palette.HalfShadow);
 
         Attach(Keyed(CreateSpriteButton("Close", Sprite("bt_close"), Vector2.Zero, () => CloseSetting(backdrop, popup)), KeyRole.Cancel), popup, 260, 340);
     }

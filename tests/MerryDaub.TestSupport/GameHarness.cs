@@ -19,11 +19,11 @@ public sealed class GameHarness : SceneDriver, IDisposable
     /// <param name="roundSeeds">Round seeds; by default drawn from the random source, so runs repeat.</param>
     public GameHarness(int seed = 1, DateTime? utcNow = null, string? dataFolder = null,
         ScreenInfo? screen = null, Action<GamePlatform>? beforeInstall = null, string? settingsJson = null,
-        IRandomSource? randomSource = null, IRoundSeedSource? roundSeeds = null)
-        : this(new SceneTree(), seed, utcNow, dataFolder, screen, beforeInstall, settingsJson, randomSource, roundSeeds) { }
+        IRandomSource? randomSource = null, IRoundSeedSource? roundSeeds = null, Action? close = null)
+        : this(new SceneTree(), seed, utcNow, dataFolder, screen, beforeInstall, settingsJson, randomSource, roundSeeds, close) { }
 
     private GameHarness(SceneTree scene, int seed, DateTime? utcNow, string? dataFolder, ScreenInfo? screen,
-        Action<GamePlatform>? beforeInstall, string? settingsJson, IRandomSource? randomSource, IRoundSeedSource? roundSeeds) : base(scene)
+        Action<GamePlatform>? beforeInstall, string? settingsJson, IRandomSource? randomSource, IRoundSeedSource? roundSeeds, Action? close) : base(scene)
     {
         if (dataFolder == null) { ownedFolder = new TempFolder(); dataFolder = ownedFolder.Path; }
         DataFolder = dataFolder;
@@ -51,6 +51,7 @@ public sealed class GameHarness : SceneDriver, IDisposable
             UrlOpener = Links,
             Settings = settingsJson == null ? GameSettings.Empty : GameSettings.FromJson(settingsJson),
             Log = line => { lock (Log) Log.Add(line); },
+            Close = close,
         };
         beforeInstall?.Invoke(Platform);
         Game = Game.Install(Platform);
