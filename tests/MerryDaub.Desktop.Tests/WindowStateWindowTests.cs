@@ -50,4 +50,30 @@ public class WindowStateWindowTests
             Assert.Equal(0, game.WaitForExit(Wait));
         }
     }
+
+    [WindowFact]
+    public void Closing_the_window_during_a_round_asks_once()
+    {
+        using var display = XvfbDisplay.Start();
+        using var data = new TestSupport.TempFolder();
+        using var game = HostRun.Start(["--data-dir", data.Path, "--window", "540x960", "--control"], display.Name,
+            new Dictionary<string, string?> { [HostOptions.DevOpenVariable] = "boosters" });
+        var window = XDoTool.WaitForWindow(display.Name, game, Wait);
+        XDoTool.Run(display.Name, "windowfocus", "--sync", window);
+        var until = DateTime.UtcNow + Wait;
+        while (!game.Status(Wait).Contains("boosters=1", StringComparison.Ordinal) && DateTime.UtcNow < until) Thread.Sleep(100);
+        XDoTool.Run(display.Name, "key", "--delay", "80", "space");
+        until = DateTime.UtcNow + Wait;
+        while (!game.Status(Wait).Contains("game=1", StringComparison.Ordinal) && DateTime.UtcNow < until) Thread.Sleep(100);
+
+        WindowCloseRequest.Send(display.Name, window);
+        Thread.Sleep(1500);
+        Assert.False(game.HasExited, "the window closed without asking during a round");
+        var history = Path.Combine(data.Path, "rounds.txt");
+        Assert.DoesNotContain("seed=", File.ReadAllText(history));
+
+        WindowCloseRequest.Send(display.Name, window);
+        Assert.Equal(0, game.WaitForExit(Wait));
+        Assert.Contains("seed=", File.ReadAllText(history));
+    }
 }
