@@ -30,6 +30,15 @@ public sealed partial class HostGame
             Console.Out.WriteLine("status " + (game?.StatusLine() ?? "none") + " frame=" + scene.FrameCount.ToString(CultureInfo.InvariantCulture));
             Console.Out.Flush();
         }
+        else if (command.StartsWith("chips ", StringComparison.Ordinal)
+            && int.TryParse(command.AsSpan(6), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int delta) && game != null)
+        {
+            // Changes the wallet and saves it as a payout does; the kill tests save in a loop with it.
+            game.chip += delta;
+            game.SaveCash(true);
+            Console.Out.WriteLine("wallet " + game.chip.ToString(CultureInfo.InvariantCulture));
+            Console.Out.Flush();
+        }
         else log($"control: unknown command \"{command}\"");
     }
 

@@ -3,7 +3,7 @@ using Microsoft.Xna.Framework.Input;
 
 namespace MerryDaub.Desktop;
 
-// Keys, and the mouse as the finger.
+// Keys, the wheel, and the mouse as the finger.
 public sealed partial class HostGame
 {
     private KeyboardState lastKeys;
@@ -11,7 +11,7 @@ public sealed partial class HostGame
     private int lastWheel;
     private bool wheelKnown;
 
-    // The game's keys and what they are to the toolkit; the keypad's Enter and digits count too.
+    // The game's keys and what they are to the toolkit; the keypad's digits count too.
     private static readonly (Keys key, Platform.Input.Key to)[] GameKeys =
     [
         (Keys.Space, Platform.Input.Key.Space), (Keys.Enter, Platform.Input.Key.Enter),
@@ -24,18 +24,26 @@ public sealed partial class HostGame
         (Keys.NumPad3, Platform.Input.Key.D3), (Keys.NumPad4, Platform.Input.Key.D4),
     ];
 
-    /// <summary>F11 toggles fullscreen, F3 the statistics overlay; the game's keys go to the scene on their press.</summary>
+    /// <summary>
+    /// The game's keys, from the window's key events rather than the polled state, so a tap shorter than a
+    /// frame still counts. Held with Alt or Ctrl they belong to the desktop.
+    /// </summary>
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        if (scene == null) return;
+        var held = Keyboard.GetState();
+        if (held.IsKeyDown(Keys.LeftAlt) || held.IsKeyDown(Keys.RightAlt)
+            || held.IsKeyDown(Keys.LeftControl) || held.IsKeyDown(Keys.RightControl)) return;
+        foreach (var (key, to) in GameKeys)
+            if (e.Key == key) { scene.Keys.KeyDown(to); return; }
+    }
+
+    /// <summary>F11 toggles fullscreen, F3 the statistics overlay.</summary>
     private void PassKeys()
     {
         var keys = Keyboard.GetState();
         if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11)) graphics.ToggleFullScreen();
         if (keys.IsKeyDown(Keys.F3) && !lastKeys.IsKeyDown(Keys.F3)) overlay.Visible = !overlay.Visible;
-        // Alt+Enter and the like belong to the desktop.
-        bool modified = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt)
-                        || keys.IsKeyDown(Keys.LeftControl) || keys.IsKeyDown(Keys.RightControl);
-        if (!modified)
-            foreach (var (key, to) in GameKeys)
-                if (keys.IsKeyDown(key) && !lastKeys.IsKeyDown(key)) scene.Keys.KeyDown(to);
         lastKeys = keys;
     }
 

@@ -64,6 +64,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = Title;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.KeyDown += OnKeyDown;
     }
 
     /// <summary>What Main returns once the loop ends.</summary>

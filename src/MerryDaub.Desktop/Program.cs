@@ -52,12 +52,23 @@ public static class Program
         try
         {
             folders = DataDirectories.Resolve(options.DataDir);
-            folders.EnsureAll();
+            folders.EnsureData();
+            folders.EnsureConfig();
         }
         catch (DataDirectoryException e)
         {
             Console.Error.WriteLine($"MerryDaub: {e.Message}");
             return ExitCodes.DataFolderUnusable;
+        }
+
+        try
+        {
+            folders.EnsureCache();
+        }
+        catch (DataDirectoryException e)
+        {
+            // The cache only keeps what can be fetched again: without it the game plays on.
+            Log($"cache: {e.Message} The game plays on without a cache.");
         }
 
         SingleInstanceLock? instance;

@@ -2,6 +2,7 @@ using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.Audio;
 using MerryDaub.Platform.Services;
 using MerryDaub.Platform.Services.Ads;
+using MerryDaub.Platform.Services.Store;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services.GamesService;
 using MerryDaub.Platform.Services.Http;
@@ -81,4 +82,12 @@ public sealed class GamePlatform
 
     /// <summary>Where warnings and the debug log go.</summary>
     public Action<string> Log { get; init; } = static _ => { };
+
+    /// <summary>The app's identity as the stores know it (the phone's package name).</summary>
+    public string AppId { get; init; } = "com.quillstone.merrydaub";
+
+    private IStoreService? store;
+
+    /// <summary>The in-app purchase service: the desktop store unless one is given.</summary>
+    public IStoreService Store { get => store ??= new SandboxStore(this); init => store = value; }
 }

@@ -109,13 +109,7 @@ public sealed partial class Game
         prefs.SetTime(PrefKeys.hourly, hourly);
         chip += BONUS_CHIPS;
         SaveCash(true);
-        if (chipNumber != null)
-        {
-            // The counter shows the new wallet and pops when the chips arrive.
-            chipNumber.SetNumber(chip, 1.2f);
-            chipNumber.Popup(1.2f, 1, 1.5f);
-        }
-        ShowChipChange("+" + BONUS_CHIPS, 1);
+        ShowChipsArriving("+" + BONUS_CHIPS);
 
         // The bonus button's chip icon, in the main view's space.
         var start = Vector3.Zero;
@@ -142,6 +136,17 @@ public sealed partial class Game
     /// Five chips fly 0.2 s apart from <paramref name="start"/> (in the main view's space) into the wallet's chip
     /// icon. Each has its own chip sound, so a later one never cuts off an earlier one.
     /// </summary>
+    /// <summary>The wallet's counter rolls up to the new total and pops when the chips arrive; the change floats up.</summary>
+    private void ShowChipsArriving(string change)
+    {
+        if (chipNumber != null)
+        {
+            chipNumber.SetNumber(chip, 1.2f);
+            chipNumber.Popup(1.2f, 1, 1.5f);
+        }
+        ShowChipChange(change, 1);
+    }
+
     private void FlyChips(Vector3 start)
     {
         var target = start;

@@ -88,19 +88,7 @@ public sealed partial class Game
         var ads = close.AddComponent<RewardedAdsScript>(a => { a.Logger = Logger; a.platform = platform; });
         ads.LoadAd();
         var button = Attach(CreateSpriteButton("Button", Sprite("bt_green"), new Vector2(120, 120), () =>
-        {
-            if (!ads.IsLoaded)
-            {
-                ShowAlert("VIDEO NOT READY", "Video Ad is not ready. Please try later.", "OK");
-                return;
-            }
-            ads.ShowAd(rewarded =>
-            {
-                if (!rewarded) return;
-                PlaySound(itemSound, 1);
-                AddFreeBooster(free);
-            });
-        }), free, 0, 0);
+            WatchRewardedAd(ads, () => AddFreeBooster(free))), free, 0, 0);
         AddLabel(button, COMMON_FONT, "GET\nFREE", 27, Palette.Cream, new Vector2(120, 100), 0, 25, Palette.HalfShadow,
             TextAnchor.MiddleCenter, 0.7f, "Label");
         Outlined(Attach(CreateSpriteImage("Icon", Sprite("video"), Vector2.Zero), button, 0, -25), Palette.HalfShadow);

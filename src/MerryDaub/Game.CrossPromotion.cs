@@ -34,7 +34,12 @@ public sealed partial class Game
         var request = platform.Http.GetAsync(url, cross.MaxReplyBytes);
         yield return new WaitUntil(() => request.IsCompleted);
         var reply = request.Result;
-        if (!reply.Success) yield break;
+        if (!reply.Success)
+        {
+            // No network, no server: no banner this time, and the game plays on.
+            Logger.Always($"cross-promotion: no banner this time, the endpoint did not answer ({reply.Error})");
+            yield break;
+        }
 
         string text;
         try { text = new UTF8Encoding(false, true).GetString(reply.Body); }
@@ -77,7 +82,11 @@ public sealed partial class Game
         var request = platform.Http.GetAsync(imageUrl, cross.MaxImageBytes);
         yield return new WaitUntil(() => request.IsCompleted);
         var reply = request.Result;
-        if (!reply.Success) yield break;
+        if (!reply.Success)
+        {
+            Logger.Always($"cross-promotion: no banner this time, its picture could not be fetched ({reply.Error})");
+            yield break;
+        }
 
         // Decoding and encoding a large picture takes longer than a frame: off the game's thread.
         var log = platform.Log;

@@ -20,7 +20,9 @@ public sealed partial class Game
         Action action;
         if (keep < 1)
         {
-            // The price on the button is stored, so the next launch starts from the one last shown.
+            // The store's localised price when it can name one; otherwise the last price stored.
+            var product = iapManager.LoadProduct(EXTRA_BALLS_ID);
+            if (product != null) PRICE_EXTRABALLS = product.Metadata.LocalizedPriceString;
             prefs.SetString(PrefKeys.Price_extraballs, PRICE_EXTRABALLS);
             caption = "3 EXTRA\nBALLS\n<color=#ffffff>" + PRICE_EXTRABALLS + "</color>";
             action = BuyExtraBalls;
@@ -48,11 +50,9 @@ public sealed partial class Game
         if (!OfferOpen()) return;
         PlaySound(buttonSound, 0.5f);
         isPaused = true;
-        var panel = CreateImage("Pause", "", new Vector2(W_WIDTH, W_HEIGHT), Palette.GreyVeil);
-        Attach(panel, gameView, 0, 0);
-        AddLabel(panel, COMMON_FONT, "Processing...", 35, Color.white, new Vector2(520, 100), 0, 0, Palette.HalfShadow);
+        var panel = ProcessingPanel(gameView);
         prefs.SetLong(PrefKeys.extraballs, roundCode);
-        iapManager.PurchaseProduct(EXTRA_BALLS_ID, (code, id, message) => ResultExtraBalls(code, id, message, panel));
+        iapManager.PurchaseProduct(EXTRA_BALLS_ID, (code, id, message) => ResultBuyItem(code, id, message, panel));
     }
 
     private void ContinueExtraBalls()
@@ -61,26 +61,6 @@ public sealed partial class Game
         PlaySound(buttonSound, 0.5f);
         AddExtraBalls();
         prefs.DeleteKey(PrefKeys.extraballs_keep);
-    }
-
-    /// <summary>
-    /// Outcome of an extra-balls purchase: a failure shows its alert and resumes the round when closed; a success
-    /// grants the balls to the round it was bought in, or keeps them for a later round.
-    /// </summary>
-    internal void ResultExtraBalls(int resultCode, string purchaseId, string message, Node? panel)
-    {
-        if (resultCode != 0)
-        {
-            if (purchaseId.Contains(EXTRA_BALLS_ID)) prefs.DeleteKey(PrefKeys.extraballs);
-            panel?.Destroy();
-            ShowAlert("Purchase Failed", message, "CLOSE", () => isPaused = false);
-            return;
-        }
-        PlaySound(itemSound, 1, 0.2f);
-        if (isPlaying && prefs.GetLong(PrefKeys.extraballs, -1) == roundCode) AddExtraBalls();
-        else prefs.SetInt(PrefKeys.extraballs_keep, 1);
-        prefs.DeleteKey(PrefKeys.extraballs);
-        panel?.Destroy();
     }
 
     /// <summary>Grants three extra balls and goes back to calling.</summary>

@@ -120,15 +120,8 @@ public sealed partial class Game
         }
 
         cover.Color = Color.clear;
-        if (!ads.IsLoaded)
+        WatchRewardedAd(ads, () =>
         {
-            ShowAlert("VIDEO NOT READY", "Video Ad is not ready. Please try later.", "OK");
-            return;
-        }
-        ads.ShowAd(rewarded =>
-        {
-            if (!rewarded) return;
-            PlaySound(itemSound, 1);
             isSpinAdWatched = true;
             // The wheel waits for another press.
             if (freespinButton != null && freespinButton.Exists)
@@ -154,12 +147,7 @@ public sealed partial class Game
         int value = WHEEL_CHIPS[wheel_index];
         chip += value;
         SaveCash(true);
-        if (chipNumber != null)
-        {
-            chipNumber.SetNumber(chip, 1.2f);
-            chipNumber.Popup(1.2f, 1, 1.5f);
-        }
-        ShowChipChange("+" + Thousands(value), 1);
+        ShowChipsArriving("+" + Thousands(value));
         FlyChips(WheelBgPosition);
         UpdateTimer(true);
     }
@@ -178,12 +166,6 @@ public sealed partial class Game
             GetWheelBonus();
         }
 
-        if (!isReview && platform.Random.Range(0, 100) <= 4 && prefs.GetInt(PrefKeys.PlayCount, 0) >= 6)
-        {
-            ShowReviewAlert();
-            background.Destroy();
-        }
-        else if (platform.Random.Range(0, 100) < 50) ShowInterstitial(background.Destroy);
-        else background.Destroy();
+        ReviewOrAdThenClose(background);
     }
 }

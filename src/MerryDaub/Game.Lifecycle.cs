@@ -27,6 +27,7 @@ public sealed partial class Game
         videoAds = Node.GetComponent<VideoAdsScript>() ?? Node.AddComponent<VideoAdsScript>();
         iapManager = Node.GetComponent<IAPManager>() ?? Node.AddComponent<IAPManager>();
         servicesInitializer = Node.GetComponent<ServicesInitializer>() ?? Node.AddComponent<ServicesInitializer>();
+        ConnectPurchasing();
         adsScript.InitAds(OnBannerHeight);
 
         audioSource = Node.AddComponent<AudioSource>(a => { a.Backend = platform.Audio; a.SourceName = "audioSource"; });
@@ -145,6 +146,8 @@ public sealed partial class Game
     /// <summary>Every frame: bonus timers once a wall-clock second while pending, round time, the turning wheel icon.</summary>
     private void OnFrame(float dt)
     {
+        // The pause button follows the round, so it never looks pressable while ShowPause would ignore it.
+        if (pauseButton != null) pauseButton.Interactable = isPlaying;
         if (!isHourly || !isDaily)
         {
             long nowTicks = platform.Clock.UtcNow.Ticks;

@@ -74,9 +74,12 @@ public sealed partial class Game
             var toggle = cards.AddComponent<Toggle>();
             card_option[i] = toggle;
 
-            var check = Attach(CreateSpriteImage("Check", Sprite("booster_on"), Vector2.Zero, checkColor), cards, 0, 5);
+            // The halo goes under the card picture, on the plate: as the picture's child it drew over the art.
+            var check = Attach(CreateSpriteImage("Check", Sprite("booster_on"), Vector2.Zero, checkColor), itemBG, 0, 5);
             check.SetAsFirstSibling();
             toggle.Graphic = check.GetComponent<Image>();
+            // Presses on the halo's rim still reach the card, not the plate.
+            toggle.Graphic!.RaycastTarget = false;
 
             string text = string.Format("{0}\n<size=25><color=#ffffbb>CARD", i + 1) + (i == 0 ? "" : "S") + "</color></size>";
             var labelNode = Attach(CreateLabel("CardsLabel", COMMON_FONT, text, 55, Palette.CardLabelIdle, new Vector2(100, 120),

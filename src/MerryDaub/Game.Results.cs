@@ -85,12 +85,7 @@ public sealed partial class Game
     /// <summary>Flies the winnings into the chip counter, then closes the results.</summary>
     public IEnumerator CollectChips(int total, Vector3 origin, Node dim)
     {
-        if (chipNumber != null)
-        {
-            chipNumber.SetNumber(chip, 1.2f);
-            chipNumber.Popup(1.2f, 1, 1.5f);
-        }
-        ShowChipChange(total.ToString(), 1);
+        ShowChipsArriving(total.ToString());
 
         var target = origin;
         if (chipButtonBoard != null)

@@ -76,7 +76,7 @@ public sealed partial class Game
         prefs.SetInt(PrefKeys.BoosterFree, -1);
         if (chip < cost)
         {
-            // The round does not start; the shop is where the wallet is topped up.
+            // The booster popup stays open under the shop.
             ShowShop();
             return;
         }

@@ -49,7 +49,8 @@ public sealed partial class Game
         Attach(CreateLabel(COMMON_FONT, bingos, 35, Palette.HalfShadow, new Vector2(200, 80), TextAnchor.MiddleLeft), popup, 200, 30);
         Attach(CreateLabel(COMMON_FONT, cardsPlayed, 35, Palette.HalfShadow, new Vector2(200, 80), TextAnchor.MiddleLeft), popup, 200, -20);
 
-        Attach(CreateLabel(COMMON_FONT, REVIEW_INVITATION, 30, Palette.SoftWhite, new Vector2(460, 200)), popup, 0, -130);
+        // Three lines at most, kept clear of the stars below.
+        Attach(CreateLabel(COMMON_FONT, REVIEW_INVITATION, 30, Palette.SoftWhite, new Vector2(460, 124)), popup, 0, -116);
         for (int i = 0; i < 5; i++)
             Attach(CreateSpriteImage("Star", Sprite("star"), Vector2.Zero, Palette.StarYellow), popup, 100 - 50 * i, -200);
 
@@ -96,12 +97,6 @@ public sealed partial class Game
         }
         // The dark backdrop with "Loading..." keeps blocking input until the ad is over.
         popup.Destroy();
-        if (!isReview && platform.Random.Range(0, 100) <= 4 && prefs.GetInt(PrefKeys.PlayCount, 0) >= 6)
-        {
-            ShowReviewAlert();
-            backdrop.Destroy();
-        }
-        else if (platform.Random.Range(0, 100) < 50) ShowInterstitial(backdrop.Destroy);
-        else backdrop.Destroy();
+        ReviewOrAdThenClose(backdrop);
     }
 }

@@ -5,6 +5,8 @@ namespace MerryDaub;
 // A one-line account of the round for the window tests, which drive the real game from outside.
 public sealed partial class Game
 {
+    private const string SheetPath = Platform.Scene.SceneTree.OverlaysRootName + "/" + Platform.Services.Store.PurchaseSheet.NodeName;
+
     public string StatusLine() => string.Create(CultureInfo.InvariantCulture,
         $"pool={balls_pool?.Count ?? 0} extra={balls_extra?.Count ?? 0} starting={(isStarting ? 1 : 0)} playing={(isPlaying ? 1 : 0)} " +
         $"results={(gameView?.Find("Results") != null ? 1 : 0)} main={(mainView?.ActiveSelf == true ? 1 : 0)} " +
@@ -12,6 +14,8 @@ public sealed partial class Game
         $"free={booster_free} banner={BANNER_HEIGHT:0.##} " +
         $"hourly={(isHourly ? 1 : 0)} daily={(isDaily ? 1 : 0)} spinning={(isSpinning ? 1 : 0)} wheel={wheel_index} " +
         $"popup={(mainView?.Find("FreeChip Popup") != null ? 1 : 0)} " +
-        $"card={card} bet={bet} paused={(isPaused ? 1 : 0)} boosters={(popupBoosters?.Exists == true ? 1 : 0)} " +
-        $"focus={platform.Scene.Keys.Focused?.Name.Replace(' ', '_') ?? "-"}");
+        $"iap={(iapManager?.IsInitialized() == true ? 1 : 0)} shop={(popupShop?.Exists == true ? 1 : 0)} " +
+        $"sheet={(platform?.Scene.Find(SheetPath) != null ? 1 : 0)} alert={(bannerView?.Find("Alert") != null ? 1 : 0)} " +
+        $"paused={(isPaused ? 1 : 0)} card={card} bet={bet} boosters={(popupBoosters?.Exists == true ? 1 : 0)} " +
+        $"focus={platform?.Scene.Keys.Focused?.Name.Replace(' ', '_') ?? "-"}");
 }

@@ -5,7 +5,8 @@ namespace MerryDaub;
 
 // The waits of a round: between calls, the MAGIC window and the end countdown with END NOW and the
 // extra-balls offer. Only one runs at a time; each one, after every wait, first makes sure its round is still
-// being played, so a round left meanwhile gets no further ball, daub or payout.
+// being played, so a round left meanwhile gets no further ball, daub or payout. A pause holds every wait right
+// after the tick it fell in: nothing is called, daubed or ended under the pause dialog.
 public sealed partial class Game
 {
     public const string WAIT_BALL = "Ball", WAIT_MAGIC = "Magic", WAIT_END = "End";
@@ -61,14 +62,14 @@ public sealed partial class Game
     {
         if (!BeginWait(out int token)) yield break;
         yield return Tick;
+        if (isPaused) yield return PauseOver;
         if (!Live(token)) yield break;
         if (sec > 3) SetNextBall(true);
         int ticks = PacedTicks(sec);
         for (int j = 1; j < ticks && isWaiting; j++)
         {
-            if (isPaused) yield return PauseOver;
-            if (!Live(token)) yield break;
             yield return Tick;
+            if (isPaused) yield return PauseOver;
             if (!Live(token)) yield break;
         }
         isWaiting = false;
@@ -94,6 +95,7 @@ public sealed partial class Game
                 yield break;
             }
             yield return Tick;
+            if (isPaused) yield return PauseOver;
             if (!Live(token)) yield break;
         }
         SetText(infoText, "Daubing Magic Booster Randomly..");
@@ -136,6 +138,8 @@ public sealed partial class Game
                 yield return EndTick;
                 if (!Live(token)) yield break;
             }
+            if (isPaused) yield return PauseOver;
+            if (!Live(token)) yield break;
             // Extra balls granted during the tick: the calling routine has taken over.
             if (balls_extra.Count > 0) yield break;
 

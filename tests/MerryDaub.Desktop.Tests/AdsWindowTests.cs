@@ -114,7 +114,7 @@ public class AdsWindowTests
         run.Click(Overlays + "/Consent Form/Panel/Consent");
         run.Twin.Seconds(2);
         Thread.Sleep(2000);
-        var home = run.Shot("banner_" + Size(width, height));
+        var home = run.Shot("ad_banner_" + Size(width, height));
         var file = Path.Combine(run.DataFolder, "ad_consent.json");
         Assert.Contains("\"answer\":\"personalised\"", File.ReadAllText(file));
         // The house banner fills the bottom strip; its gold trim runs along its top edge.
@@ -152,10 +152,10 @@ public class AdsWindowTests
         using var run = new Run(x, 540, 1200, Json("\"banner\": [\"fill\"], \"bannerHeightDp\": 50", loadDelay: 4));
         var g = run.Twin.Game;
         float estimate = g.BANNER_HEIGHT;
-        var before = run.Shot("banner_before_540x1200");
+        var before = run.Shot("ad_banner_before_540x1200");
         run.Until("banner", (g.W_HEIGHT * 50f / 1200f).ToString("0.##", CultureInfo.InvariantCulture));
         Thread.Sleep(300);
-        var after = run.Shot("banner_after_540x1200");
+        var after = run.Shot("ad_banner_after_540x1200");
 
         // The caption of the FREE CHIPS button in the bottom bar: the mean row of its light letters.
         var at = run.Twin.PixelOf(run.Twin.Node("MainView/Main Panel/SafeArea/Bottom/FREE CHIPS"));

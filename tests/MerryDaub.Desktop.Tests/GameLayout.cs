@@ -13,9 +13,9 @@ public sealed class GameLayout : IDisposable
 {
     private readonly GameHarness harness;
 
-    public GameLayout(int width, int height, float dpi = 160, int seed = 1)
+    public GameLayout(int width, int height, float dpi = 160, int seed = 1, string? settingsJson = null)
     {
-        harness = new GameHarness(seed: seed, screen: ScreenInfo.Full(width, height, dpi));
+        harness = new GameHarness(seed: seed, screen: ScreenInfo.Full(width, height, dpi), settingsJson: settingsJson);
         harness.Frames(1);
     }
 

@@ -90,7 +90,8 @@ public class GameRoundWindowTests
         string size = width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture);
         using var display = XvfbDisplay.Start();
         using var data = new TestSupport.TempFolder();
-        using var layout = new GameLayout(width, height, seed: Seed);
+        // The twin has the store the game ships with, so that the extra-balls offer opens the same sheet.
+        using var layout = new GameLayout(width, height, seed: Seed, settingsJson: TestSupport.ShippedSettings.WithStore());
         using var game = HostRun.Start(["--window", size, "--dpi", "160", "--seed", Seed.ToString(CultureInfo.InvariantCulture),
             "--data-dir", data.Path, "--control"], display.Name);
         var window = XDoTool.WaitForWindow(display.Name, game, Wait);
@@ -160,6 +161,15 @@ public class GameRoundWindowTests
         m.Until(() => g.nextBallButtonText!.Text.Contains("END NOW", StringComparison.Ordinal) && g.nextBallButton!.Interactable, 1500);
         m.Sync("pool", "next");
         m.Shot("round_countdown");
+
+        // The extra-balls offer opens the store's sheet over the round; cancelled, the failure alert, then on.
+        m.ClickUntil(g.extraBallButton!, "sheet", "1");
+        m.Shot("round_extra_balls_sheet");
+        m.ClickUntil(layout.Harness.Node("PlatformOverlays/Purchase Sheet/Sheet/Cancel"), "alert", "1");
+        m.Until(() => g.bannerView.Find("Alert") != null, 10);
+        m.Shot("round_extra_balls_failed");
+        m.ClickUntil(layout.Harness.Node("BannerView/Alert/Popup/Ok"), "alert", "0");
+        Assert.False(g.isPaused);
         m.Click(g.nextBallButton!.Node);
         m.Until(() => g.gameView.Find("Results") != null, 1500);
         m.Sync("results", "playing");

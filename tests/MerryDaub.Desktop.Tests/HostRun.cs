@@ -45,6 +45,12 @@ public sealed class HostRun : IDisposable
         ["MERRYDAUB__CONSENT__REQUIRED"] = "false",
     };
 
+    /// <summary>
+    /// The first start's notification question is modal: answered "denied" here, as in the headless game, so
+    /// that a test's clicks reach the game. A test of the question passes "ask" for this variable.
+    /// </summary>
+    public const string NotificationPermission = "MERRYDAUB__NOTIFICATIONS__PERMISSION";
+
     /// <param name="wrapper">A command the game is started under (its arguments first, then "dotnet" and the game's).</param>
     public static HostRun Start(IEnumerable<string> args, string? display, IDictionary<string, string?>? env = null,
         IReadOnlyList<string>? wrapper = null)
@@ -71,6 +77,7 @@ public sealed class HostRun : IDisposable
         // Quiet and the same on every machine unless a test asks otherwise.
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         foreach (var (k, v) in QuietAds) psi.Environment[k] = v;
+        psi.Environment[NotificationPermission] = "denied";
         if (env != null)
             foreach (var (k, v) in env)
             {

@@ -11,7 +11,7 @@ public class NotificationProcessTests
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(40);
 
     /// <summary>A data folder whose player allowed notifications, with one missed an hour ago and the hourly bonus due in a few seconds.</summary>
-    private static void Prepare(string data, DateTime hourlyUtc)
+    internal static void Prepare(string data, DateTime hourlyUtc)
     {
         Directory.CreateDirectory(Path.Combine(data, "config"));
         File.WriteAllText(Path.Combine(data, "config", "settings.json"), """{"notifications":{"permission":"allowed"}}""");

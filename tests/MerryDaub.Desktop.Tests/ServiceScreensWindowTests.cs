@@ -78,7 +78,7 @@ public class ServiceScreensWindowTests
         var g = layout.Harness.Game;
         g.ShowBanner(layout.Harness.Platform.Resources.AddPictureFile(cached, BannerW, BannerH), "https://example.com/");
         var (cx, cy) = layout.PixelOf("BannerView", "Banner");
-        var shot = Fixtures.ScreenshotPath("banner_640x1136");
+        var shot = Fixtures.ScreenshotPath("cross_banner_640x1136");
         Thread.Sleep(500);
         game.Shot(shot, Wait);
         var png = new Png(shot);
@@ -93,7 +93,7 @@ public class ServiceScreensWindowTests
         XDoTool.Run(display.Name, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
         XDoTool.Run(display.Name, "click", "1");
         Thread.Sleep(500);
-        var closed = Fixtures.ScreenshotPath("banner_closed_640x1136");
+        var closed = Fixtures.ScreenshotPath("cross_banner_closed_640x1136");
         game.Shot(closed, Wait);
         Assert.True(new Png(closed).Count(cx - 60, cy - 160, cx + 60, cy - 40, Gold) < 200, "the banner is still on screen after Close");
 
@@ -125,7 +125,7 @@ public class ServiceScreensWindowTests
         using (var data = new TempFolder())
         {
             Prepare(data.Path, CrossSettings(server));
-            var shot = Fixtures.ScreenshotPath("banner_" + size);
+            var shot = Fixtures.ScreenshotPath("cross_banner_" + size);
             using var game = HostRun.Start(["--window", size, "--dpi", "160", "--data-dir", data.Path,
                 "--screenshot", shot, "--after", "2"], display.Name);
             Assert.Equal(0, game.WaitForExit(Wait));
@@ -164,5 +164,51 @@ public class ServiceScreensWindowTests
             int green = png.Count(width / 2 - 60, 0, width / 2 + 60, height, p => p.g > 150 && p.r < 140 && p.b < 120);
             Assert.True(green > 2000, $"{screen} {size}: no CLOSE button ({green} green pixels)");
         }
+    }
+    private static void ClickAt(string display, string window, (int x, int y) p)
+    {
+        XDoTool.Run(display, "mousemove", "--window", window, p.x.ToString(CultureInfo.InvariantCulture), p.y.ToString(CultureInfo.InvariantCulture));
+        XDoTool.Run(display, "click", "1");
+        Thread.Sleep(400);
+    }
+
+    [WindowTheory]
+    [InlineData(640, 1136)]
+    [InlineData(852, 1136)]
+    [InlineData(540, 1200)]
+    public void The_first_starts_notification_question_is_modal_and_answered_with_the_mouse(int width, int height)
+    {
+        const string ask = """{"notifications":{"permission":"ask"}}""";
+        using var display = XvfbDisplay.Start();
+        using var data = new TempFolder();
+        string size = Size(width, height);
+        using var layout = new GameLayout(width, height, settingsJson: ask);
+        using var game = HostRun.Start(["--window", size, "--dpi", "160", "--data-dir", data.Path, "--control"], display.Name,
+            new Dictionary<string, string?> { [HostRun.NotificationPermission] = "ask" });
+        var window = XDoTool.WaitForWindow(display.Name, game, Wait);
+        Thread.Sleep(700);
+
+        var shot = Fixtures.ScreenshotPath("notification_prompt_" + size);
+        game.Shot(shot, Wait);
+        var png = new Png(shot);
+        var allow = layout.PixelOf("PlatformOverlays", "Allow");
+        int green = png.Count(allow.x - 40, allow.y - 15, allow.x + 40, allow.y + 15, p => p.g > 150 && p.r < 140 && p.b < 120);
+        Assert.True(green > 80 * 30 / 3, $"{size}: ALLOW is not drawn ({green} green pixels)\n{game.Stderr}");
+
+        // The game beneath takes no press until the question is answered.
+        var freeChips = layout.PixelOf(layout.Harness.Node("MainView/Main Panel/SafeArea/Bottom/FREE CHIPS"));
+        ClickAt(display.Name, window, freeChips);
+        Assert.Contains("popup=0", game.Status(Wait));
+
+        ClickAt(display.Name, window, allow);
+        var answered = Fixtures.ScreenshotPath("notification_prompt_answered_" + size);
+        game.Shot(answered, Wait);
+        Assert.True(new Png(answered).Count(allow.x - 40, allow.y - 15, allow.x + 40, allow.y + 15,
+            p => p.g > 150 && p.r < 140 && p.b < 120) < 80 * 30 / 4, $"{size}: the question is still on screen");
+        ClickAt(display.Name, window, freeChips);
+        Assert.Contains("popup=1", game.Status(Wait));
+        game.Send("quit");
+        Assert.Equal(0, game.WaitForExit(Wait));
+        Assert.Contains("\"Permission\": \"Allowed\"", File.ReadAllText(Path.Combine(data.Path, "notifications.json")));
     }
 }

@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.Scene;
@@ -49,7 +51,7 @@ public sealed class GameHarness : SceneDriver, IDisposable
             // The seeded source deals the rounds too, so every test run deals the same cards.
             RoundSeeds = roundSeeds ?? new DrawnRoundSeeds(randomSource ?? Random),
             UrlOpener = Links,
-            Settings = settingsJson == null ? GameSettings.Empty : GameSettings.FromJson(settingsJson),
+            Settings = GameSettings.FromJson(WithNotificationAnswer(settingsJson)),
             Log = line => { lock (Log) Log.Add(line); },
             Close = close,
         };
@@ -67,4 +69,19 @@ public sealed class GameHarness : SceneDriver, IDisposable
     public Game Game { get; }
 
     public void Dispose() => ownedFolder?.Dispose();
+
+    /// <summary>
+    /// The first start's notification question is modal; tests that do not name an answer have it given
+    /// ("denied", which posts nothing, as an unanswered question did), so their clicks reach the game. A test
+    /// of the question sets <c>{"notifications":{"permission":"ask"}}</c>.
+    /// </summary>
+    public static string WithNotificationAnswer(string? settingsJson)
+    {
+        var root = settingsJson == null ? new JsonObject()
+            : JsonNode.Parse(settingsJson, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }) as JsonObject
+              ?? throw new ArgumentException("the settings must be a JSON object", nameof(settingsJson));
+        if (root["notifications"] is not JsonObject section) root["notifications"] = section = new JsonObject();
+        if (!section.ContainsKey("permission")) section["permission"] = "denied";
+        return root.ToJsonString();
+    }
 }

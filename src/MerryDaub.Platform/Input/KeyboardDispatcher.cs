@@ -5,7 +5,8 @@ using MerryDaub.Platform.UI;
 namespace MerryDaub.Platform.Input;
 
 /// <summary>
-/// Keys and the mouse wheel, handled at the next frame after the pointer's input. In order: Tab, and the
+/// Keys and the mouse wheel, handled at the next frame after the pointer's input. In order: the overlays' own
+/// handlers (<see cref="AddHandler"/>); Tab, and the
 /// arrows while the focus ring shows, move the ring over the buttons a pointer could press right now (the top
 /// screen's), Enter or Space press the ringed one; Space/Enter and Escape press the topmost reachable button
 /// marked <see cref="KeyRole.Primary"/> or <see cref="KeyRole.Cancel"/>; whatever is left goes to the
@@ -22,6 +23,7 @@ public sealed class KeyboardDispatcher
 
     private readonly SceneTree scene;
     private readonly List<int> queue = new();
+    private readonly List<Func<Key, bool>> handlers = new();
     private readonly List<Node> candidates = new();
     private readonly List<Component> walk = new();
     private readonly PointerEventData click = new() { EligibleForClick = true };
@@ -39,6 +41,23 @@ public sealed class KeyboardDispatcher
     private const int WheelBase = 1000;
 
     public void KeyDown(Key key) => queue.Add((int)key);
+
+    /// <summary>
+    /// An overlay's own key handler (the store's purchase sheet): handlers take each key before anything else,
+    /// the most recently added first; one that answers true keeps the key from the rest.
+    /// </summary>
+    public void AddHandler(Func<Key, bool> handler) => handlers.Add(handler);
+    public void RemoveHandler(Func<Key, bool> handler) => handlers.Remove(handler);
+
+    private bool OfferToHandlers(Key key)
+    {
+        for (int i = handlers.Count - 1; i >= 0; i--)
+        {
+            if (i >= handlers.Count) continue;
+            if (handlers[i](key)) return true;
+        }
+        return false;
+    }
 
     public void Wheel(int notches)
     {
@@ -61,6 +80,7 @@ public sealed class KeyboardDispatcher
 
     private void Handle(Key key)
     {
+        if (OfferToHandlers(key)) return;
         if (key == Key.Tab || (FocusVisible && key is Key.Left or Key.Right or Key.Up or Key.Down))
         {
             MoveFocus(key);

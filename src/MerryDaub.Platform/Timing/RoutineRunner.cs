@@ -17,6 +17,9 @@ public sealed class RoutineRunner
     public double Time { get; internal set; }
     public int Count => routines.Count;
 
+    /// <summary>The routines started and not yet removed, in order (for checks and diagnostics).</summary>
+    public IReadOnlyList<Routine> Running => routines;
+
     internal void Add(Routine r) => routines.Add(r);
 
     /// <summary>Resumes every routine whose wait is over, including routines started during this pass on later frames only.</summary>

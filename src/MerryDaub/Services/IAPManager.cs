@@ -1,33 +1,222 @@
 using MerryDaub.Platform.Scene;
+using MerryDaub.Platform.Services.Store;
 
 namespace MerryDaub.Services;
 
-/// <summary>Outcome of a purchase: 0 success, 404 failure, 505 validation failure.</summary>
+/// <summary>Outcome of a purchase: 0 success, 404 failure, 505 validation failure (and 202 pending).</summary>
 public delegate void PurchaseResult(int resultCode, string productId, string message);
 
 /// <summary>
-/// The in-app purchase façade. No store is connected: purchasing is never initialised, so a purchase reports
-/// the failure the store gives when it is not ready.
+/// The in-app purchase façade: registers the products, hands out product records, starts purchases, validates
+/// receipts on the device and reports every outcome through one callback contract.
 /// </summary>
-public sealed class IAPManager : Component
+public sealed class IAPManager : Component, IStoreListener
 {
+    public const int RESULT_OK = 0;
+    public const int RESULT_FAILED = 404;
+    public const int RESULT_INVALID = 505;
+
+    /// <summary>The store took the payment but completes it later; the goods come through the default callback.</summary>
+    public const int RESULT_PENDING = 202;
+
+    public const string MSG_ON_PROCESS = "Purchase Failed. Purchasing already on process.";
+    public const string MSG_NOT_INITIALIZED = "Purchase Failed. Not initialized.";
+    public const string MSG_NOT_AVAILABLE = "Purchase Failed. The product is not available.";
+    public const string MSG_FAILURE_REASON = "Purchase Failed. Failure Reason: {0}";
+    public const string MSG_FAILURE_DESCRIPTION = "Purchase Failed.\n{0}";
+    public const string MSG_INVALID = "Purchase Failed. Cannot validate the purchase.";
+    public const string MSG_PENDING = "Your purchase is pending.\nIt is added as soon as the store completes it.";
+
+    private IStoreController? _controller;
+    private IStoreExtensions? _extensions;
+    private PurchaseResult? _purchaseCallback;
+    // The product the waiting callback waits for: results for any other product go to the default callback.
+    private string? _purchaseProductId;
     private PurchaseResult? _defaultCallback;
-    private string[] _ids = [];
+    private List<string> _ids = new();
+
+    /// <summary>The purchase service; set by the game at creation.</summary>
+    public IStoreService? Store { get; set; }
+
+    /// <summary>The store's public key from the settings; empty: the key file the store publishes.</summary>
+    public string StorePublicKey { get; set; } = "";
+    public string AppleRootCertificate { get; set; } = "";
+    public string BundleId { get; set; } = Game.APP_ID;
+
+    /// <summary>Where warnings go; set by the game.</summary>
+    public Logger Logger { get; set; } = Logger.None;
 
     public void InitializePurchasing(string[] ids, PurchaseResult callback)
     {
-        _ids = ids;
+        if (IsInitialized()) return;
+        _ids = new List<string>();
+        var builder = new StoreConfiguration();
+        for (int i = 0; i < ids.Length; i++)
+        {
+            _ids.Add(ids[i]);
+            builder.AddProduct(ids[i], ProductType.Consumable, new Dictionary<string, string>
+            {
+                ["GooglePlay"] = ids[i],
+                ["AppleAppStore"] = ids[i],
+            });
+        }
+        if (Store?.Flavor == StoreFlavor.Android) builder.DeferredPurchaseListener = OnDeferredPurchase;
         _defaultCallback = callback;
+        if (Store == null)
+        {
+            Logger.Always("purchases: no purchase service");
+            return;
+        }
+        Store.Initialize(builder, this);
     }
 
-    public bool IsInitialized() => false;
+    public bool IsInitialized() => _controller != null && _extensions != null;
 
-    public void PurchaseProduct(string productId, PurchaseResult purchaseCallback)
+    public void PurchaseProduct(string productId, PurchaseResult? purchaseCallback)
     {
-        purchaseCallback(404, productId, "Purchase Failed. Not initialized.");
+        if (_purchaseCallback != null)
+        {
+            purchaseCallback?.Invoke(RESULT_FAILED, productId, MSG_ON_PROCESS);
+            return;
+        }
+        if (!IsInitialized())
+        {
+            purchaseCallback?.Invoke(RESULT_FAILED, productId, MSG_NOT_INITIALIZED);
+            return;
+        }
+        var product = _controller!.Products.WithID(productId);
+        if (product != null && product.AvailableToPurchase)
+        {
+            // A purchase nobody waits for still reaches the default callback when it goes through.
+            if (purchaseCallback != null)
+            {
+                _purchaseCallback = purchaseCallback;
+                _purchaseProductId = productId;
+            }
+            _controller.InitiatePurchase(product);
+            return;
+        }
+        purchaseCallback?.Invoke(RESULT_FAILED, productId, MSG_NOT_AVAILABLE);
+    }
+
+    public Product? LoadProduct(string productId)
+    {
+        if (!IsInitialized()) return null;
+        var product = _controller!.Products.WithID(productId);
+        return product != null && product.AvailableToPurchase ? product : null;
+    }
+
+    /// <summary>Restores earlier purchases on Apple's platforms; nothing elsewhere.</summary>
+    public void RestorePurchases()
+    {
+        if (!IsInitialized()) return;
+        if (!OperatingSystem.IsIOS() && !OperatingSystem.IsMacOS()) return;
+        _extensions!.Apple.RestoreTransactions(OnTransactionsRestored);
+    }
+
+    // ---- the purchase service's listener ----
+
+    public void OnInitialized(IStoreController controller, IStoreExtensions extensions)
+    {
+        _controller = controller;
+        _extensions = extensions;
+    }
+
+    public void OnInitializeFailed(InitializationFailureReason reason, string? message) =>
+        Logger.Always($"purchases: initialisation failed: {reason} {message}");
+
+    public PurchaseProcessingResult ProcessPurchase(PurchaseEvent purchase)
+    {
+        var product = purchase.PurchasedProduct;
+        string id = product.Definition.Id;
+        bool valid = true;
+        try
+        {
+            var validator = new ReceiptValidator(Store?.Name ?? "", ReadStoreKey(), AppleRootCertificate, BundleId);
+            var receipts = validator.Validate(product.Receipt);
+            for (int i = 0; i < receipts.Count; i++)
+                if (!_ids.Contains(receipts[i].ProductId)) valid = false;
+        }
+        catch (ReceiptSecurityException e)
+        {
+            Logger.Always($"purchases: the receipt of {id} does not validate: {e.Message}");
+            valid = false;
+        }
+
+        var callback = TakeCallbackFor(id);
+        if (valid) callback?.Invoke(RESULT_OK, id, "");
+        else callback?.Invoke(RESULT_INVALID, id, MSG_INVALID);
+        return PurchaseProcessingResult.Complete;
+    }
+
+    public void OnPurchaseFailed(Product product, PurchaseFailureReason reason) =>
+        Failed(product, string.Format(MSG_FAILURE_REASON, reason.ToString()));
+
+    public void OnPurchaseFailed(Product product, PurchaseFailureDescription description) =>
+        Failed(product, string.Format(MSG_FAILURE_DESCRIPTION, description.Message));
+
+    /// <summary>
+    /// The store took the payment and completes it later. The waiting caller hears that it is pending, so that it
+    /// stops waiting; the goods come through the default callback once the store completes it.
+    /// </summary>
+    public void OnDeferredPurchase(Product product)
+    {
+        string id = product.Definition.Id;
+        if (_purchaseCallback == null || _purchaseProductId != id) return;
+        var callback = _purchaseCallback;
+        _purchaseCallback = null;
+        _purchaseProductId = null;
+        callback(RESULT_PENDING, id, MSG_PENDING);
+    }
+
+    public void OnTransactionsRestored(bool success, string? log) { }
+
+    private void Failed(Product product, string message)
+    {
+        string id = product.Definition.Id;
+        // Failures go only to a caller waiting for that product; nobody else asked.
+        if (_purchaseCallback == null) return;
+        if (_purchaseProductId != id)
+        {
+            Logger.Always($"purchases: a failure of {id} while {_purchaseProductId} is waiting: {message}");
+            return;
+        }
+        var callback = _purchaseCallback;
+        _purchaseCallback = null;
+        _purchaseProductId = null;
+        callback(RESULT_FAILED, id, message);
+    }
+
+    /// <summary>The waiting callback when it waits for this product (and it stops waiting), else the default one.</summary>
+    private PurchaseResult? TakeCallbackFor(string id)
+    {
+        if (_purchaseCallback == null || _purchaseProductId != id) return _defaultCallback;
+        var callback = _purchaseCallback;
+        _purchaseCallback = null;
+        _purchaseProductId = null;
+        return callback;
+    }
+
+    private string? ReadStoreKey()
+    {
+        if (!string.IsNullOrWhiteSpace(StorePublicKey)) return StorePublicKey;
+        var file = Store?.PublishedKeyFile;
+        if (string.IsNullOrEmpty(file)) return null;
+        try
+        {
+            var info = new FileInfo(file);
+            if (!info.Exists || info.Length > 16 * 1024) return null;
+            return File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logger.Always($"purchases: the store's key file cannot be read: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>The ids given at initialisation, in their order.</summary>
     public IReadOnlyList<string> ProductIds => _ids;
     internal PurchaseResult? DefaultCallback => _defaultCallback;
+    internal bool IsWaiting => _purchaseCallback != null;
 }

@@ -28,6 +28,8 @@ public static class Palette
     // ---- captions ----
     /// <summary>Titles and button captions.</summary>
     public static readonly Color Cream = new(1, 1, 0.75f, 1);
+    /// <summary>The shop's "% MORE" badges.</summary>
+    public static readonly Color MoreYellow = new(1, 0.92156863f, 0.015686275f, 1);
     /// <summary>Booster names and the chip row.</summary>
     public static readonly Color BoosterYellow = new(1, 1, 0.25f, 1);
     public static readonly Color ButtonYellow = new(1, 1, 0.5f, 1);

@@ -17,9 +17,10 @@ public sealed class RoundDriver : IDisposable
     public const string PlayPath = "MainView/Main Panel/SafeArea/Table/PLAY";
     public const string StartPath = "MainView/Boosters/START";
 
-    public RoundDriver(int seed = 11, IRandomSource? randomSource = null, string? settingsJson = null)
+    public RoundDriver(int seed = 11, IRandomSource? randomSource = null, string? settingsJson = null, string? dataFolder = null,
+        ScreenInfo? screen = null)
     {
-        H = new GameHarness(seed, randomSource: randomSource, settingsJson: settingsJson);
+        H = new GameHarness(seed, randomSource: randomSource, settingsJson: settingsJson, dataFolder: dataFolder, screen: screen);
         H.Frames(1);
     }
 

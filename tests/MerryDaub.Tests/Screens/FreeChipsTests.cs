@@ -17,9 +17,10 @@ public class FreeChipsTests
     private const string WheelBg = Popup + "/Wheel BG";
 
     /// <summary>A later launch whose daily spin is due (or not), one second on so that the timer has looked.</summary>
-    private static GameHarness Started(bool dailyDue, int seed = 1, Action<Game>? stored = null, bool ads = false)
+    private static GameHarness Started(bool dailyDue, int seed = 1, Action<Game>? stored = null, bool ads = false,
+        string? settings = null)
     {
-        var h = Launch.Again(seed: seed, settingsJson: ads ? RewardedAds : null, stored: g =>
+        var h = Launch.Again(seed: seed, settingsJson: settings ?? (ads ? RewardedAds : null), stored: g =>
         {
             var now = new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc);
             g.prefs.SetTime(PrefKeys.daily, dailyDue ? now.AddMinutes(-5) : now.AddHours(5));
@@ -341,6 +342,37 @@ public class FreeChipsTests
         }
         if (asks) Assert.InRange(prompts, closes * 2 / 100, closes * 9 / 100);
         else Assert.Equal(0, prompts);
+    }
+
+    [Fact]
+    public void Close_with_an_interstitial_shows_Loading_over_the_dimmed_main_view_until_the_ad_is_closed()
+    {
+        using var h = Started(dailyDue: false, ads: true, settings: Ads.AdSettings.Json(ads: "\"interstitial\": [\"fill\"]"),
+            stored: g => g.prefs.SetBool(PrefKeys.isReview, true));
+        h.Seconds(0.5); // the interstitial loads
+        Assert.True(h.Game.adsScript.IsInterstitialLoaded());
+        // Close shows an ad one time in two: close until it does.
+        for (int n = 0; n < 40 && Ads.AdSettings.Overlay(h, "Interstitial Ad") == null; n++)
+        {
+            Open(h);
+            h.Click(Popup + "/Close");
+        }
+        var ad = Ads.AdSettings.Overlay(h, "Interstitial Ad");
+        Assert.NotNull(ad);
+
+        // Behind the ad: the popup's panel is gone, its dimmer stays with "Loading..." and takes the presses.
+        var background = h.Node("MainView/FreeChip Popup");
+        Assert.Null(background.Find("Popup"));
+        Assert.Equal(["Loading..."], SettingsDialogTests.Texts(background));
+        Assert.Same(background, h.Game.mainView.GetChild(h.Game.mainView.ChildCount - 1));
+        Assert.True(h.HitAt(h.Node(Launch.Main + "/Bottom/FREE CHIPS"))!.IsDescendantOf(ad!));
+
+        Ads.AdSettings.WatchToTheEnd(h, "Interstitial Ad");
+        Assert.Null(Ads.AdSettings.Overlay(h, "Interstitial Ad"));
+        Assert.False(background.Exists);
+        // The main view is back under the pointer.
+        Open(h);
+        Assert.NotNull(h.Scene.Find(Popup));
     }
 
     private static IReadOnlyList<MerryDaub.Platform.Services.Notifications.ScheduledEntry> Scheduled(GameHarness h) =>

@@ -161,13 +161,17 @@ public class MainViewTests
         Assert.Equal("1\n<size=25><color=#ffffbb>CARD</color></size>", labels[0]);
         Assert.Equal("2\n<size=25><color=#ffffbb>CARDS</color></size>", labels[1]);
         Assert.Equal("4\n<size=25><color=#ffffbb>CARDS</color></size>", labels[3]);
-        // The check lies behind the card picture.
-        Assert.All(h.Game.card_option, t => Assert.Equal("Check", t.Node.GetChild(0).Name));
+        // The check lies behind the card picture: drawn before it, on the plate, not as its child (drawn over it).
+        Assert.All(h.Game.card_option, t =>
+        {
+            Assert.Null(t.Node.Find("Check"));
+            Assert.Equal(["Check", "Cards"], t.Node.Parent!.Children.Select(c => c.Name));
+        });
     }
 
     private static bool Highlighted(Toggle t) => t.Node.Parent!.GetComponent<Image>()!.Enabled;
     private static Color LabelColor(Toggle t) => t.Node.Find("CardsLabel")!.GetComponent<Label>()!.Color;
-    private static bool CheckShows(Toggle t) => t.Node.Find("Check")!.GetComponent<Image>()!.RendererColor.a > 0;
+    private static bool CheckShows(Toggle t) => t.Node.Parent!.Find("Check")!.GetComponent<Image>()!.RendererColor.a > 0;
 
     [Fact]
     public void The_stored_choice_of_two_cards_is_selected_at_start_up_with_one_click_sound()

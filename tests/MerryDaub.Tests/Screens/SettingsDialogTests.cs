@@ -1,4 +1,5 @@
 using MerryDaub.Platform.Scene;
+using MerryDaub.Platform.Services.GamesService;
 using MerryDaub.Platform.UI;
 using MerryDaub.Storage;
 using MerryDaub.TestSupport;
@@ -218,16 +219,36 @@ public class SettingsDialogTests
     }
 
     [Theory]
-    [InlineData("Achievement")]
-    [InlineData("Leaderboard")]
-    public void The_games_service_buttons_reach_the_service_with_one_click_sound(string button)
+    [InlineData("Achievement", LocalGamesService.AchievementsScreen)]
+    [InlineData("Leaderboard", LocalGamesService.LeaderboardScreen)]
+    public void The_games_service_buttons_sign_in_first_when_signed_out_then_open_the_services_screen(string button, string screen)
     {
         using var h = Start(new QueuedRandom());
+        Assert.False(h.Platform.GamesService.IsAuthenticated);
         h.Click(MainSetting);
         h.Audio.Played.Clear();
         h.Click(Popup + "/" + button);
         Assert.Equal(["button"], h.Audio.Clips);
+        Assert.Null(h.Scene.Overlays.Find(screen));
+        var signIn = h.Scene.Overlays.Find(LocalGamesService.SignInScreen);
+        Assert.NotNull(signIn);
+        h.Click(signIn!.Find("Popup/Sign In")!);
+        Assert.False(signIn.Exists);
+        Assert.True(h.Platform.GamesService.IsAuthenticated);
+
+        // The service's screen over the dialog, which stays behind it.
+        var opened = h.Scene.Overlays.Find(screen);
+        Assert.NotNull(opened);
+        var hit = h.HitAt(h.Node(Popup + "/" + button))!;
+        Assert.True(hit == opened || hit.IsDescendantOf(opened!), hit.Name);
+        h.Click(opened!.Find("Popup/Close")!);
+        Assert.False(opened.Exists);
         Assert.NotNull(h.Scene.Find(Dialog));
+
+        // Signed in now: the same button opens the screen at once.
+        h.Click(Popup + "/" + button);
+        Assert.Null(h.Scene.Overlays.Find(LocalGamesService.SignInScreen));
+        Assert.NotNull(h.Scene.Overlays.Find(screen));
     }
 
     [Theory]

@@ -11,6 +11,7 @@ public sealed class NotificationTests
         TimeZoneInfo.CreateCustomTimeZone("Test+2", TimeSpan.FromHours(2), "Test+2", "Test+2");
 
     private const string Allowed = """{"notifications":{"permission":"allowed"}}""";
+    private const string Ask = """{"notifications":{"permission":"ask"}}""";
     private const string TapToPlay = "\u25B6\uFE0FTap to Play!";
 
     private static GameHarness Start(DateTime localNow, string settings = Allowed, string? folder = null)
@@ -183,7 +184,7 @@ public sealed class NotificationTests
     {
         using var folder = new TempFolder();
         var now = new DateTime(2026, 6, 1, 10, 0, 0);
-        using (var h = Start(now, settings: "{}", folder: folder.Path))
+        using (var h = Start(now, settings: Ask, folder: folder.Path))
         {
             var prompt = h.Scene.Overlays.Find(DesktopNotificationService.PromptName);
             Assert.NotNull(prompt);
@@ -199,7 +200,7 @@ public sealed class NotificationTests
             Assert.Equal(NotificationStatus.Delivered, Entry(h, 101)!.Status);
             h.Game.prefs.Dispose();
         }
-        using var again = Start(now.AddDays(1), settings: "{}", folder: folder.Path);
+        using var again = Start(now.AddDays(1), settings: Ask, folder: folder.Path);
         Assert.Null(again.Scene.Overlays.Find(DesktopNotificationService.PromptName));
         Assert.Equal(PermissionStatus.Denied, Service(again).Permission);
         Assert.NotEmpty(Service(again).Entries);
@@ -210,14 +211,14 @@ public sealed class NotificationTests
     {
         using var folder = new TempFolder();
         var now = new DateTime(2026, 6, 1, 10, 0, 0);
-        using (var h = Start(now, settings: "{}", folder: folder.Path))
+        using (var h = Start(now, settings: Ask, folder: folder.Path))
         {
             h.Scene.Overlays.Find(DesktopNotificationService.PromptName)!.Destroy();
             h.Frames(2);
             Assert.Equal(PermissionStatus.NotRequested, Service(h).Permission);
             h.Game.prefs.Dispose();
         }
-        using var again = Start(now.AddDays(1), settings: "{}", folder: folder.Path);
+        using var again = Start(now.AddDays(1), settings: Ask, folder: folder.Path);
         Assert.NotNull(again.Scene.Overlays.Find(DesktopNotificationService.PromptName));
     }
 
@@ -225,8 +226,18 @@ public sealed class NotificationTests
     public void Allowing_in_the_prompt_lets_the_notices_out()
     {
         var now = new DateTime(2026, 6, 1, 10, 0, 0);
-        using var h = Start(now, settings: "{}");
-        h.Click(h.Scene.Overlays.Find(DesktopNotificationService.PromptName + "/Allow")!);
+        using var h = Start(now, settings: Ask);
+        var prompt = h.Scene.Overlays.Find(DesktopNotificationService.PromptName)!;
+        // Modal: PLAY beneath it takes no press, and what opens later stays under it.
+        var play = h.Node(Round.RoundDriver.PlayPath);
+        Assert.Same(prompt, h.HitAt(play));
+        h.Click(play);
+        Assert.False(h.Game.isPlaying);
+        Assert.Null(h.Scene.Find("MainView/Boosters"));
+        new Platform.Scene.Node("Later Overlay").SetParent(h.Scene.Overlays);
+        h.Frames(1);
+        Assert.Same(prompt, h.Scene.Overlays.GetChild(h.Scene.Overlays.ChildCount - 1));
+        h.Click(prompt.Find("Allow")!);
         Assert.Equal(PermissionStatus.Allowed, Service(h).Permission);
         Assert.Null(h.Scene.Overlays.Find(DesktopNotificationService.PromptName));
         h.Clock.Advance(TimeSpan.FromMinutes(11));

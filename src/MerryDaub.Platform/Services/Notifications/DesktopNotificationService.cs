@@ -242,21 +242,22 @@ public sealed class DesktopNotificationService : INotificationService
         old?.Destroy();
         var kit = new ServiceScreenKit(platform.Resources);
         var screen = platform.Scene.LayoutSize;
-        // Small and high, over the title, and only its two buttons take presses: the game stays usable
-        // while the question waits.
-        var card = kit.Image(overlays, PromptName, "popup", new Vector2(600, 120), Color.white, 0, screen.Y / 2 - 140);
-        card.RaycastTarget = false;
-        prompt = card.Node;
-        kit.Label(card.Node, "Question", $"Allow {settings.AppName} to send you notifications?", 26,
-            ServiceScreenKit.Title, new Vector2(550, 40), 0, 28);
-        kit.Button(card.Node, "Allow", "bt_green", new Vector2(190, 52), "ALLOW", 110, -24, () =>
+        // Like a phone's permission prompt: over a dimmed screen that takes every press, answered before
+        // anything else. It stays above what the game opens later (a banner, the results) until answered.
+        var backdrop = kit.Backdrop(overlays, PromptName, screen, 0.6f).Node;
+        prompt = backdrop;
+        backdrop.AddComponent<PromptOnTop>();
+        kit.Image(backdrop, "Card", "popup", new Vector2(600, 300), Color.white, 0, 0);
+        kit.Label(backdrop, "Question", $"Allow {settings.AppName} to send you notifications?", 34,
+            ServiceScreenKit.Title, new Vector2(520, 120), 0, 50);
+        kit.Button(backdrop, "Allow", "bt_green", new Vector2(230, 70), "ALLOW", 125, -80, () =>
         {
-            card.Node.Destroy();
+            backdrop.Destroy();
             Answer(request, PermissionStatus.Allowed);
         });
-        kit.Button(card.Node, "Deny", "bt_red", new Vector2(190, 52), "NO, THANKS", -110, -24, () =>
+        kit.Button(backdrop, "Deny", "bt_red", new Vector2(230, 70), "NO, THANKS", -125, -80, () =>
         {
-            card.Node.Destroy();
+            backdrop.Destroy();
             Answer(request, PermissionStatus.Denied);
         });
     }

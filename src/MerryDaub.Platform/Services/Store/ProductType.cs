@@ -1,0 +1,8 @@
+namespace MerryDaub.Platform.Services.Store;
+
+public enum ProductType
+{
+    Consumable,
+    NonConsumable,
+    Subscription,
+}

@@ -1,0 +1,92 @@
+using MerryDaub.Services;
+using MerryDaub.Storage;
+using MerryDaub.Platform.Scene;
+using MerryDaub.Platform.Services.Store;
+using MerryDaub.Platform.UI;
+using MerryDaub.TestSupport;
+
+namespace MerryDaub.Tests.Shop;
+
+/// <summary>
+/// The game with the desktop store as shipped (plus a test's own store settings), driven through clicks: the
+/// shop's rows, the store's purchase sheet and the alerts.
+/// </summary>
+public sealed class ShopDriver : IDisposable
+{
+    public const string PlusPath = "MainView/Chips/Shop";
+    public const string MoreChipsPath = "MainView/Main Panel/SafeArea/Bottom/MORE CHIPS";
+    public const string ShopPath = "MainView/Shop Popup";
+    public const string SheetPath = "PlatformOverlays/" + PurchaseSheet.NodeName;
+    public const string BuyPath = SheetPath + "/Sheet/Buy";
+    public const string CancelPath = SheetPath + "/Sheet/Cancel";
+    public const string AlertPath = "BannerView/Alert";
+
+    public ShopDriver(string store = "{}", string? dataFolder = null, int seed = 1, bool launchedBefore = true,
+        Action<Game>? stored = null, DateTime? utcNow = null)
+    {
+        H = new GameHarness(seed: seed, utcNow: utcNow, dataFolder: dataFolder, settingsJson: ShippedSettings.WithStore(store));
+        if (launchedBefore) G.prefs.SetInt(PrefKeys.OpenCount, 1);
+        stored?.Invoke(G);
+        // Start-up, the services core, then the store.
+        H.Frames(4);
+    }
+
+    public GameHarness H { get; }
+    public Game G => H.Game;
+    public SandboxStore Store => (SandboxStore)H.Platform.Store;
+
+    public void Dispose() => H.Dispose();
+
+    public string WalletPath => Path.Combine(H.Platform.DataDirectory, "playerinfo.dat");
+
+    public int WalletOnDisk()
+    {
+        Assert.True(WalletFile.TryRead(File.ReadAllBytes(WalletPath), out int chip));
+        return chip;
+    }
+
+    public Node? Shop => H.Scene.Find(ShopPath);
+    public Node? Sheet => H.Scene.Find(SheetPath);
+    public Node? Alert => H.Scene.Find(AlertPath);
+
+    public void OpenShop() => H.Click(PlusPath);
+
+    /// <summary>The row of pack <paramref name="n"/> (1 at the bottom, 6 at the top).</summary>
+    public Node Row(int n) => H.Node(ShopPath + "/Popup/rows").GetChild(n - 1);
+
+    public void PressRow(int n) => H.Click(Row(n));
+
+    /// <summary>Presses Buy on the store's sheet and lets the store answer.</summary>
+    public void Buy()
+    {
+        H.Click(BuyPath);
+        H.Frames(3);
+    }
+
+    public void Cancel()
+    {
+        H.Click(CancelPath);
+        H.Frames(3);
+    }
+
+    /// <summary>The texts of every label in a subtree, in tree order.</summary>
+    public static List<string> Texts(Node node)
+    {
+        var labels = new List<Label>();
+        node.GetComponentsInChildren(labels);
+        return labels.Select(l => l.Text).ToList();
+    }
+
+    /// <summary>Title and body of the alert on screen, then closes it with its button.</summary>
+    public (string title, string body) CloseAlert()
+    {
+        var alert = Alert ?? throw new InvalidOperationException("no alert is shown");
+        var texts = Texts(alert.Find("Popup")!);
+        H.Click(AlertPath + "/Popup/Ok");
+        return (texts[0], texts[1]);
+    }
+
+    /// <summary>Ledger entries as the store wrote them to its file.</summary>
+    public List<LedgerEntry> LedgerOnDisk() =>
+        StoreLedger.Load(Path.Combine(H.Platform.DataDirectory, SandboxStore.FolderName), _ => { }).Entries;
+}

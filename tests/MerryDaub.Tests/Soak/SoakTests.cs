@@ -1,0 +1,415 @@
+using System.Diagnostics;
+using System.Globalization;
+using MerryDaub.Platform.Scene;
+using MerryDaub.Platform.Services.Store;
+using MerryDaub.Platform.UI;
+using MerryDaub.Storage;
+using MerryDaub.Tests.Round;
+using MerryDaub.TestSupport;
+using Xunit.Abstractions;
+
+namespace MerryDaub.Tests.Soak;
+
+/// <summary>
+/// Rounds played one after another by a random player: cards and bets, boosters, daubs and misses, NEXT BALL and
+/// END NOW, pauses that resume or go home, the hourly bonus and the wheel, popups and dialogs closed while they
+/// open. A chip ledger kept beside the game from what each step pays or costs must match the wallet (and the
+/// saved file) after every round; back on the main view the nodes and routines return to their counts.
+/// Purchases too: chip packs granted, declined, deferred or cancelled, and the extra-balls offer taken.
+/// MERRYDAUB_SOAK_ROUNDS sets the number of rounds (80 by default; 10000 for the long run).
+/// </summary>
+public sealed class SoakTests(ITestOutputHelper output)
+{
+    private const string Main = "MainView/Main Panel/SafeArea";
+    private const string PausePath = "GameView/GamePanel/SafeArea/Bottom/Pause";
+
+    private static int Rounds =>
+        int.TryParse(Environment.GetEnvironmentVariable("MERRYDAUB_SOAK_ROUNDS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 80;
+
+    private sealed class Player(RoundDriver d, Random rng)
+    {
+        public long Ledger;
+        public int Pauses, Homes, Misses, Bonuses, Spins, Popups, EndNows, Results, ExtraOffers;
+        public readonly int[] Purchases = new int[4];
+        private static readonly string[] Outcomes = ["granted", "declined", "deferred", "cancelled"];
+        public string PurchaseFigures => string.Join(", ", Outcomes.Select((o, i) => o + " " + Purchases[i]));
+        private SandboxStore Store => (SandboxStore)d.H.Platform.Store;
+
+        /// <summary>Tells the store how the next purchase goes; returns the outcome drawn.</summary>
+        private int NextOutcome(bool deferrable)
+        {
+            int outcome = rng.Next(0, deferrable ? 4 : 3);
+            if (!deferrable && outcome == 2) outcome = 3;
+            Store.Settings.PurchaseFailure = outcome == 1 ? "PaymentDeclined" : "";
+            Store.Settings.Deferred = outcome == 2;
+            Store.Settings.DeferredSeconds = 1;
+            return outcome;
+        }
+
+        /// <summary>The store's sheet is up: Buy, or Cancel when the outcome says so; then the alert is closed.</summary>
+        private void Answer(int outcome)
+        {
+            var sheet = "PlatformOverlays/" + PurchaseSheet.NodeName + "/Sheet/";
+            Assert.NotNull(d.H.Scene.Find(sheet + "Buy"));
+            d.Click(sheet + (outcome == 3 ? "Cancel" : "Buy"));
+            d.Steps(3);
+            ClickIf("BannerView/Alert/Popup/Ok");
+            Purchases[outcome]++;
+        }
+
+        /// <summary>A chip pack from the shop, as the row shows it; granted, declined, deferred or cancelled.</summary>
+        public void BuyChips()
+        {
+            int outcome = NextOutcome(deferrable: true);
+            d.Click("MainView/Chips/Shop");
+            Popups++;
+            d.Steps(rng.Next(0, 30));
+            if (d.H.Scene.Find("MainView/Shop Popup/Popup/rows") == null)
+                Assert.Fail("the shop did not open; on screen: " + string.Join(", ", d.H.Scene.Roots.SelectMany(r => r.Children.Where(c => c.ActiveSelf).Select(c => r.Name + "/" + c.Name))) + " hit " + d.H.HitAt(d.H.Node("MainView/Chips/Shop")));
+            var row = d.H.Node("MainView/Shop Popup/Popup/rows").GetChild(rng.Next(0, 6));
+            var labels = new List<Label>();
+            row.GetComponentsInChildren(labels);
+            int amount = labels.Select(l => int.TryParse(l.Text, NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out int v) ? v : 0).Max();
+            Assert.True(amount > 0, "the row shows no amount");
+            d.Click(row);
+            d.Steps(2);
+            Answer(outcome);
+            if (outcome == 2)
+            {
+                // The store completes it a little later.
+                Assert.Equal(Ledger, G.chip);
+                d.H.Clock.Advance(TimeSpan.FromSeconds(2));
+                d.Steps(3);
+                ClickIf("BannerView/Alert/Popup/Ok");
+            }
+            if (outcome is 0 or 2) Ledger += amount;
+            Assert.Equal(Ledger, G.chip);
+            d.Steps(rng.Next(0, 30));
+            ClickIf("MainView/Shop Popup/Close");
+            d.Steps(rng.Next(0, 20));
+        }
+
+        /// <summary>The extra-balls offer of the end countdown: CONTINUE, or bought (for money, not chips).</summary>
+        private void TakeOffer()
+        {
+            var offer = G.extraBallButton!;
+            bool paid = Text(offer).Contains("EXTRA", StringComparison.Ordinal);
+            int outcome = paid ? NextOutcome(deferrable: true) : 0;
+            d.Click(offer);
+            ExtraOffers++;
+            if (paid && d.H.Scene.Find("PlatformOverlays/" + PurchaseSheet.NodeName + "/Sheet/Buy") != null) Answer(outcome);
+        }
+
+        private static string Text(Node node)
+        {
+            var labels = new List<Label>();
+            node.GetComponentsInChildren(labels);
+            return string.Concat(labels.Select(l => l.Text));
+        }
+        private Game G => d.G;
+
+        public bool Chance(double p) => rng.NextDouble() < p;
+
+        /// <summary>Clicks the node when it exists and is drawn; true when it was clicked.</summary>
+        public bool ClickIf(string path)
+        {
+            var node = d.H.Scene.Find(path);
+            if (node == null || !node.ActiveInHierarchy) return false;
+            d.Click(node);
+            return true;
+        }
+
+        /// <summary>Puts away what may pop up over the main view: the review prompt, an alert.</summary>
+        public void Dismiss()
+        {
+            for (int i = 0; i < 4; i++)
+                if (!ClickIf("BannerView/Confirm/Popup/CANCEL") && !ClickIf("BannerView/Alert/Popup/Ok")) return;
+        }
+
+        /// <summary>Between rounds: bonuses, the wheel, dialogs opened and closed at random moments.</summary>
+        public void Idle()
+        {
+            if (Chance(0.15)) d.H.Clock.Advance(TimeSpan.FromHours(4.1));
+            if (Chance(0.1)) d.H.Clock.Advance(TimeSpan.FromDays(1.05));
+            d.Steps(2);
+            if (G.isHourly && Chance(0.7))
+            {
+                d.Click(Main + "/Bottom/Bonus");
+                Ledger += Game.BONUS_CHIPS;
+                Bonuses++;
+                d.Steps(rng.Next(0, 90));
+            }
+            Dismiss();
+            if (Chance(0.3))
+            {
+                d.Click(Main + "/Bottom/FREE CHIPS");
+                Popups++;
+                d.Steps(rng.Next(0, 40));
+                var spin = d.H.Scene.Find("MainView/FreeChip Popup/Popup/FreeSpin");
+                if (G.isDaily && spin != null && Chance(0.8))
+                {
+                    d.Click(spin);
+                    if (G.isSpinning)
+                    {
+                        for (int f = 0; f < 60 * 15 && G.isSpinning; f++) d.Step();
+                        Assert.False(G.isSpinning);
+                        Ledger += G.WHEEL_CHIPS[G.wheel_index];
+                        Spins++;
+                    }
+                }
+                d.Steps(rng.Next(0, 60));
+                ClickIf("MainView/FreeChip Popup/Popup/Close");
+                d.Steps(rng.Next(0, 40));
+            }
+            Dismiss();
+            if (Chance(0.15)) BuyChips();
+            Dismiss();
+            if (Chance(0.2))
+            {
+                string which = Chance(0.5) ? "Setting" : "Info";
+                d.Click(Main + "/" + which);
+                Popups++;
+                d.Steps(rng.Next(0, 30));
+                if (!ClickIf("BannerView/Settings/Popup/Close")) ClickIf("BannerView/Patterns/Popup/Close");
+                d.Steps(rng.Next(0, 30));
+            }
+            Dismiss();
+        }
+
+        /// <summary>Cards, bet and boosters, START; returns false when the wallet cannot pay even the smallest round.</summary>
+        public bool Start()
+        {
+            var g = G;
+            d.Click(g.card_option[rng.Next(0, 4)].Node);
+            int moves = rng.Next(-3, 4);
+            for (int i = 0; i < Math.Abs(moves); i++) d.Click((moves > 0 ? g.betUpButton : g.betDownButton)!.Node);
+
+            d.Click(RoundDriver.PlayPath);
+            if (Chance(0.2))
+            {
+                // Closed while it opens, then opened again.
+                d.Steps(rng.Next(0, 20));
+                d.Click("MainView/Boosters/Close");
+                d.Steps(rng.Next(0, 20));
+                d.Click(RoundDriver.PlayPath);
+                Popups++;
+            }
+            d.Steps(rng.Next(0, 30));
+            int picks = rng.Next(0, 4);
+            for (int i = 0; i < picks; i++) d.Click(g.booster_list[rng.Next(0, g.booster_list.Length)].Node);
+            // Too dear: fewer cards, the lowest bet, no boosters bought.
+            while (Cost(g) > g.chip && (g.card > 1 || g.bet > 1 || Bought(g)))
+            {
+                if (Bought(g)) { for (int i = 0; i < g.boosters.Length; i++) if (g.boosters[i] && i != g.booster_free) g.boosters[i] = false; }
+                else if (g.card > 1) { d.Click("MainView/Boosters/Close"); d.Steps(30); d.Click(g.card_option[0].Node); d.Click(RoundDriver.PlayPath); d.Steps(30); }
+                else { d.Click("MainView/Boosters/Close"); d.Steps(30); while (g.bet > 1) d.Click(g.betDownButton!.Node); d.Click(RoundDriver.PlayPath); d.Steps(30); }
+            }
+            if (Cost(g) > g.chip)
+            {
+                d.Click("MainView/Boosters/Close");
+                d.Steps(30);
+                return false;
+            }
+            int cost = Cost(g);
+            d.Click(RoundDriver.StartPath);
+            Assert.True(g.isStarting, "START did not start the round");
+            Ledger -= cost;
+            Assert.Equal(Ledger, g.chip);
+            return true;
+        }
+
+        private static bool Bought(Game g)
+        {
+            for (int i = 0; i < g.boosters.Length; i++) if (g.boosters[i] && i != g.booster_free) return true;
+            return false;
+        }
+
+        /// <summary>The round's price as the table shows it: bet × cards and each bought booster's share.</summary>
+        private static int Cost(Game g)
+        {
+            int cost = g.bet * g.card;
+            for (int i = 0; i < g.boosters.Length; i++)
+                if (g.boosters[i] && i != g.booster_free)
+                {
+                    float f = BoosterKind.All[i].Cost * g.card;
+                    f *= g.bet;
+                    cost += (int)MathF.Ceiling(f);
+                }
+            return cost;
+        }
+
+        /// <summary>Plays until the results have been collected or the round was left from the pause dialog.</summary>
+        public void Play()
+        {
+            var g = G;
+            int seen = 0;
+            bool paid = false;
+            for (int frame = 0; frame < 60 * 600; frame++)
+            {
+                d.Step();
+                if (d.Calls.Count > seen)
+                {
+                    seen = d.Calls.Count;
+                    var code = d.Calls[^1].Code;
+                    int number = code is >= 1 and <= 75 ? code : 0;
+                    if (number != 0)
+                    {
+                        if (Chance(0.88)) d.DaubEverywhere(number);
+                        else Misses++;
+                    }
+                    if (code == 300 && Chance(0.6)) TapAny(g);
+                    if (Chance(0.05)) TapAny(g);
+                }
+                if (g.isPlaying && !g.isPaused && Chance(0.0008))
+                {
+                    d.Click(PausePath);
+                    if (g.isPaused)
+                    {
+                        Pauses++;
+                        d.Steps(rng.Next(0, 200));
+                        if (Chance(0.1))
+                        {
+                            d.Click("BannerView/Pause/Popup/HOME");
+                            Homes++;
+                            for (int f = 0; f < 600 && !g.mainView.ActiveSelf; f++) d.Step();
+                            Assert.True(g.mainView.ActiveSelf);
+                            return;
+                        }
+                        d.Click("BannerView/Pause/Popup/RESUME");
+                    }
+                }
+                if (g.isPlaying && !g.isPaused && g.extraBallButton != null && Chance(0.01)) TakeOffer();
+                if (g.isPlaying && !g.isPaused && g.nextBallButton!.Interactable && Chance(0.08))
+                {
+                    if (g.nextBallButtonText!.Text.Contains("END NOW", StringComparison.Ordinal)) EndNows++;
+                    d.PressNextBall();
+                }
+                var results = g.gameView.Find("Results");
+                if (results != null && !paid)
+                {
+                    paid = true;
+                    Ledger += Payout(g);
+                    Results++;
+                }
+                if (results != null)
+                {
+                    var button = results.Find("Popup/Button")!;
+                    // Clicked while it counts in (ignored) or once it answers.
+                    if (Chance(0.02) || (button.GetComponent<Button>()!.Interactable && Chance(0.1))) d.Click(button);
+                }
+                if (paid && g.mainView.ActiveSelf && !g.gameView.ActiveSelf) return;
+            }
+            Assert.Fail("the round never ended");
+        }
+
+        private void TapAny(Game g)
+        {
+            int c = rng.Next(0, g.card);
+            d.Tap(c, rng.Next(0, 5), rng.Next(0, 5));
+        }
+
+        private static int Payout(Game g)
+        {
+            int total = 0, missed = 0;
+            for (int c = 0; c < g.card; c++)
+            {
+                total += g.bet * (g.status_chip[c] + g.PAYRATE[Math.Min(g.bingos[c].Count, 4)]);
+                missed += g.MissedOn(c);
+            }
+            return total + (missed == 0 ? g.bet : 0);
+        }
+    }
+
+    /// <summary>Nodes in the scene; only the drawn ones (active) unless <paramref name="all"/>.</summary>
+    private static int CountNodes(SceneTree scene, bool all = false, string? root = null)
+    {
+        int n = 0;
+        void Visit(Node node)
+        {
+            if (!all && !node.ActiveSelf) return;
+            n++;
+            for (int i = 0; i < node.ChildCount; i++) Visit(node.GetChild(i));
+        }
+        foreach (var r in scene.Roots)
+            if (root == null || r.Name == root) Visit(r);
+        return n;
+    }
+
+    [Fact]
+    public void Random_play_keeps_chips_nodes_and_routines_in_balance()
+    {
+        int rounds = Rounds;
+        var rng = new Random(20261224);
+        using var d = new RoundDriver(seed: 77, settingsJson: ShippedSettings.WithStore());
+        d.Steps(4);
+        d.AutoDaub = false;
+        var g = d.G;
+        var p = new Player(d, rng) { Ledger = g.chip };
+        string wallet = Path.Combine(d.H.Platform.DataDirectory, WalletStore.FileName);
+
+        // Back home the drawn nodes return to one count. The hidden game view keeps the last round's balls and
+        // stamps until the next START clears it, so it is counted whole there, per number of cards and boosters.
+        var startNodes = new Dictionary<string, int>();
+        int baseNodes = -1, startSpread = 0;
+        int baseRoutines = -1, played = 0, broke = 0, maxLedgerDiff = 0;
+        long memoryAfterWarmup = 0;
+        var clock = Stopwatch.StartNew();
+        for (int r = 0; r < rounds; r++)
+        {
+            p.Idle();
+            if (!p.Start())
+            {
+                // Out of chips: the next bonus comes after four hours, the next free spin the next day.
+                broke++;
+                d.H.Clock.Advance(TimeSpan.FromDays(1.05));
+                continue;
+            }
+            d.Step();
+            int atStart = CountNodes(d.H.Scene, all: true, root: "GameView");
+            string kind = g.card + ":" + string.Concat(g.boosters.Select(b => b ? '1' : '0'));
+            if (!startNodes.TryGetValue(kind, out int startBaseline)) startNodes[kind] = startBaseline = atStart;
+            startSpread = Math.Max(startSpread, Math.Abs(atStart - startBaseline));
+            Assert.True(atStart == startBaseline, $"round {r}: {atStart} game-view nodes as a round {kind} starts, {startBaseline} the first time");
+            p.Play();
+            played++;
+            p.Dismiss();
+            d.Seconds(4);
+
+            maxLedgerDiff = Math.Max(maxLedgerDiff, (int)Math.Abs(p.Ledger - g.chip));
+            Assert.True(p.Ledger == g.chip, $"round {r}: the ledger says {p.Ledger}, the wallet {g.chip}");
+            Assert.True(WalletFile.TryRead(File.ReadAllBytes(wallet), out int saved), "the wallet file does not decode");
+            Assert.Equal(g.chip, saved);
+
+            int nodes = CountNodes(d.H.Scene);
+            // The game's own routines return to their count; the store's may wait for a deferred purchase.
+            int routines = 0;
+            foreach (var routine in d.H.Scene.Routines.Running)
+            {
+                if (routine.IsDone) continue;
+                Assert.True(routine.Owner == null || routine.Owner.Exists, $"round {r}: a routine outlived its owner {routine.Owner?.Node}");
+                if (routine.Owner is Game) routines++;
+            }
+            if (baseRoutines < 0)
+            {
+                (baseNodes, baseRoutines) = (nodes, routines);
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                memoryAfterWarmup = GC.GetTotalMemory(true);
+            }
+            Assert.True(nodes == baseNodes, $"round {r}: {nodes} nodes drawn on the main view, {baseNodes} after the first round");
+            Assert.True(routines <= baseRoutines, $"round {r}: {routines} routines of the game running, {baseRoutines} after the first round");
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long memoryAtEnd = GC.GetTotalMemory(true);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"soak: {played} rounds played of {rounds} ({broke} skipped without chips) in {clock.Elapsed.TotalSeconds:0.0} s; " +
+            $"results {p.Results}, home from pause {p.Homes}, pauses {p.Pauses}, END NOW {p.EndNows}, missed daubs {p.Misses}, " +
+            $"bonuses {p.Bonuses}, wheel spins {p.Spins}, popups {p.Popups}, extra-balls offers taken {p.ExtraOffers}, purchases {p.PurchaseFigures}; ledger difference {maxLedgerDiff}; " +
+            $"nodes drawn at home {baseNodes}, game view at START the same in {startNodes.Count} card and booster choices (at most {startSpread} apart), game routines at home {baseRoutines}; managed memory {memoryAfterWarmup / 1024} KiB after the first round, {memoryAtEnd / 1024} KiB at the end; chip {g.chip}"));
+        Assert.True(played > rounds / 2, $"only {played} of {rounds} rounds were played");
+        List<string> faults;
+        lock (d.H.Log) faults = d.H.Log.Where(l => l.Contains("xception", StringComparison.Ordinal)).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+}
