@@ -24,8 +24,12 @@ public static class CommandLine
           --install-desktop-entry    put MerryDaub in the desktop's application menu for this user
                                      (an entry and icons under $XDG_DATA_HOME, ~/.local/share), then exit
           --uninstall-desktop-entry  take that entry and its icons away again, then exit
+          --verify SEED          print the cards and the calling order a round seed gives, then exit
+                                 (cards and boosters from the rounds history, else --cards, --boosters)
+          --cards N              with --verify: the round's card count, 1 to 4
+          --boosters LIST        with --verify: its boosters, e.g. wild,magic (free wild magic straight chip extra)
 
-        Keys: F11 fullscreen, F3 frame statistics.
+        Keys: F11 fullscreen, F3 frame statistics; Space/Enter, Esc, arrows, Tab, 1-4, the wheel (see README).
         """;
 
     /// <summary>
@@ -110,6 +114,27 @@ public static class CommandLine
                 case "--uninstall-desktop-entry":
                     o.UninstallDesktopEntry = true;
                     break;
+                case "--verify":
+                    o.Verify = Value();
+                    if (!RoundDeal.TryParseSeed(o.Verify, out _))
+                    { error = $"--verify needs a round seed of {RoundDeal.SeedTextLength} hex digits; got \"{o.Verify}\""; return null; }
+                    break;
+                case "--cards":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int cards) || cards < 1 || cards > 4)
+                    { error = $"--cards needs a number from 1 to 4; got \"{v}\""; return null; }
+                    o.VerifyCards = cards;
+                    break;
+                }
+                case "--boosters":
+                {
+                    var v = Value();
+                    if (v == null || !RoundDeal.TryParsePicks(v, out var picks))
+                    { error = $"--boosters needs names from {string.Join(",", RoundDeal.PickNames)} joined by commas, or none; got \"{v}\""; return null; }
+                    o.VerifyBoosters = picks;
+                    break;
+                }
                 case "--scene":
                     o.Scene = Value();
                     if (o.Scene == null || !VisualTestScenes.Exists(o.Scene)) { error = $"--scene needs one of: {string.Join(", ", VisualTestScenes.Names)}"; return null; }
@@ -128,6 +153,8 @@ public static class CommandLine
         }
         if ((o.InstallDesktopEntry || o.UninstallDesktopEntry) && args.Count != 1)
         { error = "--install-desktop-entry and --uninstall-desktop-entry are given alone"; return null; }
+        if ((o.VerifyCards != null || o.VerifyBoosters != null) && o.Verify == null)
+        { error = "--cards and --boosters are only used with --verify SEED"; return null; }
         if (afterGiven && o.ScreenshotFile == null) { error = "--after is only used with --screenshot FILE"; return null; }
         if (o.ScreenshotFile != null && !afterGiven) o.ScreenshotAfter = 1;
         return o;

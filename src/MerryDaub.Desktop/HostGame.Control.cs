@@ -24,7 +24,7 @@ public sealed partial class HostGame
     private void RunCommand(string command)
     {
         if (command.StartsWith("shot ", StringComparison.Ordinal)) pendingShot = command[5..].Trim();
-        else if (command == "quit") Exit();
+        else if (command == "quit") ExitNow();
         else if (command == "status")
         {
             Console.Out.WriteLine("status " + (game?.StatusLine() ?? "none") + " frame=" + scene.FrameCount.ToString(CultureInfo.InvariantCulture));

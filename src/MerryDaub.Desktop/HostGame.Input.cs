@@ -3,21 +3,39 @@ using Microsoft.Xna.Framework.Input;
 
 namespace MerryDaub.Desktop;
 
-// Keys, and the mouse as the finger.
+// Keys, the wheel, and the mouse as the finger.
 public sealed partial class HostGame
 {
     private KeyboardState lastKeys;
     private Point lastMouse = new(int.MinValue, int.MinValue);
+    private int lastWheel;
+    private bool wheelKnown;
+
+    // The game's keys and what they are to the toolkit; the keypad's digits count too.
+    private static readonly (Keys key, Platform.Input.Key to)[] GameKeys =
+    [
+        (Keys.Space, Platform.Input.Key.Space), (Keys.Enter, Platform.Input.Key.Enter),
+        (Keys.Escape, Platform.Input.Key.Escape), (Keys.Tab, Platform.Input.Key.Tab),
+        (Keys.Left, Platform.Input.Key.Left), (Keys.Right, Platform.Input.Key.Right),
+        (Keys.Up, Platform.Input.Key.Up), (Keys.Down, Platform.Input.Key.Down),
+        (Keys.D1, Platform.Input.Key.D1), (Keys.D2, Platform.Input.Key.D2),
+        (Keys.D3, Platform.Input.Key.D3), (Keys.D4, Platform.Input.Key.D4),
+        (Keys.NumPad1, Platform.Input.Key.D1), (Keys.NumPad2, Platform.Input.Key.D2),
+        (Keys.NumPad3, Platform.Input.Key.D3), (Keys.NumPad4, Platform.Input.Key.D4),
+    ];
 
     /// <summary>
-    /// Enter and Escape answer the overlays (the store's purchase sheet). Taken from the window's key events, not
-    /// the polled state, so a tap shorter than a frame still counts.
+    /// The game's keys, from the window's key events rather than the polled state, so a tap shorter than a
+    /// frame still counts. Held with Alt or Ctrl they belong to the desktop.
     /// </summary>
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
         if (scene == null) return;
-        if (e.Key is Keys.Enter) scene.Keys.KeyDown(MerryDaub.Platform.Input.Key.Enter);
-        else if (e.Key is Keys.Escape) scene.Keys.KeyDown(MerryDaub.Platform.Input.Key.Escape);
+        var held = Keyboard.GetState();
+        if (held.IsKeyDown(Keys.LeftAlt) || held.IsKeyDown(Keys.RightAlt)
+            || held.IsKeyDown(Keys.LeftControl) || held.IsKeyDown(Keys.RightControl)) return;
+        foreach (var (key, to) in GameKeys)
+            if (e.Key == key) { scene.Keys.KeyDown(to); return; }
     }
 
     /// <summary>F11 toggles fullscreen, F3 the statistics overlay.</summary>
@@ -27,6 +45,16 @@ public sealed partial class HostGame
         if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11)) graphics.ToggleFullScreen();
         if (keys.IsKeyDown(Keys.F3) && !lastKeys.IsKeyDown(Keys.F3)) overlay.Visible = !overlay.Visible;
         lastKeys = keys;
+    }
+
+    private void PassWheel(MouseState m)
+    {
+        // One notch is 120; the first reading only sets where the wheel stands.
+        if (!wheelKnown) { lastWheel = m.ScrollWheelValue; wheelKnown = true; return; }
+        int notches = (m.ScrollWheelValue - lastWheel) / 120;
+        if (notches == 0) return;
+        lastWheel += notches * 120;
+        scene.Keys.Wheel(notches);
     }
 
     private void PassMouse()
@@ -41,6 +69,7 @@ public sealed partial class HostGame
             else scene.Input.PointerUp(at);
         }
         var m = Mouse.GetState(Window);
+        PassWheel(m);
         if (m.X != lastMouse.X || m.Y != lastMouse.Y)
         {
             lastMouse = new Point(m.X, m.Y);

@@ -15,7 +15,7 @@ public sealed partial class HostGame
         {
             screenshotTaken = true;
             ExitCode = TakeScreenshot(box, width, height, options.ScreenshotFile!) ? ExitCodes.Ok : ExitCodes.Failure;
-            Exit();
+            ExitNow();
         }
         if (pendingShot != null)
         {

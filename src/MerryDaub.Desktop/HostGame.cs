@@ -51,7 +51,11 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = true,
             PreferMultiSampling = false,
         };
-        var (w, h) = options.HasWindowSize ? (options.WindowWidth, options.WindowHeight) : DefaultWindowSize();
+        // The last run's window, unless the command line sets a size or a screenshot wants a known one.
+        savedWindow = options.HasWindowSize || options.ScreenshotFile != null ? null : WindowState.Load(folders.Data);
+        var (w, h) = options.HasWindowSize ? (options.WindowWidth, options.WindowHeight)
+            : savedWindow != null ? FitDisplay(savedWindow.Width, savedWindow.Height) : DefaultWindowSize();
+        if (savedWindow?.Fullscreen == true) graphics.IsFullScreen = true;
         graphics.PreferredBackBufferWidth = w;
         graphics.PreferredBackBufferHeight = h;
         RefuseInvisibleWindow(options);
@@ -105,6 +109,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        RestoreWindowPosition();
         var pp = GraphicsDevice.PresentationParameters;
         screenWidth = pp.BackBufferWidth;
         screenHeight = pp.BackBufferHeight;
@@ -120,6 +125,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         scene = new SceneTree { ScreenWidth = screenWidth, ScreenHeight = screenHeight };
 
         float dpi = options.Dpi ?? DisplayDpi();
+        var random = new SeededRandom(options.Seed);
         var platform = new GamePlatform
         {
             Scene = scene,
@@ -129,11 +135,14 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
             CacheDirectory = folders.Cache,
             ConfigDirectory = folders.Config,
             Clock = new SystemClock(),
-            Random = new SeededRandom(options.Seed),
+            Random = random,
+            // Cryptographic seeds for play; --seed asks for a run that deals the same rounds again.
+            RoundSeeds = options.Seed is null ? new CryptoRoundSeeds() : new DrawnRoundSeeds(random),
             UrlOpener = new XdgUrlOpener(log),
             NotificationPoster = new DBusNotificationPoster(),
             Settings = LoadSettings(assets),
             Log = log,
+            Close = ExitNow,
         };
 
         MouseButtonEvents.Install();
@@ -180,12 +189,13 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         graphics.PreferredBackBufferWidth = b.Width;
         graphics.PreferredBackBufferHeight = b.Height;
         graphics.ApplyChanges();
+        NoteWindowedSize(b.Width, b.Height);
     }
 
     protected override void Update(GameTime gameTime)
     {
         long start = Stopwatch.GetTimestamp();
-        if (TerminationSignal.Requested) Exit();
+        if (TerminationSignal.Requested) ExitNow();
         bool background = FollowBackground();
 
         PassKeys();

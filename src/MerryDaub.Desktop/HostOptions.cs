@@ -19,6 +19,11 @@ public sealed class HostOptions
     public bool InstallDesktopEntry { get; set; }
     public bool UninstallDesktopEntry { get; set; }
 
+    /// <summary>A round seed to print the round of (its cards and calls); no game is started.</summary>
+    public string? Verify { get; set; }
+    public int? VerifyCards { get; set; }
+    public bool[]? VerifyBoosters { get; set; }
+
     /// <summary>Developer switch: show a named visual test scene instead of the game.</summary>
     public string? Scene { get; set; }
 

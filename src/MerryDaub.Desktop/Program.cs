@@ -21,6 +21,13 @@ public static class Program
         }
         if (options.InstallDesktopEntry || options.UninstallDesktopEntry)
             return DesktopEntry.Run(options.InstallDesktopEntry, Console.Out, Console.Error);
+        if (options.Verify != null)
+        {
+            string data;
+            try { data = DataDirectories.Resolve(options.DataDir).Data; }
+            catch (DataDirectoryException) { data = ""; }
+            return VerifyRound.Run(options, data, Console.Out);
+        }
         if (options.ScreenshotFile != null)
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(options.ScreenshotFile));

@@ -23,6 +23,9 @@ public sealed class GamePlatform
     public IAudioBackend Audio => Resources.Audio;
     public IClock Clock { get; init; } = new SystemClock();
     public IRandomSource Random { get; init; } = new SeededRandom();
+
+    /// <summary>Each round's seed: the cryptographic generator, unless a reproducible run gives its own.</summary>
+    public IRoundSeedSource RoundSeeds { get; init; } = new CryptoRoundSeeds();
     public IUrlOpener? UrlOpener { get; init; }
 
     /// <summary>The merged settings file: identifiers of outside services and the sandboxes' choices.</summary>
@@ -73,6 +76,9 @@ public sealed class GamePlatform
 
     /// <summary>The primary ad network's consent service; the desktop forms by default.</summary>
     public IConsentService Consent { get => consent ??= new SandboxConsentService(this); init => consent = value; }
+
+    /// <summary>Closes the game as its window's close button would, once the game has agreed; null headless.</summary>
+    public Action? Close { get; init; }
 
     /// <summary>Where warnings and the debug log go.</summary>
     public Action<string> Log { get; init; } = static _ => { };

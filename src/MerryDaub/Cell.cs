@@ -48,7 +48,20 @@ public sealed class Cell : Component
         if (image != null) image.Color = Palette.CellDaubed;
         if (numberText != null) numberText.Color = Palette.CellPlayerNumber;
         isMarked = true;
+        if (game.daubMarks) ShowDaubMark(true);
         return true;
+    }
+
+    /// <summary>A check in the corner of a daubed cell, so that a daub does not rest on its colour alone.</summary>
+    public void ShowDaubMark(bool on)
+    {
+        var mark = Node.Find(Game.DAUB_MARK);
+        bool wanted = on && isMarked && !isBingo;
+        if (!wanted) { mark?.Destroy(); return; }
+        if (mark != null) return;
+        mark = game.CreateLabel(Game.DAUB_MARK, Game.COMMON_FONT, "✓", 30, Palette.DaubCheck, new Vector2(30, 30));
+        mark.AddComponent<Outline>().EffectColor = Color.white;
+        Attach(mark, Node, 22, 22);
     }
 
     /// <summary>
@@ -101,6 +114,7 @@ public sealed class Cell : Component
         if (image != null) image.Color = Palette.CellDaubed;
         isMarked = true;
         Node.SetAsLastSibling();
+        if (game.daubMarks) ShowDaubMark(true);
         return true;
     }
 

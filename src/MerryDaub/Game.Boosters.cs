@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using MerryDaub.Platform;
+using MerryDaub.Platform.Input;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 using MerryDaub.Storage;
@@ -31,12 +32,12 @@ public sealed partial class Game
         var background = Attach(CreateImage("Boosters", "", new Vector2(W_WIDTH, W_HEIGHT), Palette.Backdrop), mainView, 0, 0);
         popupBoosters = background;
         var popup = Attach(CreateImage("Popup", "Images/table", new Vector2(600, 800)), background, 0, 0);
-        var close = Attach(CreateSpriteButton("Close", Sprite("bt_close"), Vector2.Zero, () =>
+        var close = Attach(Keyed(CreateSpriteButton("Close", Sprite("bt_close"), Vector2.Zero, () =>
         {
             PlaySound(buttonSound, 0.5f);
             popupBoosters = null;
             background.Destroy();
-        }), background, 290, 390);
+        }), KeyRole.Cancel), background, 290, 390);
 
         var title = Attach(CreateSpriteImage("Title", Sprite("popup_title"), new Vector2(640, 92)), popup, 0, 340);
         AddLabel(title, COMMON_FONT, "BOOSTERS", 50, Color.white, new Vector2(520, 100), 0, 10, Palette.SoftShadow);
@@ -60,12 +61,12 @@ public sealed partial class Game
         booster_list = new Button[BoosterKind.Count];
         for (int i = 0; i < BoosterKind.Count; i++) booster_list[i] = BuildBoosterButton(list, i);
 
-        var start = Attach(CreateSpriteButton("START", Sprite("bt_red"), new Vector2(250, 90), () =>
+        var start = Attach(Keyed(CreateSpriteButton("START", Sprite("bt_red"), new Vector2(250, 90), () =>
         {
             PlaySound(buttonSound, 0.5f);
             SaveBooster();
             StartGame();
-        }), background, 0, -320);
+        }), KeyRole.Primary), background, 0, -320);
         AddLabel(start, COMMON_FONT, "START", 50, Palette.Cream, new Vector2(200, 80), 0, 0, Palette.HalfShadow);
 
         // The wallet stays visible (and its "+" usable) above the popup.

@@ -29,7 +29,7 @@ public sealed partial class Game
         }
         else if (balls_extra.Count > 0)
         {
-            int index = platform.Random.Range(0, balls_extra.Count);
+            int index = roundRandom.Range(0, balls_extra.Count);
             called = balls_extra[index];
             CallBall(called);
             balls_extra.RemoveAt(index);
@@ -68,7 +68,7 @@ public sealed partial class Game
 
         // A number left undaubed is flagged now, before the new ball counts.
         for (int c = 0; c < cells.Length && c < magnifiers.Count; c++)
-            if (MissedOn(c) > 0) magnifiers[c].Enabled = true;
+            if (MissedOn(c) > 0) SetMissed(c, true);
 
         var ball = new Node("Ball");
         var image = ball.AddComponent<Image>();

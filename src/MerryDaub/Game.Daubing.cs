@@ -30,7 +30,7 @@ public sealed partial class Game
         if (CheckBingo(card) > 0) PlaySound(bingoSound, 1);
 
         var indicator = card < magnifiers.Count ? magnifiers[card] : null;
-        if (indicator != null && indicator.Enabled && MissedOn(card) == 0) indicator.Enabled = false;
+        if (indicator != null && indicator.Enabled && MissedOn(card) == 0) SetMissed(card, false);
     }
 
     /// <summary>Cells of the card left undaubed although their number was called.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MerryDaub.Platform;
+using MerryDaub.Platform.Input;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 
@@ -19,7 +20,7 @@ public sealed partial class Game
             backdrop.Destroy();
             callback?.Invoke();
         });
-        Attach(okButton, popup, 0, -130);
+        Attach(Keyed(okButton, KeyRole.Primary | KeyRole.Cancel), popup, 0, -130);
         AddCaption(okButton, ok);
     }
 
@@ -31,7 +32,7 @@ public sealed partial class Game
             PlaySound(buttonSound, 0.5f);
             backdrop.Destroy();
         });
-        Attach(cancelButton, popup, -125, -130);
+        Attach(Keyed(cancelButton, KeyRole.Cancel), popup, -125, -130);
         AddCaption(cancelButton, cancel);
         var okButton = CreateSpriteButton("OK", Sprite("bt_green"), new Vector2(240, 70), () =>
         {
@@ -39,7 +40,7 @@ public sealed partial class Game
             backdrop.Destroy();
             callback?.Invoke();
         });
-        Attach(okButton, popup, 125, -130);
+        Attach(Keyed(okButton, KeyRole.Primary), popup, 125, -130);
         AddCaption(okButton, ok);
     }
 

@@ -68,7 +68,7 @@ public sealed partial class Game
     {
         extra += 3;
         balls_extra.Clear();
-        for (int i = 0; i < 3 && balls_more.Count > 0; i++) balls_extra.Add(CallingOrder.TakeFrom(balls_more, platform.Random));
+        for (int i = 0; i < 3 && balls_more.Count > 0; i++) balls_extra.Add(CallingOrder.TakeFrom(balls_more, roundRandom));
         SetText(infoText, WAITING_NEXT_BALL);
         RemoveExtraBallOffer();
         isPaused = false;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MerryDaub.Platform;
+using MerryDaub.Platform.Input;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 using MerryDaub.Animation;
@@ -63,7 +64,7 @@ public sealed partial class Game
         freespinButton = spinNode.AddComponent<LabeledButton>().Init(caption.GetComponent<Label>()!);
         spinNode.GetComponent<Button>()!.AddListener(() => OnFreeSpin(ads, spinner, cover, hubLights, rimLights));
 
-        Attach(CreateSpriteButton("Close", Sprite("bt_close"), Vector2.Zero, () => CloseFreeChips(background, popup, spinner)),
+        Attach(Keyed(CreateSpriteButton("Close", Sprite("bt_close"), Vector2.Zero, () => CloseFreeChips(background, popup, spinner)), KeyRole.Cancel),
             popup, 270, 350);
 
         UpdateTimer(true);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MerryDaub.Platform;
+using MerryDaub.Platform.Input;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 using MerryDaub.Animation;
@@ -58,13 +59,16 @@ public sealed partial class Game
 
         var bottom = Attach(new Node("Bottom"), safeArea, 0, BottomY);
         bottomObjects.Add(bottom);
-        pauseButton = Attach(CreateSpriteButton("Pause", Sprite("bt_pause"), Vector2.Zero, ShowPause), bottom, 45 - S.X / 2, 35)
+        pauseButton = Attach(Keyed(CreateSpriteButton("Pause", Sprite("bt_pause"), Vector2.Zero, ShowPause), KeyRole.Cancel), bottom, 45 - S.X / 2, 35)
             .GetComponent<Button>();
         pauseButton!.Interactable = false;
-        var nextBall = Attach(CreateSpriteButton("NextBall", Sprite("bt_blue"), new Vector2(230, 74), OnNextBall), bottom, 190, 35);
+        var nextBall = Attach(Keyed(CreateSpriteButton("NextBall", Sprite("bt_blue"), new Vector2(230, 74), OnNextBall), KeyRole.Primary), bottom, 190, 35);
         nextBall.AddComponent<Effect>();
         nextBallButton = nextBall.GetComponent<Button>();
         nextBallButtonText = AddLabel(nextBall, TIME_FONT, "NEXT BALL", 32, Color.white, new Vector2(230, 100), 0, 3, Palette.SoftShadow);
+        // The round's seed hash, in the free strip between pause and NEXT BALL (More Options).
+        roundHashText = Attach(CreateLabel("Round Hash", COMMON_FONT, "", 15, Palette.SoftWhite, new Vector2(290, 70)), bottom, -85, 35)
+            .GetComponent<Label>();
 
         var textBoard = Attach(new Node("TextBoard"), safeArea, 0, 0);
         indicateText = AddLabel(textBoard, COMMON_FONT, "", 60, Color.white, new Vector2(500, 100), 0, 0, Color.black);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using MerryDaub.Platform.Input;
 using MerryDaub.Platform.UI;
 
 namespace MerryDaub;
@@ -50,10 +51,10 @@ public sealed partial class Game
                 TextAnchor.UpperLeft, 0.8f);
         }
 
-        Attach(CreateSpriteButton("Close", Sprite("bt_close"), Vector2.Zero, () =>
+        Attach(Keyed(CreateSpriteButton("Close", Sprite("bt_close"), Vector2.Zero, () =>
         {
             PlaySound(buttonSound, 0.5f);
             backdrop.Destroy();
-        }), popup, 270, 360);
+        }), KeyRole.Cancel), popup, 270, 360);
     }
 }

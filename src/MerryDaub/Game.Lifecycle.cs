@@ -60,6 +60,7 @@ public sealed partial class Game
     {
         var now = platform.Clock.UtcNow;
         isSound = prefs.GetBool(PrefKeys.isSound, true);
+        LoadOptions();
         isReview = prefs.GetBool(PrefKeys.isReview, false);
         hourly = prefs.GetTime(PrefKeys.hourly, now.AddMinutes(10));
         daily = prefs.GetTime(PrefKeys.daily, now.AddHours(1));

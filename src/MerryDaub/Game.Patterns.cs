@@ -1,4 +1,5 @@
 using System.Numerics;
+using MerryDaub.Platform.Input;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 
@@ -32,11 +33,11 @@ public sealed partial class Game
             }
         }
 
-        Attach(CreateSpriteButton("Close", Sprite("bt_close"), Vector2.Zero, () =>
+        Attach(Keyed(CreateSpriteButton("Close", Sprite("bt_close"), Vector2.Zero, () =>
         {
             PlaySound(buttonSound, 0.5f);
             backdrop.Destroy();
-        }), popup, 270, 290);
+        }), KeyRole.Cancel), popup, 270, 290);
     }
 
     /// <summary>

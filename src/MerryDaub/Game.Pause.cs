@@ -1,5 +1,6 @@
 using System.Numerics;
 using MerryDaub.Platform;
+using MerryDaub.Platform.Input;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 using MerryDaub.Storage;
@@ -33,7 +34,7 @@ public sealed partial class Game
             backdrop.Destroy();
             isPaused = false;
         });
-        Attach(resume, popup, 0, 30);
+        Attach(Keyed(resume, KeyRole.Cancel), popup, 0, 30);
         AddLabel(resume, COMMON_FONT, "RESUME", 35, Palette.Cream, new Vector2(240, 100), 0, 0, Palette.HalfShadow);
 
         var home = CreateSpriteButton("HOME", Sprite("bt_blue"), new Vector2(240, 100), () => OnPauseHome(backdrop, popup));
@@ -48,6 +49,7 @@ public sealed partial class Game
         popup.Destroy();
         isPlaying = false;
         RemoveExtraBallOffer();
+        RevealRound();
         void ReturnHome()
         {
             mainView.SetActive(true);

@@ -20,6 +20,7 @@ public sealed partial class Game
     {
         isPlaying = false;
         RemoveExtraBallOffer();
+        RevealRound();
         var (_, chipCells, missed) = UpdateResults();
         ShowResults(chipCells, missed);
         UpdateMain();

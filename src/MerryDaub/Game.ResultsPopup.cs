@@ -1,6 +1,7 @@
 using System.Numerics;
 using MerryDaub.Animation;
 using MerryDaub.Platform;
+using MerryDaub.Platform.Input;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 
@@ -29,6 +30,10 @@ public sealed partial class Game
         int rows = daubRow ? card + 2 : card + 1;
         var (totalBox, totalIcon) = AddTotal(popup, H, total, rows);
         AddResultsButton(popup, H, total, rows, dim, totalBox, totalIcon);
+        string seedText = ResultsSeedText();
+        // Small, under the button, for the player to check the round with --verify (More Options).
+        if (seedText.Length > 0)
+            Attach(CreateLabel("Seed", COMMON_FONT, seedText, 16, Palette.SoftWhite, new Vector2(420, 24)), popup, 0, -H / 2 + 24);
 
         if (chipButtonBoard != null)
         {
@@ -141,7 +146,7 @@ public sealed partial class Game
     private void AddResultsButton(Node popup, float H, int total, int rows, Node dim, Node totalBox, Node totalIcon)
     {
         var button = CreateSpriteButton("Button", Sprite("bt_red"), new Vector2(250, 90));
-        Attach(button, popup, 0, -H / 2 + 80);
+        Attach(Keyed(button, KeyRole.Primary | KeyRole.Cancel), popup, 0, -H / 2 + 80);
         var click = button.GetComponent<Button>()!;
         click.Interactable = false;
         var caption = AddLabel(button, COMMON_FONT, total > 0 ? "COLLECT" : "HOME", 45, Palette.Cream.WithAlpha(0.5f), new Vector2(250, 90), 0, 0,

@@ -27,6 +27,20 @@ public sealed partial class Game
     /// <summary>The number the MAGIC ball took out of this round's pool (0 without MAGIC); it is never called.</summary>
     internal int magic_number;
 
+    /// <summary>This round's seed (hex) and the generator it gives: the calling order, the cards, then the
+    /// round's later draws (which extra ball comes next).</summary>
+    internal string roundSeed = "";
+
+    /// <summary>The seed of the round being played or last played ("" before the first).</summary>
+    public string RoundSeed => roundSeed;
+    internal Platform.Services.IRandomSource roundRandom = new Platform.Services.HashRandom(new byte[Platform.Services.HashRandom.SeedBytes]);
+
+    /// <summary>True from the seed's hash being written until the seed itself is.</summary>
+    internal bool roundSeedPending;
+
+    private RoundHistory? roundHistory;
+    internal RoundHistory RoundHistory => roundHistory ??= new RoundHistory(platform.DataDirectory, platform.Log);
+
     /// <summary>Chips a round costs: the bet per card plus each chosen booster that is not the free one.</summary>
     public int RoundCost()
     {
@@ -71,6 +85,7 @@ public sealed partial class Game
         roundCode = DrawRoundCode(platform.Random, roundCode);
         roundSerial++;
         isStarting = true;
+        closeAsked = false;
 
         extra = 0;
         chip -= cost;
@@ -83,6 +98,7 @@ public sealed partial class Game
 
         BuildCallingOrder();
         SetCards();
+        CommitRound();
 
         for (int i = 0; i < balls.Count; i++) balls[i].Destroy();
         balls.Clear();
@@ -112,12 +128,15 @@ public sealed partial class Game
     }
 
     /// <summary>
-    /// Draws the round's calling order (see <see cref="CallingOrder"/>) from the platform's random source and the
-    /// chosen boosters into the round's ball lists.
+    /// Draws a new round seed and, from it, the round's calling order (see <see cref="CallingOrder"/>) with the
+    /// chosen boosters into the round's ball lists. <see cref="SetCards"/> goes on with the same generator.
     /// </summary>
     public void BuildCallingOrder()
     {
-        var order = CallingOrder.Draw(platform.Random, boosters);
+        var seed = platform.RoundSeeds.NextSeed();
+        roundSeed = RoundDeal.SeedText(seed);
+        roundRandom = new Platform.Services.HashRandom(seed);
+        var order = CallingOrder.Draw(roundRandom, boosters);
         balls_called.Clear();
         Refill(balls_pool, order.Pool);
         Refill(balls_extra, order.Extra);
@@ -138,8 +157,8 @@ public sealed partial class Game
         for (int i = 0; i < cards.Count; i++) cards[i].Destroy();
         cards.Clear();
 
-        var random = platform.Random;
-        numbers_cell = new int[card, BOARD_X, BOARD_Y];
+        var free = new (int x, int y)[card];
+        numbers_cell = RoundDeal.DealCards(roundRandom, card, boosters[BoosterKind.Free.Index], free);
         bingos = new List<int>[card];
         status_magic = new int[card];
         status_chip = new int[card];
@@ -157,7 +176,6 @@ public sealed partial class Game
             }
 
         magnifiers = new List<Image>(card);
-        Span<int> candidates = stackalloc int[15];
         for (int c = 0; c < card; c++)
         {
             var cardNode = CreateSpriteImage(string.Format("Card {0}", c + 1), Sprite("card"), new Vector2(400, 465), Palette.Card);
@@ -167,8 +185,6 @@ public sealed partial class Game
             var cardCells = new Cell[BOARD_X, BOARD_Y];
             for (int x = 0; x < BOARD_X; x++)
             {
-                for (int i = 0; i < 15; i++) candidates[i] = 15 * x + 1 + i;
-                int left = 15;
 
                 var head = Outlined(CreateSpriteImage("Head", Sprite("number_bg"), new Vector2(66, 48), COLOR[x]), Palette.HeaderOutline);
                 Attach(head, cardNode, (2 * x - 4) * 35, 175);
@@ -176,11 +192,7 @@ public sealed partial class Game
 
                 for (int y = 0; y < BOARD_Y; y++)
                 {
-                    int pick = random.Range(0, left);
-                    int n = candidates[pick];
-                    for (int i = pick; i < left - 1; i++) candidates[i] = candidates[i + 1];
-                    left--;
-                    numbers_cell[c, x, y] = n;
+                    int n = numbers_cell[c, x, y];
 
                     int cc = c, cx = x, cy = y;
                     var cellNode = CreateSpriteButton(string.Format("{0},{1}", x + 1, y + 1), null, new Vector2(68, 68),
@@ -198,12 +210,7 @@ public sealed partial class Game
             cells[c] = cardCells;
             bingos[c] = new List<int>();
 
-            if (boosters[BoosterKind.Free.Index])
-            {
-                int fx = random.Range(0, BOARD_X);
-                int fy = random.Range(0, BOARD_Y);
-                cardCells[fx, fy].Booster(BallCode.Free);
-            }
+            if (free[c].x >= 0) cardCells[free[c].x, free[c].y].Booster(BallCode.Free);
 
             var magnifier = Outlined(CreateSpriteImage("Magnifier", Sprite("magnifier"), new Vector2(80, 80)), Color.black);
             Attach(magnifier, cardNode, -185, 205);

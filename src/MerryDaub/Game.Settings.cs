@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using MerryDaub.Platform;
+using MerryDaub.Platform.Input;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 using MerryDaub.Storage;
@@ -64,7 +65,12 @@ public sealed partial class Game
             AddLabel(privacy, COMMON_FONT, "Privacy Options", 20, Palette.Cream, new Vector2(200, 50), 0, 3, Palette.HalfShadow);
         }
 
-        Attach(CreateSpriteButton("Close", Sprite("bt_close"), Vector2.Zero, () => CloseSetting(backdrop, popup)), popup, 260, 340);
+        // The desk options: a small gear in the corner facing the close button.
+        var more = Attach(CreateSpriteButton("More Options", Sprite("bt_setting"), Vector2.Zero, ShowMoreOptions), popup, -258, 338);
+        more.Scale = 0.8f;
+        AddLabel(more, COMMON_FONT, "MORE", 22, Palette.Cream, new Vector2(120, 40), 0, -52, Palette.HalfShadow);
+
+        Attach(Keyed(CreateSpriteButton("Close", Sprite("bt_close"), Vector2.Zero, () => CloseSetting(backdrop, popup)), KeyRole.Cancel), popup, 260, 340);
     }
 
     private void AddSettingsCaption(Node button, string text) =>

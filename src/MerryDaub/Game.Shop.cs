@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using MerryDaub.Platform;
+using MerryDaub.Platform.Input;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 using MerryDaub.Animation;
@@ -52,12 +53,12 @@ public sealed partial class Game
         Attach(CreateLabel(COMMON_FONT, "FREE CHIPS", 35, Palette.Cream, new Vector2(400, 100)), free, 0, 0)
             .AddComponent<Outline>().EffectColor = Palette.SoftShadow;
 
-        Attach(CreateSpriteButton("Close", Sprite("bt_close"), Vector2.Zero, () =>
+        Attach(Keyed(CreateSpriteButton("Close", Sprite("bt_close"), Vector2.Zero, () =>
         {
             PlaySound(buttonSound, 0.5f);
             popupShop = null;
             background.Destroy();
-        }), background, 270, 360);
+        }), KeyRole.Cancel), background, 270, 360);
     }
 
     private void BuildShopRow(Node rows, int i, string id)

@@ -65,7 +65,8 @@ public sealed partial class Game
         if (isPaused) yield return PauseOver;
         if (!Live(token)) yield break;
         if (sec > 3) SetNextBall(true);
-        for (int j = 1; j < 2 * sec && isWaiting; j++)
+        int ticks = PacedTicks(sec);
+        for (int j = 1; j < ticks && isWaiting; j++)
         {
             yield return Tick;
             if (isPaused) yield return PauseOver;
@@ -80,11 +81,13 @@ public sealed partial class Game
     private IEnumerator WaitMagic(int sec)
     {
         if (!BeginWait(out int token)) yield break;
-        for (int i = 0; i < 2 * sec; i++)
+        int ticks = PacedTicks(sec);
+        for (int i = 0; i < ticks; i++)
         {
             if (isPaused) yield return PauseOver;
             if (!Live(token)) yield break;
-            SetText(infoText, MagicText(sec - 1 - i / 2));
+            // Whole seconds left, counted down every second tick.
+            SetText(infoText, MagicText((ticks - i + 1) / 2 - 1));
             if (!AnyMagicLeft())
             {
                 SetText(infoText, WAITING_NEXT_BALL);

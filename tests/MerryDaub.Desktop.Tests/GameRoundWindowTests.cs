@@ -12,8 +12,8 @@ namespace MerryDaub.Desktop.Tests;
 /// </summary>
 public class GameRoundWindowTests
 {
-    // A seed whose round, played as below, makes three lines on the card.
-    private const int Seed = 14;
+    // A seed whose round, played as below, calls the MAGIC ball and makes two lines on the card.
+    private const int Seed = 5;
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
 
     private sealed class Mirror(HostRun game, string display, string window, GameLayout layout, string size)

@@ -18,13 +18,14 @@ public sealed class GameHarness : SceneDriver, IDisposable
     private readonly TempFolder? ownedFolder;
 
     /// <param name="randomSource">The game's random source instead of one seeded with <paramref name="seed"/>.</param>
+    /// <param name="roundSeeds">Round seeds; by default drawn from the random source, so runs repeat.</param>
     public GameHarness(int seed = 1, DateTime? utcNow = null, string? dataFolder = null,
         ScreenInfo? screen = null, Action<GamePlatform>? beforeInstall = null, string? settingsJson = null,
-        IRandomSource? randomSource = null)
-        : this(new SceneTree(), seed, utcNow, dataFolder, screen, beforeInstall, settingsJson, randomSource) { }
+        IRandomSource? randomSource = null, IRoundSeedSource? roundSeeds = null, Action? close = null)
+        : this(new SceneTree(), seed, utcNow, dataFolder, screen, beforeInstall, settingsJson, randomSource, roundSeeds, close) { }
 
     private GameHarness(SceneTree scene, int seed, DateTime? utcNow, string? dataFolder, ScreenInfo? screen,
-        Action<GamePlatform>? beforeInstall, string? settingsJson, IRandomSource? randomSource) : base(scene)
+        Action<GamePlatform>? beforeInstall, string? settingsJson, IRandomSource? randomSource, IRoundSeedSource? roundSeeds, Action? close) : base(scene)
     {
         if (dataFolder == null) { ownedFolder = new TempFolder(); dataFolder = ownedFolder.Path; }
         DataFolder = dataFolder;
@@ -47,9 +48,12 @@ public sealed class GameHarness : SceneDriver, IDisposable
             ConfigDirectory = Directory.CreateDirectory(Path.Combine(dataFolder, "config")).FullName,
             Clock = Clock,
             Random = randomSource ?? Random,
+            // The seeded source deals the rounds too, so every test run deals the same cards.
+            RoundSeeds = roundSeeds ?? new DrawnRoundSeeds(randomSource ?? Random),
             UrlOpener = Links,
             Settings = GameSettings.FromJson(WithNotificationAnswer(settingsJson)),
             Log = line => { lock (Log) Log.Add(line); },
+            Close = close,
         };
         beforeInstall?.Invoke(Platform);
         Game = Game.Install(Platform);

@@ -151,7 +151,7 @@ public sealed class PointerDispatcher
         }
     }
 
-    private static Node? FindHandler<T>(Node? from) where T : class
+    internal static Node? FindHandler<T>(Node? from) where T : class
     {
         for (Node? n = from; n != null; n = n.Parent)
         {

@@ -25,6 +25,7 @@ public sealed class SceneTree
     public SceneTree()
     {
         Input = new PointerDispatcher(this);
+        Keys = new KeyboardDispatcher(this);
         RoutineRunner.Current = Routines;
     }
 
@@ -34,8 +35,8 @@ public sealed class SceneTree
     public Assets.ResourceStore? Resources { get; set; }
     public PointerDispatcher Input { get; }
 
-    /// <summary>Key presses for the overlays (Enter, Escape).</summary>
-    public KeyboardDispatcher Keys { get; } = new();
+    /// <summary>Keys and the mouse wheel from the host, handled right after the pointer's input.</summary>
+    public KeyboardDispatcher Keys { get; }
 
     /// <summary>Seconds per fixed step.</summary>
     public float FixedStep { get; set; } = DefaultFixedStep;

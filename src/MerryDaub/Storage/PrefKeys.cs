@@ -80,4 +80,16 @@ public static class PrefKeys
         3 => Slot3,
         _ => throw new ArgumentOutOfRangeException(nameof(k), k, "Slots are numbered 1 to 3."),
     };
+
+    /// <summary>"True"/"False", the round's seed hash shows during the round and its seed on the results (default "False").</summary>
+    public const string ShowSeeds = "ShowSeeds";
+
+    /// <summary>"True"/"False", daubed cells carry a check and a card with a missed number a pattern (default "False").</summary>
+    public const string DaubMarks = "DaubMarks";
+
+    /// <summary>int, the waits between calls in percent: 100, 150 or 200 (default 100).</summary>
+    public const string CallPace = "CallPace";
+
+    /// <summary>int, the caller's voice volume in percent, 0 to 100 in steps of 25 (default 100).</summary>
+    public const string VoiceVolume = "VoiceVolume";
 }

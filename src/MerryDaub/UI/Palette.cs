@@ -48,6 +48,10 @@ public static class Palette
     // ---- cards and the number board ----
     public static readonly Color Card = new(0.9490196f, 0.69411767f, 0.015686275f, 1);
     public static readonly Color CardBlink = new(1, 1, 0.34509805f, 1);
+
+    /// <summary>The dashes round a card with a missed number, and the check on a daubed cell (daub marks on).</summary>
+    public static readonly Color MissedStripes = new(1, 1, 1, 0.9f);
+    public static readonly Color DaubCheck = new(0.05f, 0.3f, 0.05f, 1);
     public static readonly Color Grid = new(1, 0, 0.1f, 1);
     public static readonly Color HeaderOutline = new(0.5f, 0, 0, 1);
     public static readonly Color BoardNumberIdle = new(0.12f, 0.32f, 0.12f, 0.5f);

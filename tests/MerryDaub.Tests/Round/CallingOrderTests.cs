@@ -113,10 +113,10 @@ public class CallingOrderTests
     }
 
     [Fact]
-    public void The_round_takes_the_order_its_random_source_gives()
+    public void The_round_takes_the_order_its_round_seed_gives()
     {
         // Two games from one seed stand at the same point of their sources after start-up: one draws its round,
-        // the other's source is handed to the function directly.
+        // the other's source draws the same round seed, whose generator is handed to the function directly.
         var picks = new bool[BoosterKind.Count];
         picks[BoosterKind.Wild.Index] = picks[BoosterKind.Magic.Index] = picks[BoosterKind.Extra.Index] = true;
         using var played = new GameHarness(seed: 3);
@@ -128,7 +128,8 @@ public class CallingOrderTests
         g.extra = 0;
 
         g.BuildCallingOrder();
-        var order = CallingOrder.Draw(twin.Random, picks);
+        // The order comes from the round seed, which the seeded source draws in a test.
+        var order = CallingOrder.Draw(new HashRandom(new DrawnRoundSeeds(twin.Random).NextSeed()), picks);
         Assert.Equal(order.Pool, g.balls_pool);
         Assert.Equal(order.Extra, g.balls_extra);
         Assert.Equal(order.More, g.balls_more);

@@ -7,7 +7,7 @@ namespace MerryDaub.Tests.Round;
 /// <summary>Cells and lines on a dealt card, outside the calling (the round is marked as playing by hand).</summary>
 public class CardTests
 {
-    private static RoundDriver Dealt(int cards = 1, int seed = 3)
+    private static RoundDriver Dealt(int cards = 1, int seed = 4)
     {
         var d = new RoundDriver(seed);
         d.Choose(cards, 1);

@@ -7,7 +7,7 @@ public class ResultsTests
     [Fact]
     public void Three_card_results_pop_in_on_time_and_COLLECT_flies_the_chips_home()
     {
-        using var d = new RoundDriver(seed: 5);
+        using var d = new RoundDriver(seed: 15);
         var g = d.G;
         d.Choose(3, 1);
         d.PlayAndStart(gg => Array.Clear(gg.boosters));

@@ -58,7 +58,9 @@ public class SettingsDialogTests
 
         var popup = h.Node(Popup);
         Assert.Equal(["Loading...", "Options & Stats", "Sound", "Achievements", "Leaderboard", "Total Bingos", "Total Cards Played",
-            "12345", "1000000", "Are you enjoying 'MERRYDAUB'? Please review 'MERRYDAUB'!", "WRITE REVIEW"], Texts(h.Node(Dialog)));
+            "12345", "1000000", "Are you enjoying 'MERRYDAUB'? Please review 'MERRYDAUB'!", "WRITE REVIEW",
+            // The gear to More Options, in the corner facing the close button.
+            "MORE"], Texts(h.Node(Dialog)));
         Assert.Equal("12345", TextAt(popup, 200, 30));
         Assert.Equal("1000000", TextAt(popup, 200, -20));
         Assert.Equal(5, popup.Children.Count(c => c.Name == "Star"));

@@ -148,7 +148,7 @@ public sealed class GamesServiceRoundTests
     [Fact]
     public void A_round_with_bingos_reports_the_new_total_and_every_cards_lines_when_it_ends()
     {
-        using var d = new Round.RoundDriver(seed: 5);
+        using var d = new Round.RoundDriver(seed: 15);
         var service = (LocalGamesService)d.H.Platform.GamesService;
         // Sign in from the leaderboard button before any round: only the score (0) goes out.
         d.G.OnLeaderBoard();

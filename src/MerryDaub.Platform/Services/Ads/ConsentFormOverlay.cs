@@ -1,4 +1,5 @@
 using System.Numerics;
+using MerryDaub.Platform.Input;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 
@@ -58,7 +59,8 @@ public sealed class ConsentFormOverlay : Component
                 _ => "Now: no choice made",
             };
             art.Label(panel, "Current", now, 22, AdArt.Gold, new Vector2(480, 36), 0, -178);
-            art.Button(panel, "Close", "bt_close", "", new Vector2(60, 60), 260, 360, () => Dismiss(ConsentAnswer.None));
+            art.Button(panel, "Close", "bt_close", "", new Vector2(60, 60), 260, 360, () => Dismiss(ConsentAnswer.None))
+                .Node.AddComponent<KeyShortcut>().Role = KeyRole.Cancel;
         }
         art.Button(panel, "Consent", "bt_green", "Consent", new Vector2(440, 80), 0, -238, () => Dismiss(ConsentAnswer.Personalised), 34);
         art.Button(panel, "Do not consent", "bt_blue", "Do not consent", new Vector2(440, 70), 0, -322,

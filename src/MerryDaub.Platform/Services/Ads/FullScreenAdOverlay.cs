@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using MerryDaub.Platform.Input;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 
@@ -85,8 +86,10 @@ public sealed class FullScreenAdOverlay : Component
         countdown = art.Label(ring.Node, "Label", "", 26, Color.white, ring.Node.Size - new Vector2(10, 6), 0, 0);
 
         close = art.Button(Node, "Close", "bt_close", "", new Vector2(60, 60), right - 52, top - 40, () => OnClose()).Node;
+        close.AddComponent<KeyShortcut>().Role = KeyRole.Cancel;
         close.SetActive(kind == AdOverlayKind.Rewarded);
         skip = art.Button(Node, "Skip", "bt_blue", "SKIP", new Vector2(130, 56), right - 85, top - 40, () => OnClose(), 26).Node;
+        skip.AddComponent<KeyShortcut>().Role = KeyRole.Cancel;
         skip.SetActive(kind == AdOverlayKind.Video);
 
         progressWidth = screen.X - 80;

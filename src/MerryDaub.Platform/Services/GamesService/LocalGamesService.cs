@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using MerryDaub.Platform.Input;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Storage;
 using MerryDaub.Platform.UI;
@@ -194,7 +195,8 @@ public sealed class LocalGamesService : IGamesService
     }
 
     private static void CloseButton(ServiceScreenKit kit, Node backdrop, Node popup, float x, float y) =>
-        kit.Button(popup, "Close", "bt_green", new Vector2(240, 70), "CLOSE", x, y, backdrop.Destroy);
+        kit.Button(popup, "Close", "bt_green", new Vector2(240, 70), "CLOSE", x, y, backdrop.Destroy)
+            .Node.AddComponent<KeyShortcut>().Role = KeyRole.Primary | KeyRole.Cancel;
 
     private string PlayerName() => string.IsNullOrWhiteSpace(Settings.PlayerName) ? "Player" : Settings.PlayerName.Trim();
 

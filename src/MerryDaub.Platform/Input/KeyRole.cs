@@ -1,0 +1,14 @@
+namespace MerryDaub.Platform.Input;
+
+/// <summary>What a key does to a button marked with <see cref="KeyShortcut"/>.</summary>
+[Flags]
+public enum KeyRole : byte
+{
+    None = 0,
+
+    /// <summary>Space or Enter press it: the screen's main button.</summary>
+    Primary = 1,
+
+    /// <summary>Escape presses it: closes the dialog, or pauses.</summary>
+    Cancel = 2,
+}

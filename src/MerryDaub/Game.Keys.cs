@@ -1,0 +1,65 @@
+using MerryDaub.Platform.Input;
+using MerryDaub.Platform.Scene;
+using MerryDaub.Platform.UI;
+
+namespace MerryDaub;
+
+// Keys and the wheel: the main and closing buttons are marked where they are built; what is left here are
+// the card pages and the home screen's card count and bet.
+public sealed partial class Game : IKeyHandler
+{
+    /// <summary>Marks a button as its screen's main button (Space, Enter) and/or its closing one (Escape).</summary>
+    internal static Node Keyed(Node button, KeyRole role)
+    {
+        button.AddComponent<KeyShortcut>().Role = role;
+        return button;
+    }
+
+    public bool OnKey(Key key)
+    {
+        switch (key)
+        {
+            case Key.Left: return TurnPage(-1);
+            case Key.Right: return TurnPage(1);
+            case Key.D1: case Key.D2: case Key.D3: case Key.D4: return PickCards(key - Key.D1);
+            case Key.Up: return PressIfReachable(betUpButton);
+            case Key.Down: return PressIfReachable(betDownButton);
+            default: return false;
+        }
+    }
+
+    // The wheel turned towards the player shows the next page, as a list scrolls down.
+    public bool OnWheel(int notches) => TurnPage(notches < 0 ? 1 : -1);
+
+    private bool TurnPage(int by)
+    {
+        if (mask == null || !gameView.ActiveSelf) return false;
+        var paging = mask.GetComponent<Paging>();
+        if (paging == null || paging._pages <= 1) return false;
+        // Only while nothing covers the cards.
+        var hit = platform.Scene.Input.Raycast(mask.WorldCenter);
+        if (hit == null || (hit != mask && !hit.IsDescendantOf(mask))) return false;
+        // Through the arrow buttons when they are there, so a key sounds and looks like their press.
+        var arrow = by > 0 ? paging.NextButton : paging.PrevButton;
+        if (arrow != null) { if (arrow.Interactable) arrow.Click(); }
+        else if (by > 0) paging.NextPage();
+        else paging.PrevPage();
+        return true;
+    }
+
+    private bool PickCards(int index)
+    {
+        if (card_option == null || index < 0 || index >= card_option.Length) return false;
+        var toggle = card_option[index];
+        if (!platform.Scene.Keys.IsReachable(toggle.Node)) return false;
+        toggle.IsOn = true;
+        return true;
+    }
+
+    private bool PressIfReachable(Button? button)
+    {
+        if (button == null || !button.Interactable || !platform.Scene.Keys.IsReachable(button.Node)) return false;
+        button.Click();
+        return true;
+    }
+}

@@ -1,0 +1,31 @@
+using MerryDaub.TestSupport;
+
+namespace MerryDaub.Desktop.Tests;
+
+/// <summary>The remembered window: what is saved comes back; a bad file is no state, never a crash.</summary>
+public class WindowStateTests
+{
+    [Fact]
+    public void A_saved_state_loads_back()
+    {
+        using var temp = new TempFolder();
+        var state = new WindowState(700, 1200, 40, 30, true);
+        Assert.True(state.Save(temp.Path));
+        Assert.Equal(state, WindowState.Load(temp.Path));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{")]
+    [InlineData("{\"width\": 700}")]
+    [InlineData("{\"width\": 10, \"height\": 1200, \"x\": 0, \"y\": 0, \"fullscreen\": false}")]
+    [InlineData("{\"width\": \"wide\", \"height\": 1200, \"x\": 0, \"y\": 0, \"fullscreen\": false}")]
+    [InlineData("[1, 2]")]
+    public void A_damaged_or_implausible_file_is_no_state(string content)
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(Path.Combine(temp.Path, WindowState.FileName), content);
+        Assert.Null(WindowState.Load(temp.Path));
+        Assert.Null(WindowState.Load(Path.Combine(temp.Path, "missing")));
+    }
+}
