@@ -46,7 +46,8 @@ public static class ReceiptFormat
             var signature = Convert.FromBase64String((string?)o["Signature"] ?? throw new ReceiptSecurityException("no signature"));
             return (store, transaction, payload, signature);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
+        // A name given twice surfaces as ArgumentException when the object is first looked into.
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
             throw new ReceiptSecurityException("the receipt cannot be read: " + e.Message);
         }
@@ -72,7 +73,7 @@ public static class ReceiptFormat
                 }
             return (bundle, purchases);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException)
         {
             throw new ReceiptSecurityException("the payload cannot be read: " + e.Message);
         }

@@ -45,7 +45,7 @@ public sealed class ReceiptValidator
             if (key.KeySize != 256) throw new ReceiptSecurityException("the store key is not a P-256 key");
             return key;
         }
-        catch (Exception e) when (e is CryptographicException or FormatException or ArgumentException)
+        catch (Exception e) when (e is CryptographicException or FormatException or ArgumentException or PlatformNotSupportedException)
         {
             key.Dispose();
             throw new ReceiptSecurityException("the store key cannot be read: " + e.Message);

@@ -43,7 +43,8 @@ public sealed class StoreSigningKey : IDisposable
                 if (!loaded) log("store: the signing key is not a P-256 key; a new one is made");
             }
         }
-        catch (Exception e) when (e is CryptographicException or ArgumentException or InvalidDataException or IOException)
+        // A key on a curve this machine lacks is as unusable as a broken one.
+        catch (Exception e) when (e is CryptographicException or ArgumentException or InvalidDataException or IOException or PlatformNotSupportedException)
         {
             log($"store: the signing key cannot be read ({e.Message}); a new one is made");
             AtomicFile.SetAside(privatePath);
