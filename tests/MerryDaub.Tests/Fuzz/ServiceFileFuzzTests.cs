@@ -320,12 +320,11 @@ public sealed class ServiceFileFuzzTests(ITestOutputHelper output) : IDisposable
     [Theory]
     [InlineData("/9j/4DAdo/cF2iYcMtBfSWMF")] // a JPEG cut short in its headers: the decoder spun for ever
     [InlineData("iVBORw0KGgoAAAANSUhEUgAAABgAAAAQCAYAAAAMJL+VIgAAAElEQVR4XmNkYOcTlaEhYFyuQmCCsHzdVppa4ODuF0p/Cx48f/eVphY0tPdNpakFCup6pjS14MDxc1dpakFCel4pTS0YzQeEgpdxNB8QDKIhnw8AqzO/sXcXRbYAAAAASUVORK5CYII=")] // a PNG of 24x16 whose damaged data the decoder grew to a gigabyte
-    public void A_banner_picture_the_decoder_chokes_on_is_refused_before_it(string base64)
+    public async Task A_banner_picture_the_decoder_chokes_on_is_refused_before_it(string base64)
     {
         var bytes = Convert.FromBase64String(base64);
         var decode = Task.Run(() => MerryDaub.Platform.Assets.PictureCodec.TryDecode(bytes));
-        Assert.True(decode.Wait(TimeSpan.FromSeconds(10)), "the decoder hangs");
-        Assert.Null(decode.Result);
+        Assert.Null(await decode.WaitAsync(TimeSpan.FromSeconds(10)));
     }
 
     [Fact]
