@@ -155,7 +155,8 @@ public class HostWindowTests
         {
             var f = line.Split(' ').Select(p => p.Split('=')).Where(kv => kv.Length == 2)
                 .ToDictionary(kv => kv[0], kv => double.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
-            Assert.InRange(f["frames"], 1, 61);
+            // A second of game time spent catching up after a stall (a loaded machine) may present no frame.
+            Assert.InRange(f["frames"], 0, 61);
             // A second in which the window was not yet shown draws nothing: the average is then 0.
             Assert.InRange(f["draw_calls_avg"], 0, f["draw_calls_max"]);
             Assert.True(f["max_frame_ms"] >= f["update_ms_avg"] + f["draw_ms_avg"] - 0.01, line);
