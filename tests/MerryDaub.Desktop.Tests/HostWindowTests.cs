@@ -149,17 +149,21 @@ public class HostWindowTests
         Assert.True(game.WaitForExit(Exit) == 0, game.Stderr);
         Assert.Contains("first frame presented", game.Stderr);
         var lines = game.Stdout.Split('\n').Where(l => l.StartsWith("stats ", StringComparison.Ordinal)).ToList();
-        // 150 frames at 60 a second: two lines, each over the frames since the one before.
-        Assert.InRange(lines.Count, 1, 2);
+        // 150 frames at 60 a second: two lines, each over the frames since the one before. On a loaded machine
+        // the loop catches up with updates that present nothing, so game time (and the lines) can run ahead.
+        Assert.NotEmpty(lines);
+        double presented = 0;
         foreach (var line in lines)
         {
             var f = line.Split(' ').Select(p => p.Split('=')).Where(kv => kv.Length == 2)
                 .ToDictionary(kv => kv[0], kv => double.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
             // A second of game time spent catching up after a stall (a loaded machine) may present no frame.
             Assert.InRange(f["frames"], 0, 61);
+            presented += f["frames"];
             // A second in which the window was not yet shown draws nothing: the average is then 0.
             Assert.InRange(f["draw_calls_avg"], 0, f["draw_calls_max"]);
             Assert.True(f["max_frame_ms"] >= f["update_ms_avg"] + f["draw_ms_avg"] - 0.01, line);
         }
+        Assert.InRange(presented, 1, 150);
     }
 }
