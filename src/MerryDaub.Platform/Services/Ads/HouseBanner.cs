@@ -12,6 +12,7 @@ public sealed class HouseBanner : Component
 {
     private Node icon = null!, call = null!;
     private float elapsed;
+    private const float BreathPeriod = MathF.PI / 2; // of sin(4t)
 
     public event Action? Clicked;
 
@@ -62,8 +63,10 @@ public sealed class HouseBanner : Component
 
     protected internal override void Update(float dt)
     {
-        elapsed += dt;
-        icon.Rotation -= 60 * dt;
+        // The banner stays up the whole run: both are kept within one period, or single precision would
+        // freeze them after days of play.
+        elapsed = (elapsed + dt) % BreathPeriod;
+        icon.Rotation = (icon.Rotation - 60 * dt) % 360;
         call.Scale = 1 + 0.04f * MathF.Sin(elapsed * 4);
     }
 }
