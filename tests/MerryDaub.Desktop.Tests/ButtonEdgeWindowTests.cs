@@ -38,12 +38,7 @@ public class ButtonEdgeWindowTests
             XDoTool.Run(display.Name, "click", "1");
         }
 
-        string Field(string name)
-        {
-            foreach (var part in game.Status(Wait).Split(' '))
-                if (part.StartsWith(name + "=", StringComparison.Ordinal)) return part[(name.Length + 1)..];
-            return "";
-        }
+        string Field(string name) => game.StatusField(name, Wait);
 
         void Until(string name, string value)
         {

@@ -114,6 +114,23 @@ public sealed class HostRun : IDisposable
         throw new TimeoutException("no status line:\n" + Stderr);
     }
 
+    /// <summary>One field of the status line ("card=2" gives "2" for "card"); empty when the line has none.</summary>
+    public string StatusField(string name, TimeSpan timeout)
+    {
+        foreach (var part in Status(timeout).Split(' '))
+            if (part.StartsWith(name + "=", StringComparison.Ordinal)) return part[(name.Length + 1)..];
+        return "";
+    }
+
+    /// <summary>Asks for the status until <paramref name="name"/> reads <paramref name="value"/>; fails the test after the timeout.</summary>
+    public void WaitForStatus(string name, string value, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until && StatusField(name, timeout) != value) Thread.Sleep(50);
+        string last = Status(timeout);
+        Xunit.Assert.True(StatusField(name, timeout) == value, $"the window's {name} never became {value}: {last}");
+    }
+
     /// <summary>Asks a --control game for a screenshot and waits until it is saved.</summary>
     public void Shot(string file, TimeSpan timeout)
     {

@@ -38,18 +38,8 @@ public class OptionsWindowTests
         }
         // Held a little: the game reads the keyboard once a frame.
         void Key(string key) => XDoTool.Run(display.Name, "key", "--delay", "60", key);
-        string Field(string name)
-        {
-            foreach (var part in game.Status(Wait).Split(' '))
-                if (part.StartsWith(name + "=", StringComparison.Ordinal)) return part[(name.Length + 1)..];
-            return "";
-        }
-        void WaitFor(string name, string value)
-        {
-            var until = DateTime.UtcNow + Wait;
-            while (DateTime.UtcNow < until && Field(name) != value) Thread.Sleep(50);
-            Assert.True(Field(name) == value, $"the window's {name} never became {value}: {game.Status(Wait)}");
-        }
+        string Field(string name) => game.StatusField(name, Wait);
+        void WaitFor(string name, string value) => game.WaitForStatus(name, value, Wait);
         void Shot(string name)
         {
             Thread.Sleep(800);
