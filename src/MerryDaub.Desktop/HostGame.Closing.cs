@@ -22,6 +22,8 @@ public sealed partial class HostGame
             args.Cancel = true;
             return;
         }
+        // A folder that took files again since the last retry gets what is held in memory now.
+        game?.SaveUnsaved();
         SaveWindowState();
         base.OnExiting(sender, args);
     }

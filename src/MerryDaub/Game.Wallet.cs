@@ -16,6 +16,10 @@ public sealed partial class Game
 
     public void SaveCash(bool isPersistent = true) => wallet.Save(chip, isPersistent);
 
+    /// <summary>Writes what failed saves left in memory, the preferences first: they hold the note that keeps a
+    /// purchase from being granted twice. True when nothing is left unsaved.</summary>
+    public bool SaveUnsaved() => prefs.SaveUnsaved() & wallet.SaveUnsaved();
+
     /// <summary>A save failed: what the wallet and the preferences hold in memory is tried again until it is written.</summary>
     private void SaveLater()
     {
@@ -29,8 +33,7 @@ public sealed partial class Game
         try
         {
             do yield return SaveRetryWait;
-            // The preferences first: they hold the note that keeps a purchase from being granted twice.
-            while (!(prefs.SaveUnsaved() & wallet.SaveUnsaved()));
+            while (!SaveUnsaved());
         }
         finally
         {
