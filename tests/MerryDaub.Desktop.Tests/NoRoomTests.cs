@@ -199,14 +199,12 @@ public class NoRoomTests
 
             if (fault == "full") File.Delete(Path.Combine(disk, "fill"));
             else Assert.Equal(0, Tool("umount", folder));
-            var until = DateTime.UtcNow + Wait;
-            int onDisk = saved;
-            while (DateTime.UtcNow < until && !(WalletFile.TryRead(File.ReadAllBytes(wallet), out onDisk) && onDisk == saved + 21)) Thread.Sleep(100);
-            Assert.Equal(saved + 21, onDisk);
-
+            // Closed at once, before the next retry is due: the close writes what is held.
             game.Send("quit");
             int code = game.WaitForExit(Wait);
             Assert.True(code == 0, $"exit {code}\n{game.Stderr}");
+            Assert.True(WalletFile.TryRead(File.ReadAllBytes(wallet), out int onDisk));
+            Assert.Equal(saved + 21, onDisk);
             var lines = game.Stderr.Split('\n');
             var failed = Assert.Single(lines, l => l.Contains("could not be written", StringComparison.Ordinal));
             Assert.StartsWith("[merrydaub] saving: \"" + folder + "/", failed);
