@@ -118,7 +118,7 @@ public static class Program
                 + "The game plays with the wallet and preferences it holds; what changes is kept in memory only, and saved "
                 + "if the folder takes files again. Purchases cannot be recorded and are refused. "
                 + (instance != null ? $"Its lock against a second game is \"{instance.FilePath}\"."
-                    : $"No lock against a second game could be made ({noLock}): it runs without one."));
+                    : $"No lock against a second game could be made ({noLock?.TrimEnd('.')}): it runs without one."));
         }
 
         if (OperatingSystem.IsLinux() && !HasDisplay())

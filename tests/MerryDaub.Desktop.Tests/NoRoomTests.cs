@@ -150,6 +150,26 @@ public class NoRoomTests
     }
 
     [MountFact]
+    public void A_read_only_data_folder_with_nowhere_for_a_lock_plays_without_one_and_says_so()
+    {
+        using var data = new TestSupport.TempFolder();
+        var folder = data.File("profile");
+        using (var first = HostRun.Start(["--data-dir", folder, "--screenshot", data.File("first.png"), "--after", "0.2"], display: null))
+            Assert.True(first.WaitForExit(Wait) == 0, first.Stderr);
+        var before = Files(folder);
+        // No runtime folder, and a temporary folder that cannot be made (a file on its path).
+        File.WriteAllText(data.File("not-a-folder"), "");
+        var env = new Dictionary<string, string?> { ["XDG_RUNTIME_DIR"] = null, ["TMPDIR"] = data.File("not-a-folder/tmp") };
+        using var game = HostRun.Start(["--data-dir", folder, "--screenshot", data.File("ro.png"), "--after", "0.5"], display: null, env, ReadOnly(folder));
+        int code = game.WaitForExit(Wait);
+        Assert.True(code == 0, $"exit {code}\n{game.Stderr}");
+        var line = Assert.Single(game.Stderr.Split('\n'), l => l.Contains("data folder:", StringComparison.Ordinal));
+        Assert.Contains("No lock against a second game could be made (", line);
+        Assert.EndsWith("it runs without one.", line.TrimEnd());
+        AssertSameFiles(before, folder);
+    }
+
+    [MountFact]
     public void A_read_only_data_folder_without_a_wallet_is_refused_with_a_clear_message()
     {
         using var data = new TestSupport.TempFolder();
