@@ -22,6 +22,8 @@ public sealed partial class HostGame
             args.Cancel = true;
             return;
         }
+        // A folder that took files again since the last retry gets what is held in memory now.
+        game?.SaveUnsaved();
         SaveWindowState();
         base.OnExiting(sender, args);
     }
@@ -62,6 +64,7 @@ public sealed partial class HostGame
         if (windowedSize.X < 64 || windowedSize.Y < 64) return;
         var at = Window.Position;
         var state = new WindowState(windowedSize.X, windowedSize.Y, at.X, at.Y, graphics.IsFullScreen);
-        if (!state.Save(folders.Data)) log("window state not saved in " + folders.Data);
+        // Once the log has said that saves fail, this one is no news.
+        if (!state.Save(folders.Data) && !saves.Failing) log("window state not saved in " + folders.Data);
     }
 }

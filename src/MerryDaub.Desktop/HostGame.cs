@@ -27,6 +27,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
     private readonly HostOptions options;
     private readonly DataDirectories folders;
     private readonly Action<string> log;
+    private readonly SaveFailures saves;
     private readonly GraphicsDeviceManager graphics;
 
     private SceneTree scene = null!;
@@ -40,11 +41,12 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
     private bool firstFramePresented;
     private int framesPresented;
 
-    public HostGame(HostOptions options, DataDirectories folders, Action<string> log)
+    public HostGame(HostOptions options, DataDirectories folders, Action<string> log, SaveFailures? saves = null)
     {
         this.options = options;
         this.folders = folders;
         this.log = log;
+        this.saves = saves ?? new SaveFailures(log);
         graphics = new GraphicsDeviceManager(this)
         {
             HardwareModeSwitch = false,
@@ -142,6 +144,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
             NotificationPoster = new DBusNotificationPoster(),
             Settings = LoadSettings(assets),
             Log = log,
+            Saves = saves,
             Close = ExitNow,
         };
 

@@ -1,4 +1,5 @@
 using MerryDaub.Platform.Storage;
+using MerryDaub.Storage;
 
 namespace MerryDaub.Desktop;
 
@@ -49,11 +50,28 @@ public static class Program
         }
 
         DataDirectories folders;
+        DataDirectoryException? unwritable = null;
         try
         {
             folders = DataDirectories.Resolve(options.DataDir);
-            folders.EnsureData();
-            folders.EnsureConfig();
+            try
+            {
+                folders.EnsureData();
+            }
+            catch (DataDirectoryException e) when (Directory.Exists(folders.Data) && WalletStore.HoldsWallet(folders.Data))
+            {
+                // A folder that takes no files (read-only, full) but holds a wallet is played from what it holds.
+                // Without a wallet there is nothing to play with that could be kept: that start is refused.
+                unwritable = e;
+            }
+            try
+            {
+                folders.EnsureConfig();
+            }
+            catch (DataDirectoryException) when (Directory.Exists(folders.Config))
+            {
+                // The game only reads its settings folder.
+            }
         }
         catch (DataDirectoryException e)
         {
@@ -67,14 +85,18 @@ public static class Program
         }
         catch (DataDirectoryException e)
         {
-            // The cache only keeps what can be fetched again: without it the game plays on.
-            Log($"cache: {e.Message} The game plays on without a cache.");
+            // The cache only keeps what can be fetched again: without it the game plays on. One inside a data
+            // folder that takes no files is told with that folder.
+            if (unwritable == null || !IsInside(folders.Cache, folders.Data)) Log($"cache: {e.Message} The game plays on without a cache.");
         }
 
         SingleInstanceLock? instance;
+        string? noLock = null;
         try
         {
-            instance = SingleInstanceLock.TryAcquire(folders.Data);
+            instance = unwritable == null
+                ? SingleInstanceLock.TryAcquire(folders.Data)
+                : SingleInstanceLock.TryAcquireWithoutWriting(folders.Data, Environment.GetEnvironmentVariable, out noLock);
         }
         catch (DataDirectoryException e)
         {
@@ -82,10 +104,21 @@ public static class Program
             return ExitCodes.DataFolderUnusable;
         }
         using var held = instance;
-        if (instance == null)
+        if (instance == null && noLock == null)
         {
             Console.Error.WriteLine($"MerryDaub is already running with this data folder ({folders.Data}).");
             return ExitCodes.AlreadyRunning;
+        }
+
+        var saves = new SaveFailures(Log);
+        if (unwritable != null)
+        {
+            saves.FailingFromStart();
+            Log($"data folder: \"{folders.Data}\" takes no files: {SaveFailures.Describe(unwritable.InnerException ?? unwritable)}. "
+                + "The game plays with the wallet and preferences it holds; what changes is kept in memory only, and saved "
+                + "if the folder takes files again. Purchases cannot be recorded and are refused. "
+                + (instance != null ? $"Its lock against a second game is \"{instance.FilePath}\"."
+                    : $"No lock against a second game could be made ({noLock?.TrimEnd('.')}): it runs without one."));
         }
 
         if (OperatingSystem.IsLinux() && !HasDisplay())
@@ -102,7 +135,7 @@ public static class Program
         HostGame? game = null;
         try
         {
-            game = new HostGame(options, folders, Log);
+            game = new HostGame(options, folders, Log, saves);
             game.Run();
             if (TerminationSignal.Requested) Log("closed");
             return game.ExitCode;
@@ -118,6 +151,9 @@ public static class Program
             game?.Dispose();
         }
     }
+
+    private static bool IsInside(string folder, string parent) =>
+        folder.StartsWith(Path.TrimEndingDirectorySeparator(parent) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 
     private static bool HasDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))

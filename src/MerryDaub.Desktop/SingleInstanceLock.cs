@@ -25,9 +25,82 @@ public sealed class SingleInstanceLock : IDisposable
     /// The lock, or null when another process holds it. Throws <see cref="DataDirectoryException"/> when the
     /// lock file cannot be written (a full disk above all), leaving no lock file behind.
     /// </summary>
-    public static SingleInstanceLock? TryAcquire(string dataFolder)
+    public static SingleInstanceLock? TryAcquire(string dataFolder) =>
+        TryAcquireAt(Path.Combine(dataFolder, FileName), dataFolder);
+
+    /// <summary>
+    /// The lock for a data folder that refuses files (read-only, or full): its own lock file when that can still
+    /// be made or opened, for reading if need be (a game holding it keeps this one out all the same); else a lock
+    /// named after the folder's path in the user's runtime folder ($XDG_RUNTIME_DIR, or a folder of the user's
+    /// own in the temporary folder). Null, with <paramref name="problem"/> null, when another game holds it; null
+    /// with a <paramref name="problem"/> when no lock could be made anywhere.
+    /// </summary>
+    public static SingleInstanceLock? TryAcquireWithoutWriting(string dataFolder, Func<string, string?> getVariable, out string? problem)
     {
-        var path = Path.Combine(dataFolder, FileName);
+        problem = null;
+        var own = Path.Combine(dataFolder, FileName);
+        try
+        {
+            return TryAcquireAt(own, dataFolder);
+        }
+        catch (DataDirectoryException) { }
+
+        try
+        {
+            var fs = new FileStream(own, FileMode.Open, FileAccess.Read, FileShare.None, 1);
+            if (!Unlinked(fs)) return new SingleInstanceLock(fs, own);
+            fs.Dispose();
+        }
+        catch (IOException e) when (StorageErrors.IsLockedByAnother(e))
+        {
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+
+        try
+        {
+            var path = Path.Combine(RuntimeFolder(getVariable), "merrydaub-" + PathKey(dataFolder) + ".lock");
+            return TryAcquireAt(path, dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e is DataDirectoryException { InnerException: { } inner } ? inner.Message : e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>Where this lock's file is.</summary>
+    public string FilePath => path;
+
+    /// <summary>$XDG_RUNTIME_DIR (the user's own by its rules), else "merrydaub-UID" in the temporary folder, made
+    /// for the user only and refused when anyone else could have put something in it.</summary>
+    private static string RuntimeFolder(Func<string, string?> getVariable)
+    {
+        var runtime = getVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime) && Path.IsPathFullyQualified(runtime) && Directory.Exists(runtime)) return runtime;
+        // Each user has a temporary folder of their own there.
+        if (OperatingSystem.IsWindows()) return Path.GetTempPath();
+        var own = Path.Combine(Path.GetTempPath(), "merrydaub-" + geteuid().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        const UnixFileMode UserOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        Directory.CreateDirectory(own, UserOnly);
+        var info = new DirectoryInfo(own);
+        if (info.LinkTarget != null || File.GetUnixFileMode(own) != UserOnly)
+            throw new IOException($"\"{own}\" is not a folder of this user's alone");
+        return own;
+    }
+
+    /// <summary>The data folder's full path, hashed: one lock name per folder, whatever characters its path holds.</summary>
+    internal static string PathKey(string dataFolder)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(Path.GetFullPath(dataFolder).TrimEnd('/'));
+        return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes), 0, 8).ToLowerInvariant();
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc.so.6")]
+    private static extern uint geteuid();
+
+    private static SingleInstanceLock? TryAcquireAt(string path, string dataFolder)
+    {
         for (int attempt = 0; ; attempt++)
         {
             FileStream fs;

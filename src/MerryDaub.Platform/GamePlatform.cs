@@ -8,6 +8,7 @@ using MerryDaub.Platform.Services.GamesService;
 using MerryDaub.Platform.Services.Http;
 using MerryDaub.Platform.Services.Notifications;
 using MerryDaub.Platform.Settings;
+using MerryDaub.Platform.Storage;
 
 namespace MerryDaub.Platform;
 
@@ -82,6 +83,10 @@ public sealed class GamePlatform
 
     /// <summary>Where warnings and the debug log go.</summary>
     public Action<string> Log { get; init; } = static _ => { };
+
+    /// <summary>The data folder's failed saves, told once in the log rather than once a save.</summary>
+    public SaveFailures Saves { get => saves ??= new SaveFailures(Log); init => saves = value; }
+    private SaveFailures? saves;
 
     /// <summary>The app's identity as the stores know it (the phone's package name).</summary>
     public string AppId { get; init; } = "com.quillstone.merrydaub";

@@ -36,8 +36,9 @@ public sealed partial class Game
         LoadSprites();
         RegisterNotificationChannel("default_channel", "Default Channel", 3, "Generic notifications");
 
-        prefs = new SecurePrefs(platform.DataDirectory, Logger.Always);
-        wallet = new WalletStore(platform.DataDirectory, prefs, Logger.Always, INIT_CHIPS);
+        platform.Saves.Failed += SaveLater;
+        prefs = new SecurePrefs(platform.DataDirectory, Logger.Always, platform.Saves);
+        wallet = new WalletStore(platform.DataDirectory, prefs, Logger.Always, INIT_CHIPS, saves: platform.Saves);
     }
 
     private void LoadClips()

@@ -39,7 +39,7 @@ public sealed partial class Game
     internal bool roundSeedPending;
 
     private RoundHistory? roundHistory;
-    internal RoundHistory RoundHistory => roundHistory ??= new RoundHistory(platform.DataDirectory, platform.Log);
+    internal RoundHistory RoundHistory => roundHistory ??= new RoundHistory(platform.DataDirectory, platform.Log, platform.Saves);
 
     /// <summary>Chips a round costs: the bet per card plus each chosen booster that is not the free one.</summary>
     public int RoundCost()

@@ -1,9 +1,43 @@
+using System.Collections;
+using MerryDaub.Platform.Timing;
+
 namespace MerryDaub;
 
 // The wallet: the file is the authority, the "Chip" preference its copy.
 public sealed partial class Game
 {
+    /// <summary>How often a wallet or preferences held in memory try their files again.</summary>
+    public const float SAVE_RETRY_SECONDS = 5;
+
+    private static readonly WaitSeconds SaveRetryWait = new(SAVE_RETRY_SECONDS);
+    private bool isSaveRetrying;
+
     public void LoadCash() => chip = wallet.Load();
 
     public void SaveCash(bool isPersistent = true) => wallet.Save(chip, isPersistent);
+
+    /// <summary>Writes what failed saves left in memory, the preferences first: they hold the note that keeps a
+    /// purchase from being granted twice. True when nothing is left unsaved.</summary>
+    public bool SaveUnsaved() => prefs.SaveUnsaved() & wallet.SaveUnsaved();
+
+    /// <summary>A save failed: what the wallet and the preferences hold in memory is tried again until it is written.</summary>
+    private void SaveLater()
+    {
+        if (isSaveRetrying || !Exists) return;
+        isSaveRetrying = true;
+        StartRoutine(RetrySaves());
+    }
+
+    private IEnumerator RetrySaves()
+    {
+        try
+        {
+            do yield return SaveRetryWait;
+            while (!SaveUnsaved());
+        }
+        finally
+        {
+            isSaveRetrying = false;
+        }
+    }
 }

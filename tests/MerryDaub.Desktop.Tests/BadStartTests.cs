@@ -32,6 +32,38 @@ public class BadStartTests
         Assert.Contains("left: []", game.Stdout);
     }
 
+    [MountFact]
+    public void A_full_disk_that_holds_a_wallet_plays_from_memory_and_changes_no_file()
+    {
+        using var temp = new TestSupport.TempFolder();
+        var played = temp.File("played");
+        using (var first = HostRun.Start(["--data-dir", played, "--screenshot", temp.File("first.png"), "--after", "0.2"], display: null))
+            Assert.True(first.WaitForExit(Exit) == 0, first.Stderr);
+        var disk = Directory.CreateDirectory(temp.File("disk")).FullName;
+        // That folder copied onto a small tmpfs filled to the last page; the script compares every file's hash
+        // before and after the game, before the namespace and its tmpfs go.
+        const string script = """
+            mount -t tmpfs -o size=256k tmpfs "$0" || exit 99
+            from="$1"; shift
+            mkdir "$0/data" && cp -a "$from/." "$0/data/" || exit 98
+            head -c 4194304 /dev/zero > "$0/fill" 2>/dev/null
+            before=$(cd "$0/data" && find . -type f | sort | xargs sha256sum)
+            "$@"; rc=$?
+            after=$(cd "$0/data" && find . -type f | sort | xargs sha256sum)
+            [ "$before" = "$after" ] && echo "files: same" || printf 'files: changed\n%s\n%s\n' "$before" "$after"
+            exit $rc
+            """;
+        using var game = HostRun.Start(["--data-dir", Path.Combine(disk, "data"), "--screenshot", temp.File("full.png"), "--after", "2"],
+            display: null, wrapper: ["unshare", "-rm", "sh", "-c", script, disk, played]);
+        int code = game.WaitForExit(Exit);
+        Assert.True(code == 0, $"exit {code}\n{game.Stderr}\n{game.Stdout}");
+        var line = Assert.Single(game.Stderr.Split('\n'), l => l.Contains("data folder:", StringComparison.Ordinal));
+        Assert.Contains($"\"{Path.Combine(disk, "data")}\" takes no files: the disk is full.", line);
+        Assert.DoesNotContain("saving:", game.Stderr);
+        Assert.Contains("files: same", game.Stdout);
+        Assert.True(File.Exists(temp.File("full.png")));
+    }
+
     public static TheoryData<string, string> BrokenAssets => new()
     {
         { "no folder", "does not exist" },

@@ -44,6 +44,52 @@ public class SingleInstanceLockTests
         }
     }
 
+    /// <summary>A data folder that takes no files: its own lock file, opened for reading, still keeps a second game
+    /// out; without one, the lock is kept in the runtime folder under the folder's path hash, and goes at the end.</summary>
+    [RootFact]
+    public void A_read_only_folder_is_locked_through_its_own_file_or_else_in_the_runtime_folder()
+    {
+        using var temp = new TestSupport.TempFolder();
+        var withFile = Directory.CreateDirectory(temp.File("with")).FullName;
+        var without = Directory.CreateDirectory(temp.File("without")).FullName;
+        var runtime = Directory.CreateDirectory(temp.File("run")).FullName;
+        File.WriteAllText(Path.Combine(withFile, SingleInstanceLock.FileName), "4242\n"); // left by a crash
+        Func<string, string?> env = v => v == "XDG_RUNTIME_DIR" ? runtime : null;
+        foreach (var folder in new[] { withFile, without })
+        {
+            Assert.Equal(0, Run("mount", "--bind", folder, folder));
+            Assert.Equal(0, Run("mount", "-o", "remount,bind,ro", folder));
+        }
+        try
+        {
+            Assert.Throws<DataDirectoryException>(() => SingleInstanceLock.TryAcquire(withFile));
+            using (var own = SingleInstanceLock.TryAcquireWithoutWriting(withFile, env, out var problem))
+            {
+                Assert.Null(problem);
+                Assert.Equal(Path.Combine(withFile, SingleInstanceLock.FileName), own!.FilePath);
+                Assert.Null(SingleInstanceLock.TryAcquireWithoutWriting(withFile, env, out problem));
+                Assert.Null(problem);
+            }
+            Assert.Equal("4242\n", File.ReadAllText(Path.Combine(withFile, SingleInstanceLock.FileName)));
+
+            using (var elsewhere = SingleInstanceLock.TryAcquireWithoutWriting(without, env, out var problem))
+            {
+                Assert.Null(problem);
+                Assert.Equal(Path.Combine(runtime, "merrydaub-" + SingleInstanceLock.PathKey(without) + ".lock"), elsewhere!.FilePath);
+                Assert.NotEqual(SingleInstanceLock.PathKey(without), SingleInstanceLock.PathKey(withFile));
+                Assert.Null(SingleInstanceLock.TryAcquireWithoutWriting(without, env, out problem));
+                Assert.Null(problem);
+            }
+            Assert.Empty(Directory.GetFileSystemEntries(runtime));
+            Assert.Empty(Directory.GetFileSystemEntries(without));
+        }
+        finally
+        {
+            Run("umount", withFile);
+            Run("umount", without);
+        }
+    }
+
     // The lock's own exclusive share would refuse a FileStream; read through the file system instead.
     private static string ReadShared(string file) => RunOutput("cat", file);
 

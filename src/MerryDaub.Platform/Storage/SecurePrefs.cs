@@ -35,6 +35,7 @@ public sealed class SecurePrefs : IDisposable
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly Action<string>? warning;
+    private readonly SaveFailures? saves;
     private readonly AesGcm cipher;
     private readonly byte[] nameKey = new byte[KeyLength];
     private readonly Dictionary<string, string> hashOfName = new(StringComparer.Ordinal);
@@ -42,11 +43,15 @@ public sealed class SecurePrefs : IDisposable
     private readonly MemoryStream plain = new();
     private bool disposed;
 
+    // A new key that could not be written yet: the store is never written without it, or it would not open again.
+    private byte[]? unsavedKey;
+
     /// <summary>Opens (or starts) the store in <paramref name="folder"/>; <paramref name="warning"/> receives
-    /// storage problems worth a log line.</summary>
-    public SecurePrefs(string folder, Action<string>? warning = null)
+    /// storage problems worth a log line, and <paramref name="saves"/>, when given, the saves that fail instead.</summary>
+    public SecurePrefs(string folder, Action<string>? warning = null, SaveFailures? saves = null)
     {
         this.warning = warning;
+        this.saves = saves;
         Folder = Path.GetFullPath(folder);
         StorePath = Path.Combine(Folder, StoreFileName);
         KeyPath = Path.Combine(Folder, KeyFileName);
@@ -71,7 +76,7 @@ public sealed class SecurePrefs : IDisposable
             {
                 SetAsideStore("its key file is missing or unusable");
             }
-            WriteInstallKey(installKey);
+            if (!WriteInstallKey(installKey)) unsavedKey = installKey.ToArray();
         }
         else
         {
@@ -83,6 +88,17 @@ public sealed class SecurePrefs : IDisposable
     public string Folder { get; }
     public string StorePath { get; }
     public string KeyPath { get; }
+
+    /// <summary>True while a change is held in memory only, because the file could not be written.</summary>
+    public bool Unsaved { get; private set; }
+
+    /// <summary>Writes what a failed save left in memory; true when nothing is left unsaved.</summary>
+    public bool SaveUnsaved()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (Unsaved) Persist();
+        return !Unsaved;
+    }
 
     public int GetInt(string key, int defaultValue = 0)
         => TryGet(key, out var value) && value.Kind == PrefValue.IntKind ? (int)value.Number : defaultValue;
@@ -125,6 +141,7 @@ public sealed class SecurePrefs : IDisposable
         disposed = true;
         cipher.Dispose();
         CryptographicOperations.ZeroMemory(nameKey);
+        if (unsavedKey != null) CryptographicOperations.ZeroMemory(unsavedKey);
     }
 
     private bool TryGet(string key, out PrefValue value)
@@ -162,6 +179,11 @@ public sealed class SecurePrefs : IDisposable
     // Entries: count int32, then per entry: name hash (32) | kind (1) | int32, int64, or int32 length + UTF-8.
     private void Persist()
     {
+        if (unsavedKey != null && !WriteInstallKey(unsavedKey))
+        {
+            Unsaved = true;
+            return;
+        }
         plain.SetLength(0);
         Span<byte> number = stackalloc byte[8];
         BinaryPrimitives.WriteInt32LittleEndian(number, values.Count);
@@ -200,11 +222,15 @@ public sealed class SecurePrefs : IDisposable
         try
         {
             AtomicFile.Write(StorePath, file);
+            Unsaved = false;
+            saves?.Saved();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The values stay in memory for this run; the next change tries again.
-            Warn($"the preferences could not be saved to \"{StorePath}\" ({e.GetType().Name}: {e.Message}).");
+            // The values stay in memory for this run; the next change, or SaveUnsaved, tries again.
+            Unsaved = true;
+            if (saves != null) saves.Report(StorePath, e);
+            else Warn($"the preferences could not be saved to \"{StorePath}\" ({e.GetType().Name}: {e.Message}).");
         }
     }
 
@@ -327,7 +353,7 @@ public sealed class SecurePrefs : IDisposable
         return key;
     }
 
-    private void WriteInstallKey(byte[] installKey)
+    private bool WriteInstallKey(byte[] installKey)
     {
         var file = new byte[KeyMagic.Length + KeyLength];
         KeyMagic.CopyTo(file);
@@ -335,11 +361,20 @@ public sealed class SecurePrefs : IDisposable
         try
         {
             AtomicFile.Write(KeyPath, file, AtomicFile.PrivateFile);
+            if (unsavedKey != null)
+            {
+                CryptographicOperations.ZeroMemory(unsavedKey);
+                unsavedKey = null;
+            }
+            saves?.Saved();
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // This run still works; what it saves will not open at the next start.
-            Warn($"the preference key could not be saved to \"{KeyPath}\" ({e.GetType().Name}: {e.Message}).");
+            // This run still works; the store is written only once its key is.
+            if (saves != null) saves.Report(KeyPath, e);
+            else Warn($"the preference key could not be saved to \"{KeyPath}\" ({e.GetType().Name}: {e.Message}).");
+            return false;
         }
         finally
         {

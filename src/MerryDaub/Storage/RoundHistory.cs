@@ -8,7 +8,7 @@ namespace MerryDaub.Storage;
 /// the seed itself after the round. Each write replaces the whole file atomically; the oldest lines go once
 /// it holds <see cref="MaxLines"/>.
 /// </summary>
-public sealed class RoundHistory(string dataDirectory, Action<string> log)
+public sealed class RoundHistory(string dataDirectory, Action<string> log, SaveFailures? saves = null)
 {
     public const string FileName = "rounds.txt";
     public const int MaxLines = 2000;
@@ -33,11 +33,13 @@ public sealed class RoundHistory(string dataDirectory, Action<string> log)
             for (int i = Math.Max(0, lines.Length - (MaxLines - 1)); i < lines.Length; i++) sb.Append(lines[i]).Append('\n');
             sb.Append(line).Append('\n');
             AtomicFile.Write(Path, Encoding.UTF8.GetBytes(sb.ToString()));
+            saves?.Saved();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log("rounds history not written: " + e.Message);
+            if (saves != null) saves.Report(Path, e);
+            else log("rounds history not written: " + e.Message);
             return false;
         }
     }

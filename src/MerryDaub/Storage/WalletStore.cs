@@ -20,10 +20,14 @@ public sealed class WalletStore
     private readonly Action<string>? warning;
     private readonly int initChips;
     private readonly string libraryName;
+    private readonly SaveFailures? saves;
+    private int unsavedChip;
 
+    /// <param name="saves">When given, it hears of the saves that fail instead of <paramref name="warning"/>.</param>
     public WalletStore(string dataFolder, SecurePrefs prefs, Action<string>? warning = null,
-        int initChips = INIT_CHIPS, string? libraryName = null)
+        int initChips = INIT_CHIPS, string? libraryName = null, SaveFailures? saves = null)
     {
+        this.saves = saves;
         ArgumentNullException.ThrowIfNull(dataFolder);
         this.prefs = prefs ?? throw new ArgumentNullException(nameof(prefs));
         this.warning = warning;
@@ -33,6 +37,29 @@ public sealed class WalletStore
     }
 
     public string FilePath { get; }
+
+    /// <summary>True while the last wallet asked to be saved is in memory only: its file could not be written.</summary>
+    public bool Unsaved { get; private set; }
+
+    /// <summary>
+    /// True when the wallet file in <paramref name="dataFolder"/> can be read and holds a wallet: a folder that
+    /// cannot be written can still be played from then, as nothing in it needs mending.
+    /// </summary>
+    public static bool HoldsWallet(string dataFolder)
+    {
+        try
+        {
+            var content = AtomicFile.ReadIfExists(Path.Combine(dataFolder, FileName), MaxFileLength);
+            return content != null && WalletFile.TryRead(content, out _);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Writes the wallet a failed save left in memory; true when nothing is left unsaved.</summary>
+    public bool SaveUnsaved() => !Unsaved || Save(unsavedChip);
 
     /// <summary>The wallet: from the file when there is one, else from the "Chip" copy (default
     /// <see cref="INIT_CHIPS"/>), which then creates the file.</summary>
@@ -89,11 +116,17 @@ public sealed class WalletStore
         try
         {
             AtomicFile.Write(FilePath, WalletFile.Write(chip, libraryName));
+            Unsaved = false;
+            saves?.Saved();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warning?.Invoke($"Wallet: \"{FilePath}\" could not be written ({e.GetType().Name}: {e.Message}).");
+            // The old file stays whole; this value is written when saving works again.
+            Unsaved = true;
+            unsavedChip = chip;
+            if (saves != null) saves.Report(FilePath, e);
+            else warning?.Invoke($"Wallet: \"{FilePath}\" could not be written ({e.GetType().Name}: {e.Message}).");
             return false;
         }
     }

@@ -343,7 +343,7 @@ public class PurchaseTests
         Assert.Equal("Purchase Failed.\nThe store could not record the purchase. Nothing was charged.", d.CloseAlert().body);
         Assert.Equal(100, d.G.chip);
         Assert.Null(d.H.Scene.Find("MainView/Pause"));
-        Assert.Contains(d.H.Log, l => l.Contains("ledger cannot be written", StringComparison.Ordinal));
+        Assert.Contains(d.H.Log, l => l.Contains("ledger.json\" could not be written", StringComparison.Ordinal));
     }
 
     [Theory]

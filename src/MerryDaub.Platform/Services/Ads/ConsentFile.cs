@@ -9,7 +9,7 @@ namespace MerryDaub.Platform.Services.Ads;
 /// The consent service's own file in the data folder: the player's answer and when it was given. A file that
 /// cannot be read counts as no answer (the form asks again) and is set aside, never fatal.
 /// </summary>
-public sealed class ConsentFile(string directory, Action<string> log)
+public sealed class ConsentFile(string directory, Action<string> log, SaveFailures? saves = null)
 {
     public const string FileName = "ad_consent.json";
 
@@ -43,10 +43,15 @@ public sealed class ConsentFile(string directory, Action<string> log)
         string text = answer == ConsentAnswer.Personalised ? "personalised" : "nonpersonalised";
         string json = "{\"answer\":\"" + text + "\",\"answeredUtc\":\"" +
             utcNow.ToString("o", CultureInfo.InvariantCulture) + "\"}\n";
-        try { AtomicFile.Write(Path, Encoding.UTF8.GetBytes(json)); }
+        try
+        {
+            AtomicFile.Write(Path, Encoding.UTF8.GetBytes(json));
+            saves?.Saved();
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log($"consent: the answer could not be stored in {Path} ({e.Message})");
+            if (saves != null) saves.Report(Path, e);
+            else log($"consent: the answer could not be stored in {Path} ({e.Message})");
         }
     }
 }

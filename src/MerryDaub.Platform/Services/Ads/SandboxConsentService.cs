@@ -16,7 +16,7 @@ public sealed class SandboxConsentService : IConsentService
     {
         this.platform = platform;
         Settings = platform.Settings.Section<ConsentSettings>(ConsentSettings.Section);
-        file = new ConsentFile(platform.DataDirectory, platform.Log);
+        file = new ConsentFile(platform.DataDirectory, platform.Log, platform.Saves);
     }
 
     public ConsentSettings Settings { get; }

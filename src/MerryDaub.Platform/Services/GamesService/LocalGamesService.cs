@@ -244,10 +244,11 @@ public sealed class LocalGamesService : IGamesService
         try
         {
             AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(profile, JsonOptions));
+            platform.Saves.Saved();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            platform.Log($"games: cannot save the player profile ({e.Message})");
+            platform.Saves.Report(path, e);
         }
     }
 }

@@ -323,10 +323,11 @@ public sealed class DesktopNotificationService : INotificationService
         try
         {
             AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(file, JsonOptions));
+            platform.Saves.Saved();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            platform.Log($"notifications: cannot save the schedule ({e.Message})");
+            platform.Saves.Report(path, e);
         }
     }
 }

@@ -272,7 +272,8 @@ public sealed class SandboxStore : IStoreService, IStoreController, IStoreExtens
     private void Finish(LedgerEntry entry)
     {
         entry.State = LedgerState.Finished;
-        if (!Save()) Log($"store: transaction {entry.TransactionId} is delivered but could not be marked finished");
+        // Unsaved, it is delivered again at the next start, where the game knows it granted it already.
+        Save();
     }
 
     private Product? FindByStoreId(string storeId)
@@ -296,11 +297,12 @@ public sealed class SandboxStore : IStoreService, IStoreController, IStoreExtens
         try
         {
             ledger!.Save();
+            platform.Saves.Saved();
             return true;
         }
         catch (IOException e)
         {
-            Log($"store: the ledger cannot be written: {e.Message}");
+            platform.Saves.Report(Path.Combine(Folder, StoreLedger.FileName), e);
             return false;
         }
     }

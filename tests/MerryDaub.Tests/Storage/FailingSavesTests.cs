@@ -1,0 +1,116 @@
+using MerryDaub.Platform.Services.Store;
+using MerryDaub.Platform.Storage;
+using MerryDaub.Storage;
+using MerryDaub.Tests.Round;
+using MerryDaub.Tests.Screens;
+using MerryDaub.Tests.Shop;
+using MerryDaub.TestSupport;
+
+namespace MerryDaub.Tests.Storage;
+
+/// <summary>A data folder that stops taking files while the game runs: it plays on, says so once, keeps every
+/// file as it was, and writes the wallet as it stands once saving works again.</summary>
+public class FailingSavesTests
+{
+    private static Dictionary<string, byte[]> Files(string folder) =>
+        Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
+            .ToDictionary(f => Path.GetRelativePath(folder, f), File.ReadAllBytes);
+
+    private static void AssertSameFiles(Dictionary<string, byte[]> before, string folder)
+    {
+        var now = Files(folder);
+        Assert.Equal(before.Keys.Order(), now.Keys.Order());
+        foreach (var (name, bytes) in before) Assert.True(bytes.AsSpan().SequenceEqual(now[name]), name + " changed");
+    }
+
+    private static int WalletOnDisk(string folder)
+    {
+        Assert.True(WalletFile.TryRead(File.ReadAllBytes(Path.Combine(folder, WalletStore.FileName)), out int chip));
+        return chip;
+    }
+
+    [Fact]
+    public void A_round_the_bonus_and_the_wheel_play_on_and_the_wallet_is_written_once_saving_works()
+    {
+        using var d = new RoundDriver(seed: 15);
+        var g = d.G;
+        var h = d.H;
+        var data = h.Platform.DataDirectory;
+        d.Seconds(1);
+        var before = Files(data);
+        int start = g.chip;
+        using var writes = new FailingWrites();
+
+        d.Choose(3, 1);
+        d.PlayAndStart(gg => Array.Clear(gg.boosters));
+        Assert.Equal(start - 3, g.chip);
+        d.Until(() =>
+        {
+            if (g.isPlaying && g.nextBallButton!.Interactable && g.balls_pool.Count > 0) d.PressNextBall();
+            return d.EndFrame > 0;
+        });
+        d.Seconds(4);
+        d.Click("GameView/Results/Popup/Button");
+        d.Seconds(3);
+        Assert.True(g.mainView.ActiveSelf);
+        int afterRound = g.chip;
+        Assert.Equal(1, g.prefs.GetInt(PrefKeys.PlayCount));
+
+        h.Clock.Advance(TimeSpan.FromMinutes(11));
+        d.Seconds(1);
+        h.Click(Launch.Main + "/Bottom/Bonus");
+        Assert.Equal(afterRound + 10, g.chip);
+
+        h.Clock.Advance(TimeSpan.FromHours(1));
+        d.Seconds(1);
+        h.Click(Launch.Main + "/Bottom/FREE CHIPS");
+        h.Click("MainView/FreeChip Popup/Popup/FreeSpin");
+        d.Until(() => !g.isSpinning, 15);
+        Assert.Equal(afterRound + 10 + g.WHEEL_CHIPS[g.wheel_index], g.chip);
+        h.Click("MainView/FreeChip Popup/Popup/Close");
+        d.Seconds(12);
+
+        var failed = Assert.Single(h.Log, l => l.StartsWith("saving:", StringComparison.Ordinal));
+        Assert.Contains("the disk is full", failed);
+        Assert.True(h.Platform.Saves.FailedSaves > 10, $"{h.Platform.Saves.FailedSaves} failed saves");
+        AssertSameFiles(before, data);
+        Assert.Equal(start, WalletOnDisk(data));
+
+        writes.Dispose();
+        d.Seconds(Game.SAVE_RETRY_SECONDS + 0.1);
+        Assert.Equal(g.chip, WalletOnDisk(data));
+        Assert.Single(h.Log, l => l.StartsWith("saving: files can be written again", StringComparison.Ordinal));
+        using var prefs = new SecurePrefs(data);
+        Assert.Equal(g.chip, prefs.GetInt(PrefKeys.Chip));
+        Assert.Equal(1, prefs.GetInt(PrefKeys.PlayCount));
+        Assert.Equal(3, prefs.GetInt(PrefKeys.Card));
+    }
+
+    [Fact]
+    public void A_purchase_that_cannot_be_recorded_is_refused_and_works_once_saving_does()
+    {
+        using var d = new ShopDriver();
+        var data = d.H.Platform.DataDirectory;
+        var before = Files(data);
+        Assert.Equal(100, d.G.chip);
+
+        using (new FailingWrites())
+        {
+            d.OpenShop();
+            d.PressRow(2);
+            d.Buy();
+            Assert.Equal("Purchase Failed.\nThe store could not record the purchase. Nothing was charged.", d.CloseAlert().body);
+            d.H.Seconds(1);
+            Assert.Equal(100, d.G.chip);
+            AssertSameFiles(before, data);
+        }
+
+        d.PressRow(2);
+        d.Buy();
+        d.H.Seconds(1);
+        Assert.Equal(100 + d.G.PackAmount(2), d.G.chip);
+        Assert.Equal(d.G.chip, d.WalletOnDisk());
+        Assert.Equal(LedgerState.Finished, Assert.Single(d.LedgerOnDisk()).State);
+        Assert.Single(d.H.Log, l => l.StartsWith("saving: \"", StringComparison.Ordinal));
+    }
+}
