@@ -41,15 +41,9 @@ public sealed partial class Game
             yield break;
         }
 
-        string text;
-        try { text = new UTF8Encoding(false, true).GetString(reply.Body); }
-        catch (DecoderFallbackException) { yield break; }
-        var fields = text.Split('|');
-        if (fields.Length < 2) yield break;
-        // A plain-text reply often ends in a line break; it belongs to neither address.
-        var imageUrl = fields[0].Trim();
-        var bannerLink = fields[1].Trim();
-        if (imageUrl.Length == 0) yield break;
+        var banner = BannerReply.Parse(reply.Body);
+        if (banner == null) yield break;
+        var (imageUrl, bannerLink) = (banner.ImageUrl, banner.BannerLink);
 
         var path = BannerCachePath(imageUrl);
         if (path == null) yield break;
