@@ -16,7 +16,7 @@ namespace MerryDaub.Tests.Soak;
 /// open. A chip ledger kept beside the game from what each step pays or costs must match the wallet (and the
 /// saved file) after every round; back on the main view the nodes and routines return to their counts.
 /// Purchases too: chip packs granted, declined, deferred or cancelled, and the extra-balls offer taken.
-/// MERRYDAUB_SOAK_ROUNDS sets the number of rounds (80 by default; 10000 for the long run).
+/// MERRYDAUB_SOAK_ROUNDS sets the number of rounds (250 by default; 10000 for the long run).
 /// </summary>
 public sealed class SoakTests(ITestOutputHelper output)
 {
@@ -24,7 +24,7 @@ public sealed class SoakTests(ITestOutputHelper output)
     private const string PausePath = "GameView/GamePanel/SafeArea/Bottom/Pause";
 
     private static int Rounds =>
-        int.TryParse(Environment.GetEnvironmentVariable("MERRYDAUB_SOAK_ROUNDS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 80;
+        int.TryParse(Environment.GetEnvironmentVariable("MERRYDAUB_SOAK_ROUNDS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 250;
 
     private sealed class Player(RoundDriver d, Random rng)
     {
@@ -406,6 +406,7 @@ public sealed class SoakTests(ITestOutputHelper output)
             Assert.True(faulty.Count == 0, $"round {r}: " + string.Join("\n", faulty));
             d.H.Audio.Played.Clear();
             d.H.Audio.Stopped.Clear();
+            d.H.Audio.ForgetEnded();
 
             int nodes = CountNodes(d.H.Scene);
             // The game's own routines return to their count; the store's may wait for a deferred purchase.
