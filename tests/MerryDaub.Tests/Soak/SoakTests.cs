@@ -266,7 +266,12 @@ public sealed class SoakTests(ITestOutputHelper output)
                     if (g.isPaused)
                     {
                         Pauses++;
+                        int calls = d.Calls.Count;
+                        // A pending purchase may go through under the pause: it must not lift it.
+                        if (Chance(0.3)) d.H.Clock.Advance(TimeSpan.FromSeconds(2));
                         d.Steps(rng.Next(0, 200));
+                        Assert.True(g.isPaused, "the pause was lifted under its dialog");
+                        Assert.True(calls == d.Calls.Count, "a ball was called under the pause");
                         if (Chance(0.1))
                         {
                             d.Click("BannerView/Pause/Popup/HOME");
