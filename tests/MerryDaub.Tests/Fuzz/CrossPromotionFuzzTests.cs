@@ -112,6 +112,11 @@ public sealed class CrossPromotionFuzzTests(ITestOutputHelper output)
                     Assert.Equal([path], kept);
                     Assert.StartsWith(cache + Path.DirectorySeparatorChar, Path.GetFullPath(path), StringComparison.Ordinal);
                     Assert.NotNull(panel);
+                    // DOWNLOAD hands on the link the reply named, as it came (the opener judges it).
+                    h.Links.Opened.Clear();
+                    h.Click(panel.Find("Banner/Download")!);
+                    Assert.Equal([named.BannerLink], h.Links.Opened);
+                    Assert.False(g.isBanner);
                     return "banner shown";
                 }
                 finally
