@@ -170,7 +170,7 @@ public sealed partial class Game
     /// </summary>
     public string? BannerCachePath(string imageUrl)
     {
-        if (!Uri.TryCreate(imageUrl, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
+        if (!WebAddress.TryParse(imageUrl, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
             return null;
         var hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(imageUrl)))[..32];
         return Path.Combine(platform.CacheDirectory, "banner-" + hash + (IsPngName(uri) ? ".png" : ".jpg"));
@@ -188,7 +188,7 @@ public sealed partial class Game
     {
         endpoint = (endpoint ?? "").Trim();
         if (endpoint.Length == 0) return "";
-        if (!Uri.TryCreate(endpoint, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https")
+        if (!WebAddress.TryParse(endpoint, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https")
             || uri.Query.Length > 0 || uri.Fragment.Length > 0)
         {
             Logger.Always($"cross-promotion: the endpoint \"{endpoint}\" is not an http or https address; no request");

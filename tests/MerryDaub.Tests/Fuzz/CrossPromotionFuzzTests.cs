@@ -21,12 +21,15 @@ public sealed class CrossPromotionFuzzTests(ITestOutputHelper output)
         "https://cdn.promo.test/b/banner.jpg?v=3|market://details?id=org.example.game|extra|fields\r\n"u8.ToArray(),
         " http://promo.test/c | https://example.com/other "u8.ToArray(),
         "http://promo.test/d.png|"u8.ToArray(),
+        // No web address: never asked for, nothing kept.
+        "file:///srv/promo.png|https://example.com/app\n"u8.ToArray(),
     ];
 
     private static readonly string[] Tokens =
     [
         "|", "||", " ", "\t", "\n", "\r\n", "\u00a0", "http://", "https://", "file:///", "market://", "javascript:", "//",
         "/", "..", "%2e%2e/", "%00", "?", "#", "@", ":", ":0", ":65536", "[::1]", "\u00e9", "\ufeff", "\ud83c\udfb2",
+        "file://", "\u202e", "\u200f", "\u2000",
         new string('a', 300), "png", ".PNG", "\0",
     ];
 
