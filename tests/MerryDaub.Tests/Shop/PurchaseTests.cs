@@ -432,7 +432,7 @@ public class PurchaseTests
         d.Click(PausePath);
         Assert.True(g.isPaused);
         var dialog = d.H.Node(PauseDialog);
-        int calls = d.Calls.Count;
+        int calls = d.Calls.Count, chips = g.chip;
 
         if (outcome == "another product") g.ResultBuyItem(IAPManager.RESULT_OK, Game.PREFIX + "noads", "");
         else
@@ -440,7 +440,11 @@ public class PurchaseTests
             if (outcome == "refused chip pack") Store(d).Settings.Receipt = "forged";
             d.H.Clock.Advance(TimeSpan.FromSeconds(61));
             d.Steps(3);
-            if (outcome == "refused chip pack") Assert.Equal((IAPManager.MSG_INVALID), CloseAlert(d).body);
+            if (outcome == "refused chip pack")
+            {
+                Assert.Equal(IAPManager.MSG_INVALID, CloseAlert(d).body);
+                Assert.Equal(chips, g.chip);
+            }
             else Assert.Equal(3, g.balls_extra.Count);
         }
 
