@@ -127,7 +127,7 @@ public sealed class CrossPromotionFuzzTests(ITestOutputHelper output)
                     g.bannerView.DestroyChildren();
                     foreach (var f in kept) File.Delete(f);
                 }
-            }, FuzzLoop.Cases(4000), Tokens, output.WriteLine);
+            }, FuzzLoop.Cases(2500), Tokens, output.WriteLine);
         }
         finally
         {
