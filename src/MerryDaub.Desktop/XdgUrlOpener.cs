@@ -1,6 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using MerryDaub.Platform.Services;
+using MerryDaub.Platform.Services.Http;
 
 namespace MerryDaub.Desktop;
 
@@ -40,9 +41,9 @@ public sealed class XdgUrlOpener(Action<string> log) : IUrlOpener
     /// <summary>The http(s) URL to open for a link, or null when the link is not one the game may open.</summary>
     public static string? ToWebUrl(string url)
     {
-        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri)) return null;
+        if (string.IsNullOrWhiteSpace(url) || !WebAddress.TryParse(url, out var uri)) return null;
         if (uri.Scheme is "http" or "https")
-            return string.IsNullOrEmpty(uri.Host) ? null : uri.AbsoluteUri;
+            return string.IsNullOrEmpty(uri.Host) ? null : WellFormed(uri.AbsoluteUri);
         if (uri.Scheme == "market")
         {
             // market://details?id=X and market://search?q=Y have web pages of the same shape.
@@ -54,4 +55,12 @@ public sealed class XdgUrlOpener(Action<string> log) : IUrlOpener
         }
         return null;
     }
+
+    /// <summary>
+    /// The address as written out, when it reads back as one: a host of characters the address form drops
+    /// (a direction mark) can leave an address no browser opens.
+    /// </summary>
+    private static string? WellFormed(string address) =>
+        WebAddress.TryParse(address, out var again) && again.Scheme is "http" or "https" && again.Host.Length > 0
+            ? address : null;
 }

@@ -41,15 +41,9 @@ public sealed partial class Game
             yield break;
         }
 
-        string text;
-        try { text = new UTF8Encoding(false, true).GetString(reply.Body); }
-        catch (DecoderFallbackException) { yield break; }
-        var fields = text.Split('|');
-        if (fields.Length < 2) yield break;
-        // A plain-text reply often ends in a line break; it belongs to neither address.
-        var imageUrl = fields[0].Trim();
-        var bannerLink = fields[1].Trim();
-        if (imageUrl.Length == 0) yield break;
+        var banner = BannerReply.Parse(reply.Body);
+        if (banner == null) yield break;
+        var (imageUrl, bannerLink) = (banner.ImageUrl, banner.BannerLink);
 
         var path = BannerCachePath(imageUrl);
         if (path == null) yield break;
@@ -176,7 +170,7 @@ public sealed partial class Game
     /// </summary>
     public string? BannerCachePath(string imageUrl)
     {
-        if (!Uri.TryCreate(imageUrl, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
+        if (!WebAddress.TryParse(imageUrl, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
             return null;
         var hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(imageUrl)))[..32];
         return Path.Combine(platform.CacheDirectory, "banner-" + hash + (IsPngName(uri) ? ".png" : ".jpg"));
@@ -194,7 +188,7 @@ public sealed partial class Game
     {
         endpoint = (endpoint ?? "").Trim();
         if (endpoint.Length == 0) return "";
-        if (!Uri.TryCreate(endpoint, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https")
+        if (!WebAddress.TryParse(endpoint, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https")
             || uri.Query.Length > 0 || uri.Fragment.Length > 0)
         {
             Logger.Always($"cross-promotion: the endpoint \"{endpoint}\" is not an http or https address; no request");

@@ -71,7 +71,7 @@ public sealed partial class Game
         for (int i = 0; i < 3 && balls_more.Count > 0; i++) balls_extra.Add(CallingOrder.TakeFrom(balls_more, roundRandom));
         SetText(infoText, WAITING_NEXT_BALL);
         RemoveExtraBallOffer();
-        isPaused = false;
+        EndPurchasePause();
         isWaiting = false;
         SetNextBall(false, "NEXT BALL");
         StartRoutine(WaitNext(WAIT_BALL, 2));

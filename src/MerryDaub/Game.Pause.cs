@@ -13,6 +13,9 @@ public sealed partial class Game
     public const string REVIEW_TITLE = "<size=42>Enjoying " + PROJECT_NAME + "?</size>";
     public const string REVIEW_BODY = "Please rate or leave us a review!\n<color=#ffff00><size=50>          ★★★★★</size></color>";
 
+    /// <summary>The player's pause dialog while it is up (it is gone once destroyed).</summary>
+    private Node? pauseDialog;
+
     /// <summary>Opens the pause dialog while a round is played and not already paused.</summary>
     public void ShowPause()
     {
@@ -22,6 +25,7 @@ public sealed partial class Game
 
         var backdrop = CreateImage("Pause", "", new Vector2(W_WIDTH, W_HEIGHT), Palette.GreyVeil);
         Attach(backdrop, bannerView, 0, 0);
+        pauseDialog = backdrop;
         AddLabel(backdrop, COMMON_FONT, "Loading...", 40, Color.white, new Vector2(520, 100), 0, 0, Palette.HalfShadow);
 
         var popup = CreateSpriteImage("Popup", Sprite("popup"), new Vector2(420, 420));

@@ -117,14 +117,14 @@ public sealed partial class Game
             // Paid but not complete: nothing is granted now, and nothing stays frozen waiting for it.
             panel?.Destroy();
             if (purchaseId.Contains(EXTRA_BALLS_ID, StringComparison.Ordinal)) RemoveExtraBallOffer();
-            ShowAlert("Purchase Pending", message, "CLOSE", () => isPaused = false);
+            ShowAlert("Purchase Pending", message, "CLOSE", EndPurchasePause);
             return;
         }
         if (resultCode != IAPManager.RESULT_OK)
         {
             if (purchaseId.Contains(EXTRA_BALLS_ID, StringComparison.Ordinal)) prefs.DeleteKey(PrefKeys.extraballs);
             panel?.Destroy();
-            ShowAlert("Purchase Failed", message, "CLOSE", () => isPaused = false);
+            ShowAlert("Purchase Failed", message, "CLOSE", EndPurchasePause);
             return;
         }
 
@@ -147,8 +147,18 @@ public sealed partial class Game
             else prefs.SetInt(PrefKeys.extraballs_keep, 1);
             prefs.DeleteKey(PrefKeys.extraballs);
         }
-        else isPaused = false;
+        else EndPurchasePause();
         panel?.Destroy();
+    }
+
+    /// <summary>
+    /// Lifts the hold a purchase put on the round. A late outcome can arrive while the player's own pause dialog is
+    /// up; that pause stays until RESUME.
+    /// </summary>
+    private void EndPurchasePause()
+    {
+        if (pauseDialog is { Exists: true }) return;
+        isPaused = false;
     }
 
     /// <summary>

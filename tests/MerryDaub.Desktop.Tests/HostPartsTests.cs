@@ -16,6 +16,8 @@ public class HostPartsTests
     [InlineData("market://details", null)]
     [InlineData("", null)]
     [InlineData("relative/path", null)]
+    [InlineData("http://user@\u202e.test:8080/a/b#frag", null)] // written out as http://user@.test:8080/...
+    [InlineData("file://\u200f/x", null)] // Uri.TryCreate itself throws on a host of direction marks only
     public void Only_web_and_store_links_are_opened(string url, string? opened)
     {
         Assert.Equal(opened, XdgUrlOpener.ToWebUrl(url));

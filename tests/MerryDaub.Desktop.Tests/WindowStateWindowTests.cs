@@ -52,6 +52,39 @@ public class WindowStateWindowTests
     }
 
     [WindowFact]
+    public void A_damaged_window_file_opens_the_first_start_window_and_is_written_over_at_close()
+    {
+        using var display = XvfbDisplay.Start();
+        using var fresh = new TestSupport.TempFolder();
+        using var damaged = new TestSupport.TempFolder();
+        var file = Path.Combine(damaged.Path, WindowState.FileName);
+        File.WriteAllText(file, "{\"width\": 600, \"height\": 1000, \"x\": 70, \"y\":");
+
+        (int w, int h) firstStart;
+        using (var game = HostRun.Start(["--data-dir", fresh.Path, "--control"], display.Name))
+        {
+            var window = XDoTool.WaitForWindow(display.Name, game, Wait);
+            var (_, _, w, h) = Geometry(display.Name, window);
+            firstStart = (w, h);
+            game.Send("quit");
+            Assert.Equal(0, game.WaitForExit(Wait));
+        }
+        Assert.NotEqual((600, 1000), firstStart);
+
+        using (var game = HostRun.Start(["--data-dir", damaged.Path, "--control"], display.Name))
+        {
+            var window = XDoTool.WaitForWindow(display.Name, game, Wait);
+            var (_, _, w, h) = Geometry(display.Name, window);
+            Assert.Equal(firstStart, (w, h));
+            game.Send("quit");
+            Assert.Equal(0, game.WaitForExit(Wait));
+        }
+        var state = WindowState.Load(damaged.Path);
+        Assert.NotNull(state);
+        Assert.Equal(firstStart, (state.Width, state.Height));
+    }
+
+    [WindowFact]
     public void Closing_the_window_during_a_round_asks_once()
     {
         using var display = XvfbDisplay.Start();

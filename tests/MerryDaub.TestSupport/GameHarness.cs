@@ -4,6 +4,7 @@ using MerryDaub.Platform;
 using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services;
+using MerryDaub.Platform.Services.Http;
 using MerryDaub.Platform.Settings;
 
 namespace MerryDaub.TestSupport;
@@ -19,13 +20,15 @@ public sealed class GameHarness : SceneDriver, IDisposable
 
     /// <param name="randomSource">The game's random source instead of one seeded with <paramref name="seed"/>.</param>
     /// <param name="roundSeeds">Round seeds; by default drawn from the random source, so runs repeat.</param>
+    /// <param name="http">What answers the game's web requests instead of the network.</param>
     public GameHarness(int seed = 1, DateTime? utcNow = null, string? dataFolder = null,
         ScreenInfo? screen = null, Action<GamePlatform>? beforeInstall = null, string? settingsJson = null,
-        IRandomSource? randomSource = null, IRoundSeedSource? roundSeeds = null, Action? close = null)
-        : this(new SceneTree(), seed, utcNow, dataFolder, screen, beforeInstall, settingsJson, randomSource, roundSeeds, close) { }
+        IRandomSource? randomSource = null, IRoundSeedSource? roundSeeds = null, Action? close = null, IHttpService? http = null)
+        : this(new SceneTree(), seed, utcNow, dataFolder, screen, beforeInstall, settingsJson, randomSource, roundSeeds, close, http) { }
 
     private GameHarness(SceneTree scene, int seed, DateTime? utcNow, string? dataFolder, ScreenInfo? screen,
-        Action<GamePlatform>? beforeInstall, string? settingsJson, IRandomSource? randomSource, IRoundSeedSource? roundSeeds, Action? close) : base(scene)
+        Action<GamePlatform>? beforeInstall, string? settingsJson, IRandomSource? randomSource, IRoundSeedSource? roundSeeds, Action? close,
+        IHttpService? http) : base(scene)
     {
         if (dataFolder == null) { ownedFolder = new TempFolder(); dataFolder = ownedFolder.Path; }
         DataFolder = dataFolder;
@@ -54,6 +57,8 @@ public sealed class GameHarness : SceneDriver, IDisposable
             Settings = GameSettings.FromJson(WithNotificationAnswer(settingsJson)),
             Log = line => { lock (Log) Log.Add(line); },
             Close = close,
+            // Null leaves the real service, made when first asked for.
+            Http = http!,
         };
         beforeInstall?.Invoke(Platform);
         Game = Game.Install(Platform);

@@ -30,6 +30,17 @@ public sealed class RecordingAudioBackend(Func<double> gameTime) : IAudioBackend
         if (voices.Remove(voice)) Stopped.Add(voice);
     }
 
+    /// <summary>
+    /// Drops what it remembers of voices that have ended, as a device frees them; a long run clears its records
+    /// with this and <see cref="Played"/>, so that its memory is the game's.
+    /// </summary>
+    public void ForgetEnded()
+    {
+        double now = gameTime();
+        foreach (var (id, v) in voices)
+            if (v.end <= now) voices.Remove(id);
+    }
+
     public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && v.end > gameTime();
 
     public void Update() { }

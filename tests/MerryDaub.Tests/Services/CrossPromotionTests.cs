@@ -141,6 +141,8 @@ public sealed partial class CrossPromotionTests : IDisposable
         { 200, System.Text.Encoding.UTF8.GetBytes(new string('a', 70_000) + "|x") },
         { 500, "http://127.0.0.1:1/img/a.png|https://example.com/app"u8.ToArray() },
         { 200, "file:///etc/passwd|https://example.com/app"u8.ToArray() },
+        // A host of direction marks only: Uri.TryCreate itself throws on it.
+        { 200, System.Text.Encoding.UTF8.GetBytes("file://\u202e/promo.png|https://example.com/app") },
     };
 
     [Theory]

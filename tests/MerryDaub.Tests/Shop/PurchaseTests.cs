@@ -384,4 +384,78 @@ public class PurchaseTests
         Assert.Equal(0, g.extra);
         Assert.Equal(0, g.prefs.GetInt(PrefKeys.extraballs_keep, 0));
     }
+
+    private const string PausePath = "GameView/GamePanel/SafeArea/Bottom/Pause";
+    private const string PauseDialog = "BannerView/Pause";
+
+    /// <summary>
+    /// The player's pause holds while a late purchase outcome arrives through the default callback: a deferred chip
+    /// pack whose receipt is refused (its alert closed), a deferred extra-balls purchase of this very round going
+    /// through, a success for a product the game does not sell. No ball under the dialog; RESUME goes on.
+    /// </summary>
+    [Theory]
+    [InlineData("refused chip pack")]
+    [InlineData("extra balls of this round")]
+    [InlineData("another product")]
+    public void A_late_purchase_outcome_does_not_lift_the_players_pause(string outcome)
+    {
+        using var d = Round("""{"deferred":true,"deferredSeconds":60}""");
+        var g = d.G;
+        if (outcome == "refused chip pack")
+        {
+            d.Click(ShopDriver.PlusPath);
+            d.Click(d.H.Node(ShopDriver.ShopPath + "/Popup/rows").GetChild(0));
+            d.Click(ShopDriver.BuyPath);
+            d.Steps(3);
+            Assert.Equal("Purchase Pending", CloseAlert(d).title);
+            d.Click(ShopDriver.ShopPath + "/Close");
+            d.Choose(1, 1);
+            d.PlayAndStart(gg => Array.Clear(gg.boosters));
+            d.Until(() => d.Calls.Count == 2, 20);
+        }
+        else if (outcome == "extra balls of this round")
+        {
+            ToTheOffer(d);
+            d.Click(g.extraBallButton!);
+            d.Click(ShopDriver.BuyPath);
+            d.Steps(3);
+            Assert.Equal("Purchase Pending", CloseAlert(d).title);
+            Assert.Equal(g.roundCode, g.prefs.GetLong(ExtraBalls, -1));
+        }
+        else
+        {
+            d.Choose(1, 1);
+            d.PlayAndStart(gg => Array.Clear(gg.boosters));
+            d.Until(() => d.Calls.Count == 2, 20);
+        }
+
+        d.Click(PausePath);
+        Assert.True(g.isPaused);
+        var dialog = d.H.Node(PauseDialog);
+        int calls = d.Calls.Count, chips = g.chip;
+
+        if (outcome == "another product") g.ResultBuyItem(IAPManager.RESULT_OK, Game.PREFIX + "noads", "");
+        else
+        {
+            if (outcome == "refused chip pack") Store(d).Settings.Receipt = "forged";
+            d.H.Clock.Advance(TimeSpan.FromSeconds(61));
+            d.Steps(3);
+            if (outcome == "refused chip pack")
+            {
+                Assert.Equal(IAPManager.MSG_INVALID, CloseAlert(d).body);
+                Assert.Equal(chips, g.chip);
+            }
+            else Assert.Equal(3, g.balls_extra.Count);
+        }
+
+        d.Seconds(12);
+        Assert.True(g.isPaused, "the pause was lifted under its dialog");
+        Assert.True(dialog.Exists);
+        Assert.Equal(calls, d.Calls.Count);
+        Assert.Equal(-1, d.EndFrame);
+
+        d.Click(PauseDialog + "/Popup/RESUME");
+        Assert.False(g.isPaused);
+        d.Until(() => d.Calls.Count > calls, 8);
+    }
 }

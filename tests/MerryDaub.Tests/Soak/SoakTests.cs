@@ -16,7 +16,7 @@ namespace MerryDaub.Tests.Soak;
 /// open. A chip ledger kept beside the game from what each step pays or costs must match the wallet (and the
 /// saved file) after every round; back on the main view the nodes and routines return to their counts.
 /// Purchases too: chip packs granted, declined, deferred or cancelled, and the extra-balls offer taken.
-/// MERRYDAUB_SOAK_ROUNDS sets the number of rounds (80 by default; 10000 for the long run).
+/// MERRYDAUB_SOAK_ROUNDS sets the number of rounds (250 by default; 10000 for the long run).
 /// </summary>
 public sealed class SoakTests(ITestOutputHelper output)
 {
@@ -24,7 +24,7 @@ public sealed class SoakTests(ITestOutputHelper output)
     private const string PausePath = "GameView/GamePanel/SafeArea/Bottom/Pause";
 
     private static int Rounds =>
-        int.TryParse(Environment.GetEnvironmentVariable("MERRYDAUB_SOAK_ROUNDS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 80;
+        int.TryParse(Environment.GetEnvironmentVariable("MERRYDAUB_SOAK_ROUNDS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 250;
 
     private sealed class Player(RoundDriver d, Random rng)
     {
@@ -266,7 +266,12 @@ public sealed class SoakTests(ITestOutputHelper output)
                     if (g.isPaused)
                     {
                         Pauses++;
+                        int calls = d.Calls.Count;
+                        // A pending purchase may go through under the pause: it must not lift it.
+                        if (Chance(0.3)) d.H.Clock.Advance(TimeSpan.FromSeconds(2));
                         d.Steps(rng.Next(0, 200));
+                        Assert.True(g.isPaused, "the pause was lifted under its dialog");
+                        Assert.True(calls == d.Calls.Count, "a ball was called under the pause");
                         if (Chance(0.1))
                         {
                             d.Click("BannerView/Pause/Popup/HOME");
@@ -352,12 +357,26 @@ public sealed class SoakTests(ITestOutputHelper output)
         var startNodes = new Dictionary<string, int>();
         int baseNodes = -1, startSpread = 0;
         int baseRoutines = -1, played = 0, broke = 0, maxLedgerDiff = 0;
-        long memoryAfterWarmup = 0;
+        int maxNodeDiff = 0, outlived = 0;
+        long memoryAfterWarmup = 0, framesAtStart = d.H.Scene.FrameCount;
+        var memoryAt = new List<string>();
+        // Where the time goes: between rounds, choosing and starting, the round itself, the checks after it.
+        var spent = new long[4];
+        long mark = Stopwatch.GetTimestamp();
+        void Lap(int section)
+        {
+            long now = Stopwatch.GetTimestamp();
+            spent[section] += now - mark;
+            mark = now;
+        }
         var clock = Stopwatch.StartNew();
         for (int r = 0; r < rounds; r++)
         {
             p.Idle();
-            if (!p.Start())
+            Lap(0);
+            bool started = p.Start();
+            Lap(1);
+            if (!started)
             {
                 // Out of chips: the next bonus comes after four hours, the next free spin the next day.
                 broke++;
@@ -370,10 +389,12 @@ public sealed class SoakTests(ITestOutputHelper output)
             if (!startNodes.TryGetValue(kind, out int startBaseline)) startNodes[kind] = startBaseline = atStart;
             startSpread = Math.Max(startSpread, Math.Abs(atStart - startBaseline));
             Assert.True(atStart == startBaseline, $"round {r}: {atStart} game-view nodes as a round {kind} starts, {startBaseline} the first time");
+            Lap(1);
             p.Play();
             played++;
             p.Dismiss();
             d.Seconds(4);
+            Lap(2);
 
             maxLedgerDiff = Math.Max(maxLedgerDiff, (int)Math.Abs(p.Ledger - g.chip));
             Assert.True(p.Ledger == g.chip, $"round {r}: the ledger says {p.Ledger}, the wallet {g.chip}");
@@ -390,6 +411,7 @@ public sealed class SoakTests(ITestOutputHelper output)
             Assert.True(faulty.Count == 0, $"round {r}: " + string.Join("\n", faulty));
             d.H.Audio.Played.Clear();
             d.H.Audio.Stopped.Clear();
+            d.H.Audio.ForgetEnded();
 
             int nodes = CountNodes(d.H.Scene);
             // The game's own routines return to their count; the store's may wait for a deferred purchase.
@@ -397,6 +419,7 @@ public sealed class SoakTests(ITestOutputHelper output)
             foreach (var routine in d.H.Scene.Routines.Running)
             {
                 if (routine.IsDone) continue;
+                if (routine.Owner != null && !routine.Owner.Exists) outlived++;
                 Assert.True(routine.Owner == null || routine.Owner.Exists, $"round {r}: a routine outlived its owner {routine.Owner?.Node}");
                 if (routine.Owner is Game) routines++;
             }
@@ -406,18 +429,33 @@ public sealed class SoakTests(ITestOutputHelper output)
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
                 memoryAfterWarmup = GC.GetTotalMemory(true);
+                memoryAt.Add($"{memoryAfterWarmup / 1024} after round 1");
             }
+            else if ((r + 1) % Math.Max(1, rounds / 10) == 0 && r + 1 < rounds)
+            {
+                long now = GC.GetTotalMemory(true);
+                memoryAt.Add($"{now / 1024} after {r + 1}");
+            }
+            maxNodeDiff = Math.Max(maxNodeDiff, Math.Abs(nodes - baseNodes));
             Assert.True(nodes == baseNodes, $"round {r}: {nodes} nodes drawn on the main view, {baseNodes} after the first round");
             Assert.True(routines <= baseRoutines, $"round {r}: {routines} routines of the game running, {baseRoutines} after the first round");
+            Lap(3);
         }
+        var wall = clock.Elapsed;
         GC.Collect();
         GC.WaitForPendingFinalizers();
         long memoryAtEnd = GC.GetTotalMemory(true);
+        memoryAt.Add($"{memoryAtEnd / 1024} at the end");
+        long frames = d.H.Scene.FrameCount - framesAtStart;
+        double Ms(int section) => spent[section] * 1000.0 / Stopwatch.Frequency / Math.Max(1, rounds);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"soak: {played} rounds played of {rounds} ({broke} skipped without chips) in {clock.Elapsed.TotalSeconds:0.0} s; " +
+            $"soak: {played} rounds played of {rounds} ({broke} skipped without chips) in {wall.TotalSeconds:0.0} s, {frames} frames " +
+            $"({wall.TotalMilliseconds * 1000 / Math.Max(1, frames):0.0} µs a frame); per round {Ms(0):0.0} ms between rounds, {Ms(1):0.0} ms choosing and starting, " +
+            $"{Ms(2):0.0} ms playing, {Ms(3):0.0} ms checking; " +
             $"results {p.Results}, home from pause {p.Homes}, pauses {p.Pauses}, END NOW {p.EndNows}, missed daubs {p.Misses}, " +
             $"bonuses {p.Bonuses}, wheel spins {p.Spins}, popups {p.Popups}, extra-balls offers taken {p.ExtraOffers}, purchases {p.PurchaseFigures}; ledger difference {maxLedgerDiff}; " +
-            $"nodes drawn at home {baseNodes}, game view at START the same in {startNodes.Count} card and booster choices (at most {startSpread} apart), game routines at home {baseRoutines}; managed memory {memoryAfterWarmup / 1024} KiB after the first round, {memoryAtEnd / 1024} KiB at the end; chip {g.chip}"));
+            $"nodes drawn at home {baseNodes} (leaked nodes {maxNodeDiff}), game view at START the same in {startNodes.Count} card and booster choices (at most {startSpread} apart), " +
+            $"game routines at home {baseRoutines}, routines that outlived their owner {outlived}; managed memory KiB {string.Join(", ", memoryAt)}; chip {g.chip}"));
         Assert.True(played > rounds / 2, $"only {played} of {rounds} rounds were played");
     }
 }

@@ -23,7 +23,7 @@ public sealed class HttpService : IHttpService, IDisposable
 
     public async Task<HttpReply> GetAsync(string url, int maxBytes, CancellationToken cancel = default)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
+        if (!WebAddress.TryParse(url, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
             return HttpReply.Failed("not an http or https address");
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         limit.CancelAfter(timeout);

@@ -14,6 +14,7 @@ public sealed class HttpServiceTests
     [InlineData("ftp://127.0.0.1/x")]
     [InlineData("not a url")]
     [InlineData("")]
+    [InlineData("file://\u202e/x")] // a host of direction marks only: Uri.TryCreate itself throws on it
     public async Task Only_http_and_https_addresses_are_asked(string url)
     {
         using var http = new HttpService(TimeSpan.FromSeconds(5));
