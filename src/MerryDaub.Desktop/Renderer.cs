@@ -12,8 +12,8 @@ namespace MerryDaub.Desktop;
 /// Draws the scene's draw list with one <see cref="QuadBatch"/> in one pass: textures (premultiplied) loaded once,
 /// a 1×1 white texture for plain colours, scissor rectangles for masks and the letterbox, text through
 /// <see cref="FontRenderer"/>, italics slanted in the glyphs' own corners so that they stay in the batch.
-/// A draw call is made only where the texture or the clip changes. Nothing is allocated per frame once the
-/// lists have grown.
+/// A few textures are batched at once in the scene's order; a clip change draws what is pending. Nothing is
+/// allocated per frame once the lists have grown.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
