@@ -10,7 +10,8 @@ namespace MerryDaub.Desktop;
 /// given, with the sprite shader and states SpriteBatch would use; a few textures are batched at once, drawn in
 /// the order they first came, and a quad joins its texture's batch early only when it overlaps nothing of a
 /// texture drawn after it (so a sheet in its own font over the game's sprites costs two draw calls, not one a
-/// label). Glyphs come in through <see cref="IFontStashRenderer"/>; a slant set with <see cref="Slant"/> applies
+/// label), and masks cut upright quads on the way in rather than end the batch for a scissor rectangle.
+/// Glyphs come in through <see cref="IFontStashRenderer"/>; a slant set with <see cref="Slant"/> applies
 /// to them. Nothing is allocated per frame once the arrays have grown to the busiest frame.
 /// </summary>
 public sealed class QuadBatch : IFontStashRenderer, IDisposable
@@ -38,6 +39,9 @@ public sealed class QuadBatch : IFontStashRenderer, IDisposable
     private int openCount;
     private short[] indices = [];
     private RasterizerState rasterizer = RasterizerState.CullNone;
+    private Rectangle scissor;
+    private bool clipped;
+    private Rectangle clip;
 
     private bool slanted;
     private Vector2 slantOrigin;
@@ -60,12 +64,15 @@ public sealed class QuadBatch : IFontStashRenderer, IDisposable
     /// <summary>Quads drawn since <see cref="ResetCounts"/>.</summary>
     public int Quads { get; private set; }
 
-    public void ResetCounts() => DrawCalls = Quads = 0;
+    public void ResetCounts() => DrawCalls = Quads = ClipDrawCalls = 0;
 
-    /// <summary>Starts a frame's drawing with this rasterizer state (the scissor rectangle is the device's).</summary>
-    public void Begin(RasterizerState state)
+    /// <summary>Starts a frame's drawing with this rasterizer state (scissor testing on) and scissor rectangle.</summary>
+    public void Begin(RasterizerState state, Rectangle scissorRectangle)
     {
         rasterizer = state;
+        scissor = scissorRectangle;
+        device.ScissorRectangle = scissor;
+        clipped = false;
         openCount = 0;
     }
 
@@ -110,22 +117,89 @@ public sealed class QuadBatch : IFontStashRenderer, IDisposable
     /// <summary>A quad with its corners given; the source rectangle is in texture pixels; the colour premultiplied.</summary>
     public void Draw(Texture2D tex, Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft, Vector2 bottomRight, Rectangle src, Color color)
     {
-        var bounds = new Vector4(
-            MathF.Min(MathF.Min(topLeft.X, topRight.X), MathF.Min(bottomLeft.X, bottomRight.X)),
-            MathF.Min(MathF.Min(topLeft.Y, topRight.Y), MathF.Min(bottomLeft.Y, bottomRight.Y)),
-            MathF.Max(MathF.Max(topLeft.X, topRight.X), MathF.Max(bottomLeft.X, bottomRight.X)),
-            MathF.Max(MathF.Max(topLeft.Y, topRight.Y), MathF.Max(bottomLeft.Y, bottomRight.Y)));
+        var bounds = Bounds(topLeft, topRight, bottomLeft, bottomRight);
+        float tw = 1f / tex.Width, th = 1f / tex.Height;
+        float u0 = src.X * tw, v0 = src.Y * th, u1 = (src.X + src.Width) * tw, v1 = (src.Y + src.Height) * th;
+        if (clipped && !Inside(bounds))
+        {
+            if (bounds.Z <= clip.Left || bounds.X >= clip.Right || bounds.W <= clip.Top || bounds.Y >= clip.Bottom) return;
+            if (!Upright(topLeft, topRight, bottomLeft))
+            {
+                DrawScissored(tex, topLeft, topRight, bottomLeft, bottomRight, src, color);
+                return;
+            }
+            // Cut to the clip, the texture coordinates with it: the pixels left are the ones a scissor would keep.
+            float dx = topRight.X - topLeft.X, dy = bottomLeft.Y - topLeft.Y;
+            if (dx == 0 || dy == 0) return;
+            Span(clip.Left, clip.Right, topLeft.X, dx, out float sa, out float sb);
+            Span(clip.Top, clip.Bottom, topLeft.Y, dy, out float ta, out float tb);
+            float x0 = topLeft.X + sa * dx, x1 = topLeft.X + sb * dx, y0 = topLeft.Y + ta * dy, y1 = topLeft.Y + tb * dy;
+            topLeft = new Vector2(x0, y0);
+            topRight = new Vector2(x1, y0);
+            bottomLeft = new Vector2(x0, y1);
+            bottomRight = new Vector2(x1, y1);
+            float du = u1 - u0, dv = v1 - v0;
+            (u0, u1) = (u0 + sa * du, u0 + sb * du);
+            (v0, v1) = (v0 + ta * dv, v0 + tb * dv);
+            bounds = Bounds(topLeft, topRight, bottomLeft, bottomRight);
+        }
         var p = Reserve(tex, bounds);
         int at = p.Count++ * 4;
         Quads++;
         var v = p.Vertices;
-        float tw = 1f / tex.Width, th = 1f / tex.Height;
-        float u0 = src.X * tw, v0 = src.Y * th, u1 = (src.X + src.Width) * tw, v1 = (src.Y + src.Height) * th;
         Set(ref v[at], topLeft, color, u0, v0);
         Set(ref v[at + 1], topRight, color, u1, v0);
         Set(ref v[at + 2], bottomLeft, color, u0, v1);
         Set(ref v[at + 3], bottomRight, color, u1, v1);
     }
+
+    /// <summary>
+    /// Clips the quads drawn from now on to this rectangle of window pixels (inside the scissor rectangle of
+    /// <see cref="Begin"/>). Upright quads are cut to it and stay in the batch; only a turned or slanted quad
+    /// across its edge needs the scissor, and a draw call of its own.
+    /// </summary>
+    public void ClipTo(Rectangle r)
+    {
+        clipped = true;
+        clip = r;
+    }
+
+    public void Unclip() => clipped = false;
+
+    /// <summary>Draw calls since <see cref="ResetCounts"/> that only a clip needed.</summary>
+    public int ClipDrawCalls { get; private set; }
+
+    private void DrawScissored(Texture2D tex, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br, Rectangle src, Color color)
+    {
+        if (Flush()) ClipDrawCalls++;
+        device.ScissorRectangle = clip;
+        clipped = false;
+        Draw(tex, tl, tr, bl, br, src, color);
+        Flush();
+        ClipDrawCalls++;
+        clipped = true;
+        device.ScissorRectangle = scissor;
+    }
+
+    private bool Inside(Vector4 b) => b.X >= clip.Left && b.Z <= clip.Right && b.Y >= clip.Top && b.W <= clip.Bottom;
+
+    // Edges along the window's axes, to within a thousandth of a pixel.
+    private static bool Upright(Vector2 tl, Vector2 tr, Vector2 bl) =>
+        MathF.Abs(tl.Y - tr.Y) < 1e-3f && MathF.Abs(tl.X - bl.X) < 1e-3f;
+
+    /// <summary>The part of [0, 1] along an edge from <paramref name="start"/> by <paramref name="length"/> that lies in [lo, hi].</summary>
+    private static void Span(float lo, float hi, float start, float length, out float a, out float b)
+    {
+        float p = (lo - start) / length, q = (hi - start) / length;
+        a = Math.Clamp(MathF.Min(p, q), 0, 1);
+        b = Math.Clamp(MathF.Max(p, q), 0, 1);
+    }
+
+    private static Vector4 Bounds(Vector2 a, Vector2 b, Vector2 c, Vector2 d) => new(
+        MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)),
+        MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+        MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)),
+        MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
 
     /// <summary>FontStashSharp's glyphs: placed as SpriteBatch places a sprite with this position, rotation and scale.</summary>
     public void Draw(Texture2D tex, Vector2 pos, Rectangle? src, Color color, float rotation, Vector2 scale, float depth)

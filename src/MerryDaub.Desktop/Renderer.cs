@@ -12,8 +12,8 @@ namespace MerryDaub.Desktop;
 /// Draws the scene's draw list with one <see cref="QuadBatch"/> in one pass: textures (premultiplied) loaded once,
 /// a 1×1 white texture for plain colours, scissor rectangles for masks and the letterbox, text through
 /// <see cref="FontRenderer"/>, italics slanted in the glyphs' own corners so that they stay in the batch.
-/// A few textures are batched at once in the scene's order; a clip change draws what is pending. Nothing is
-/// allocated per frame once the lists have grown.
+/// A few textures are batched at once in the scene's order, and masks cut the quads rather than end the batch.
+/// Nothing is allocated per frame once the lists have grown.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
@@ -73,7 +73,7 @@ public sealed class Renderer : IDisposable
     /// <summary>Commands drawn in the last frame (for the statistics).</summary>
     public int CommandCount { get; private set; }
 
-    /// <summary>The last frame's draw calls, quads, and the draw calls ended early by a clip change.</summary>
+    /// <summary>The last frame's draw calls, quads, and the draw calls only a clip needed.</summary>
     public int DrawCalls { get; private set; }
     public int QuadCount { get; private set; }
     public int ClipBreaks { get; private set; }
@@ -90,9 +90,7 @@ public sealed class Renderer : IDisposable
         clipDepth = 0;
         clips[0] = box.ContentRect;
         quads.ResetCounts();
-        ClipBreaks = 0;
-        device.ScissorRectangle = clips[0];
-        quads.Begin(scissor);
+        quads.Begin(scissor, clips[0]);
         var span = list.AsSpan();
         for (int i = 0; i < span.Length; i++)
         {
@@ -108,15 +106,10 @@ public sealed class Renderer : IDisposable
         quads.Flush();
         DrawCalls = quads.DrawCalls;
         QuadCount = quads.Quads;
+        ClipBreaks = quads.ClipDrawCalls;
         list.Clear();
     }
 
-    /// <summary>Draws what the old clip rectangle holds and takes the new one.</summary>
-    private void ChangeClip()
-    {
-        if (quads.Flush()) ClipBreaks++;
-        device.ScissorRectangle = clips[clipDepth];
-    }
 
     /// <summary>Canvas (layout units, top-left origin) to window pixels.</summary>
     private Vector2 ToWindow(System.Numerics.Vector2 p)
@@ -192,14 +185,15 @@ public sealed class Renderer : IDisposable
         r = Rectangle.Intersect(r, clips[clipDepth]);
         if (clipDepth + 1 == clips.Length) Array.Resize(ref clips, clips.Length * 2);
         clips[++clipDepth] = r;
-        ChangeClip();
+        quads.ClipTo(r);
     }
 
     private void PopClip()
     {
         if (clipDepth == 0) return;
         clipDepth--;
-        ChangeClip();
+        if (clipDepth == 0) quads.Unclip();
+        else quads.ClipTo(clips[clipDepth]);
     }
 
     private Texture2D? Texture(int id)

@@ -98,7 +98,8 @@ public static class VisualTestScenes
 
     /// <summary>
     /// Drawing order across textures, on a 360 × 640 screen: text in the font's texture with a plain rectangle
-    /// over its middle and a red "X" in the font again over the rectangle; an italic and an upright "IIII".
+    /// over its middle and a red "X" in the font again over the rectangle; an italic and an upright "IIII";
+    /// a mask clipping an upright and a turned square.
     /// </summary>
     private static void Layers(GamePlatform platform)
     {
@@ -120,6 +121,13 @@ public static class VisualTestScenes
         slanted.Alignment = TextAnchor.MiddleCenter;
         var upright = Label(root, "Upright", new Vector2(90, -100), new Vector2(160, 120), font, 90, "IIII");
         upright.Alignment = TextAnchor.MiddleCenter;
+
+        // A mask over pixels x 130..230, y 540..600: an upright square across its left edge, a turned one
+        // across its right edge.
+        var mask = Plain(root, "Mask", new Vector2(0, -250), new Vector2(100, 60), new PColor(0.5f, 0.5f, 0.5f));
+        mask.AddComponent<RectMask>();
+        Plain(mask, "Square", new Vector2(-50, 0), new Vector2(40, 40), new PColor(1, 1, 0));
+        Plain(mask, "Turned", new Vector2(50, 0), new Vector2(60, 60), new PColor(1, 0.5f, 0)).Rotation = 45;
     }
 
     private static Sprite? FindSprite(IReadOnlyList<Sprite> sprites, string name)

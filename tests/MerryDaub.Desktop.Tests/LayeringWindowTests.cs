@@ -32,6 +32,32 @@ public class LayeringWindowTests
         Assert.True(Math.Abs(stand) < 0.04, $"upright lean {stand:0.000} px per px");
     }
 
+    // The mask: pixels x 130..230, y 540..600, grey. The yellow square spans x 110..150, y 550..590; the
+    // orange one, turned 45°, is a diamond around (230, 570) reaching 42 px out.
+    [WindowTheory]
+    [InlineData(140, 570, 255, 255, 0, "upright square inside the mask")]
+    [InlineData(120, 570, 31, 13, 41, "upright square left of the mask is cut")]
+    [InlineData(132, 552, 255, 255, 0, "upright square's corner inside the mask")]
+    [InlineData(215, 570, 255, 128, 0, "turned square inside the mask")]
+    [InlineData(245, 570, 31, 13, 41, "turned square right of the mask is cut")]
+    [InlineData(228, 536, 31, 13, 41, "turned square above the mask is cut")]
+    [InlineData(180, 570, 128, 128, 128, "the mask's own image between them")]
+    public void A_mask_cuts_upright_and_turned_quads_at_its_edges(int x, int y, int r, int g, int b, string what)
+    {
+        var p = Shot.At(x, y);
+        Assert.True(Png.Near(p, r, g, b, 8), $"{what}: pixel ({x},{y}) is {p}, expected ({r},{g},{b})");
+    }
+
+    [WindowFact]
+    public void The_mask_keeps_every_pixel_outside_it_clear()
+    {
+        static bool Square((int r, int g, int b) p) => p.r > 200 && p.g > 100 && p.b < 60;
+        // Yellow or orange anywhere around the mask but not in it: the cut left nothing behind.
+        int outside = Shot.Count(100, 520, 290, 620, Square) - Shot.Count(130, 540, 230, 600, Square);
+        Assert.Equal(0, outside);
+        Assert.True(Shot.Count(130, 540, 230, 600, Square) > 1200, "the squares inside the mask");
+    }
+
     /// <summary>How far the leftmost ink moves right per pixel upwards, between the ink's top and bottom rows.</summary>
     private static double Lean(int x0, int x1)
     {
