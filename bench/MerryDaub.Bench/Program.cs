@@ -270,7 +270,7 @@ if (!skipWindow)
         foreach (var phase in screens)
             foreach (var l in w.Lines(phase))
             {
-                // Clips aside: the draw calls a clip change ended are left out (older builds print only the total).
+                // Clips aside: the draw calls only a mask needed are left out (older builds print only the total, clips in).
                 Calls(phase).Add(l.GetValueOrDefault("draw_calls_clips_aside_max", l.GetValueOrDefault("draw_calls_max", double.NaN)));
                 Clipped(phase).Add(l.GetValueOrDefault("scene_draw_calls_max", double.NaN));
             }
@@ -291,7 +291,7 @@ if (!skipWindow)
     {
         string note = missed.Contains(phase) ? " — not reached in every session" : "";
         table.Add($"draw calls, {phase}, clips aside (per second's worst frame){note}", "—", Calls(phase).Describe("0"), "—", "≤ 8");
-        table.Add($"  the same with the draw calls clips end", "—", Clipped(phase).Describe("0"), "—", "—");
+        table.Add($"  the same with the draw calls masks need", "—", Clipped(phase).Describe("0"), "—", "—");
     }
     table.Add("frames per second, 4-card round, idle", "60", fpsIdle.Describe("0.0"), FigureTable.Ratio(fpsIdle.Median, 60), "—");
     table.Add($"frames per second, 4-card round, {busyThreads} cores busy", "60", fpsBusy.Describe("0.0"),

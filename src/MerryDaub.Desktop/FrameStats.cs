@@ -13,7 +13,7 @@ public sealed class FrameStats
     public long Sprites;
 
     /// <summary>The scene's own draw calls (the window's frame, not a screenshot's or the overlay's), and how many
-    /// of them a clip change ended rather than a change of texture.</summary>
+    /// of them only a mask needed rather than a change of texture.</summary>
     public int SceneDrawCalls;
     public int ClipBreaks;
     public long AllocatedBytes;

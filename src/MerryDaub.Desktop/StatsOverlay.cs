@@ -53,7 +53,7 @@ public sealed class StatsOverlay
         sb.Append("fps ").Append(Math.Round(s.Fps, 1)).Append('\n');
         sb.Append("update ").Append(Math.Round(s.UpdateMs, 2)).Append(" ms\n");
         sb.Append("draw ").Append(Math.Round(s.DrawMs, 2)).Append(" ms\n");
-        sb.Append("draw calls ").Append(s.DrawCalls).Append(" (").Append(s.ClipBreaks).Append(" at clips)\n");
+        sb.Append("draw calls ").Append(s.DrawCalls).Append(" (").Append(s.ClipBreaks).Append(" for masks)\n");
         sb.Append("sprites ").Append(s.Sprites).Append('\n');
         sb.Append("alloc ").Append(s.AllocatedBytes).Append(" B/frame\n");
         sb.Append("nodes ").Append(s.Nodes);
