@@ -103,6 +103,8 @@ if (!skipWindow)
 {
     var calls = new Dictionary<string, Sample>();
     Sample Calls(string phase) => calls.TryGetValue(phase, out var s) ? s : calls[phase] = new Sample();
+    var withClips = new Dictionary<string, Sample>();
+    Sample Clipped(string phase) => withClips.TryGetValue(phase, out var s) ? s : withClips[phase] = new Sample();
     var fpsIdle = new Sample();
     var fpsBusy = new Sample();
     var update = new Sample();
@@ -111,7 +113,12 @@ if (!skipWindow)
     var allocFrame = new Sample();
     var allocWorst = new Sample();
     int busyThreads = Environment.ProcessorCount / 2;
-    string[] screens = ["main view", "main view, 4 cards", "booster popup", "entering a round", "game view, 4 cards"];
+    // Every screen a player meets, in the order the session reaches them. A screen the session could not open is
+    // reported as such rather than measured as another.
+    string[] screens = ["main view", "main view, 4 cards", "options & stats", "shop", "store purchase sheet", "booster popup",
+        "entering a round (READY)", "game view, 4 cards", "pause dialog", "results", "interstitial ad", "free chips wheel",
+        "rewarded ad"];
+    var missed = new SortedSet<string>();
     o.WriteLine($"window: {windowRuns} sessions at 640x1136; the round's frame figures idle and with {busyThreads} of {Environment.ProcessorCount} cores busy");
     for (int r = 0; r < windowRuns; r++)
     {
@@ -122,24 +129,151 @@ if (!skipWindow)
             Directory.CreateDirectory(shots);
             w.Shot(Path.Combine(shots, name + ".png"));
         }
+        void Missed(string screen)
+        {
+            missed.Add(screen);
+            w.Phase("off " + screen, 0);
+        }
+        // The twin's popups open with an animation: let it settle before its buttons are looked up.
+        void Settle() => w.Twin.Frames(90);
         w.WaitForWindow(TimeSpan.FromSeconds(60));
         w.Phase("main view", 3);
         Shot("main_view");
         w.Click(w.G.card_option[3].Node);
         w.Phase("main view, 4 cards", 3);
         Shot("main_view_4_cards");
+
+        w.Click(w.Named("MainView", "Setting")!);
+        Settle();
+        w.Phase("options & stats", 3);
+        Shot("options_and_stats");
+        w.Click(w.G.bannerView.Find("Settings/Popup/Close")!);
+        w.Phase("closing", 1);
+
+        if (w.ClickUntil(w.Node("MainView/Chips/Shop"), "shop", "1"))
+        {
+            Settle();
+            w.Phase("shop", 3);
+            Shot("shop");
+            if (w.ClickUntil(w.Node("MainView/Shop Popup/Popup/rows").GetChild(0), "sheet", "1"))
+            {
+                w.Phase("store purchase sheet", 3);
+                Shot("store_purchase_sheet");
+                w.Key("Escape", MerryDaub.Platform.Input.Key.Escape);
+                w.Until("alert", "1");
+                w.Phase("closing", 1);
+                w.Key("Return", MerryDaub.Platform.Input.Key.Enter);
+                w.Until("alert", "0");
+            }
+            else Missed("store purchase sheet");
+            w.Key("Escape", MerryDaub.Platform.Input.Key.Escape);
+            w.Until("shop", "0");
+        }
+        else Missed("shop");
+        w.Phase("closing", 1);
+
         w.Click(w.Node(HeadlessRound.PlayPath));
         w.Phase("booster popup", 3);
         Shot("booster_popup");
         w.Click(w.Node(HeadlessRound.StartPath));
-        w.Phase("entering a round", 5);
+        w.Phase("entering a round (READY)", 2.2);
+        Shot("entering_a_round");
+        w.Phase("entering a round (READY)", 2.8);
         w.Phase("game view, 4 cards", 12);
         using (new CoreLoad(busyThreads)) w.Phase("busy", 12);
         w.Phase("end", 0);
         Shot("game_view_4_cards");
+
+        if (w.ClickUntil(w.G.pauseButton?.Node, "paused", "1"))
+        {
+            w.Phase("pause dialog", 3);
+            Shot("pause_dialog");
+            w.Key("Escape", MerryDaub.Platform.Input.Key.Escape);
+            w.Until("paused", "0");
+        }
+        else Missed("pause dialog");
+
+        // The round played out with NEXT BALL and END NOW from the keyboard; the extra-balls sheet declined.
+        var until = DateTime.UtcNow.AddSeconds(120);
+        bool results = false;
+        w.Phase("playing out", 0);
+        while (DateTime.UtcNow < until)
+        {
+            var st = w.Status();
+            if (st.GetValueOrDefault("results") == "1") { results = true; break; }
+            w.Key(st.GetValueOrDefault("sheet") == "1" ? "Escape" : st.GetValueOrDefault("alert") == "1" ? "Return" : "space");
+            Thread.Sleep(250);
+        }
+        if (results)
+        {
+            w.Phase("settling", 2);
+            w.Phase("results", 3);
+            Shot("results");
+            w.Key("space");
+            w.Phase("interstitial ad", 3);
+            Shot("interstitial_ad");
+            // Its close button shows once it has played.
+            w.Phase("closing", 2.5);
+            w.Key("Escape");
+        }
+        else
+        {
+            Missed("results");
+            Missed("interstitial ad");
+        }
+
+        w.Until("main", "1", 30);
+        w.Phase("closing", 2);
+        if (w.ClickUntil(w.Named("MainView", "FREE CHIPS"), "popup", "1"))
+        {
+            w.Phase("free chips wheel", 3);
+            Shot("free_chips_wheel");
+            w.G.ShowFreeChips(w.G.mainView);
+            Settle();
+            // A new player's spin is paid for with a rewarded ad.
+            if (w.Named("MainView", "FreeSpin") is { } spin) w.Click(spin);
+            w.Phase("rewarded ad", 3);
+            Shot("rewarded_ad");
+        }
+        else
+        {
+            Missed("free chips wheel");
+            Missed("rewarded ad");
+        }
+        w.Phase("end", 0);
+        // The wheel turning, for a returning player whose daily spin is due.
+        using (var back = new WindowSession(display, game, returning: true))
+        {
+            back.WaitForWindow(TimeSpan.FromSeconds(60));
+            back.Phase("start", 2);
+            bool turned = back.ClickUntil(back.Named("MainView", "FREE CHIPS"), "popup", "1");
+            if (turned)
+            {
+                back.Twin.Frames(90);
+                turned = back.ClickUntil(back.Named("MainView", "FreeSpin"), "spinning", "1");
+            }
+            if (turned)
+            {
+                back.Phase("wheel turning", 2.5);
+                if (shots != null && r == 0) back.Shot(Path.Combine(shots, "wheel_turning.png"));
+                back.Phase("end", 0);
+                foreach (var l in back.Lines("wheel turning"))
+                {
+                    Calls("wheel turning").Add(l.GetValueOrDefault("draw_calls_clips_aside_max", l.GetValueOrDefault("draw_calls_max", double.NaN)));
+                    Clipped("wheel turning").Add(l.GetValueOrDefault("scene_draw_calls_max", double.NaN));
+                }
+            }
+            else missed.Add("wheel turning");
+        }
+        w.Phase("end", 0);
+
         foreach (var phase in screens)
             foreach (var l in w.Lines(phase))
-                Calls(phase).Add(l.GetValueOrDefault("draw_calls_max", l.GetValueOrDefault("draw_calls", double.NaN)));
+            {
+                // Clips aside: the draw calls only a mask needed are left out (older builds print only the total, clips in).
+                Calls(phase).Add(l.GetValueOrDefault("draw_calls_clips_aside_max", l.GetValueOrDefault("draw_calls_max", double.NaN)));
+                Clipped(phase).Add(l.GetValueOrDefault("scene_draw_calls_max", double.NaN));
+            }
         foreach (var l in w.Lines("game view, 4 cards"))
         {
             fpsIdle.Add(l.GetValueOrDefault("fps", double.NaN));
@@ -153,8 +287,12 @@ if (!skipWindow)
         if (calls.GetValueOrDefault("game view, 4 cards")?.Count is null or 0)
             o.WriteLine("  no statistics from the round:\n" + w.Stderr);
     }
-    foreach (var phase in screens)
-        table.Add($"draw calls, {phase} (per second's worst frame)", "—", Calls(phase).Describe("0"), "—", "≤ 8 per screen, clips aside");
+    foreach (var phase in screens.Append("wheel turning"))
+    {
+        string note = missed.Contains(phase) ? " — not reached in every session" : "";
+        table.Add($"draw calls, {phase}, clips aside (per second's worst frame){note}", "—", Calls(phase).Describe("0"), "—", "≤ 8");
+        table.Add($"  the same with the draw calls masks need", "—", Clipped(phase).Describe("0"), "—", "—");
+    }
     table.Add("frames per second, 4-card round, idle", "60", fpsIdle.Describe("0.0"), FigureTable.Ratio(fpsIdle.Median, 60), "—");
     table.Add($"frames per second, 4-card round, {busyThreads} cores busy", "60", fpsBusy.Describe("0.0"),
         FigureTable.Ratio(fpsBusy.Median, 60), "≥ 59");

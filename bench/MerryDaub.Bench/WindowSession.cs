@@ -19,13 +19,24 @@ public sealed class WindowSession : IDisposable
     private readonly GameHarness twin;
     private readonly List<(string phase, Dictionary<string, double> fields)> lines = new();
     private readonly System.Text.StringBuilder stderr = new();
+    private readonly System.Collections.Concurrent.BlockingCollection<string> statuses = new();
     private string window = "";
     private volatile string phase = "start";
 
-    public WindowSession(BenchDisplay display, string dll)
+    /// <summary>The game in its window; <paramref name="returning"/> starts it as a player back after the daily
+    /// spin came due (the wheel turns at once rather than after an ad).</summary>
+    public WindowSession(BenchDisplay display, string dll, bool returning = false)
     {
         this.display = display;
-        twin = new GameHarness(seed: Seed, screen: Platform.Services.ScreenInfo.Full(Width, Height, Dpi));
+        if (returning)
+            using (var prefs = new Platform.Storage.SecurePrefs(data.Path))
+            {
+                prefs.SetInt("OpenCount", 1);
+                prefs.SetString("daily", Platform.Storage.StoredTime.ToText(DateTime.UtcNow.AddHours(-1)));
+            }
+        // The twin has the store the game ships with, so that the shop lays its rows out as the window does.
+        twin = new GameHarness(seed: Seed, screen: Platform.Services.ScreenInfo.Full(Width, Height, Dpi),
+            settingsJson: ShippedSettings.WithStore());
         twin.Frames(1);
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -45,6 +56,7 @@ public sealed class WindowSession : IDisposable
         process = Process.Start(psi)!;
         process.OutputDataReceived += (_, e) =>
         {
+            if (e.Data != null && e.Data.StartsWith("status ", StringComparison.Ordinal)) statuses.Add(e.Data);
             if (e.Data == null || !e.Data.StartsWith("stats ", StringComparison.Ordinal)) return;
             var f = Parse(e.Data);
             lock (lines) lines.Add((phase, f));
@@ -55,6 +67,16 @@ public sealed class WindowSession : IDisposable
     }
 
     public Game G => twin.Game;
+
+    /// <summary>Clicks where the twin has the node, in the window only.</summary>
+    private System.Numerics.Vector2 ClickWindow(Node node)
+    {
+        var p = twin.PixelOf(node);
+        Tool("xdotool", "mousemove", "--window", window, ((int)MathF.Round(p.X)).ToString(CultureInfo.InvariantCulture),
+            ((int)MathF.Round(p.Y)).ToString(CultureInfo.InvariantCulture));
+        Tool("xdotool", "click", "1");
+        return p;
+    }
 
     public string Stderr { get { lock (stderr) return stderr.ToString(); } }
 
@@ -97,10 +119,7 @@ public sealed class WindowSession : IDisposable
     /// <summary>Clicks the node in the window and in the headless twin.</summary>
     public void Click(Node node)
     {
-        var p = twin.PixelOf(node);
-        Tool("xdotool", "mousemove", "--window", window, ((int)MathF.Round(p.X)).ToString(CultureInfo.InvariantCulture),
-            ((int)MathF.Round(p.Y)).ToString(CultureInfo.InvariantCulture));
-        Tool("xdotool", "click", "1");
+        var p = ClickWindow(node);
         var q = twin.Scene.Input;
         q.PointerMove(p);
         q.PointerDown(p);
@@ -110,6 +129,72 @@ public sealed class WindowSession : IDisposable
     }
 
     public Node Node(string path) => twin.Node(path);
+
+    /// <summary>The first node of that name under a root of the twin, depth first.</summary>
+    public Node? Named(string root, string name) => Search(twin.Node(root), name);
+
+    private static Node? Search(Node node, string name)
+    {
+        if (node.Name == name) return node;
+        for (int i = 0; i < node.ChildCount; i++)
+            if (Search(node.GetChild(i), name) is { } found) return found;
+        return null;
+    }
+
+    public GameHarness Twin => twin;
+
+    /// <summary>The game's own status fields (its control channel's status line).</summary>
+    public Dictionary<string, string> Status()
+    {
+        while (statuses.TryTake(out _)) { }
+        process.StandardInput.WriteLine("status");
+        process.StandardInput.Flush();
+        var f = new Dictionary<string, string>();
+        if (!statuses.TryTake(out var line, TimeSpan.FromSeconds(10))) return f;
+        foreach (var part in line.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int eq = part.IndexOf('=');
+            if (eq > 0) f[part[..eq]] = part[(eq + 1)..];
+        }
+        return f;
+    }
+
+    /// <summary>Waits until the game's status shows the field at that value; false after the timeout.</summary>
+    public bool Until(string field, string value, double seconds = 20)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            if (Status().GetValueOrDefault(field) == value) return true;
+            Thread.Sleep(100);
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Clicks the node in the twin once and in the window until the game's status shows the field at that value
+    /// (a button still fading in is clicked again); false when it never does.
+    /// </summary>
+    public bool ClickUntil(Node? node, string field, string value)
+    {
+        if (node == null) return false;
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            if (attempt == 0) Click(node);
+            else ClickWindow(node);
+            if (Until(field, value, 4)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A key pressed in the window, and in the twin when it is given the same key.</summary>
+    public void Key(string key, Platform.Input.Key? twinKey = null)
+    {
+        Tool("xdotool", "key", "--window", window, key);
+        if (twinKey is not { } k) return;
+        twin.Scene.Keys.KeyDown(k);
+        twin.Frames(30);
+    }
 
     /// <summary>Has the game save a screenshot of its next frame, and waits for it.</summary>
     public void Shot(string file)
@@ -151,6 +236,7 @@ public sealed class WindowSession : IDisposable
         }
         catch (Exception e) when (e is InvalidOperationException or IOException) { }
         process.Dispose();
+        statuses.Dispose();
         twin.Dispose();
         data.Dispose();
     }

@@ -1,4 +1,5 @@
 using FontStashSharp;
+using FontStashSharp.Interfaces;
 using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.UI;
 using Microsoft.Xna.Framework;
@@ -75,7 +76,7 @@ public sealed class FontRenderer : IDisposable
     /// window pixels, turned by <paramref name="rotation"/> radians and stretched across by <paramref name="widthStretch"/>.
     /// The colour is premultiplied.
     /// </summary>
-    public void Draw(SpriteBatch batch, FontAsset font, string text, Vector2 topLeft, float emPixels, float rotation, Color color,
+    public void Draw(IFontStashRenderer batch, FontAsset font, string text, Vector2 topLeft, float emPixels, float rotation, Color color,
         float widthStretch = 1f)
     {
         float pixelHeight = metrics.PixelHeightFor(font, emPixels);

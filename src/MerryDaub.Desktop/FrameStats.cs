@@ -11,6 +11,11 @@ public sealed class FrameStats
     public double DrawMs;
     public long DrawCalls;
     public long Sprites;
+
+    /// <summary>The scene's own draw calls (the window's frame, not a screenshot's or the overlay's), and how many
+    /// of them only a mask needed rather than a change of texture.</summary>
+    public int SceneDrawCalls;
+    public int ClipBreaks;
     public long AllocatedBytes;
     public int Nodes;
     public int Commands;
@@ -25,6 +30,9 @@ public sealed class FrameStats
     public double SumDrawMs;
     public long SumDrawCalls;
     public long MaxDrawCalls;
+    public int MaxSceneDrawCalls;
+    public int MaxClipBreaks;
+    public int MaxDrawCallsClipsAside;
     public long SumAllocatedBytes;
 
     /// <summary>Adds the frame just presented to the sums and worsts.</summary>
@@ -35,6 +43,9 @@ public sealed class FrameStats
         SumDrawMs += DrawMs;
         SumDrawCalls += DrawCalls;
         if (DrawCalls > MaxDrawCalls) MaxDrawCalls = DrawCalls;
+        MaxSceneDrawCalls = Math.Max(MaxSceneDrawCalls, SceneDrawCalls);
+        MaxClipBreaks = Math.Max(MaxClipBreaks, ClipBreaks);
+        MaxDrawCallsClipsAside = Math.Max(MaxDrawCallsClipsAside, SceneDrawCalls - ClipBreaks);
         SumAllocatedBytes += AllocatedBytes;
         if (AllocatedBytes > MaxAllocatedBytes) MaxAllocatedBytes = AllocatedBytes;
         double frameMs = UpdateMs + DrawMs;
@@ -47,6 +58,7 @@ public sealed class FrameStats
         Frames = 0;
         SumUpdateMs = SumDrawMs = 0;
         SumDrawCalls = MaxDrawCalls = 0;
+        MaxSceneDrawCalls = MaxClipBreaks = MaxDrawCallsClipsAside = 0;
         SumAllocatedBytes = MaxAllocatedBytes = 0;
         MaxFrameMs = 0;
     }

@@ -72,7 +72,8 @@ public sealed partial class HostGame
     {
         var metrics = GraphicsDevice.Metrics;
         stats.DrawCalls = metrics.DrawCount;
-        stats.Sprites = metrics.SpriteCount;
+        // The scene's quads were counted as it was drawn; SpriteBatch counts only the overlay's.
+        stats.Sprites += metrics.SpriteCount;
         stats.Accumulate();
     }
 }

@@ -239,6 +239,9 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         var box = new Letterbox(screenWidth, screenHeight, pp.BackBufferWidth, pp.BackBufferHeight);
         renderer.Draw(scene, box);
+        stats.SceneDrawCalls = renderer.DrawCalls;
+        stats.ClipBreaks = renderer.ClipBreaks;
+        stats.Sprites = renderer.QuadCount;
         overlay.Draw(renderer.Batch, renderer.Fonts, stats, elapsed, pp.BackBufferHeight);
         TakeDueScreenshots(box, pp.BackBufferWidth, pp.BackBufferHeight);
 

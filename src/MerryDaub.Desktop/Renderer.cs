@@ -9,9 +9,11 @@ using PColor = MerryDaub.Platform.Color;
 namespace MerryDaub.Desktop;
 
 /// <summary>
-/// Draws the scene's draw list with one SpriteBatch in one pass: textures (premultiplied) loaded once, a 1×1
-/// white texture for plain colours, scissor rectangles for masks and the letterbox, text through
-/// <see cref="FontRenderer"/>. Nothing is allocated per frame once the lists have grown.
+/// Draws the scene's draw list with one <see cref="QuadBatch"/> in one pass: textures (premultiplied) loaded once,
+/// a 1×1 white texture for plain colours, scissor rectangles for masks and the letterbox, text through
+/// <see cref="FontRenderer"/>, italics slanted in the glyphs' own corners so that they stay in the batch.
+/// A few textures are batched at once in the scene's order, and masks cut the quads rather than end the batch.
+/// Nothing is allocated per frame once the lists have grown.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
@@ -22,6 +24,7 @@ public sealed class Renderer : IDisposable
     private readonly ResourceStore resources;
     private readonly Action<string> log;
     private readonly SpriteBatch batch;
+    private readonly QuadBatch quads;
     private readonly Texture2D white;
     private readonly FontRenderer fonts;
     private readonly Platform.UI.TrueTypeMeasurer metrics;
@@ -35,7 +38,6 @@ public sealed class Renderer : IDisposable
     private int clipDepth;
     private Letterbox box;
     private float unitsPerPixel = 1;
-    private Matrix batchMatrix = Matrix.Identity;
 
     // The UI sheet, plain colour and the main font's glyphs share one big texture, so that a screen of
     // cards, numbers and panels draws in a few batches instead of switching texture at every label.
@@ -59,6 +61,7 @@ public sealed class Renderer : IDisposable
         this.metrics = metrics;
         this.log = log;
         batch = new SpriteBatch(device);
+        quads = new QuadBatch(device);
         white = new Texture2D(device, 1, 1);
         white.SetData(new[] { Color.White });
         fonts = new FontRenderer(metrics);
@@ -69,6 +72,11 @@ public sealed class Renderer : IDisposable
 
     /// <summary>Commands drawn in the last frame (for the statistics).</summary>
     public int CommandCount { get; private set; }
+
+    /// <summary>The last frame's draw calls, quads, and the draw calls only a clip needed.</summary>
+    public int DrawCalls { get; private set; }
+    public int QuadCount { get; private set; }
+    public int ClipBreaks { get; private set; }
 
     /// <summary>Draws the scene letterboxed into the current render target of the given size.</summary>
     public void Draw(SceneTree scene, Letterbox letterbox)
@@ -81,8 +89,8 @@ public sealed class Renderer : IDisposable
         device.Clear(Color.Black);
         clipDepth = 0;
         clips[0] = box.ContentRect;
-        batchMatrix = Matrix.Identity;
-        Begin();
+        quads.ResetCounts();
+        quads.Begin(scissor, clips[0]);
         var span = list.AsSpan();
         for (int i = 0; i < span.Length; i++)
         {
@@ -95,16 +103,13 @@ public sealed class Renderer : IDisposable
                 case DrawCommandKind.PopClip: PopClip(); break;
             }
         }
-        batch.End();
+        quads.Flush();
+        DrawCalls = quads.DrawCalls;
+        QuadCount = quads.Quads;
+        ClipBreaks = quads.ClipDrawCalls;
         list.Clear();
     }
 
-    private void Begin()
-    {
-        device.ScissorRectangle = clips[clipDepth];
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
-            scissor, null, batchMatrix);
-    }
 
     /// <summary>Canvas (layout units, top-left origin) to window pixels.</summary>
     private Vector2 ToWindow(System.Numerics.Vector2 p)
@@ -141,15 +146,11 @@ public sealed class Renderer : IDisposable
             }
         }
         float k = box.Scale / unitsPerPixel;
-        var ax = cmd.AxisX;
-        var ay = cmd.AxisY;
-        float lenX = ax.Length(), lenY = ay.Length();
-        if (lenX <= 0 || lenY <= 0) return;
-        float rotation = MathF.Atan2(ax.Y, ax.X);
-        // A mirrored quad has its y axis on the other side of its x axis.
-        float cross = ax.X * ay.Y - ax.Y * ay.X;
-        var scale = new Vector2(lenX * k / src.Width, (cross < 0 ? -1 : 1) * lenY * k / src.Height);
-        batch.Draw(texture, ToWindow(cmd.Origin), src, Premultiplied(cmd.Color), rotation, Vector2.Zero, scale, SpriteEffects.None, 0);
+        var ax = new Vector2(cmd.AxisX.X * k, cmd.AxisX.Y * k);
+        var ay = new Vector2(cmd.AxisY.X * k, cmd.AxisY.Y * k);
+        if (ax.LengthSquared() <= 0 || ay.LengthSquared() <= 0) return;
+        var tl = ToWindow(cmd.Origin);
+        quads.Draw(texture, tl, tl + ax, tl + ay, tl + ax + ay, src, Premultiplied(cmd.Color));
     }
 
     private void DrawText(in DrawCommand cmd)
@@ -165,21 +166,14 @@ public sealed class Renderer : IDisposable
         var at = ToWindow(cmd.Origin);
         if (!cmd.Italic)
         {
-            fonts.Draw(batch, cmd.Font, cmd.Text, at, em, rotation, Premultiplied(cmd.Color), stretch);
+            fonts.Draw(quads, cmd.Font, cmd.Text, at, em, rotation, Premultiplied(cmd.Color), stretch);
             return;
         }
-        // Italics: the run drawn through a shear about its baseline, along its own direction.
+        // Italics: the glyphs' corners slanted about the run's baseline, along its own direction.
         var baseline = at + new Vector2(-MathF.Sin(rotation), MathF.Cos(rotation)) * metrics.Ascent(cmd.Font, em);
-        var shear = Matrix.Identity;
-        shear.M21 = -ItalicShear;
-        batch.End();
-        batchMatrix = Matrix.CreateTranslation(-baseline.X, -baseline.Y, 0) * Matrix.CreateRotationZ(-rotation) * shear
-                      * Matrix.CreateRotationZ(rotation) * Matrix.CreateTranslation(baseline.X, baseline.Y, 0);
-        Begin();
-        fonts.Draw(batch, cmd.Font, cmd.Text, at, em, rotation, Premultiplied(cmd.Color), stretch);
-        batch.End();
-        batchMatrix = Matrix.Identity;
-        Begin();
+        quads.Slant(baseline, rotation, ItalicShear);
+        fonts.Draw(quads, cmd.Font, cmd.Text, at, em, rotation, Premultiplied(cmd.Color), stretch);
+        quads.Upright();
     }
 
     private void PushClip(Platform.RectF clip)
@@ -190,17 +184,16 @@ public sealed class Renderer : IDisposable
             (int)MathF.Round(b.X) - (int)MathF.Round(a.X), (int)MathF.Round(b.Y) - (int)MathF.Round(a.Y));
         r = Rectangle.Intersect(r, clips[clipDepth]);
         if (clipDepth + 1 == clips.Length) Array.Resize(ref clips, clips.Length * 2);
-        batch.End();
         clips[++clipDepth] = r;
-        Begin();
+        quads.ClipTo(r);
     }
 
     private void PopClip()
     {
         if (clipDepth == 0) return;
-        batch.End();
         clipDepth--;
-        Begin();
+        if (clipDepth == 0) quads.Unclip();
+        else quads.ClipTo(clips[clipDepth]);
     }
 
     private Texture2D? Texture(int id)
@@ -316,6 +309,7 @@ public sealed class Renderer : IDisposable
         fonts.Dispose();
         white.Dispose();
         scissor.Dispose();
+        quads.Dispose();
         batch.Dispose();
     }
 }

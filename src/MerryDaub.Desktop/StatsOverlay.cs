@@ -53,7 +53,7 @@ public sealed class StatsOverlay
         sb.Append("fps ").Append(Math.Round(s.Fps, 1)).Append('\n');
         sb.Append("update ").Append(Math.Round(s.UpdateMs, 2)).Append(" ms\n");
         sb.Append("draw ").Append(Math.Round(s.DrawMs, 2)).Append(" ms\n");
-        sb.Append("draw calls ").Append(s.DrawCalls).Append('\n');
+        sb.Append("draw calls ").Append(s.DrawCalls).Append(" (").Append(s.ClipBreaks).Append(" for masks)\n");
         sb.Append("sprites ").Append(s.Sprites).Append('\n');
         sb.Append("alloc ").Append(s.AllocatedBytes).Append(" B/frame\n");
         sb.Append("nodes ").Append(s.Nodes);
@@ -82,6 +82,9 @@ public sealed class StatsOverlay
           .Append(" draw_ms_avg=").Append(Math.Round(s.SumDrawMs / n, 3))
           .Append(" draw_calls_avg=").Append(Math.Round(s.SumDrawCalls / (double)n, 1))
           .Append(" draw_calls_max=").Append(s.MaxDrawCalls)
+          .Append(" scene_draw_calls_max=").Append(s.MaxSceneDrawCalls)
+          .Append(" clip_breaks_max=").Append(s.MaxClipBreaks)
+          .Append(" draw_calls_clips_aside_max=").Append(s.MaxDrawCallsClipsAside)
           .Append(" alloc_bytes_total=").Append(s.SumAllocatedBytes);
     }
 }

@@ -15,7 +15,7 @@ namespace MerryDaub.Desktop;
 /// </summary>
 public static class VisualTestScenes
 {
-    public static readonly string[] Names = ["gallery"];
+    public static readonly string[] Names = ["gallery", "layers"];
 
     public static bool Exists(string name) => Array.IndexOf(Names, name) >= 0;
 
@@ -26,6 +26,7 @@ public static class VisualTestScenes
         switch (name)
         {
             case "gallery": Gallery(platform); break;
+            case "layers": Layers(platform); break;
             default: throw new ArgumentException($"no test scene {name}", nameof(name));
         }
     }
@@ -93,6 +94,40 @@ public static class VisualTestScenes
 
         var turned = Plain(root, "Turned", new Vector2(0, -290), new Vector2(40, 40), new PColor(1, 0.5f, 0));
         turned.Rotation = 45;
+    }
+
+    /// <summary>
+    /// Drawing order across textures, on a 360 × 640 screen: text in the font's texture with a plain rectangle
+    /// over its middle and a red "X" in the font again over the rectangle; an italic and an upright "IIII";
+    /// a mask clipping an upright and a turned square.
+    /// </summary>
+    private static void Layers(GamePlatform platform)
+    {
+        var res = platform.Resources;
+        var scene = platform.Scene;
+        var font = res.LoadFont("Fonts/RobotoSlab-Bold") ?? res.LoadFont("Fonts/DejaVuSans-Bold");
+        var root = scene.AddRoot("Test");
+        root.Size = scene.LayoutSize;
+        root.AddComponent<Image>().Color = new PColor(0.12f, 0.05f, 0.16f);
+
+        var under = Label(root, "Under", new Vector2(0, 150), new Vector2(340, 100), font, 72, "HHHHH");
+        under.Alignment = TextAnchor.MiddleCenter;
+        Plain(root, "Cover", new Vector2(0, 150), new Vector2(120, 100), new PColor(0, 1, 1));
+        var over = Label(root, "Over", new Vector2(0, 150), new Vector2(120, 100), font, 64, "X");
+        over.Alignment = TextAnchor.MiddleCenter;
+        over.Color = new PColor(1, 0, 0);
+
+        var slanted = Label(root, "Slanted", new Vector2(-90, -100), new Vector2(160, 120), font, 90, "<i>IIII</i>");
+        slanted.Alignment = TextAnchor.MiddleCenter;
+        var upright = Label(root, "Upright", new Vector2(90, -100), new Vector2(160, 120), font, 90, "IIII");
+        upright.Alignment = TextAnchor.MiddleCenter;
+
+        // A mask over pixels x 130..230, y 540..600: an upright square across its left edge, a turned one
+        // across its right edge.
+        var mask = Plain(root, "Mask", new Vector2(0, -250), new Vector2(100, 60), new PColor(0.5f, 0.5f, 0.5f));
+        mask.AddComponent<RectMask>();
+        Plain(mask, "Square", new Vector2(-50, 0), new Vector2(40, 40), new PColor(1, 1, 0));
+        Plain(mask, "Turned", new Vector2(50, 0), new Vector2(60, 60), new PColor(1, 0.5f, 0)).Rotation = 45;
     }
 
     private static Sprite? FindSprite(IReadOnlyList<Sprite> sprites, string name)
