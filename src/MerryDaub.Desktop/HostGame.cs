@@ -35,13 +35,18 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
     private Renderer renderer = null!;
     private StatsOverlay overlay = null!;
     private int screenWidth, screenHeight;
+    private float dpi;
+    private TimeSpan buildTime;
 
+    private readonly StartupWork startup;
     private MerryDaub.Game? game;
     private bool firstFramePresented;
     private int framesPresented;
 
-    public HostGame(HostOptions options, DataDirectories folders, Action<string> log)
+    /// <param name="startup">What needs no window, begun before the window opens (<see cref="StartupWork"/>).</param>
+    public HostGame(HostOptions options, DataDirectories folders, Action<string> log, StartupWork startup)
     {
+        this.startup = startup;
         this.options = options;
         this.folders = folders;
         this.log = log;
@@ -59,10 +64,13 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         graphics.PreferredBackBufferWidth = w;
         graphics.PreferredBackBufferHeight = h;
         RefuseInvisibleWindow(options);
-        // The pictures every screen draws decode while the window and the device come up.
-        var images = Path.Combine(options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets"), "Images");
-        TextureLoader.Prefetch(Path.Combine(images, "UI.png"));
-        TextureLoader.Prefetch(Path.Combine(images, "table.png"));
+        // A window's device gets the size asked for, so the game can be built while the device comes up; a
+        // fullscreen one takes the display's, known once it is up.
+        if (!graphics.IsFullScreen)
+        {
+            float screenDpi = options.Dpi ?? DisplayDpi();
+            startup.Then(early => BuildScene(early, w, h, screenDpi, startup.Log));
+        }
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
         IsMouseVisible = true;
@@ -71,6 +79,8 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.KeyDown += OnKeyDown;
     }
+
+    public static string AssetsFolderOf(HostOptions options) => options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>What Main returns once the loop ends.</summary>
     public int ExitCode { get; private set; }
@@ -109,22 +119,49 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        StartupTrace.Mark("device up");
         RestoreWindowPosition();
-        var pp = GraphicsDevice.PresentationParameters;
-        screenWidth = pp.BackBufferWidth;
-        screenHeight = pp.BackBufferHeight;
-        var assets = options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets");
+        var assets = AssetsFolderOf(options);
+        var early = startup.Join();
+        StartupTrace.Mark("startup work joined");
+        if (!startup.HasNext)
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            BuildScene(early, pp.BackBufferWidth, pp.BackBufferHeight, options.Dpi ?? DisplayDpi(), log);
+        }
 
-        var metrics = new TrueTypeMeasurer();
+        MouseButtonEvents.Install();
+        WindowIcon.TrySet(Window.Handle, Path.Combine(assets, "Images", "app_icon.png"), log);
+        log($"window {screenWidth}x{screenHeight} px, {dpi:0.#} dpi, video driver {Sdl.CurrentVideoDriver() ?? "?"}");
+        startup.Finish();
+        scene.MakeCurrent();
+        if (options.Control) StartControl();
+        StartupTrace.Mark("game installed");
+
+        long loaded = Stopwatch.GetTimestamp();
+        renderer = new Renderer(GraphicsDevice, resources, early.Metrics, log);
+        renderer.Preload();
+        log($"scene created in {buildTime.TotalMilliseconds:0} ms, textures uploaded in {Stopwatch.GetElapsedTime(loaded).TotalMilliseconds:0} ms");
+        StartupTrace.Mark("textures");
+        overlay = new StatsOverlay(resources.LoadFont("Fonts/DejaVuSans-Bold"));
+        StartAllocationCount();
+    }
+
+    /// <summary>
+    /// The scene and the game on it for a screen of <paramref name="width"/> × <paramref name="height"/>: on the
+    /// start-up worker when that size is known before the device, else once the device is up.
+    /// </summary>
+    private void BuildScene(StartupWork.Result early, int width, int height, float screenDpi, Action<string> sceneLog)
+    {
+        long built = Stopwatch.GetTimestamp();
+        screenWidth = width;
+        screenHeight = height;
+        dpi = screenDpi;
         // Layout and drawing read the same font metrics.
-        TextLayout.Measurer = metrics;
-
-        audio = OpenAlAudioBackend.Create(log);
-        resources = new ResourceStore(assets, audio) { Warn = m => log("resources: " + m) };
-        resources.AddFallbackFont("Fonts/DejaVuSans-Bold");
+        TextLayout.Measurer = early.Metrics;
+        audio = early.Audio;
+        resources = early.Resources;
         scene = new SceneTree { ScreenWidth = screenWidth, ScreenHeight = screenHeight };
-
-        float dpi = options.Dpi ?? DisplayDpi();
         var random = new SeededRandom(options.Seed);
         var platform = new GamePlatform
         {
@@ -138,36 +175,15 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
             Random = random,
             // Cryptographic seeds for play; --seed asks for a run that deals the same rounds again.
             RoundSeeds = options.Seed is null ? new CryptoRoundSeeds() : new DrawnRoundSeeds(random),
-            UrlOpener = new XdgUrlOpener(log),
+            UrlOpener = new XdgUrlOpener(sceneLog),
             NotificationPoster = new DBusNotificationPoster(),
-            Settings = LoadSettings(assets),
-            Log = log,
+            Settings = early.Settings,
+            Log = sceneLog,
             Close = ExitNow,
         };
-
-        MouseButtonEvents.Install();
-        WindowIcon.TrySet(Window.Handle, Path.Combine(assets, "Images", "app_icon.png"), log);
-        log($"window {screenWidth}x{screenHeight} px, {dpi:0.#} dpi, video driver {Sdl.CurrentVideoDriver() ?? "?"}");
-
-        long built = Stopwatch.GetTimestamp();
         if (options.Scene != null) VisualTestScenes.Build(options.Scene, platform);
         else game = MerryDaub.Game.Install(platform);
-        if (options.Control) StartControl();
-        var buildTime = Stopwatch.GetElapsedTime(built);
-
-        long loaded = Stopwatch.GetTimestamp();
-        renderer = new Renderer(GraphicsDevice, resources, metrics, log);
-        renderer.Preload();
-        log($"scene created in {buildTime.TotalMilliseconds:0} ms, textures uploaded in {Stopwatch.GetElapsedTime(loaded).TotalMilliseconds:0} ms");
-        overlay = new StatsOverlay(resources.LoadFont("Fonts/DejaVuSans-Bold"));
-        StartAllocationCount();
-    }
-
-    private GameSettings LoadSettings(string assets)
-    {
-        var settings = GameSettings.Load(Path.Combine(assets, GameSettings.FileName), folders.Config,
-            Environment.GetEnvironmentVariables(), log);
-        return settings;
+        buildTime = Stopwatch.GetElapsedTime(built);
     }
 
     private static float DisplayDpi()
@@ -195,6 +211,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         long start = Stopwatch.GetTimestamp();
+        if (!firstFramePresented) StartupTrace.Mark("update");
         if (TerminationSignal.Requested) ExitNow();
         bool background = FollowBackground();
 
@@ -215,6 +232,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         }
         audio.Update();
         RecordUpdate(start);
+        if (!firstFramePresented) StartupTrace.Mark("updated");
 
         if (options.Stats) PrintStatsLine();
     }
@@ -241,6 +259,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
 
         EndDrawStats(start);
         base.Draw(gameTime);
+        if (!firstFramePresented) StartupTrace.Mark("drawn");
     }
 
     protected override void EndDraw()
@@ -251,6 +270,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         {
             firstFramePresented = true;
             var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            StartupTrace.Mark("presented");
             log($"first frame presented {since.TotalMilliseconds:0} ms after the process started");
             if (options.Stats) Console.Out.WriteLine($"first_frame_ms={since.TotalMilliseconds:0}");
         }
