@@ -33,12 +33,16 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
     private ResourceStore resources = null!;
     private IAudioBackend audio = null!;
     private Renderer renderer = null!;
+    private TrueTypeMeasurer metrics = null!;
     private StatsOverlay overlay = null!;
     private int screenWidth, screenHeight;
     private float dpi;
     private TimeSpan buildTime;
 
     private readonly StartupWork startup;
+    private readonly int sceneWork, firstStepWork;
+    // The first frame was stepped on the start-up worker: the first update only shows it.
+    private bool firstFrameStepped;
     private MerryDaub.Game? game;
     private bool firstFramePresented;
     private int framesPresented;
@@ -69,7 +73,14 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         if (!graphics.IsFullScreen)
         {
             float screenDpi = options.Dpi ?? DisplayDpi();
-            startup.Then(early => BuildScene(early, w, h, screenDpi, startup.Log));
+            sceneWork = startup.Then(early => BuildScene(early, w, h, screenDpi, startup.Log));
+            // The first frame's step too: the game's start-up (its screens, the stored values) happens there, and
+            // nothing can have been pressed before the window is up.
+            firstStepWork = startup.Then(_ =>
+            {
+                scene.Step(FrameSeconds);
+                firstFrameStepped = true;
+            });
         }
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
@@ -123,6 +134,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         RestoreWindowPosition();
         var assets = AssetsFolderOf(options);
         var early = startup.Join();
+        metrics = early.Metrics;
         StartupTrace.Mark("startup work joined");
         if (!startup.HasNext)
         {
@@ -132,16 +144,30 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
 
         MouseButtonEvents.Install();
         WindowIcon.TrySet(Window.Handle, Path.Combine(assets, "Images", "app_icon.png"), log);
+        startup.Wait(sceneWork);
         log($"window {screenWidth}x{screenHeight} px, {dpi:0.#} dpi, video driver {Sdl.CurrentVideoDriver() ?? "?"}");
-        startup.Finish();
-        scene.MakeCurrent();
+        startup.Release(sceneWork);
         if (options.Control) StartControl();
         StartupTrace.Mark("game installed");
 
+        // The first step may still be loading resources.
+        startup.Wait(firstStepWork);
+        scene.MakeCurrent();
+        // Stepped here, the first frame is the first update's work: the textures go up with the content.
+        if (!firstFrameStepped) UploadTextures();
+    }
+
+    /// <summary>
+    /// When the first frame was stepped while the device came up, the textures go up in the first update rather
+    /// than with the content: the fixed step waits out a whole frame after that update before the first draw anyway.
+    /// </summary>
+    private void UploadTextures()
+    {
         long loaded = Stopwatch.GetTimestamp();
-        renderer = new Renderer(GraphicsDevice, resources, early.Metrics, log);
+        renderer = new Renderer(GraphicsDevice, resources, metrics, log);
         renderer.Preload();
         log($"scene created in {buildTime.TotalMilliseconds:0} ms, textures uploaded in {Stopwatch.GetElapsedTime(loaded).TotalMilliseconds:0} ms");
+        startup.Release(firstStepWork);
         StartupTrace.Mark("textures");
         overlay = new StatsOverlay(resources.LoadFont("Fonts/DejaVuSans-Bold"));
         StartAllocationCount();
@@ -210,6 +236,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (renderer is null) UploadTextures();
         long start = Stopwatch.GetTimestamp();
         if (!firstFramePresented) StartupTrace.Mark("update");
         if (TerminationSignal.Requested) ExitNow();
@@ -223,7 +250,8 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         else
         {
             PassMouse();
-            scene.Step(FrameSeconds);
+            if (firstFrameStepped) firstFrameStepped = false;
+            else scene.Step(FrameSeconds);
             // Developer switch for screenshots: a popup or a service screen, once start-up is over.
             if (scene.FrameCount == 2) OpenForScreenshot();
             // The privacy-options form, once the consent service has been asked (two seconds in).

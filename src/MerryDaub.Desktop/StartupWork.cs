@@ -27,7 +27,9 @@ public sealed class StartupWork
     }
 
     private readonly Task<Result> work;
-    private Task? build;
+    private readonly List<Task> tasks = new();
+    private Task? last;
+    private int parts = 1;
     private readonly object gate = new();
     private readonly List<(int part, string line)> held = new();
     private readonly Action<string> log;
@@ -52,19 +54,27 @@ public sealed class StartupWork
     /// <summary>The log for work done here: held until taken over, then straight through.</summary>
     public Action<string> Log { get; }
 
-    /// <summary>Runs <paramref name="next"/> on the worker once the rest is done; <see cref="Finish"/> waits for it.</summary>
-    public void Then(Action<Result> next)
+    /// <summary>
+    /// Runs <paramref name="next"/> on the worker after what was given before; <see cref="Finish"/> with the number
+    /// returned waits for it. What it logs is held apart, to be written when it is finished.
+    /// </summary>
+    public int Then(Action<Result> next)
     {
-        build = work.ContinueWith(t =>
+        int number = ++parts;
+        var before = (Task?)last ?? work;
+        last = before.ContinueWith(t =>
         {
-            var result = t.GetAwaiter().GetResult();
-            lock (gate) part = 2;
+            t.GetAwaiter().GetResult();
+            var result = work.Result;
+            lock (gate) part = number;
             next(result);
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        tasks.Add(last);
+        return number;
     }
 
     /// <summary>True when <see cref="Then"/> was given work.</summary>
-    public bool HasNext => build != null;
+    public bool HasNext => parts > 1;
 
     /// <summary>Waits for the sound, fonts and settings, then writes what they logged.</summary>
     public Result Join()
@@ -74,27 +84,33 @@ public sealed class StartupWork
         return result;
     }
 
-    /// <summary>Waits for the work given to <see cref="Then"/> (its failure is thrown here), then writes what it logged.</summary>
-    public void Finish()
+    /// <summary>
+    /// Waits for the work <see cref="Then"/> numbered <paramref name="number"/>; its failure, or an earlier one's,
+    /// is thrown here, after what they logged is written.
+    /// </summary>
+    public void Wait(int number)
     {
+        if (number < 2 || number - 2 >= tasks.Count) return;
         try
         {
-            build?.GetAwaiter().GetResult();
+            tasks[number - 2].GetAwaiter().GetResult();
         }
-        finally
+        catch
         {
-            Release(2);
+            Release(number);
+            throw;
         }
     }
 
-    private void Release(int upTo)
+    /// <summary>Writes what the work up to <paramref name="number"/> logged; later lines from it go straight through.</summary>
+    public void Release(int number)
     {
         lock (gate)
         {
             for (int i = 0; i < held.Count; i++)
-                if (held[i].part <= upTo) log(held[i].line);
-            held.RemoveAll(h => h.part <= upTo);
-            released = upTo;
+                if (held[i].part <= number) log(held[i].line);
+            held.RemoveAll(h => h.part <= number);
+            released = Math.Max(released, number);
         }
     }
 
