@@ -3,6 +3,7 @@ using MerryDaub.Platform;
 using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.Settings;
 using MerryDaub.Platform.Audio;
+using MerryDaub.Platform.Rendering;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services;
 using MerryDaub.Platform.Storage;
@@ -79,6 +80,8 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
             firstStepWork = startup.Then(_ =>
             {
                 scene.Step(FrameSeconds);
+                // A draw list made and dropped: the labels lay out their text here, not in the first draw.
+                new DrawListBuilder().Build(scene, new DrawList());
                 firstFrameStepped = true;
             });
         }
