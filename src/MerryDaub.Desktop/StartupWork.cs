@@ -44,6 +44,7 @@ public sealed class StartupWork
         var images = Path.Combine(assets, "Images");
         TextureLoader.Prefetch(Path.Combine(images, "UI.png"));
         TextureLoader.Prefetch(Path.Combine(images, "table.png"));
+        WindowIcon.Prefetch(Path.Combine(images, "app_icon.png"));
         work = Task.Run(() => Run(assets, configDirectory));
     }
 
