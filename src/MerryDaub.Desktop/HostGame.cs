@@ -244,6 +244,8 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         if (!firstFramePresented) StartupTrace.Mark("update");
         if (TerminationSignal.Requested) ExitNow();
         bool background = FollowBackground();
+        bool stepped = firstFrameStepped;
+        firstFrameStepped = false;
 
         PassKeys();
         RunCommands();
@@ -253,8 +255,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         else
         {
             PassMouse();
-            if (firstFrameStepped) firstFrameStepped = false;
-            else scene.Step(FrameSeconds);
+            if (!stepped) scene.Step(FrameSeconds);
             // Developer switch for screenshots: a popup or a service screen, once start-up is over.
             if (scene.FrameCount == 2) OpenForScreenshot();
             // The privacy-options form, once the consent service has been asked (two seconds in).
@@ -306,6 +307,14 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
             if (options.Stats) Console.Out.WriteLine($"first_frame_ms={since.TotalMilliseconds:0}");
         }
         if (options.Frames > 0 && ++framesPresented == options.Frames) Exit();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        // A start that failed before the loop may leave the worker writing in the data folder: the lock held
+        // until Main returns covers it only once it is done.
+        if (disposing) startup.Settle();
+        base.Dispose(disposing);
     }
 
     protected override void UnloadContent()

@@ -115,6 +115,14 @@ public sealed class StartupWork
         }
     }
 
+    /// <summary>Waits until nothing runs here any more, whatever became of it.</summary>
+    public void Settle()
+    {
+        Task[] all = [work, .. tasks];
+        try { Task.WaitAll(all); }
+        catch (AggregateException) { }
+    }
+
     private void Write(string line)
     {
         lock (gate)
