@@ -56,8 +56,8 @@ public sealed class StartupWork
     public Action<string> Log { get; }
 
     /// <summary>
-    /// Runs <paramref name="next"/> on the worker after what was given before; <see cref="Finish"/> with the number
-    /// returned waits for it. What it logs is held apart, to be written when it is finished.
+    /// Runs <paramref name="next"/> on the worker after what was given before; <see cref="Wait"/> with the number
+    /// returned waits for it. What it logs is held until <see cref="Release"/> with that number.
     /// </summary>
     public int Then(Action<Result> next)
     {
