@@ -4,7 +4,7 @@ namespace MerryDaub.Desktop;
 
 /// <summary>
 /// Developer switch (MERRYDAUB_TRACE_START=1): one line per step of the start with the time since the process
-/// started, the resident memory (now and at its peak), the managed heap and what the JIT has compiled so far,
+/// started, the resident memory (now and at its peak), the managed heap, the collections and what the JIT has compiled so far,
 /// to see where start-up goes.
 /// </summary>
 public static class StartupTrace
@@ -27,6 +27,6 @@ public static class StartupTrace
             }
         }
         catch (IOException) { }
-        Console.Error.WriteLine($"[merrydaub] start: {since.TotalMilliseconds,6:0} ms  rss {rss,10}  peak {hwm,10}  managed {GC.GetTotalMemory(false) / 1024,6} kB  jit {System.Runtime.JitInfo.GetCompiledMethodCount(),5} methods {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds,4:0} ms  {step}");
+        Console.Error.WriteLine($"[merrydaub] start: {since.TotalMilliseconds,6:0} ms  rss {rss,10}  peak {hwm,10}  managed {GC.GetTotalMemory(false) / 1024,6} kB  gcs {GC.CollectionCount(0),2}  jit {System.Runtime.JitInfo.GetCompiledMethodCount(),5} methods {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds,4:0} ms  {step}");
     }
 }
