@@ -40,6 +40,7 @@ public static class CommandLine
     {
         var o = new HostOptions();
         o.DevOpen = (environment ?? Environment.GetEnvironmentVariable)(HostOptions.DevOpenVariable);
+        o.TraceStart = (environment ?? Environment.GetEnvironmentVariable)(StartupTrace.Variable) == "1";
         bool afterGiven = false;
         error = null;
         for (int i = 0; i < args.Count; i++)

@@ -3,6 +3,7 @@ using MerryDaub.Platform;
 using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.Settings;
 using MerryDaub.Platform.Audio;
+using MerryDaub.Platform.Rendering;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services;
 using MerryDaub.Platform.Storage;
@@ -34,15 +35,24 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
     private ResourceStore resources = null!;
     private IAudioBackend audio = null!;
     private Renderer renderer = null!;
+    private TrueTypeMeasurer metrics = null!;
     private StatsOverlay overlay = null!;
     private int screenWidth, screenHeight;
+    private float dpi;
+    private TimeSpan buildTime;
 
+    private readonly StartupWork startup;
+    private readonly int sceneWork, firstStepWork;
+    // The first frame was stepped on the start-up worker: the first update only shows it.
+    private bool firstFrameStepped;
     private MerryDaub.Game? game;
     private bool firstFramePresented;
     private int framesPresented;
 
-    public HostGame(HostOptions options, DataDirectories folders, Action<string> log, SaveFailures? saves = null)
+    /// <param name="startup">What needs no window, begun before the window opens (<see cref="StartupWork"/>).</param>
+    public HostGame(HostOptions options, DataDirectories folders, Action<string> log, StartupWork startup, SaveFailures? saves = null)
     {
+        this.startup = startup;
         this.options = options;
         this.folders = folders;
         this.log = log;
@@ -61,10 +71,22 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         graphics.PreferredBackBufferWidth = w;
         graphics.PreferredBackBufferHeight = h;
         RefuseInvisibleWindow(options);
-        // The pictures every screen draws decode while the window and the device come up.
-        var images = Path.Combine(options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets"), "Images");
-        TextureLoader.Prefetch(Path.Combine(images, "UI.png"));
-        TextureLoader.Prefetch(Path.Combine(images, "table.png"));
+        // A window's device gets the size asked for, so the game can be built while the device comes up; a
+        // fullscreen one takes the display's, known once it is up.
+        if (!graphics.IsFullScreen)
+        {
+            float screenDpi = options.Dpi ?? DisplayDpi();
+            sceneWork = startup.Then(early => BuildScene(early, w, h, screenDpi, startup.Log));
+            // The first frame's step too: the game's start-up (its screens, the stored values) happens there, and
+            // nothing can have been pressed before the window is up.
+            firstStepWork = startup.Then(_ =>
+            {
+                scene.Step(FrameSeconds);
+                // A draw list made and dropped: the labels lay out their text here, not in the first draw.
+                new DrawListBuilder().Build(scene, new DrawList());
+                firstFrameStepped = true;
+            });
+        }
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
         IsMouseVisible = true;
@@ -73,6 +95,8 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.KeyDown += OnKeyDown;
     }
+
+    public static string AssetsFolderOf(HostOptions options) => options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>What Main returns once the loop ends.</summary>
     public int ExitCode { get; private set; }
@@ -111,22 +135,64 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        StartupTrace.Mark("device up");
         RestoreWindowPosition();
-        var pp = GraphicsDevice.PresentationParameters;
-        screenWidth = pp.BackBufferWidth;
-        screenHeight = pp.BackBufferHeight;
-        var assets = options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets");
+        var assets = AssetsFolderOf(options);
+        var early = startup.Join();
+        metrics = early.Metrics;
+        StartupTrace.Mark("startup work joined");
+        if (!startup.HasNext)
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            BuildScene(early, pp.BackBufferWidth, pp.BackBufferHeight, options.Dpi ?? DisplayDpi(), log);
+        }
 
-        var metrics = new TrueTypeMeasurer();
+        MouseButtonEvents.Install();
+        WindowIcon.TrySet(Window.Handle, Path.Combine(assets, "Images", "app_icon.png"), log);
+        startup.Wait(sceneWork);
+        log($"window {screenWidth}x{screenHeight} px, {dpi:0.#} dpi, video driver {Sdl.CurrentVideoDriver() ?? "?"}");
+        startup.Release(sceneWork);
+        if (options.Control) StartControl();
+        StartupTrace.Mark("game installed");
+
+        // The first step may still be loading resources.
+        startup.Wait(firstStepWork);
+        scene.MakeCurrent();
+        // Stepped here, the first frame is the first update's work: the textures go up with the content.
+        if (!firstFrameStepped) UploadTextures();
+    }
+
+    /// <summary>
+    /// When the first frame was stepped while the device came up, the textures go up in the first update rather
+    /// than with the content: the fixed step waits out a whole frame after that update before the first draw anyway.
+    /// </summary>
+    private void UploadTextures()
+    {
+        long loaded = Stopwatch.GetTimestamp();
+        renderer = new Renderer(GraphicsDevice, resources, metrics, log);
+        renderer.Preload();
+        log($"scene created in {buildTime.TotalMilliseconds:0} ms, textures uploaded in {Stopwatch.GetElapsedTime(loaded).TotalMilliseconds:0} ms");
+        startup.Release(firstStepWork);
+        StartupTrace.Mark("textures");
+        overlay = new StatsOverlay(resources.LoadFont("Fonts/DejaVuSans-Bold"));
+        StartAllocationCount();
+    }
+
+    /// <summary>
+    /// The scene and the game on it for a screen of <paramref name="width"/> × <paramref name="height"/>: on the
+    /// start-up worker when that size is known before the device, else once the device is up.
+    /// </summary>
+    private void BuildScene(StartupWork.Result early, int width, int height, float screenDpi, Action<string> sceneLog)
+    {
+        long built = Stopwatch.GetTimestamp();
+        screenWidth = width;
+        screenHeight = height;
+        dpi = screenDpi;
         // Layout and drawing read the same font metrics.
-        TextLayout.Measurer = metrics;
-
-        audio = OpenAlAudioBackend.Create(log);
-        resources = new ResourceStore(assets, audio) { Warn = m => log("resources: " + m) };
-        resources.AddFallbackFont("Fonts/DejaVuSans-Bold");
+        TextLayout.Measurer = early.Metrics;
+        audio = early.Audio;
+        resources = early.Resources;
         scene = new SceneTree { ScreenWidth = screenWidth, ScreenHeight = screenHeight };
-
-        float dpi = options.Dpi ?? DisplayDpi();
         var random = new SeededRandom(options.Seed);
         var platform = new GamePlatform
         {
@@ -140,37 +206,16 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
             Random = random,
             // Cryptographic seeds for play; --seed asks for a run that deals the same rounds again.
             RoundSeeds = options.Seed is null ? new CryptoRoundSeeds() : new DrawnRoundSeeds(random),
-            UrlOpener = new XdgUrlOpener(log),
+            UrlOpener = new XdgUrlOpener(sceneLog),
             NotificationPoster = new DBusNotificationPoster(),
-            Settings = LoadSettings(assets),
-            Log = log,
+            Settings = early.Settings,
+            Log = sceneLog,
             Saves = saves,
             Close = ExitNow,
         };
-
-        MouseButtonEvents.Install();
-        WindowIcon.TrySet(Window.Handle, Path.Combine(assets, "Images", "app_icon.png"), log);
-        log($"window {screenWidth}x{screenHeight} px, {dpi:0.#} dpi, video driver {Sdl.CurrentVideoDriver() ?? "?"}");
-
-        long built = Stopwatch.GetTimestamp();
         if (options.Scene != null) VisualTestScenes.Build(options.Scene, platform);
         else game = MerryDaub.Game.Install(platform);
-        if (options.Control) StartControl();
-        var buildTime = Stopwatch.GetElapsedTime(built);
-
-        long loaded = Stopwatch.GetTimestamp();
-        renderer = new Renderer(GraphicsDevice, resources, metrics, log);
-        renderer.Preload();
-        log($"scene created in {buildTime.TotalMilliseconds:0} ms, textures uploaded in {Stopwatch.GetElapsedTime(loaded).TotalMilliseconds:0} ms");
-        overlay = new StatsOverlay(resources.LoadFont("Fonts/DejaVuSans-Bold"));
-        StartAllocationCount();
-    }
-
-    private GameSettings LoadSettings(string assets)
-    {
-        var settings = GameSettings.Load(Path.Combine(assets, GameSettings.FileName), folders.Config,
-            Environment.GetEnvironmentVariables(), log);
-        return settings;
+        buildTime = Stopwatch.GetElapsedTime(built);
     }
 
     private static float DisplayDpi()
@@ -197,9 +242,13 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (renderer is null) UploadTextures();
         long start = Stopwatch.GetTimestamp();
+        if (!firstFramePresented) StartupTrace.Mark("update");
         if (TerminationSignal.Requested) ExitNow();
         bool background = FollowBackground();
+        bool stepped = firstFrameStepped;
+        firstFrameStepped = false;
 
         PassKeys();
         RunCommands();
@@ -209,7 +258,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         else
         {
             PassMouse();
-            scene.Step(FrameSeconds);
+            if (!stepped) scene.Step(FrameSeconds);
             // Developer switch for screenshots: a popup or a service screen, once start-up is over.
             if (scene.FrameCount == 2) OpenForScreenshot();
             // The privacy-options form, once the consent service has been asked (two seconds in).
@@ -218,6 +267,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         }
         audio.Update();
         RecordUpdate(start);
+        if (!firstFramePresented) StartupTrace.Mark("updated");
 
         if (options.Stats) PrintStatsLine();
     }
@@ -247,6 +297,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
 
         EndDrawStats(start);
         base.Draw(gameTime);
+        if (!firstFramePresented) StartupTrace.Mark("drawn");
     }
 
     protected override void EndDraw()
@@ -257,10 +308,19 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         {
             firstFramePresented = true;
             var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            StartupTrace.Mark("presented");
             log($"first frame presented {since.TotalMilliseconds:0} ms after the process started");
             if (options.Stats) Console.Out.WriteLine($"first_frame_ms={since.TotalMilliseconds:0}");
         }
         if (options.Frames > 0 && ++framesPresented == options.Frames) Exit();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        // A start that failed before the loop may leave the worker writing in the data folder: the lock held
+        // until Main returns covers it only once it is done.
+        if (disposing) startup.Settle();
+        base.Dispose(disposing);
     }
 
     protected override void UnloadContent()

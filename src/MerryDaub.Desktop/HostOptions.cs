@@ -41,6 +41,9 @@ public sealed class HostOptions
     /// </summary>
     public string? DevOpen { get; set; }
 
+    /// <summary>Developer switch from the environment (MERRYDAUB_TRACE_START=1): a line per step of the start.</summary>
+    public bool TraceStart { get; set; }
+
     public bool OpenBoosters => DevOpen == "boosters";
 
     public const string DevOpenVariable = "MERRYDAUB_DEV_OPEN";

@@ -8,6 +8,8 @@ public static class Program
     public static int Main(string[] args)
     {
         var options = CommandLine.Parse(args, out var error);
+        StartupTrace.Enabled = options?.TraceStart == true;
+        StartupTrace.Mark("main");
         if (options == null)
         {
             Console.Error.WriteLine($"MerryDaub: {error}");
@@ -135,7 +137,11 @@ public static class Program
         HostGame? game = null;
         try
         {
-            game = new HostGame(options, folders, Log, saves);
+            StartupTrace.Mark("checks done");
+            // Begun before the window: SDL and GL take most of a start, and this needs neither.
+            var startup = StartupWork.Begin(HostGame.AssetsFolderOf(options), folders.Config, Log);
+            game = new HostGame(options, folders, Log, startup, saves);
+            StartupTrace.Mark("host created");
             game.Run();
             if (TerminationSignal.Requested) Log("closed");
             return game.ExitCode;

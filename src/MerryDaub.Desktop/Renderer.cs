@@ -42,13 +42,17 @@ public sealed class Renderer : IDisposable
     // The UI sheet, plain colour and the main font's glyphs share one big texture, so that a screen of
     // cards, numbers and panels draws in a few batches instead of switching texture at every label.
     private const string SharedSheetFile = "UI.png";
-    private const int SharedSize = 2048;
+    // Wide enough for the main font beside the 1024-wide sheet, and only as tall as the sheet, the pictures
+    // under it and the second font's band: a 4-card round fills about a quarter of each font's part, and
+    // every row costs 8 KiB of memory (2048 × 2048 was 16 MiB, this is 10).
+    private const int SharedWidth = 2048;
+    private const int SharedHeight = 1280;
     // Small pictures drawn on most screens (the felt) sit under the sheet, with a 2-px gutter of their own
     // edge pixels so that sampling at their border sees what clamping their own texture would.
     private static readonly string[] SharedExtras = ["table.png"];
     private const int Gutter = 2;
-    // Rows of the shared texture from here down hold the second font's glyphs.
-    private const int SecondFontRows = 512;
+    // The bottom rows of the shared texture, under the pictures, hold the second font's glyphs.
+    private const int SecondFontRows = 242;
     private Texture2D? shared;
     private Rectangle sharedWhite;
     private int sharedNextX;
@@ -240,7 +244,7 @@ public sealed class Renderer : IDisposable
         at = Point.Zero;
         var image = TextureLoader.LoadPremultiplied(file);
         int w = image.Width + 2 * Gutter, h = image.Height + 2 * Gutter;
-        if (sharedNextX + w > sheetWidth || extrasTop + h > SharedSize) return false;
+        if (sharedNextX + w > sheetWidth || extrasTop + h > SharedHeight) return false;
         var block = new Color[w * h];
         for (int y = 0; y < h; y++)
         {
@@ -268,8 +272,8 @@ public sealed class Renderer : IDisposable
     private Texture2D LoadShared(string file)
     {
         var image = TextureLoader.LoadPremultiplied(file);
-        if (image.Width + 8 > SharedSize || image.Height + 2 > SharedSize) return TextureLoader.Load(device, file);
-        var texture = new Texture2D(device, SharedSize, SharedSize, false, SurfaceFormat.Color);
+        if (image.Width + 8 > SharedWidth || image.Height + 2 > SharedHeight) return TextureLoader.Load(device, file);
+        var texture = new Texture2D(device, SharedWidth, SharedHeight, false, SurfaceFormat.Color);
         texture.SetData(0, new Rectangle(0, 0, image.Width, image.Height), image.Data, 0, image.Data.Length);
         var block = new Color[16];
         Array.Fill(block, Color.White);
@@ -298,7 +302,9 @@ public sealed class Renderer : IDisposable
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         // The fonts take the shared texture's free part once the pictures that join it are in.
-        if (shared != null) fonts.Share(shared, new Rectangle(0, 0, sheetWidth, extrasBottom), SharedSize - SecondFontRows);
+        // The second font's band never reaches up into the pictures.
+        if (shared != null)
+            fonts.Share(shared, new Rectangle(0, 0, sheetWidth, extrasBottom), Math.Max(extrasBottom, SharedHeight - SecondFontRows));
     }
 
     public void Dispose()

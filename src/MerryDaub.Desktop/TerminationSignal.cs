@@ -12,18 +12,31 @@ public sealed class TerminationSignal : IDisposable
     private static int requested;
     private readonly List<PosixSignalRegistration> registrations = new();
     private readonly Action<string> log;
+    private Task? setup;
 
     private TerminationSignal(Action<string> log) => this.log = log;
 
     /// <summary>Set once a signal asked the game to close; read by the loop every frame.</summary>
     public static bool Requested => Volatile.Read(ref requested) != 0;
 
+    /// <summary>
+    /// Takes SIGTERM and SIGINT. The runtime's first signal handler takes milliseconds to set up, so that is done
+    /// on a worker beside the rest of the start; until it is, a signal ends the process as it would before Main.
+    /// </summary>
     public static TerminationSignal Install(Action<string> log)
     {
         var s = new TerminationSignal(log);
         if (OperatingSystem.IsWindows()) return s;
-        s.registrations.Add(PosixSignalRegistration.Create(PosixSignal.SIGTERM, s.OnSignal));
-        s.registrations.Add(PosixSignalRegistration.Create(PosixSignal.SIGINT, s.OnSignal));
+        s.setup = Task.Run(() =>
+        {
+            var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, s.OnSignal);
+            var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, s.OnSignal);
+            lock (s.registrations)
+            {
+                s.registrations.Add(term);
+                s.registrations.Add(interrupt);
+            }
+        });
         return s;
     }
 
@@ -37,7 +50,13 @@ public sealed class TerminationSignal : IDisposable
 
     public void Dispose()
     {
-        foreach (var r in registrations) r.Dispose();
-        registrations.Clear();
+        // A failure to take the signals has left them to the system; there is nothing to undo.
+        try { setup?.Wait(); }
+        catch (AggregateException) { }
+        lock (registrations)
+        {
+            foreach (var r in registrations) r.Dispose();
+            registrations.Clear();
+        }
     }
 }

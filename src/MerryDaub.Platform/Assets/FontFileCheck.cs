@@ -59,7 +59,9 @@ public static class FontFileCheck
         int whole = table.Length & ~3;
         for (int i = 0; i < whole; i += 4)
         {
-            uint word = BinaryPrimitives.ReadUInt32BigEndian(table[i..]);
+            // Spelled out: the start checks the fonts before any method is compiled hot, and in precompiled
+            // code a library call here is not inlined (a call per word was milliseconds for the big font).
+            uint word = (uint)table[i] << 24 | (uint)table[i + 1] << 16 | (uint)table[i + 2] << 8 | table[i + 3];
             // The whole file's checksum adjustment sits in "head" at byte 8 and is left out of its own sum.
             if (isHead && i == 8) word = 0;
             sum = unchecked(sum + word);

@@ -31,6 +31,9 @@ public sealed class SceneTree
 
     public RoutineRunner Routines { get; } = new();
 
+    /// <summary>Makes this tree's routines the current ones of the calling thread, for a tree built on another.</summary>
+    public void MakeCurrent() => RoutineRunner.Current = Routines;
+
     /// <summary>The resources components of this tree load by path from (set by whoever builds the game).</summary>
     public Assets.ResourceStore? Resources { get; set; }
     public PointerDispatcher Input { get; }

@@ -20,7 +20,7 @@ public sealed class LocalGamesService : IGamesService
     public const string LeaderboardScreen = "Games Leaderboard";
     public const string AchievementsScreen = "Games Achievements";
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true };
+    private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true, TypeInfoResolver = ServiceFilesJsonContext.Default };
 
     private readonly GamePlatform platform;
     private readonly string path;

@@ -23,6 +23,7 @@ public sealed class DesktopNotificationService : INotificationService
     {
         WriteIndented = true,
         Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() },
+        TypeInfoResolver = ServiceFilesJsonContext.Default,
     };
 
     private readonly GamePlatform platform;

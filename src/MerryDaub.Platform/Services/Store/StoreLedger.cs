@@ -20,6 +20,7 @@ public sealed class StoreLedger
     {
         WriteIndented = true,
         Converters = { new JsonStringEnumConverter() },
+        TypeInfoResolver = ServiceFilesJsonContext.Default,
     };
 
     private readonly string path;
