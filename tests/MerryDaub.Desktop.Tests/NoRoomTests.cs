@@ -1,3 +1,4 @@
+using MerryDaub.TestSupport;
 using System.Globalization;
 using MerryDaub.Platform.Storage;
 using MerryDaub.Storage;
@@ -80,17 +81,6 @@ public class NoRoomTests
 
     private static IReadOnlyList<string> ReadOnly(string folder) => ["unshare", "-rm", "sh", "-c", ReadOnlyScript, folder];
 
-    private static Dictionary<string, byte[]> Files(string folder) =>
-        Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
-            .ToDictionary(f => Path.GetRelativePath(folder, f), File.ReadAllBytes);
-
-    private static void AssertSameFiles(Dictionary<string, byte[]> before, string folder)
-    {
-        var now = Files(folder);
-        Assert.Equal(before.Keys.Order(), now.Keys.Order());
-        foreach (var (name, bytes) in before) Assert.True(bytes.AsSpan().SequenceEqual(now[name]), name + " changed");
-    }
-
     private static int Chip(string status) =>
         int.Parse(status.Split(' ').First(p => p.StartsWith("chip=", StringComparison.Ordinal))[5..], CultureInfo.InvariantCulture);
 
@@ -115,7 +105,7 @@ public class NoRoomTests
             first.Send("quit");
             Assert.Equal(0, first.WaitForExit(Wait));
         }
-        var before = Files(folder);
+        var before = FolderSnapshot.Take(folder);
         Assert.True(WalletFile.TryRead(before[WalletStore.FileName], out int saved));
         var runtime = Directory.CreateDirectory(data.File("run")).FullName;
         var env = new Dictionary<string, string?> { ["XDG_RUNTIME_DIR"] = runtime };
@@ -145,7 +135,7 @@ public class NoRoomTests
         Assert.Contains($"\"{runtime}/merrydaub-", line);
         Assert.DoesNotContain(lines, l => l.Contains("saving:", StringComparison.Ordinal) || l.Contains("cache:", StringComparison.Ordinal)
                                           || l.Contains("could not", StringComparison.Ordinal) || l.Contains("not saved", StringComparison.Ordinal));
-        AssertSameFiles(before, folder);
+        Assert.Empty(before.Changes());
         Assert.Empty(Directory.GetFileSystemEntries(runtime));
     }
 
@@ -156,7 +146,7 @@ public class NoRoomTests
         var folder = data.File("profile");
         using (var first = HostRun.Start(["--data-dir", folder, "--screenshot", data.File("first.png"), "--after", "0.2"], display: null))
             Assert.True(first.WaitForExit(Wait) == 0, first.Stderr);
-        var before = Files(folder);
+        var before = FolderSnapshot.Take(folder);
         // No runtime folder, and a temporary folder that cannot be made (a file on its path).
         File.WriteAllText(data.File("not-a-folder"), "");
         var env = new Dictionary<string, string?> { ["XDG_RUNTIME_DIR"] = null, ["TMPDIR"] = data.File("not-a-folder/tmp") };
@@ -166,7 +156,7 @@ public class NoRoomTests
         var line = Assert.Single(game.Stderr.Split('\n'), l => l.Contains("data folder:", StringComparison.Ordinal));
         Assert.Contains("No lock against a second game could be made (", line);
         Assert.EndsWith("it runs without one.", line.TrimEnd());
-        AssertSameFiles(before, folder);
+        Assert.Empty(before.Changes());
     }
 
     [MountFact]

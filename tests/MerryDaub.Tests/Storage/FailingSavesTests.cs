@@ -12,17 +12,6 @@ namespace MerryDaub.Tests.Storage;
 /// file as it was, and writes the wallet as it stands once saving works again.</summary>
 public class FailingSavesTests
 {
-    private static Dictionary<string, byte[]> Files(string folder) =>
-        Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
-            .ToDictionary(f => Path.GetRelativePath(folder, f), File.ReadAllBytes);
-
-    private static void AssertSameFiles(Dictionary<string, byte[]> before, string folder)
-    {
-        var now = Files(folder);
-        Assert.Equal(before.Keys.Order(), now.Keys.Order());
-        foreach (var (name, bytes) in before) Assert.True(bytes.AsSpan().SequenceEqual(now[name]), name + " changed");
-    }
-
     private static int WalletOnDisk(string folder)
     {
         Assert.True(WalletFile.TryRead(File.ReadAllBytes(Path.Combine(folder, WalletStore.FileName)), out int chip));
@@ -37,7 +26,7 @@ public class FailingSavesTests
         var h = d.H;
         var data = h.Platform.DataDirectory;
         d.Seconds(1);
-        var before = Files(data);
+        var before = FolderSnapshot.Take(data);
         int start = g.chip;
         using var writes = new FailingWrites();
 
@@ -73,7 +62,7 @@ public class FailingSavesTests
         var failed = Assert.Single(h.Log, l => l.StartsWith("saving:", StringComparison.Ordinal));
         Assert.Contains("the disk is full", failed);
         Assert.True(h.Platform.Saves.FailedSaves > 10, $"{h.Platform.Saves.FailedSaves} failed saves");
-        AssertSameFiles(before, data);
+        Assert.Empty(before.Changes());
         Assert.Equal(start, WalletOnDisk(data));
 
         writes.Dispose();
@@ -91,7 +80,7 @@ public class FailingSavesTests
     {
         using var d = new ShopDriver();
         var data = d.H.Platform.DataDirectory;
-        var before = Files(data);
+        var before = FolderSnapshot.Take(data);
         Assert.Equal(100, d.G.chip);
 
         using (new FailingWrites())
@@ -102,7 +91,7 @@ public class FailingSavesTests
             Assert.Equal("Purchase Failed.\nThe store could not record the purchase. Nothing was charged.", d.CloseAlert().body);
             d.H.Seconds(1);
             Assert.Equal(100, d.G.chip);
-            AssertSameFiles(before, data);
+            Assert.Empty(before.Changes());
         }
 
         d.PressRow(2);
