@@ -6,7 +6,7 @@ namespace MerryDaub.Desktop.Tests;
 /// </summary>
 public class LayeringWindowTests
 {
-    private static Png Shot => LayersScreenshot.Image;
+    private static Png Shot => TestSceneScreenshot.Layers.Image;
 
     private static bool White((int r, int g, int b) p) => p.r > 200 && p.g > 200 && p.b > 200;
 

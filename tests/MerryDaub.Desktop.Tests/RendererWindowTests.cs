@@ -5,15 +5,15 @@ namespace MerryDaub.Desktop.Tests;
 /// <summary>What the real window draws for the gallery scene, checked pixel by pixel.</summary>
 public class RendererWindowTests
 {
-    private static Png Shot => GalleryScreenshot.Image;
+    private static Png Shot => TestSceneScreenshot.Gallery.Image;
 
     private static readonly (int, int, int) Red = (255, 0, 0), Green = (0, 255, 0);
 
     [WindowFact]
     public void Screenshot_has_the_window_size()
     {
-        Assert.Equal(GalleryScreenshot.Width, Shot.Width);
-        Assert.Equal(GalleryScreenshot.Height, Shot.Height);
+        Assert.Equal(TestSceneScreenshot.Width, Shot.Width);
+        Assert.Equal(TestSceneScreenshot.Height, Shot.Height);
         Assert.True(Near(Shot.At(5, 5), 31, 13, 41), $"background {Shot.At(5, 5)}");
     }
 
