@@ -41,12 +41,22 @@ public sealed partial class Game
         if (missed == 0) payout += bet;
 
         chip += payout;
-        SaveCash(true);
-        prefs.SetInt(PrefKeys.Card, card);
-        prefs.SetInt(PrefKeys.Bet, bet);
-        prefs.SetInt(PrefKeys.BingosTotal, prefs.GetInt(PrefKeys.BingosTotal, 0) + lines);
-        prefs.SetInt(PrefKeys.CardsPlayed, prefs.GetInt(PrefKeys.CardsPlayed, 0) + card);
-        prefs.SetInt(PrefKeys.PlayCount, prefs.GetInt(PrefKeys.PlayCount, 0) + 1);
+        // The wallet file first, as before; the chips' copy and the statistics then go in one preferences save
+        // rather than six.
+        prefs.BeginBatch();
+        try
+        {
+            SaveCash(true);
+            prefs.SetInt(PrefKeys.Card, card);
+            prefs.SetInt(PrefKeys.Bet, bet);
+            prefs.SetInt(PrefKeys.BingosTotal, prefs.GetInt(PrefKeys.BingosTotal, 0) + lines);
+            prefs.SetInt(PrefKeys.CardsPlayed, prefs.GetInt(PrefKeys.CardsPlayed, 0) + card);
+            prefs.SetInt(PrefKeys.PlayCount, prefs.GetInt(PrefKeys.PlayCount, 0) + 1);
+        }
+        finally
+        {
+            prefs.EndBatch();
+        }
         // Reports only when signed in; the games service checks that itself.
         if (lines >= 1) UpdateLeaderboardAchievement();
         return (lines, chipCells, missed);

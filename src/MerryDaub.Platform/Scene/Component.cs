@@ -32,6 +32,10 @@ public abstract class Component
     internal bool IsDestroyed { get; set; }
     internal bool Started { get; set; }
 
+    /// <summary>While true (once started), the scene leaves out this component's Update: it has nothing to do
+    /// until it sets this false again. Most controls sit still most of the time.</summary>
+    public bool Resting { get; protected set; }
+
     private byte hooks = 0xFF;
 
     /// <summary>The per-frame methods this component's type overrides (<see cref="ComponentHooks"/>).</summary>

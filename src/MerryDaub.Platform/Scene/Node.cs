@@ -187,16 +187,21 @@ public sealed class Node
     /// <summary>Finds a descendant by a '/'-separated path of names.</summary>
     public Node? Find(string path)
     {
+        // Walked part by part over the string itself: some callers look every frame.
         Node current = this;
-        foreach (var part in path.Split('/'))
+        ReadOnlySpan<char> rest = path;
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Node? next = null;
             for (int i = 0; i < current.children.Count; i++)
-                if (current.children[i].Name == part) { next = current.children[i]; break; }
+                if (part.SequenceEqual(current.children[i].Name)) { next = current.children[i]; break; }
             if (next == null) return null;
             current = next;
+            if (slash < 0) return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     /// <summary>Removes the node and its subtree from the tree at once and stops their components.</summary>

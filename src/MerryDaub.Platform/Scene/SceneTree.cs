@@ -168,6 +168,7 @@ public sealed class SceneTree
         for (int i = 0; i < updaters.Count; i++)
         {
             var c = updaters[i];
+            if (c.Resting && c.Started) continue;
             if (version != seen && !c.IsActiveAndEnabled) continue;
             EnsureStarted(c);
             if (version != seen && !c.IsActiveAndEnabled) continue;

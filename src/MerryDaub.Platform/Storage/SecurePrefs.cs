@@ -43,6 +43,10 @@ public sealed class SecurePrefs : IDisposable
     private readonly MemoryStream plain = new();
     private bool disposed;
 
+    // Inside BeginBatch/EndBatch, changes are written once, at the end.
+    private int batchDepth;
+    private bool batchChanged;
+
     // A new key that could not be written yet: the store is never written without it, or it would not open again.
     private byte[]? unsavedKey;
 
@@ -122,6 +126,26 @@ public sealed class SecurePrefs : IDisposable
         Set(key, PrefValue.StringKind, 0, value);
     }
 
+    /// <summary>
+    /// Holds the writes of the changes that follow until the matching <see cref="EndBatch"/>, which writes them
+    /// all in one atomic save: for changes made together, one file replacement instead of one each, and no moment
+    /// on disk where only some of them are there. Nothing yields in between, so no other change waits on it.
+    /// </summary>
+    public void BeginBatch()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        batchDepth++;
+    }
+
+    /// <summary>Ends a <see cref="BeginBatch"/>; the outermost end writes what changed inside.</summary>
+    public void EndBatch()
+    {
+        if (batchDepth == 0) throw new InvalidOperationException("EndBatch without BeginBatch.");
+        if (--batchDepth > 0 || !batchChanged) return;
+        batchChanged = false;
+        if (!disposed) Persist();
+    }
+
     /// <summary>Removes the key; later reads return their default.</summary>
     public void DeleteKey(string key)
     {
@@ -179,6 +203,11 @@ public sealed class SecurePrefs : IDisposable
     // Entries: count int32, then per entry: name hash (32) | kind (1) | int32, int64, or int32 length + UTF-8.
     private void Persist()
     {
+        if (batchDepth > 0)
+        {
+            batchChanged = true;
+            return;
+        }
         if (unsavedKey != null && !WriteInstallKey(unsavedKey))
         {
             Unsaved = true;

@@ -21,6 +21,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     private float fadeElapsed = FadeDuration;
     private bool firstState = true;
 
+    // No fade running: nothing to do each frame until a state change starts one.
+    protected Selectable() => Resting = true;
+
     public Graphic? TargetGraphic { get; set; }
 
     /// <summary>This control's tints; a screen may give one control its own disabled look.</summary>
@@ -82,12 +85,15 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         fadeFrom = TargetGraphic.RendererColor;
         fadeTo = target;
         fadeElapsed = 0;
+        Resting = false;
     }
 
     protected internal override void Update(float dt)
     {
-        if (TargetGraphic == null || fadeElapsed >= FadeDuration) return;
+        if (fadeElapsed >= FadeDuration) { Resting = true; return; }
+        if (TargetGraphic == null) return;
         fadeElapsed = MathF.Min(FadeDuration, fadeElapsed + dt);
         TargetGraphic.RendererColor = Color.Lerp(fadeFrom, fadeTo, fadeElapsed / FadeDuration);
+        Resting = fadeElapsed >= FadeDuration;
     }
 }

@@ -24,15 +24,25 @@ public sealed class Pop : Component
     public float fadeTarget = 0f;
 
     /// <summary>0 idle, 1 growing, −1 settling.</summary>
-    public int state_popup;
+    public int state_popup { get => popup; set { popup = value; Wake(value); } }
     /// <summary>0 idle, 1 moving.</summary>
-    public int state_moveby;
+    public int state_moveby { get => moveby; set { moveby = value; Wake(value); } }
     /// <summary>0 idle, 1 scaling down.</summary>
-    public int state_scaledown;
+    public int state_scaledown { get => scaledown; set { scaledown = value; Wake(value); } }
     /// <summary>0 idle, 1 fading the image, 2 fading the text label.</summary>
-    public int state_fadeout;
+    public int state_fadeout { get => fadeout; set { fadeout = value; Wake(value); } }
     /// <summary>0 idle, 1 fading the image, 2 fading the text label.</summary>
-    public int state_fadeto;
+    public int state_fadeto { get => fadeto; set { fadeto = value; Wake(value); } }
+
+    private int popup, moveby, scaledown, fadeout, fadeto;
+
+    // Nothing running: the scene leaves out Update until a part switches on.
+    public Pop() => Resting = true;
+
+    private void Wake(int state)
+    {
+        if (state != 0) Resting = false;
+    }
 
     public void Popup(float delay = 0f, float bScale = 1.0f, float mScale = 1.2f)
     {
@@ -141,6 +151,8 @@ public sealed class Pop : Component
                 if (a == fadeTarget) state_fadeto = 0;
             }
         }
+
+        Resting = (popup | moveby | scaledown | fadeout | fadeto) == 0;
     }
 
     private Graphic? Part(string type) => Part(type == "Image" ? 1 : 2);

@@ -216,4 +216,23 @@ public class FrameLoopTests
         Assert.Same(child, scene.Find("r/a/x"));
         Assert.Equal(Node.DefaultName, new Node("").Name);
     }
+
+    [Theory]
+    [InlineData("Results", "Results")]
+    [InlineData("Results/Panel/OK", "OK")]
+    [InlineData("Results/Panel", "Panel")]
+    [InlineData("Res", null)]
+    [InlineData("Results/Pan", null)]
+    [InlineData("Results/Panel/OK/", null)]
+    [InlineData("Results//OK", null)]
+    [InlineData("", null)]
+    public void Find_follows_whole_names_part_by_part(string path, string? found)
+    {
+        var root = new Node("root");
+        var results = new Node("Results"); results.SetParent(root);
+        var panel = new Node("Panel"); panel.SetParent(results);
+        new Node("OK").SetParent(panel);
+        new Node("Resultsx").SetParent(root);
+        Assert.Equal(found, root.Find(path)?.Name);
+    }
 }

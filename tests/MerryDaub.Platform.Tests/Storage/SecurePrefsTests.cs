@@ -35,6 +35,41 @@ public class SecurePrefsTests
     }
 
     [Fact]
+    public void A_batch_reaches_the_file_whole_at_its_outermost_end_and_only_if_something_changed()
+    {
+        using var temp = new TempFolder();
+        using var prefs = Open(temp);
+        prefs.SetInt("Card", 1);
+        prefs.SetInt("Bet", 1);
+        var before = File.ReadAllBytes(prefs.StorePath);
+
+        prefs.BeginBatch();
+        prefs.SetInt("Card", 4);
+        prefs.BeginBatch();
+        prefs.SetInt("Bet", 5);
+        prefs.EndBatch();
+        // Still inside the outer batch: the file holds neither change, the store in memory both.
+        Assert.Equal(before, File.ReadAllBytes(prefs.StorePath));
+        Assert.Equal(4, prefs.GetInt("Card"));
+        prefs.EndBatch();
+
+        using (var again = Open(temp))
+        {
+            Assert.Equal(4, again.GetInt("Card"));
+            Assert.Equal(5, again.GetInt("Bet"));
+        }
+
+        // The same values again: nothing to write, the file is left as it is.
+        var after = File.ReadAllBytes(prefs.StorePath);
+        prefs.BeginBatch();
+        prefs.SetInt("Card", 4);
+        prefs.EndBatch();
+        Assert.Equal(after, File.ReadAllBytes(prefs.StorePath));
+        Assert.Throws<InvalidOperationException>(prefs.EndBatch);
+        Assert.Empty(warnings);
+    }
+
+    [Fact]
     public void Absent_keys_and_other_types_read_as_the_default()
     {
         using var temp = new TempFolder();

@@ -43,6 +43,15 @@ public class ControlsTests
         Assert.Equal(Selectable.DisabledColor, image.RendererColor);
         Assert.Equal(Color.white, caption.RendererColor);
         Assert.Equal(Color.white, image.Color);
+
+        // A control left still for a while fades again on the next change, from its first frame.
+        driver.Frames(30);
+        button.Interactable = true;
+        scene.Step(0.05f);
+        Assert.Equal(0.89f, image.RendererColor.r, 3);
+        Assert.Equal(0.75f, image.RendererColor.a, 3);
+        scene.Step(0.05f);
+        Assert.Equal(Selectable.NormalColor, image.RendererColor);
     }
 
     [Fact]

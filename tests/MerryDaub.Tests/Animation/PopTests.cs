@@ -36,6 +36,17 @@ public sealed class PopTests : IDisposable
         Assert.InRange(frames, 21, 22);
         t.Frames(10);
         Assert.Equal(1f, node.Scale);
+
+        // Left still, then asked again: the same pop from its first frame, and a scale-down straight away.
+        node.Scale = 0;
+        pop.Popup(0, 1, 1.2f);
+        t.Frames(1);
+        Assert.InRange(t.FramesUntil(() => pop.state_popup == 0), 21, 22);
+        Assert.Equal(1f, node.Scale);
+        t.Frames(10);
+        pop.ScaleDown(0.5f, 0.5f);
+        t.Frames(1);
+        Assert.True(node.Scale < 1f);
     }
 
     [Fact]
