@@ -131,6 +131,21 @@ public sealed class Renderer : IDisposable
 
     private void DrawQuad(in DrawCommand cmd)
     {
+        float k = box.Scale / unitsPerPixel;
+        var ax = new Vector2(cmd.AxisX.X * k, cmd.AxisX.Y * k);
+        var ay = new Vector2(cmd.AxisY.X * k, cmd.AxisY.Y * k);
+        if (ax.LengthSquared() <= 0 || ay.LengthSquared() <= 0) return;
+        var tl = ToWindow(cmd.Origin);
+        Vector2 tr = tl + ax, bl = tl + ay, br = tl + ax + ay;
+        // Wholly outside the clip it would be dropped by the batch: skip it before looking anything up.
+        if (clipDepth > 0)
+        {
+            var c = clips[clipDepth];
+            if (MathF.Max(MathF.Max(tl.X, tr.X), MathF.Max(bl.X, br.X)) <= c.Left
+                || MathF.Min(MathF.Min(tl.X, tr.X), MathF.Min(bl.X, br.X)) >= c.Right
+                || MathF.Max(MathF.Max(tl.Y, tr.Y), MathF.Max(bl.Y, br.Y)) <= c.Top
+                || MathF.Min(MathF.Min(tl.Y, tr.Y), MathF.Min(bl.Y, br.Y)) >= c.Bottom) return;
+        }
         Texture2D texture;
         Rectangle src;
         if (cmd.TextureId < 0)
@@ -150,12 +165,7 @@ public sealed class Renderer : IDisposable
                     Math.Max(1, (int)MathF.Round(cmd.SrcWidth)), Math.Max(1, (int)MathF.Round(cmd.SrcHeight)));
             }
         }
-        float k = box.Scale / unitsPerPixel;
-        var ax = new Vector2(cmd.AxisX.X * k, cmd.AxisX.Y * k);
-        var ay = new Vector2(cmd.AxisY.X * k, cmd.AxisY.Y * k);
-        if (ax.LengthSquared() <= 0 || ay.LengthSquared() <= 0) return;
-        var tl = ToWindow(cmd.Origin);
-        quads.Draw(texture, tl, tl + ax, tl + ay, tl + ax + ay, src, Premultiplied(cmd.Color));
+        quads.Draw(texture, tl, tr, bl, br, src, Premultiplied(cmd.Color));
     }
 
     /// <summary>A text run as drawn last frame or this one, and where its glyph quads are kept.</summary>
@@ -168,6 +178,8 @@ public sealed class Renderer : IDisposable
         public PColor Color;
         public bool Italic;
         public int Start, Count;
+        // The glyphs' bounds in window pixels: a run wholly outside the clip draws nothing.
+        public float Left, Top, Right, Bottom;
     }
 
     // Text runs are matched with last frame's by their place among the frame's runs: a run drawn the same way
@@ -217,6 +229,11 @@ public sealed class Renderer : IDisposable
             run = lastRuns[index];
             run.Start = nextGlyphs.Count;
             nextGlyphs.AddRange(lastGlyphs, lastRuns[index].Start, run.Count);
+            if (clipDepth > 0)
+            {
+                var c = clips[clipDepth];
+                if (run.Right <= c.Left || run.Left >= c.Right || run.Bottom <= c.Top || run.Top >= c.Bottom) return;
+            }
             for (int i = run.Start, end = run.Start + run.Count; i < end; i++)
             {
                 ref readonly var q = ref nextGlyphs[i];
@@ -241,6 +258,19 @@ public sealed class Renderer : IDisposable
         LayOutText(in cmd);
         quads.Recorder = null;
         run.Count = nextGlyphs.Count - run.Start;
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        for (int i = run.Start, end = run.Start + run.Count; i < end; i++)
+        {
+            ref readonly var q = ref nextGlyphs[i];
+            left = MathF.Min(left, MathF.Min(MathF.Min(q.TopLeft.X, q.TopRight.X), MathF.Min(q.BottomLeft.X, q.BottomRight.X)));
+            top = MathF.Min(top, MathF.Min(MathF.Min(q.TopLeft.Y, q.TopRight.Y), MathF.Min(q.BottomLeft.Y, q.BottomRight.Y)));
+            right = MathF.Max(right, MathF.Max(MathF.Max(q.TopLeft.X, q.TopRight.X), MathF.Max(q.BottomLeft.X, q.BottomRight.X)));
+            bottom = MathF.Max(bottom, MathF.Max(MathF.Max(q.TopLeft.Y, q.TopRight.Y), MathF.Max(q.BottomLeft.Y, q.BottomRight.Y)));
+        }
+        run.Left = left;
+        run.Top = top;
+        run.Right = right;
+        run.Bottom = bottom;
     }
 
     private void LayOutText(in DrawCommand cmd)
