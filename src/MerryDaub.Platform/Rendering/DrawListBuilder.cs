@@ -29,19 +29,28 @@ public sealed class DrawListBuilder
     private void Visit(Node node, Matrix3x2 parentWorld, DrawList list)
     {
         if (!node.ActiveSelf || node.ScaleXY.X == 0 || node.ScaleXY.Y == 0) return;
-        var world = node.LocalMatrix * parentWorld;
-        var canvas = world * toCanvas;
+        var world = Local(node) * parentWorld;
         var comps = node.Components;
 
         RectMask? mask = null;
         Outline? outline = null;
+        bool graphics = false;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is RectMask { Enabled: true } m) mask = m;
-            else if (comps[i] is Outline { Enabled: true } o) outline = o;
+            var c = comps[i];
+            if (c is Image or Label) graphics = true;
+            else if (c is RectMask { Enabled: true } m) mask = m;
+            else if (c is Outline { Enabled: true } o) outline = o;
         }
+        // Most nodes only hold others: their canvas matrix is needed only for what they draw or clip.
+        if (!graphics && (mask == null || node.ChildCount == 0))
+        {
+            for (int i = 0; i < node.ChildCount; i++) Visit(node.GetChild(i), world, list);
+            return;
+        }
+        var canvas = world * toCanvas;
 
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; graphics && i < comps.Count; i++)
         {
             if (comps[i] is not Graphic { Enabled: true } g) continue;
             if (mask != null && !mask.ShowMaskGraphic && g is Image) continue;
@@ -69,6 +78,15 @@ public sealed class DrawListBuilder
         }
         for (int i = 0; i < node.ChildCount; i++) Visit(node.GetChild(i), world, list);
         if (mask != null) list.Add().Kind = DrawCommandKind.PopClip;
+    }
+
+    /// <summary>The node's local matrix; an unturned node's built directly, as the full product would give it.</summary>
+    private static Matrix3x2 Local(Node node)
+    {
+        if (node.Rotation != 0) return node.LocalMatrix;
+        var s = node.ScaleXY;
+        var p = node.LocalPosition;
+        return new Matrix3x2(s.X, 0, 0, s.Y, p.X, p.Y);
     }
 
     private static RectF CanvasBounds(Vector2 size, Matrix3x2 canvas)
