@@ -25,8 +25,8 @@ public sealed class GlyphQuads
 
     public void Clear()
     {
-        // Drop texture references: a font's atlas may be replaced.
-        Array.Clear(items, 0, Count);
+        // Drop texture references: a font's atlas may be replaced. The rest is written before it is read.
+        for (int i = 0; i < Count; i++) items[i].Texture = null!;
         Count = 0;
     }
 
