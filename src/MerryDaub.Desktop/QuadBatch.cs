@@ -114,6 +114,9 @@ public sealed class QuadBatch : IFontStashRenderer, IDisposable
 
     public void Upright() => slanted = false;
 
+    /// <summary>Where glyph quads are also written as they are drawn (corners after any slant), or null.</summary>
+    public GlyphQuads? Recorder { get; set; }
+
     /// <summary>A quad with its corners given; the source rectangle is in texture pixels; the colour premultiplied.</summary>
     public void Draw(Texture2D tex, Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft, Vector2 bottomRight, Rectangle src, Color color)
     {
@@ -227,6 +230,7 @@ public sealed class QuadBatch : IFontStashRenderer, IDisposable
             bl = Slanted(bl);
             br = Slanted(br);
         }
+        Recorder?.Add(tex, tl, tr, bl, br, r, color);
         Draw(tex, tl, tr, bl, br, r, color);
     }
 

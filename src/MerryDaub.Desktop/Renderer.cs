@@ -111,6 +111,7 @@ public sealed class Renderer : IDisposable
         DrawCalls = quads.DrawCalls;
         QuadCount = quads.Quads;
         ClipBreaks = quads.ClipDrawCalls;
+        EndTextRuns();
         list.Clear();
     }
 
@@ -130,6 +131,21 @@ public sealed class Renderer : IDisposable
 
     private void DrawQuad(in DrawCommand cmd)
     {
+        float k = box.Scale / unitsPerPixel;
+        var ax = new Vector2(cmd.AxisX.X * k, cmd.AxisX.Y * k);
+        var ay = new Vector2(cmd.AxisY.X * k, cmd.AxisY.Y * k);
+        if (ax.LengthSquared() <= 0 || ay.LengthSquared() <= 0) return;
+        var tl = ToWindow(cmd.Origin);
+        Vector2 tr = tl + ax, bl = tl + ay, br = tl + ax + ay;
+        // Wholly outside the clip it would be dropped by the batch: skip it before looking anything up.
+        if (clipDepth > 0)
+        {
+            var c = clips[clipDepth];
+            if (MathF.Max(MathF.Max(tl.X, tr.X), MathF.Max(bl.X, br.X)) <= c.Left
+                || MathF.Min(MathF.Min(tl.X, tr.X), MathF.Min(bl.X, br.X)) >= c.Right
+                || MathF.Max(MathF.Max(tl.Y, tr.Y), MathF.Max(bl.Y, br.Y)) <= c.Top
+                || MathF.Min(MathF.Min(tl.Y, tr.Y), MathF.Min(bl.Y, br.Y)) >= c.Bottom) return;
+        }
         Texture2D texture;
         Rectangle src;
         if (cmd.TextureId < 0)
@@ -149,17 +165,116 @@ public sealed class Renderer : IDisposable
                     Math.Max(1, (int)MathF.Round(cmd.SrcWidth)), Math.Max(1, (int)MathF.Round(cmd.SrcHeight)));
             }
         }
-        float k = box.Scale / unitsPerPixel;
-        var ax = new Vector2(cmd.AxisX.X * k, cmd.AxisX.Y * k);
-        var ay = new Vector2(cmd.AxisY.X * k, cmd.AxisY.Y * k);
-        if (ax.LengthSquared() <= 0 || ay.LengthSquared() <= 0) return;
-        var tl = ToWindow(cmd.Origin);
-        quads.Draw(texture, tl, tl + ax, tl + ay, tl + ax + ay, src, Premultiplied(cmd.Color));
+        quads.Draw(texture, tl, tr, bl, br, src, Premultiplied(cmd.Color));
+    }
+
+    /// <summary>A text run as drawn last frame or this one, and where its glyph quads are kept.</summary>
+    private struct TextRun
+    {
+        public Platform.Assets.FontAsset? Font;
+        public string? Text;
+        public float FontSize, Scale, OffsetX, OffsetY, UnitsPerPixel;
+        public System.Numerics.Vector2 Origin, AxisX, AxisY;
+        public PColor Color;
+        public bool Italic;
+        public int Start, Count;
+        // The glyphs' bounds in window pixels: a run wholly outside the clip draws nothing.
+        public float Left, Top, Right, Bottom;
+    }
+
+    // Text runs are matched with last frame's by their place among the frame's runs: a run drawn the same way
+    // as last frame replays its glyph quads instead of being laid out again.
+    private TextRun[] lastRuns = new TextRun[256], nextRuns = new TextRun[256];
+    private int lastRunCount, nextRunCount;
+    private GlyphQuads lastGlyphs = new(), nextGlyphs = new();
+
+    private bool SameAsLast(int index, in DrawCommand cmd)
+    {
+        if (index >= lastRunCount) return false;
+        ref readonly var r = ref lastRuns[index];
+        return ReferenceEquals(r.Font, cmd.Font) && string.Equals(r.Text, cmd.Text, StringComparison.Ordinal)
+            && r.FontSize == cmd.FontSize && r.Origin == cmd.Origin && r.AxisX == cmd.AxisX && r.AxisY == cmd.AxisY
+            && r.Color == cmd.Color && r.Italic == cmd.Italic && r.Scale == box.Scale && r.OffsetX == box.OffsetX
+            && r.OffsetY == box.OffsetY && r.UnitsPerPixel == unitsPerPixel;
+    }
+
+    /// <summary>This frame's runs become the ones the next frame matches against.</summary>
+    private void EndTextRuns()
+    {
+        (lastRuns, nextRuns) = (nextRuns, lastRuns);
+        (lastGlyphs, nextGlyphs) = (nextGlyphs, lastGlyphs);
+        // Only the references need dropping: the rest is overwritten before it is read.
+        for (int i = 0; i < nextRunCount; i++)
+        {
+            nextRuns[i].Font = null;
+            nextRuns[i].Text = null;
+        }
+        lastRunCount = nextRunCount;
+        nextRunCount = 0;
+        nextGlyphs.Clear();
     }
 
     private void DrawText(in DrawCommand cmd)
     {
         if (cmd.Font == null || string.IsNullOrEmpty(cmd.Text)) return;
+        int index = nextRunCount++;
+        if (index == nextRuns.Length)
+        {
+            Array.Resize(ref nextRuns, index * 2);
+            Array.Resize(ref lastRuns, index * 2);
+        }
+        ref var run = ref nextRuns[index];
+        if (SameAsLast(index, in cmd))
+        {
+            run = lastRuns[index];
+            run.Start = nextGlyphs.Count;
+            nextGlyphs.AddRange(lastGlyphs, lastRuns[index].Start, run.Count);
+            if (clipDepth > 0)
+            {
+                var c = clips[clipDepth];
+                if (run.Right <= c.Left || run.Left >= c.Right || run.Bottom <= c.Top || run.Top >= c.Bottom) return;
+            }
+            for (int i = run.Start, end = run.Start + run.Count; i < end; i++)
+            {
+                ref readonly var q = ref nextGlyphs[i];
+                quads.Draw(q.Texture, q.TopLeft, q.TopRight, q.BottomLeft, q.BottomRight, q.Source, q.Color);
+            }
+            return;
+        }
+        run.Font = cmd.Font;
+        run.Text = cmd.Text;
+        run.FontSize = cmd.FontSize;
+        run.Origin = cmd.Origin;
+        run.AxisX = cmd.AxisX;
+        run.AxisY = cmd.AxisY;
+        run.Color = cmd.Color;
+        run.Italic = cmd.Italic;
+        run.Scale = box.Scale;
+        run.OffsetX = box.OffsetX;
+        run.OffsetY = box.OffsetY;
+        run.UnitsPerPixel = unitsPerPixel;
+        run.Start = nextGlyphs.Count;
+        quads.Recorder = nextGlyphs;
+        LayOutText(in cmd);
+        quads.Recorder = null;
+        run.Count = nextGlyphs.Count - run.Start;
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        for (int i = run.Start, end = run.Start + run.Count; i < end; i++)
+        {
+            ref readonly var q = ref nextGlyphs[i];
+            left = MathF.Min(left, MathF.Min(MathF.Min(q.TopLeft.X, q.TopRight.X), MathF.Min(q.BottomLeft.X, q.BottomRight.X)));
+            top = MathF.Min(top, MathF.Min(MathF.Min(q.TopLeft.Y, q.TopRight.Y), MathF.Min(q.BottomLeft.Y, q.BottomRight.Y)));
+            right = MathF.Max(right, MathF.Max(MathF.Max(q.TopLeft.X, q.TopRight.X), MathF.Max(q.BottomLeft.X, q.BottomRight.X)));
+            bottom = MathF.Max(bottom, MathF.Max(MathF.Max(q.TopLeft.Y, q.TopRight.Y), MathF.Max(q.BottomLeft.Y, q.BottomRight.Y)));
+        }
+        run.Left = left;
+        run.Top = top;
+        run.Right = right;
+        run.Bottom = bottom;
+    }
+
+    private void LayOutText(in DrawCommand cmd)
+    {
         float k = box.Scale / unitsPerPixel;
         // The em follows the run's height; a node stretched sideways widens the glyphs only.
         float axisLength = cmd.AxisY.Length();
@@ -170,13 +285,13 @@ public sealed class Renderer : IDisposable
         var at = ToWindow(cmd.Origin);
         if (!cmd.Italic)
         {
-            fonts.Draw(quads, cmd.Font, cmd.Text, at, em, rotation, Premultiplied(cmd.Color), stretch);
+            fonts.Draw(quads, cmd.Font!, cmd.Text!, at, em, rotation, Premultiplied(cmd.Color), stretch);
             return;
         }
         // Italics: the glyphs' corners slanted about the run's baseline, along its own direction.
-        var baseline = at + new Vector2(-MathF.Sin(rotation), MathF.Cos(rotation)) * metrics.Ascent(cmd.Font, em);
+        var baseline = at + new Vector2(-MathF.Sin(rotation), MathF.Cos(rotation)) * metrics.Ascent(cmd.Font!, em);
         quads.Slant(baseline, rotation, ItalicShear);
-        fonts.Draw(quads, cmd.Font, cmd.Text, at, em, rotation, Premultiplied(cmd.Color), stretch);
+        fonts.Draw(quads, cmd.Font!, cmd.Text!, at, em, rotation, Premultiplied(cmd.Color), stretch);
         quads.Upright();
     }
 

@@ -13,6 +13,11 @@ namespace MerryDaub.Platform.Rendering;
 public sealed class DrawListBuilder
 {
     private Matrix3x2 toCanvas;
+    // The masks' rectangles in canvas space, each cut to the one outside it: what lies wholly outside the
+    // innermost, by more than any rounding to pixels or glyph overhang, is not written at all.
+    private RectF[] clipStack = new RectF[16];
+    private int clipDepth;
+    private const float CullMargin = 8;
 
     public void Build(SceneTree scene, DrawList list)
     {
@@ -22,6 +27,7 @@ public sealed class DrawListBuilder
         list.CanvasHeight = size.Y;
         // Layout space (centre origin, y up) to canvas space (top-left origin, y down).
         toCanvas = Matrix3x2.CreateScale(1, -1) * Matrix3x2.CreateTranslation(size.X / 2, size.Y / 2);
+        clipDepth = 0;
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i], Matrix3x2.Identity, list);
     }
@@ -29,24 +35,34 @@ public sealed class DrawListBuilder
     private void Visit(Node node, Matrix3x2 parentWorld, DrawList list)
     {
         if (!node.ActiveSelf || node.ScaleXY.X == 0 || node.ScaleXY.Y == 0) return;
-        var world = node.LocalMatrix * parentWorld;
-        var canvas = world * toCanvas;
+        var world = Local(node) * parentWorld;
         var comps = node.Components;
 
         RectMask? mask = null;
         Outline? outline = null;
+        bool graphics = false;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is RectMask { Enabled: true } m) mask = m;
-            else if (comps[i] is Outline { Enabled: true } o) outline = o;
+            var c = comps[i];
+            if (c is Image or Label) graphics = true;
+            else if (c is RectMask { Enabled: true } m) mask = m;
+            else if (c is Outline { Enabled: true } o) outline = o;
         }
+        // Most nodes only hold others: their canvas matrix is needed only for what they draw or clip.
+        if (!graphics && (mask == null || node.ChildCount == 0))
+        {
+            for (int i = 0; i < node.ChildCount; i++) Visit(node.GetChild(i), world, list);
+            return;
+        }
+        var canvas = world * toCanvas;
 
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; graphics && i < comps.Count; i++)
         {
             if (comps[i] is not Graphic { Enabled: true } g) continue;
             if (mask != null && !mask.ShowMaskGraphic && g is Image) continue;
             var color = g.DrawColor;
             if (color.a <= 0) continue;
+            if (clipDepth > 0 && OutsideClip(g, canvas, outline)) continue;
             if (outline != null)
             {
                 var d = outline.EffectDistance;
@@ -66,18 +82,74 @@ public sealed class DrawListBuilder
             ref var push = ref list.Add();
             push.Kind = DrawCommandKind.PushClip;
             push.Clip = CanvasBounds(node.Size, canvas);
+            if (clipDepth == clipStack.Length) Array.Resize(ref clipStack, clipDepth * 2);
+            clipStack[clipDepth] = clipDepth == 0 ? push.Clip : push.Clip.Intersect(clipStack[clipDepth - 1]);
+            clipDepth++;
         }
         for (int i = 0; i < node.ChildCount; i++) Visit(node.GetChild(i), world, list);
-        if (mask != null) list.Add().Kind = DrawCommandKind.PopClip;
+        if (mask != null)
+        {
+            list.Add().Kind = DrawCommandKind.PopClip;
+            clipDepth--;
+        }
+    }
+
+    /// <summary>The node's local matrix; an unturned node's built directly, as the full product would give it.</summary>
+    private static Matrix3x2 Local(Node node)
+    {
+        if (node.Rotation != 0) return node.LocalMatrix;
+        var s = node.ScaleXY;
+        var p = node.LocalPosition;
+        return new Matrix3x2(s.X, 0, 0, s.Y, p.X, p.Y);
+    }
+
+    /// <summary>
+    /// Whether everything the graphic would write lies wholly outside the innermost mask: an image within its
+    /// rectangle, text within its runs' boxes grown by an em, either with its outline's offset.
+    /// </summary>
+    private bool OutsideClip(Graphic g, Matrix3x2 canvas, Outline? outline)
+    {
+        float x0, y0, x1, y1, grow = CullMargin;
+        if (outline != null) grow += MathF.Abs(outline.EffectDistance.X) + MathF.Abs(outline.EffectDistance.Y);
+        if (g is Label label)
+        {
+            var runs = label.Layout.Runs;
+            if (runs.Count == 0) return true;
+            x0 = y0 = float.MaxValue;
+            x1 = y1 = float.MinValue;
+            for (int i = 0; i < runs.Count; i++)
+            {
+                var r = runs[i];
+                // Local y goes up: a run's box hangs below its top.
+                x0 = MathF.Min(x0, r.X - r.Size);
+                x1 = MathF.Max(x1, r.X + r.Width + r.Size);
+                y0 = MathF.Min(y0, r.Top - 3 * r.Size);
+                y1 = MathF.Max(y1, r.Top + r.Size);
+            }
+        }
+        else
+        {
+            var h = g.Node.Size * 0.5f;
+            (x0, y0, x1, y1) = (-h.X, -h.Y, h.X, h.Y);
+        }
+        var b = CanvasRect(x0 - grow, y0 - grow, x1 + grow, y1 + grow, canvas);
+        var c = clipStack[clipDepth - 1];
+        // NaN compares false: anything odd is kept.
+        return b.xMax < c.x || b.x > c.xMax || b.yMax < c.y || b.y > c.yMax;
     }
 
     private static RectF CanvasBounds(Vector2 size, Matrix3x2 canvas)
     {
         var h = size * 0.5f;
-        var a = Vector2.Transform(new Vector2(-h.X, -h.Y), canvas);
-        var b = Vector2.Transform(new Vector2(h.X, -h.Y), canvas);
-        var c = Vector2.Transform(new Vector2(-h.X, h.Y), canvas);
-        var d = Vector2.Transform(new Vector2(h.X, h.Y), canvas);
+        return CanvasRect(-h.X, -h.Y, h.X, h.Y, canvas);
+    }
+
+    private static RectF CanvasRect(float lx0, float ly0, float lx1, float ly1, Matrix3x2 canvas)
+    {
+        var a = Vector2.Transform(new Vector2(lx0, ly0), canvas);
+        var b = Vector2.Transform(new Vector2(lx1, ly0), canvas);
+        var c = Vector2.Transform(new Vector2(lx0, ly1), canvas);
+        var d = Vector2.Transform(new Vector2(lx1, ly1), canvas);
         float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
         float x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
         float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
