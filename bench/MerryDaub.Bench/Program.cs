@@ -324,6 +324,8 @@ if (!skipHeadless)
     long frames = WholeRoundBenchmark.LastFrames;
     table.Add($"whole 4-card round, six boosters, headless, ms ({frames} frames)", "—", wholeMs.Describe("0.0"), "—", "≤ 20 ms");
     table.Add("  bytes allocated by that round", "—", F(whole.BytesPerOperation, "0"), "—", "—");
+    var wholeCpu = RoundCpuTime.Measure(warmups: 3, batches: 7);
+    table.Add("  processor time of that round (user + system, the disk's flush waits aside), ms", "—", wholeCpu.Describe("0.0"), "—", "≤ 20 ms");
 }
 
 o.WriteLine();
