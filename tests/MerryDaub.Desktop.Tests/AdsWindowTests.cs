@@ -53,9 +53,7 @@ public class AdsWindowTests
         {
             var node = Twin.Node(path);
             var p = Twin.PixelOf(node);
-            XDoTool.Run(display, "mousemove", "--window", window, ((int)MathF.Round(p.X)).ToString(CultureInfo.InvariantCulture),
-                ((int)MathF.Round(p.Y)).ToString(CultureInfo.InvariantCulture));
-            XDoTool.Run(display, "click", "1");
+            XDoTool.ClickAt(display, window, (int)MathF.Round(p.X), (int)MathF.Round(p.Y));
             Twin.Click(node);
         }
 

@@ -33,9 +33,7 @@ public class ButtonEdgeWindowTests
             var world = node.WorldMatrix;
             var half = node.Size * 0.5f;
             var p = h.Scene.Input.LayoutToPixel(Vector2.Transform(new Vector2((fraction.X * 2 - 1) * half.X, (fraction.Y * 2 - 1) * half.Y), world));
-            XDoTool.Run(display.Name, "mousemove", "--window", window,
-                ((int)MathF.Round(p.X)).ToString(CultureInfo.InvariantCulture), ((int)MathF.Round(p.Y)).ToString(CultureInfo.InvariantCulture));
-            XDoTool.Run(display.Name, "click", "1");
+            XDoTool.ClickAt(display.Name, window, (int)MathF.Round(p.X), (int)MathF.Round(p.Y));
         }
 
         string Field(string name) => game.StatusField(name, Wait);

@@ -20,8 +20,7 @@ public class DialogWindowTests
         public void Click(Node node)
         {
             var (x, y) = layout.PixelOf(node);
-            XDoTool.Run(display, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-            XDoTool.Run(display, "click", "1");
+            XDoTool.ClickAt(display, window, x, y);
             layout.Harness.Click(node);
         }
 

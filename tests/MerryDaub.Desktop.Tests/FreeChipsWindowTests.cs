@@ -30,8 +30,7 @@ public class FreeChipsWindowTests
 
     private static void Click(string display, string window, (int x, int y) at)
     {
-        XDoTool.Run(display, "mousemove", "--window", window, at.x.ToString(CultureInfo.InvariantCulture), at.y.ToString(CultureInfo.InvariantCulture));
-        XDoTool.Run(display, "click", "1");
+        XDoTool.ClickAt(display, window, at.x, at.y);
     }
 
     [WindowTheory]

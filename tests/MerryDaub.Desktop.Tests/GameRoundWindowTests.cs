@@ -24,8 +24,7 @@ public class GameRoundWindowTests
         public void Click(Node node)
         {
             var (x, y) = layout.PixelOf(node);
-            XDoTool.Run(display, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-            XDoTool.Run(display, "click", "1");
+            XDoTool.ClickAt(display, window, x, y);
             layout.Harness.Click(node);
         }
 
@@ -39,8 +38,7 @@ public class GameRoundWindowTests
             layout.Harness.Click(node);
             for (int attempt = 0; attempt < 10; attempt++)
             {
-                XDoTool.Run(display, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-                XDoTool.Run(display, "click", "1");
+                XDoTool.ClickAt(display, window, x, y);
                 for (int i = 0; i < 60; i++)
                 {
                     if (Fields(game.Status(Wait)).GetValueOrDefault(field) == value) return;

@@ -150,8 +150,7 @@ public sealed class KillDuringSaveTests(ITestOutputHelper output)
             void Click(Platform.Scene.Node node)
             {
                 var (x, y) = layout.PixelOf(node);
-                XDoTool.Run(display.Name, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-                XDoTool.Run(display.Name, "click", "1");
+                XDoTool.ClickAt(display.Name, window, x, y);
             }
             if (h.Scene.Find("MainView/Shop Popup") == null)
             {

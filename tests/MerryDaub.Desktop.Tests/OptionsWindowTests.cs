@@ -31,8 +31,7 @@ public class OptionsWindowTests
         {
             var node = layout.Named(root, name);
             var (x, y) = layout.PixelOf(node);
-            XDoTool.Run(display.Name, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-            XDoTool.Run(display.Name, "click", "1");
+            XDoTool.ClickAt(display.Name, window, x, y);
             h.Click(node);
             Thread.Sleep(300);
         }
@@ -72,8 +71,7 @@ public class OptionsWindowTests
         var (fx, fy) = layout.PixelOf(free);
         if (!h.Game.boosters[0] && h.Game.booster_free != 0)
         {
-            XDoTool.Run(display.Name, "mousemove", "--window", window, fx.ToString(CultureInfo.InvariantCulture), fy.ToString(CultureInfo.InvariantCulture));
-            XDoTool.Run(display.Name, "click", "1");
+            XDoTool.ClickAt(display.Name, window, fx, fy);
             Thread.Sleep(300);
         }
         Key("space");

@@ -90,8 +90,7 @@ public class ServiceScreensWindowTests
         Assert.True(red > 200 * 60 / 3, $"DOWNLOAD is not drawn ({red} red pixels)");
 
         var (x, y) = layout.PixelOf("BannerView", "Close");
-        XDoTool.Run(display.Name, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-        XDoTool.Run(display.Name, "click", "1");
+        XDoTool.ClickAt(display.Name, window, x, y);
         Thread.Sleep(500);
         var closed = Fixtures.ScreenshotPath("cross_banner_closed_640x1136");
         game.Shot(closed, Wait);
@@ -167,8 +166,7 @@ public class ServiceScreensWindowTests
     }
     private static void ClickAt(string display, string window, (int x, int y) p)
     {
-        XDoTool.Run(display, "mousemove", "--window", window, p.x.ToString(CultureInfo.InvariantCulture), p.y.ToString(CultureInfo.InvariantCulture));
-        XDoTool.Run(display, "click", "1");
+        XDoTool.ClickAt(display, window, p.x, p.y);
         Thread.Sleep(400);
     }
 

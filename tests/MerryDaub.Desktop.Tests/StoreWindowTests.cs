@@ -28,8 +28,7 @@ public class StoreWindowTests
         public void Click(Node node)
         {
             var (x, y) = layout.PixelOf(node);
-            XDoTool.Run(display, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-            XDoTool.Run(display, "click", "1");
+            XDoTool.ClickAt(display, window, x, y);
         }
 
         /// <summary>Clicks in the window and headless, then waits until the window's status shows the field's value.</summary>

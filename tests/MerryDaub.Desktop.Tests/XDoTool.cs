@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace MerryDaub.Desktop.Tests;
 
@@ -6,6 +7,13 @@ namespace MerryDaub.Desktop.Tests;
 public static class XDoTool
 {
     public static string Run(string display, params string[] args) => RunTool("xdotool", display, args);
+
+    /// <summary>Moves the mouse to a pixel of the window and clicks the left button there.</summary>
+    public static void ClickAt(string display, string window, int x, int y)
+    {
+        Run(display, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Run(display, "click", "1");
+    }
 
     public static string RunTool(string tool, string display, params string[] args)
     {
