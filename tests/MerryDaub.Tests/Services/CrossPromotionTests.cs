@@ -250,6 +250,33 @@ public sealed partial class CrossPromotionTests : IDisposable
         Assert.Equal(1 / MathF.Max(1, 1000 / ((568 - 100) * 2f)), h.Game.BannerScale(100, 1000), 5);
     }
 
+    [Theory]
+    [InlineData("Close")]
+    [InlineData("Download")]
+    [InlineData("layer cleared")]
+    public void Each_banner_gives_its_texture_back_when_its_overlay_goes(string how)
+    {
+        server.ServeText(InfoPath, $"{server.Origin}/img/promo.png|https://example.com/app");
+        server.Serve("/img/promo.png", Png(100, 80), "image/png");
+        using var h = Start(secondLaunch: false);
+        var textures = h.Platform.Resources.Textures;
+        int before = textures.Count;
+        // Downloaded, then from the cache: neither leaves a texture behind.
+        for (int shown = 0; shown < 2; shown++)
+        {
+            h.Game.StartRoutine(h.Game.WWWBannerInfo());
+            RunUntil(h, () => Panel(h) != null);
+            var banner = Panel(h)!.Find("Banner")!.GetComponent<Platform.UI.Image>()!.Sprite!.Texture;
+            Assert.Equal(before + 1, textures.Count);
+            if (how == "layer cleared") h.Game.bannerView.DestroyChildren();
+            else h.Click(Panel(h)!.Find("Banner/" + how)!);
+            Assert.Null(Panel(h));
+            Assert.Equal(before, textures.Count);
+            Assert.DoesNotContain(banner, textures);
+        }
+        Assert.Equal([InfoPath, "/img/promo.png", InfoPath], server.Requests);
+    }
+
     [Fact]
     public void A_second_ask_while_a_banner_is_up_adds_no_overlay_but_still_caches_its_picture()
     {
