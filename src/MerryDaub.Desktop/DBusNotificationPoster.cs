@@ -6,6 +6,8 @@ namespace MerryDaub.Desktop;
 /// <summary>
 /// Posts notifications to the desktop's notification server (org.freedesktop.Notifications.Notify) on the
 /// session bus (or the bus at <c>address</c>). The connection opens at the first post and again after a failure.
+/// A server that reads markup in bodies (it lists "body-markup") gets them escaped: the texts are plain, and
+/// several hold a "&amp;". Its capabilities are asked once per connection.
 /// </summary>
 public sealed class DBusNotificationPoster(string? address = null) : INotificationPoster, IDisposable
 {
@@ -14,6 +16,7 @@ public sealed class DBusNotificationPoster(string? address = null) : INotificati
 
     private readonly SemaphoreSlim gate = new(1, 1);
     private DBusConnection? connection;
+    private bool? bodyMarkup;
 
     public async Task<uint> PostAsync(PostedNotification n, CancellationToken cancel)
     {
@@ -21,6 +24,7 @@ public sealed class DBusNotificationPoster(string? address = null) : INotificati
         try
         {
             var bus = await Connect().ConfigureAwait(false);
+            bodyMarkup ??= await ReadsBodyMarkup(bus).ConfigureAwait(false);
             MessageBuffer message;
             using (var writer = bus.GetMessageWriter())
             {
@@ -30,7 +34,8 @@ public sealed class DBusNotificationPoster(string? address = null) : INotificati
                 writer.WriteUInt32(0);
                 writer.WriteString(n.Icon);
                 writer.WriteString(n.Title);
-                writer.WriteString(n.Text);
+                // The summary is plain text for every server; only the body may be read as markup.
+                writer.WriteString(bodyMarkup == true ? EscapeMarkup(n.Text) : n.Text);
                 writer.WriteArray(Array.Empty<string>());
                 var hints = writer.WriteDictionaryStart();
                 writer.WriteDictionaryEnd(hints);
@@ -86,6 +91,36 @@ public sealed class DBusNotificationPoster(string? address = null) : INotificati
         }
     }
 
+    /// <summary>Whether the server lists "body-markup"; a server that cannot say is taken not to.</summary>
+    private static async Task<bool> ReadsBodyMarkup(DBusConnection bus)
+    {
+        MessageBuffer message;
+        using (var writer = bus.GetMessageWriter())
+        {
+            writer.WriteMethodCallHeader(destination: Service, path: ObjectPath, @interface: Service,
+                signature: null, member: "GetCapabilities");
+            message = writer.CreateMessage();
+        }
+        try
+        {
+            var capabilities = await bus.CallMethodAsync(message, static (m, _) => m.GetBodyReader().ReadArrayOfString(), null)
+                .ConfigureAwait(false);
+            return Array.IndexOf(capabilities, "body-markup") >= 0;
+        }
+        catch (DBusErrorReplyException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The three characters a markup body reads as tags or entities.</summary>
+    private static string EscapeMarkup(string text)
+    {
+        if (text.AsSpan().IndexOfAny('&', '<', '>') < 0) return text;
+        return text.Replace("&", "&amp;", StringComparison.Ordinal).Replace("<", "&lt;", StringComparison.Ordinal)
+            .Replace(">", "&gt;", StringComparison.Ordinal);
+    }
+
     private async Task<DBusConnection> Connect()
     {
         if (connection != null) return connection;
@@ -103,6 +138,7 @@ public sealed class DBusNotificationPoster(string? address = null) : INotificati
     {
         connection?.Dispose();
         connection = null;
+        bodyMarkup = null;
     }
 
     public void Dispose()

@@ -27,7 +27,10 @@ public sealed partial class HostGame
         else if (command == "quit") ExitNow();
         else if (command == "status")
         {
-            Console.Out.WriteLine("status " + (game?.StatusLine() ?? "none") + " frame=" + scene.FrameCount.ToString(CultureInfo.InvariantCulture));
+            // The texture counts show whether pictures shown for a while (the cross-promotion banner) are freed again.
+            Console.Out.WriteLine("status " + (game?.StatusLine() ?? "none") + " frame=" + scene.FrameCount.ToString(CultureInfo.InvariantCulture)
+                + " textures=" + resources.Textures.Count.ToString(CultureInfo.InvariantCulture)
+                + " gpu_textures=" + (renderer?.LoadedTextures ?? 0).ToString(CultureInfo.InvariantCulture));
             Console.Out.Flush();
         }
         else if (command.StartsWith("chips ", StringComparison.Ordinal)

@@ -34,6 +34,8 @@ public sealed class Renderer : IDisposable
     private readonly RasterizerState scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly List<Texture2D?> textures = new();
     private readonly List<bool> textureTried = new();
+    // Pictures the resources freed since the last frame: their device copies go before it draws.
+    private readonly List<int> freed = new();
     private Rectangle[] clips = new Rectangle[16];
     private int clipDepth;
     private Letterbox box;
@@ -69,6 +71,7 @@ public sealed class Renderer : IDisposable
         white = new Texture2D(device, 1, 1);
         white.SetData(new[] { Color.White });
         fonts = new FontRenderer(metrics);
+        resources.TextureFreed += OnTextureFreed;
     }
 
     public SpriteBatch Batch => batch;
@@ -82,11 +85,24 @@ public sealed class Renderer : IDisposable
     public int QuadCount { get; private set; }
     public int ClipBreaks { get; private set; }
 
+    /// <summary>Textures held on the device for the resources' textures (the shared one counted once).</summary>
+    public int LoadedTextures
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < textures.Count; i++)
+                if (textures[i] != null && textures[i] != shared) n++;
+            return n + (shared != null ? 1 : 0);
+        }
+    }
+
     /// <summary>Draws the scene letterboxed into the current render target of the given size.</summary>
     public void Draw(SceneTree scene, Letterbox letterbox)
     {
         box = letterbox;
         unitsPerPixel = scene.UnitsPerPixel;
+        ReleaseFreed();
         builder.Build(scene, list);
         CommandCount = list.Count;
 
@@ -315,29 +331,46 @@ public sealed class Renderer : IDisposable
         else quads.ClipTo(clips[clipDepth]);
     }
 
+    private void OnTextureFreed(Platform.Assets.Texture texture) => freed.Add(texture.Id);
+
+    /// <summary>Lets go of the device copies of freed pictures; a new picture may take the slot again.</summary>
+    private void ReleaseFreed()
+    {
+        for (int i = 0; i < freed.Count; i++)
+        {
+            int id = freed[i];
+            if (id >= textures.Count) continue;
+            if (textures[id] != shared) textures[id]?.Dispose();
+            textures[id] = null;
+            textureTried[id] = false;
+            offsets[id] = Point.Zero;
+        }
+        freed.Clear();
+    }
+
     private Texture2D? Texture(int id)
     {
         while (textures.Count <= id) { textures.Add(null); textureTried.Add(false); offsets.Add(Point.Zero); }
         if (textureTried[id]) return textures[id];
         var all = resources.Textures;
-        if (id >= all.Count) return null;
-        var name = Path.GetFileName(all[id].FilePath);
+        if (id >= all.Count || all[id] is not { } source) return null;
+        var name = Path.GetFileName(source.FilePath);
         // The sheet first, so that the pictures that join it find it there.
         if (shared == null && name != SharedSheetFile && Array.IndexOf(SharedExtras, name) >= 0) LoadSheetFirst();
         textureTried[id] = true;
         try
         {
-            if (shared == null && name == SharedSheetFile) textures[id] = LoadShared(all[id].FilePath);
-            else if (shared != null && Array.IndexOf(SharedExtras, name) >= 0 && TryJoinShared(all[id].FilePath, out var at))
+            if (shared == null && name == SharedSheetFile) textures[id] = LoadShared(source.FilePath);
+            else if (shared != null && Array.IndexOf(SharedExtras, name) >= 0 && TryJoinShared(source.FilePath, out var at))
             {
                 textures[id] = shared;
                 offsets[id] = at;
             }
-            else textures[id] = TextureLoader.Load(device, all[id].FilePath);
+            else textures[id] = TextureLoader.Load(device, source.FilePath);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or NotSupportedException)
         {
-            log($"texture {all[id].FilePath} unreadable: {e.Message}; drawn as plain colour");
+            log($"texture {source.FilePath} unreadable: {e.Message}; drawn as plain colour");
         }
         return textures[id];
     }
@@ -346,7 +379,7 @@ public sealed class Renderer : IDisposable
     {
         var all = resources.Textures;
         for (int i = 0; i < all.Count; i++)
-            if (Path.GetFileName(all[i].FilePath) == SharedSheetFile)
+            if (all[i] is { } t && Path.GetFileName(t.FilePath) == SharedSheetFile)
             {
                 Texture(i);
                 return;
@@ -413,7 +446,7 @@ public sealed class Renderer : IDisposable
         var all = resources.Textures;
         LoadSheetFirst();
         for (int i = 0; i < all.Count; i++)
-            if (Array.IndexOf(SharedExtras, Path.GetFileName(all[i].FilePath)) >= 0) Texture(i);
+            if (all[i] is { } t && Array.IndexOf(SharedExtras, Path.GetFileName(t.FilePath)) >= 0) Texture(i);
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         // The fonts take the shared texture's free part once the pictures that join it are in.
@@ -424,6 +457,7 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        resources.TextureFreed -= OnTextureFreed;
         for (int i = 0; i < textures.Count; i++)
             if (textures[i] != shared) textures[i]?.Dispose();
         shared?.Dispose();

@@ -100,7 +100,12 @@ public sealed partial class Game
 
         var panel = CreateImage(BANNER_PANEL, "", new Vector2(W_WIDTH, W_HEIGHT), Palette.SoftShadow);
         Attach(panel, bannerView, 0, 0);
-        panel.AddComponent<BannerPanel>().Gone = () => isBanner = false;
+        panel.AddComponent<BannerPanel>().Gone = () =>
+        {
+            isBanner = false;
+            // Each banner uploads its picture anew: it goes with the overlay, however that goes.
+            platform.Resources.FreePicture(texture.Texture);
+        };
 
         var banner = CreateSpriteImage("Banner", texture, Vector2.Zero, Color.white, ImageType.Simple);
         Attach(banner, panel, 0, BANNER_HEIGHT * 0.5f);

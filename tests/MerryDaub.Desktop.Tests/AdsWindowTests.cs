@@ -155,21 +155,31 @@ public class AdsWindowTests
         Thread.Sleep(300);
         var after = run.Shot("ad_banner_after_540x1200");
 
-        // The caption of the FREE CHIPS button in the bottom bar: the mean row of its light letters.
+        // The caption of the FREE CHIPS button in the bottom bar: the mean row of its light letters. The turning
+        // wheel sits on the button above the caption and has light yellow in it too: once the bar has moved down,
+        // its lower half lies in the rows searched, and how much of it matches depends on how far it has turned
+        // when the shot is taken. Its columns are left out, so that only the caption is measured.
         var at = run.Twin.PixelOf(run.Twin.Node("MainView/Main Panel/SafeArea/Bottom/FREE CHIPS"));
-        double Caption(Png png)
+        var wheel = run.Twin.Node("MainView/Main Panel/SafeArea/Bottom/Wheel");
+        float wheelX = run.Twin.PixelOf(wheel).X;
+        float wheelHalf = wheel.Size.X * wheel.Scale / 2 / run.Twin.Scene.UnitsPerPixel + 2;
+        (double row, long pixels) Caption(Png png)
         {
             long sum = 0, n = 0;
             for (int y = (int)at.Y - 35; y < (int)at.Y + 60; y++)
                 for (int xx = (int)at.X - 70; xx < (int)at.X + 70; xx++)
                 {
+                    if (MathF.Abs(xx - wheelX) < wheelHalf) continue;
                     var p = png.At(xx, y);
                     if (p.r > 225 && p.g > 225 && p.b is > 90 and < 170) { sum += y; n++; }
                 }
             Assert.True(n > 100, $"no caption found near ({at.X}, {at.Y})");
-            return (double)sum / n;
+            return ((double)sum / n, n);
         }
-        double before0 = Caption(before), after0 = Caption(after);
+        var (before0, beforePixels) = Caption(before);
+        var (after0, afterPixels) = Caption(after);
+        // The same caption in both shots, moved: nothing else was counted in either.
+        Assert.InRange((double)afterPixels, beforePixels * 0.98, beforePixels * 1.02);
         float expected = (estimate - g.W_HEIGHT * 50f / 1200f) / 2 / run.Twin.Scene.UnitsPerPixel;
         Assert.InRange(after0 - before0, expected - 1.5, expected + 1.5);
         Assert.InRange(before0, at.Y - 4, at.Y + 4);

@@ -68,6 +68,31 @@ public class NotificationProcessTests
     }
 
     [DBusFact]
+    public async Task A_body_is_escaped_for_a_server_that_reads_markup_and_sent_as_it_is_to_one_that_does_not()
+    {
+        const string text = "Come back & Enjoy <3 MERRYDAUB > all!";
+        foreach (var (capabilities, body) in new[]
+                 {
+                     (new[] { "actions", "body", "body-markup" }, "Come back &amp; Enjoy &lt;3 MERRYDAUB &gt; all!"),
+                     (new[] { "body" }, text),
+                     (new[] { "body", "body-hyperlinks" }, text),
+                 })
+        {
+            using var bus = SessionBus.Start();
+            using var server = await TestNotificationServer.StartAsync(bus.Address, capabilities);
+            using var poster = new DBusNotificationPoster(bus.Address);
+            for (int i = 0; i < 3; i++)
+                await poster.PostAsync(new Platform.Services.Notifications.PostedNotification(1002, "MerryDaub", "",
+                    "Lovely & <b>", text), CancellationToken.None);
+            var what = string.Join(",", capabilities);
+            Assert.All(server.Calls, call => Assert.Equal((what, body, "Lovely & <b>"), (what, call.Body, call.Summary)));
+            Assert.Equal(3, server.Calls.Count);
+            // Asked once, not before every notification.
+            Assert.Equal((what, 1), (what, server.CapabilityRequests));
+        }
+    }
+
+    [DBusFact]
     public void Without_a_notification_server_or_a_session_bus_the_game_says_so_once_and_plays_on()
     {
         using var bus = SessionBus.Start();

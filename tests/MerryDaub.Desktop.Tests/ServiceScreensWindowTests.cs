@@ -110,6 +110,41 @@ public class ServiceScreensWindowTests
         Assert.Equal(0, game.WaitForExit(Wait));
     }
 
+    [WindowFact]
+    public void A_closed_banner_frees_its_texture_in_the_resources_and_on_the_graphics_device()
+    {
+        // The endpoint's reply waits until the counts before the banner are read.
+        var reply = new ManualResetEventSlim(false);
+        using var server = new LoopbackHttpServer { Gate = reply };
+        ServeBanner(server);
+        using var display = XvfbDisplay.Start();
+        using var data = new TempFolder();
+        Prepare(data.Path, CrossSettings(server));
+        using var layout = new GameLayout(640, 1136);
+        using var game = HostRun.Start(["--window", "640x1136", "--dpi", "160", "--data-dir", data.Path, "--control"], display.Name);
+        var window = XDoTool.WaitForWindow(display.Name, game, Wait);
+        game.WaitForStatus("main", "1", Wait);
+        Thread.Sleep(500);
+        (int store, int device) Counts() =>
+            (int.Parse(game.StatusField("textures", Wait), CultureInfo.InvariantCulture),
+             int.Parse(game.StatusField("gpu_textures", Wait), CultureInfo.InvariantCulture));
+        var before = Counts();
+
+        reply.Set();
+        var until = DateTime.UtcNow + Wait;
+        while (Counts() != (before.store + 1, before.device + 1) && DateTime.UtcNow < until) Thread.Sleep(50);
+        Assert.True(Counts() == (before.store + 1, before.device + 1), $"the banner's texture never arrived: {Counts()} after {before}\n{game.Stderr}");
+
+        var cached = Assert.Single(Directory.GetFiles(Path.Combine(data.Path, "cache"), "banner-*.png"));
+        layout.Harness.Game.ShowBanner(layout.Harness.Platform.Resources.AddPictureFile(cached, BannerW, BannerH), "");
+        var (x, y) = layout.PixelOf("BannerView", "Close");
+        XDoTool.ClickAt(display.Name, window, x, y);
+        while (Counts() != before && DateTime.UtcNow < until) Thread.Sleep(50);
+        Assert.Equal(before, Counts());
+        game.Send("quit");
+        Assert.Equal(0, game.WaitForExit(Wait));
+    }
+
     [WindowTheory]
     [InlineData(640, 1136)]
     [InlineData(852, 1136)]

@@ -5,23 +5,30 @@ namespace MerryDaub.Desktop.Tests;
 
 /// <summary>
 /// A notification server for tests: owns org.freedesktop.Notifications on a bus and keeps every Notify call
-/// it receives, answering with a fresh id as a desktop's server would.
+/// it receives, answering with a fresh id as a desktop's server would. It lists the capabilities it is given.
 /// </summary>
 public sealed class TestNotificationServer : IPathMethodHandler, IDisposable
 {
     public const string Service = "org.freedesktop.Notifications";
     private readonly DBusConnection connection;
     private readonly ConcurrentQueue<Call> calls = new();
+    private readonly string[] capabilities;
     private uint nextId;
+    private int capabilityRequests;
 
     public sealed record Call(string AppName, uint ReplacesId, string Icon, string Summary, string Body,
         string[] Actions, int ExpireTimeout, string Sender);
 
-    private TestNotificationServer(string address) => connection = new DBusConnection(address);
-
-    public static async Task<TestNotificationServer> StartAsync(string address)
+    private TestNotificationServer(string address, string[] capabilities)
     {
-        var server = new TestNotificationServer(address);
+        connection = new DBusConnection(address);
+        this.capabilities = capabilities;
+    }
+
+    /// <summary>A server on the bus at <paramref name="address"/>; by default it shows bodies as plain text.</summary>
+    public static async Task<TestNotificationServer> StartAsync(string address, params string[] capabilities)
+    {
+        var server = new TestNotificationServer(address, capabilities.Length > 0 ? capabilities : ["body"]);
         await server.connection.ConnectAsync();
         server.connection.AddMethodHandler(server);
         await server.connection.RequestNameAsync(Service, RequestNameOptions.Default);
@@ -29,6 +36,9 @@ public sealed class TestNotificationServer : IPathMethodHandler, IDisposable
     }
 
     public IReadOnlyList<Call> Calls => calls.ToArray();
+
+    /// <summary>How many times GetCapabilities was called.</summary>
+    public int CapabilityRequests => Volatile.Read(ref capabilityRequests);
 
     /// <summary>The ids CloseNotification was called with.</summary>
     public IReadOnlyList<uint> Closed => closed.ToArray();
@@ -69,8 +79,9 @@ public sealed class TestNotificationServer : IPathMethodHandler, IDisposable
             }
             case "GetCapabilities":
             {
+                Interlocked.Increment(ref capabilityRequests);
                 using var writer = context.CreateReplyWriter("as");
-                writer.WriteArray(new[] { "body" });
+                writer.WriteArray(capabilities);
                 context.Reply(writer.CreateMessage());
                 break;
             }

@@ -12,6 +12,7 @@ public sealed class LoopbackHttpServer : IDisposable
 {
     private readonly HttpListener listener = new();
     private readonly ConcurrentDictionary<string, (int status, string type, byte[] body)> routes = new();
+    private readonly ConcurrentDictionary<string, (int status, string location)> redirects = new();
     private readonly ConcurrentQueue<string> requests = new();
     private readonly CancellationTokenSource stop = new();
 
@@ -46,6 +47,10 @@ public sealed class LoopbackHttpServer : IDisposable
     public void ServeText(string pathAndQuery, string text, int status = 200) =>
         Serve(pathAndQuery, System.Text.Encoding.UTF8.GetBytes(text), "text/plain; charset=utf-8", status);
 
+    /// <summary>Answers the path with a redirect whose Location is <paramref name="location"/>, sent as it is.</summary>
+    public void Redirect(string pathAndQuery, string location, int status = 302) =>
+        redirects[pathAndQuery] = (status, location);
+
     private async Task Serve()
     {
         while (!stop.IsCancellationRequested)
@@ -64,6 +69,14 @@ public sealed class LoopbackHttpServer : IDisposable
         Gate?.Wait(TimeSpan.FromSeconds(30));
         try
         {
+            if (redirects.TryGetValue(key, out var to))
+            {
+                context.Response.StatusCode = to.status;
+                context.Response.Headers["Location"] = to.location;
+                context.Response.ContentLength64 = 0;
+                context.Response.Close();
+                return;
+            }
             if (!routes.TryGetValue(key, out var r) && Fallback is { } fallback) r = fallback;
             if (r.body != null)
             {

@@ -16,7 +16,9 @@ public sealed class ResourceStore
     private readonly Dictionary<string, Sprite[]> sprites = new();
     private readonly Dictionary<string, FontAsset?> fonts = new();
     private readonly Dictionary<string, AudioClip?> clips = new();
-    private readonly List<Texture> textures = new();
+    private readonly List<Texture?> textures = new();
+    // The textures AddPictureFile made: the only ones that may be freed while the game runs.
+    private readonly HashSet<Texture> pictures = new();
     private readonly List<byte[]> fallbackFonts = new();
 
     public ResourceStore(string root, IAudioBackend? audio = null)
@@ -28,8 +30,12 @@ public sealed class ResourceStore
     public string Root { get; }
     public IAudioBackend Audio { get; }
 
-    /// <summary>Every texture loaded so far, indexed by <see cref="Texture.Id"/>.</summary>
-    public IReadOnlyList<Texture> Textures => textures;
+    /// <summary>Every texture in use, indexed by <see cref="Texture.Id"/>; a freed picture's slot is null
+    /// until a new picture takes it.</summary>
+    public IReadOnlyList<Texture?> Textures => textures;
+
+    /// <summary>A picture's texture was freed: the host lets go of its copy on the graphics device.</summary>
+    public event Action<Texture>? TextureFreed;
 
     /// <summary>Warnings about missing or broken resources (the caller decides where they go).</summary>
     public Action<string>? Warn { get; set; }
@@ -116,9 +122,28 @@ public sealed class ResourceStore
     /// </summary>
     public Sprite AddPictureFile(string file, int width, int height)
     {
-        var texture = new Texture(textures.Count, Path.GetFullPath(file), width, height);
-        textures.Add(texture);
+        int id = textures.IndexOf(null);
+        if (id < 0)
+        {
+            id = textures.Count;
+            textures.Add(null);
+        }
+        var texture = new Texture(id, Path.GetFullPath(file), width, height);
+        textures[id] = texture;
+        pictures.Add(texture);
         return new Sprite(Path.GetFileName(file), texture, 0, 0, width, height);
+    }
+
+    /// <summary>
+    /// Frees a texture made by <see cref="AddPictureFile"/> once nothing draws it: each banner shown makes one,
+    /// and a long session would otherwise keep them all. The resources' own textures are never freed.
+    /// </summary>
+    public void FreePicture(Texture texture)
+    {
+        if (!pictures.Remove(texture)) return;
+        textures[texture.Id] = null;
+        while (textures.Count > 0 && textures[^1] == null) textures.RemoveAt(textures.Count - 1);
+        TextureFreed?.Invoke(texture);
     }
 
     private Sprite[] ReadSprites(string path)

@@ -159,6 +159,41 @@ public sealed partial class CrossPromotionTests : IDisposable
         Assert.Empty(Cached(h));
     }
 
+    public static TheoryData<string, bool> HostileRedirects()
+    {
+        var cases = new TheoryData<string, bool>();
+        foreach (var location in HostileLocations.All)
+        {
+            cases.Add(location, false);
+            cases.Add(location, true);
+        }
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(HostileRedirects))]
+    public void A_redirect_to_a_hostile_address_on_the_ask_or_the_picture_shows_nothing_and_the_game_plays_on(string location, bool onPicture)
+    {
+        if (onPicture)
+        {
+            server.ServeText(InfoPath, $"{server.Origin}/img/promo.png|https://example.com/app");
+            server.Redirect("/img/promo.png", location);
+        }
+        else server.Redirect(InfoPath, location);
+        using var h = Start();
+        string[] asked = onPicture ? [InfoPath, "/img/promo.png"] : [InfoPath];
+        RunUntil(h, () => server.Requests.Count == asked.Length);
+        Settle(h);
+        Assert.Null(Panel(h));
+        Assert.False(h.Game.isBanner);
+        Assert.Equal(asked, server.Requests);
+        Assert.Empty(Cached(h));
+        // Still playing: a round starts from the main view.
+        h.Click("MainView/Main Panel/SafeArea/Table/PLAY");
+        h.Click("MainView/Boosters/START");
+        RunUntil(h, () => h.Game.isPlaying);
+    }
+
     [Fact]
     public void A_picture_that_does_not_decode_or_is_too_large_is_neither_cached_nor_shown()
     {
@@ -213,6 +248,33 @@ public sealed partial class CrossPromotionTests : IDisposable
         RunUntil(h, () => Panel(h) != null);
         Assert.Equal(scale, Panel(h)!.Find("Banner")!.Scale, 5);
         Assert.Equal(1 / MathF.Max(1, 1000 / ((568 - 100) * 2f)), h.Game.BannerScale(100, 1000), 5);
+    }
+
+    [Theory]
+    [InlineData("Close")]
+    [InlineData("Download")]
+    [InlineData("layer cleared")]
+    public void Each_banner_gives_its_texture_back_when_its_overlay_goes(string how)
+    {
+        server.ServeText(InfoPath, $"{server.Origin}/img/promo.png|https://example.com/app");
+        server.Serve("/img/promo.png", Png(100, 80), "image/png");
+        using var h = Start(secondLaunch: false);
+        var textures = h.Platform.Resources.Textures;
+        int before = textures.Count;
+        // Downloaded, then from the cache: neither leaves a texture behind.
+        for (int shown = 0; shown < 2; shown++)
+        {
+            h.Game.StartRoutine(h.Game.WWWBannerInfo());
+            RunUntil(h, () => Panel(h) != null);
+            var banner = Panel(h)!.Find("Banner")!.GetComponent<Platform.UI.Image>()!.Sprite!.Texture;
+            Assert.Equal(before + 1, textures.Count);
+            if (how == "layer cleared") h.Game.bannerView.DestroyChildren();
+            else h.Click(Panel(h)!.Find("Banner/" + how)!);
+            Assert.Null(Panel(h));
+            Assert.Equal(before, textures.Count);
+            Assert.DoesNotContain(banner, textures);
+        }
+        Assert.Equal([InfoPath, "/img/promo.png", InfoPath], server.Requests);
     }
 
     [Fact]

@@ -21,4 +21,18 @@ public static class WebAddress
             return false;
         }
     }
+
+    /// <summary>A server's Location read against the address it answered, as a browser would; false for none.</summary>
+    public static bool TryResolve(Uri baseUri, string? text, [NotNullWhen(true)] out Uri? uri)
+    {
+        try
+        {
+            return Uri.TryCreate(baseUri, text, out uri) && uri.IsAbsoluteUri;
+        }
+        catch (Exception e) when (e is IndexOutOfRangeException or UriFormatException or ArgumentException)
+        {
+            uri = null;
+            return false;
+        }
+    }
 }

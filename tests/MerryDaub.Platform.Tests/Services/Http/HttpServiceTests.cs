@@ -23,6 +23,49 @@ public sealed class HttpServiceTests
         Assert.Empty(reply.Body);
     }
 
+    public static TheoryData<string> Hostile => new(HostileLocations.All);
+
+    [Theory]
+    [MemberData(nameof(Hostile))]
+    public async Task A_redirect_to_anything_but_an_http_or_https_host_is_a_failed_reply(string location)
+    {
+        using var server = new LoopbackHttpServer();
+        using var http = new HttpService(TimeSpan.FromSeconds(5));
+        foreach (int status in new[] { 301, 302, 303, 307, 308 })
+        {
+            server.Redirect("/r" + status, location, status);
+            var reply = await http.GetAsync(server.Origin + "/r" + status, 1000);
+            Assert.False(reply.Success, $"{status} to \"{location}\"");
+            Assert.Empty(reply.Body);
+        }
+        // The redirect itself was asked, and nothing after it.
+        Assert.Equal(5, server.Requests.Count);
+    }
+
+    [Fact]
+    public async Task Redirects_to_http_hosts_are_followed_within_the_count_and_the_size_limit()
+    {
+        using var server = new LoopbackHttpServer();
+        server.ServeText("/ok", "a|b");
+        server.ServeText("/big", new string('x', 2000));
+        server.Redirect("/three", "/two");
+        server.Redirect("/two", server.Origin + "/one", 307);
+        server.Redirect("/one", "ok", 301);
+        server.Redirect("/four", "/three", 308);
+        server.Redirect("/loop", "/loop");
+        server.Redirect("/to-big", "/big");
+        using var http = new HttpService(TimeSpan.FromSeconds(5));
+
+        var three = await http.GetAsync(server.Origin + "/three", 1000);
+        Assert.True(three.Success, three.Error);
+        Assert.Equal("a|b", Encoding.UTF8.GetString(three.Body));
+        Assert.Equal(["/three", "/two", "/one", "/ok"], server.Requests);
+        Assert.False((await http.GetAsync(server.Origin + "/four", 1000)).Success);
+        Assert.False((await http.GetAsync(server.Origin + "/loop", 1000)).Success);
+        Assert.False((await http.GetAsync(server.Origin + "/to-big", 1999)).Success);
+        Assert.True((await http.GetAsync(server.Origin + "/to-big", 2000)).Success);
+    }
+
     [Fact]
     public async Task Replies_are_read_whole_within_the_limit_and_refused_over_it_or_on_an_error_status()
     {
