@@ -18,11 +18,18 @@ public sealed partial class Game
     /// <summary>Where the wheel sits on the panel; the flying chips of a win start there.</summary>
     private static readonly Vector3 WheelBgPosition = new(0, -30, 0);
 
+    /// <summary>The free-chips popup's background while it is open (until its last step after Close), or null.</summary>
+    private Node? popupFreeChips;
+
+    /// <summary>Opens the wheel over <paramref name="view"/>; a second call while it is open only clicks.</summary>
     public void ShowFreeChips(Node view)
     {
         PlaySound(buttonSound, 0.5f);
+        // The shop's FREE CHIPS can be pressed over an open popup (the wallet's "+" stays usable there).
+        if (popupFreeChips != null && popupFreeChips.Exists) return;
 
         var background = Attach(CreateImage("FreeChip Popup", "", new Vector2(W_WIDTH, W_HEIGHT), Palette.Backdrop), view, 0, 0);
+        popupFreeChips = background;
         // Seen only while an interstitial is awaited after Close.
         Attach(CreateLabel(COMMON_FONT, "Loading...", 40, Color.white, new Vector2(520, 100)), background, 0, 0).AddComponent<Outline>();
         var popup = Attach(CreateSpriteImage("Popup", Sprite("popup"), new Vector2(560, 720)), background, 0, 0);
@@ -132,9 +139,14 @@ public sealed partial class Game
         });
     }
 
-    /// <summary>Pays the segment drawn: a daily spin is used before an ad spin.</summary>
+    /// <summary>Pays the segment drawn: a daily spin is used before an ad spin. Without a spin held it pays nothing.</summary>
     public void GetWheelBonus()
     {
+        if (!isDaily && !isSpinAdWatched)
+        {
+            Logger.Always("wheel: a payout without a spin held; nothing paid");
+            return;
+        }
         if (isDaily)
         {
             isDaily = false;
@@ -142,7 +154,7 @@ public sealed partial class Game
             prefs.SetTime(PrefKeys.daily, daily);
             SendNotification(102, ToLocal(daily), FREE_SPIN_TITLE, FREE_SPIN_MESSAGE);
         }
-        else if (isSpinAdWatched) isSpinAdWatched = false;
+        else isSpinAdWatched = false;
 
         int value = WHEEL_CHIPS[wheel_index];
         chip += value;
@@ -155,7 +167,8 @@ public sealed partial class Game
     private void CloseFreeChips(Node background, Node popup, Wheel spinner)
     {
         PlaySound(buttonSound, 0.5f);
-        bool cutShort = isSpinning;
+        // Only this wheel's own spin, still turning and so not yet paid.
+        bool cutShort = spinner.isSpinning;
         spinner.Stop();
         popup.Destroy();
         background.SetAsLastSibling();
