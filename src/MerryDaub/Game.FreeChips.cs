@@ -157,7 +157,7 @@ public sealed partial class Game
         else isSpinAdWatched = false;
 
         int value = WHEEL_CHIPS[wheel_index];
-        chip += value;
+        AddChips(value);
         SaveCash(true);
         ShowChipsArriving("+" + Thousands(value));
         FlyChips(WheelBgPosition);

@@ -179,7 +179,7 @@ public sealed partial class Game
 
     private void GrantChips(int amount)
     {
-        chip += amount;
+        AddChips(amount);
         SaveCash(true);
         PlaySound(chipSound, 1, 0.2f);
         chipNumber?.SetNumber(chip, 0.2f);

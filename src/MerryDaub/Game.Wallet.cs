@@ -16,6 +16,12 @@ public sealed partial class Game
 
     public void SaveCash(bool isPersistent = true) => wallet.Save(chip, isPersistent);
 
+    /// <summary>Adds to the wallet (a negative amount takes away); every gain goes through here.</summary>
+    public void AddChips(int amount) => chip = AddedChips(chip, amount);
+
+    /// <summary>The wallet after an addition, held at the largest (or smallest) count rather than wrapped round.</summary>
+    public static int AddedChips(int wallet, int amount) => (int)Math.Clamp((long)wallet + amount, int.MinValue, int.MaxValue);
+
     /// <summary>Writes what failed saves left in memory, the preferences first: they hold the note that keeps a
     /// purchase from being granted twice. True when nothing is left unsaved.</summary>
     public bool SaveUnsaved() => prefs.SaveUnsaved() & wallet.SaveUnsaved();
