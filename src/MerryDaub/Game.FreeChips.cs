@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Input;
@@ -147,21 +148,58 @@ public sealed partial class Game
             Logger.Always("wheel: a payout without a spin held; nothing paid");
             return;
         }
-        if (isDaily)
-        {
-            isDaily = false;
-            daily = platform.Clock.UtcNow.AddDays(1);
-            prefs.SetTime(PrefKeys.daily, daily);
-            SendNotification(102, ToLocal(daily), FREE_SPIN_TITLE, FREE_SPIN_MESSAGE);
-        }
-        else isSpinAdWatched = false;
-
         int value = WHEEL_CHIPS[wheel_index];
+        bool wasDaily = isDaily;
+        // The spin is used and its prize noted in one save, before the wallet's: a kill in between costs nothing.
+        prefs.BeginBatch();
+        try
+        {
+            if (wasDaily)
+            {
+                isDaily = false;
+                daily = platform.Clock.UtcNow.AddDays(1);
+                prefs.SetTime(PrefKeys.daily, daily);
+            }
+            else isSpinAdWatched = false;
+            prefs.SetString(PrefKeys.WheelPrize, value.ToString(CultureInfo.InvariantCulture) + "|" + chip.ToString(CultureInfo.InvariantCulture));
+        }
+        finally
+        {
+            prefs.EndBatch();
+        }
+        if (wasDaily) SendNotification(102, ToLocal(daily), FREE_SPIN_TITLE, FREE_SPIN_MESSAGE);
+
         AddChips(value);
         SaveCash(true);
+        if (!wallet.Unsaved) prefs.DeleteKey(PrefKeys.WheelPrize);
         ShowChipsArriving("+" + Thousands(value));
         FlyChips(WheelBgPosition);
         UpdateTimer(true);
+    }
+
+    /// <summary>
+    /// At start: a prize noted with its spin but not in the wallet (the game was killed in between) is paid now.
+    /// The wallet as it stood before the prize tells whether it got there.
+    /// </summary>
+    private void PayRecordedWheelPrize()
+    {
+        var note = prefs.GetString(PrefKeys.WheelPrize, "");
+        if (note.Length == 0) return;
+        int bar = note.IndexOf('|');
+        if (bar > 0
+            && int.TryParse(note.AsSpan(0, bar), NumberStyles.None, CultureInfo.InvariantCulture, out int value)
+            && int.TryParse(note.AsSpan(bar + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int before)
+            && Array.IndexOf(WHEEL_CHIPS, value) >= 0)
+        {
+            if (chip == before)
+            {
+                AddChips(value);
+                SaveCash(true);
+                Logger.Always($"wheel: a prize of {value} the game stopped before saving is paid now");
+            }
+        }
+        else Logger.Always("wheel: a noted prize cannot be read; nothing paid");
+        if (!wallet.Unsaved) prefs.DeleteKey(PrefKeys.WheelPrize);
     }
 
     private void CloseFreeChips(Node background, Node popup, Wheel spinner)

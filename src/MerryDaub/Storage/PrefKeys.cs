@@ -38,6 +38,12 @@ public static class PrefKeys
     /// <summary>time text, UTC instant at which the daily free spin is ready.</summary>
     public const string daily = "daily";
 
+    /// <summary>
+    /// string, "prize|chips before" written with the spin it pays (the used daily spin) and removed once the
+    /// wallet file holds it: a game killed in between pays it at the next start, unless the wallet shows it paid.
+    /// </summary>
+    public const string WheelPrize = "WheelPrize";
+
     /// <summary>text, the six chip-pack prices joined with "|".</summary>
     public const string Price_chips = "Price_chips";
 
