@@ -14,7 +14,11 @@ public sealed partial class Game
 
     public void LoadCash() => chip = wallet.Load();
 
-    public void SaveCash(bool isPersistent = true) => wallet.Save(chip, isPersistent);
+    public void SaveCash(bool isPersistent = true)
+    {
+        // A save after a chip pack's own holds that pack too: its grant note has done its work.
+        if (wallet.Save(chip, isPersistent) && isPersistent && !isGranting) SettleGrantNote(byWallet: false);
+    }
 
     /// <summary>Adds to the wallet (a negative amount takes away); every gain goes through here.</summary>
     public void AddChips(int amount) => chip = AddedChips(chip, amount);

@@ -74,9 +74,12 @@ public static class PrefKeys
     /// <summary>
     /// string, "transaction|chips before" written just before a chip pack is granted: a game killed after saving
     /// the wallet but before the store heard of it gets the purchase again at the next start, and this tells
-    /// whether the wallet already holds it.
+    /// whether the wallet already holds it. Settled at the next start, or by the next wallet save.
     /// </summary>
     public const string purchase_grant = "com.quillstone.merrydaub.iap.grant";
+
+    /// <summary>string, a JSON array of every signed transaction whose goods were granted: none is granted twice.</summary>
+    public const string purchases_granted = "com.quillstone.merrydaub.iap.granted";
 
     /// <summary>The key of regular slot <paramref name="k"/> (1, 2 or 3), without building a string.</summary>
     public static string Slot(int k) => k switch
