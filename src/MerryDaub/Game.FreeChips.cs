@@ -170,8 +170,8 @@ public sealed partial class Game
         if (wasDaily) SendNotification(102, ToLocal(daily), FREE_SPIN_TITLE, FREE_SPIN_MESSAGE);
 
         AddChips(value);
+        // Once the wallet file holds the prize, the save drops the note.
         SaveCash(true);
-        if (!wallet.Unsaved) prefs.DeleteKey(PrefKeys.WheelPrize);
         ShowChipsArriving("+" + Thousands(value));
         FlyChips(WheelBgPosition);
         UpdateTimer(true);

@@ -1,4 +1,5 @@
 using System.Collections;
+using MerryDaub.Storage;
 using MerryDaub.Platform.Timing;
 
 namespace MerryDaub;
@@ -16,8 +17,11 @@ public sealed partial class Game
 
     public void SaveCash(bool isPersistent = true)
     {
-        // A save after a chip pack's own holds that pack too: its grant note has done its work.
-        if (wallet.Save(chip, isPersistent) && isPersistent && !isGranting) SettleGrantNote(byWallet: false);
+        if (!wallet.Save(chip, isPersistent) || !isPersistent) return;
+        // The file holds every gain so far: the notes that bridge a kill before it have done their work (all but
+        // a chip pack's note at the pack's own save, which the next start settles).
+        if (!isGranting) SettleGrantNote(byWallet: false);
+        prefs.DeleteKey(PrefKeys.WheelPrize);
     }
 
     /// <summary>Adds to the wallet (a negative amount takes away); every gain goes through here.</summary>

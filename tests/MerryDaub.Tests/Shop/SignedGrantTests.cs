@@ -32,6 +32,7 @@ public class SignedGrantTests
     [InlineData("an older transaction is marked confirmed again", 175)]
     [InlineData("a transaction of an earlier start is marked confirmed again", 175)]
     [InlineData("one transaction is listed twice", 120)]
+    [InlineData("a transaction comes again once the wallet is back where it stood before it", 100)]
     public void A_purchase_grants_the_signed_pack_once_per_signed_transaction(string change, int expected)
     {
         using var data = new TempFolder();
@@ -76,6 +77,16 @@ public class SignedGrantTests
                 using (var d = new ShopDriver(dataFolder: data.Path)) Buy(d, 1);
                 using (var d = new ShopDriver(dataFolder: data.Path)) Buy(d, 2);
                 EditLedger(data, entries => entries.Single(e => e.ProductId == Pack(1)).State = LedgerState.Confirmed);
+                break;
+            case "a transaction comes again once the wallet is back where it stood before it":
+                using (var d = new ShopDriver(dataFolder: data.Path))
+                {
+                    Buy(d, 1);
+                    // Twenty chips spent since, as a round would.
+                    d.G.chip -= 20;
+                    d.G.SaveCash(true);
+                }
+                EditLedger(data, entries => Assert.Single(entries).State = LedgerState.Confirmed);
                 break;
             default:
                 using (var d = new ShopDriver(dataFolder: data.Path)) Buy(d, 1);
