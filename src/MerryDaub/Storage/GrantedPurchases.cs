@@ -13,8 +13,6 @@ public sealed class GrantedPurchases(SecurePrefs prefs, Action<string> log)
     private readonly List<string> order = new();
     private HashSet<string>? ids;
 
-    public int Count => Ids.Count;
-
     public bool Contains(string transaction) => Ids.Contains(transaction);
 
     /// <summary>Remembers <paramref name="transaction"/>; saved at once (or with the batch it is part of).</summary>
