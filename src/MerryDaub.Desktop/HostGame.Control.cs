@@ -37,7 +37,7 @@ public sealed partial class HostGame
             && int.TryParse(command.AsSpan(6), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int delta) && game != null)
         {
             // Changes the wallet and saves it as a payout does; the kill tests save in a loop with it.
-            game.chip += delta;
+            game.AddChips(delta);
             game.SaveCash(true);
             Console.Out.WriteLine("wallet " + game.chip.ToString(CultureInfo.InvariantCulture));
             Console.Out.Flush();

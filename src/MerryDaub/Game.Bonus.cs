@@ -121,7 +121,7 @@ public sealed partial class Game
         if (!isHourly) return;
         hourly = platform.Clock.UtcNow + BonusPeriod;
         prefs.SetTime(PrefKeys.hourly, hourly);
-        chip += BONUS_CHIPS;
+        AddChips(BONUS_CHIPS);
         SaveCash(true);
         ShowChipsArriving("+" + BONUS_CHIPS);
 

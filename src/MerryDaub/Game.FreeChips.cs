@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Input;
@@ -18,11 +19,18 @@ public sealed partial class Game
     /// <summary>Where the wheel sits on the panel; the flying chips of a win start there.</summary>
     private static readonly Vector3 WheelBgPosition = new(0, -30, 0);
 
+    /// <summary>The free-chips popup's background while it is open (until its last step after Close), or null.</summary>
+    private Node? popupFreeChips;
+
+    /// <summary>Opens the wheel over <paramref name="view"/>; a second call while it is open only clicks.</summary>
     public void ShowFreeChips(Node view)
     {
         PlaySound(buttonSound, 0.5f);
+        // The shop's FREE CHIPS can be pressed over an open popup (the wallet's "+" stays usable there).
+        if (popupFreeChips != null && popupFreeChips.Exists) return;
 
         var background = Attach(CreateImage("FreeChip Popup", "", new Vector2(W_WIDTH, W_HEIGHT), Palette.Backdrop), view, 0, 0);
+        popupFreeChips = background;
         // Seen only while an interstitial is awaited after Close.
         Attach(CreateLabel(COMMON_FONT, "Loading...", 40, Color.white, new Vector2(520, 100)), background, 0, 0).AddComponent<Outline>();
         var popup = Attach(CreateSpriteImage("Popup", Sprite("popup"), new Vector2(560, 720)), background, 0, 0);
@@ -132,30 +140,73 @@ public sealed partial class Game
         });
     }
 
-    /// <summary>Pays the segment drawn: a daily spin is used before an ad spin.</summary>
+    /// <summary>Pays the segment drawn: a daily spin is used before an ad spin. Without a spin held it pays nothing.</summary>
     public void GetWheelBonus()
     {
-        if (isDaily)
+        if (!isDaily && !isSpinAdWatched)
         {
-            isDaily = false;
-            daily = platform.Clock.UtcNow.AddDays(1);
-            prefs.SetTime(PrefKeys.daily, daily);
-            SendNotification(102, ToLocal(daily), FREE_SPIN_TITLE, FREE_SPIN_MESSAGE);
+            Logger.Always("wheel: a payout without a spin held; nothing paid");
+            return;
         }
-        else if (isSpinAdWatched) isSpinAdWatched = false;
-
         int value = WHEEL_CHIPS[wheel_index];
-        chip += value;
+        bool wasDaily = isDaily;
+        // The spin is used and its prize noted in one save, before the wallet's: a kill in between costs nothing.
+        prefs.BeginBatch();
+        try
+        {
+            if (wasDaily)
+            {
+                isDaily = false;
+                daily = platform.Clock.UtcNow.AddDays(1);
+                prefs.SetTime(PrefKeys.daily, daily);
+            }
+            else isSpinAdWatched = false;
+            prefs.SetString(PrefKeys.WheelPrize, value.ToString(CultureInfo.InvariantCulture) + "|" + chip.ToString(CultureInfo.InvariantCulture));
+        }
+        finally
+        {
+            prefs.EndBatch();
+        }
+        if (wasDaily) SendNotification(102, ToLocal(daily), FREE_SPIN_TITLE, FREE_SPIN_MESSAGE);
+
+        AddChips(value);
+        // Once the wallet file holds the prize, the save drops the note.
         SaveCash(true);
         ShowChipsArriving("+" + Thousands(value));
         FlyChips(WheelBgPosition);
         UpdateTimer(true);
     }
 
+    /// <summary>
+    /// At start: a prize noted with its spin but not in the wallet (the game was killed in between) is paid now.
+    /// The wallet as it stood before the prize tells whether it got there.
+    /// </summary>
+    private void PayRecordedWheelPrize()
+    {
+        var note = prefs.GetString(PrefKeys.WheelPrize, "");
+        if (note.Length == 0) return;
+        int bar = note.IndexOf('|');
+        if (bar > 0
+            && int.TryParse(note.AsSpan(0, bar), NumberStyles.None, CultureInfo.InvariantCulture, out int value)
+            && int.TryParse(note.AsSpan(bar + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int before)
+            && Array.IndexOf(WHEEL_CHIPS, value) >= 0)
+        {
+            if (chip == before)
+            {
+                AddChips(value);
+                SaveCash(true);
+                Logger.Always($"wheel: a prize of {value} the game stopped before saving is paid now");
+            }
+        }
+        else Logger.Always("wheel: a noted prize cannot be read; nothing paid");
+        if (!wallet.Unsaved) prefs.DeleteKey(PrefKeys.WheelPrize);
+    }
+
     private void CloseFreeChips(Node background, Node popup, Wheel spinner)
     {
         PlaySound(buttonSound, 0.5f);
-        bool cutShort = isSpinning;
+        // Only this wheel's own spin, still turning and so not yet paid.
+        bool cutShort = spinner.isSpinning;
         spinner.Stop();
         popup.Destroy();
         background.SetAsLastSibling();

@@ -76,6 +76,8 @@ public sealed partial class Game
         bet = prefs.GetBet();
         booster_free = prefs.GetBoosterFree();
         LoadCash();
+        SettleGrantNote(byWallet: true);
+        PayRecordedWheelPrize();
 
         balls_more = new List<int>();
         balls_called = new List<int>();

@@ -40,7 +40,7 @@ public sealed partial class Game
         }
         if (missed == 0) payout += bet;
 
-        chip += payout;
+        AddChips(payout);
         // The wallet file first, as before; the chips' copy and the statistics then go in one preferences save
         // rather than six.
         prefs.BeginBatch();

@@ -134,18 +134,32 @@ public sealed partial class Game
             var number = purchaseId.AsSpan(at + CHIPS_ID.Length);
             if (int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= IAP_COUNT)
             {
-                if (AlreadyGranted(iapManager?.CurrentTransactionId))
-                    Logger.Always($"purchases: {purchaseId} was granted before the game stopped; not granted again");
-                else GrantChips(PackAmount(n));
+                var transaction = SignedTransaction(purchaseId);
+                if (transaction != null && !GrantedBefore(purchaseId, transaction)) GrantPack(transaction, PackAmount(n));
             }
             else Logger.Always($"purchases: \"{purchaseId}\" names no chip pack; nothing granted");
         }
         else if (purchaseId.Contains(EXTRA_BALLS_ID, StringComparison.Ordinal))
         {
-            PlaySound(itemSound, 1, 0.2f);
-            if (isPlaying && prefs.GetLong(PrefKeys.extraballs, -1) == roundCode) AddExtraBalls();
-            else prefs.SetInt(PrefKeys.extraballs_keep, 1);
-            prefs.DeleteKey(PrefKeys.extraballs);
+            var transaction = SignedTransaction(purchaseId);
+            // The balls, the transaction granted and the purchase's end in one preferences save.
+            prefs.BeginBatch();
+            try
+            {
+                if (transaction == null || GrantedBefore(purchaseId, transaction)) EndPurchasePause();
+                else
+                {
+                    PlaySound(itemSound, 1, 0.2f);
+                    if (isPlaying && prefs.GetLong(PrefKeys.extraballs, -1) == roundCode) AddExtraBalls();
+                    else prefs.SetInt(PrefKeys.extraballs_keep, 1);
+                    Granted.Add(transaction);
+                }
+                prefs.DeleteKey(PrefKeys.extraballs);
+            }
+            finally
+            {
+                prefs.EndBatch();
+            }
         }
         else EndPurchasePause();
         panel?.Destroy();
@@ -161,25 +175,9 @@ public sealed partial class Game
         isPaused = false;
     }
 
-    /// <summary>
-    /// True when this transaction's chips were saved to the wallet by a game that stopped before telling the
-    /// store; otherwise notes the wallet as it stands before the grant, under the transaction.
-    /// </summary>
-    private bool AlreadyGranted(string? transaction)
-    {
-        if (string.IsNullOrEmpty(transaction)) return false;
-        var note = prefs.GetString(PrefKeys.purchase_grant, "");
-        int bar = note.LastIndexOf('|');
-        if (bar > 0 && note.AsSpan(0, bar).SequenceEqual(transaction)
-            && int.TryParse(note.AsSpan(bar + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int before))
-            return chip != before;
-        prefs.SetString(PrefKeys.purchase_grant, transaction + "|" + chip.ToString(CultureInfo.InvariantCulture));
-        return false;
-    }
-
     private void GrantChips(int amount)
     {
-        chip += amount;
+        AddChips(amount);
         SaveCash(true);
         PlaySound(chipSound, 1, 0.2f);
         chipNumber?.SetNumber(chip, 0.2f);

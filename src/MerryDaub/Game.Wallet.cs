@@ -1,4 +1,5 @@
 using System.Collections;
+using MerryDaub.Storage;
 using MerryDaub.Platform.Timing;
 
 namespace MerryDaub;
@@ -14,7 +15,20 @@ public sealed partial class Game
 
     public void LoadCash() => chip = wallet.Load();
 
-    public void SaveCash(bool isPersistent = true) => wallet.Save(chip, isPersistent);
+    public void SaveCash(bool isPersistent = true)
+    {
+        if (!wallet.Save(chip, isPersistent) || !isPersistent) return;
+        // The file holds every gain so far: the notes that bridge a kill before it have done their work (all but
+        // a chip pack's note at the pack's own save, which the next start settles).
+        if (!isGranting) SettleGrantNote(byWallet: false);
+        prefs.DeleteKey(PrefKeys.WheelPrize);
+    }
+
+    /// <summary>Adds to the wallet (a negative amount takes away); every gain goes through here.</summary>
+    public void AddChips(int amount) => chip = AddedChips(chip, amount);
+
+    /// <summary>The wallet after an addition, held at the largest (or smallest) count rather than wrapped round.</summary>
+    public static int AddedChips(int wallet, int amount) => (int)Math.Clamp((long)wallet + amount, int.MinValue, int.MaxValue);
 
     /// <summary>Writes what failed saves left in memory, the preferences first: they hold the note that keeps a
     /// purchase from being granted twice. True when nothing is left unsaved.</summary>

@@ -190,6 +190,74 @@ public sealed class KillDuringSaveTests(ITestOutputHelper output)
             $"each in the wallet exactly once; {notYet} killed before the store confirmed (nothing granted); wallet {expected}"));
     }
 
+    private static int WheelKills =>
+        int.TryParse(Environment.GetEnvironmentVariable("MERRYDAUB_WHEEL_KILLS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 6;
+
+    /// <summary>
+    /// The daily spin is spun with the mouse and the game killed at a random moment around the wheel's stop. A
+    /// spin the preferences show used has its prize in the wallet at the next start, paid once; an unused one
+    /// has not. (The moment between the two saves is narrow: the headless tests stand a kill there for sure.)
+    /// </summary>
+    [WindowFact]
+    public void A_daily_spin_used_before_a_kill_has_its_prize_paid_exactly_once()
+    {
+        int kills = WheelKills;
+        var rng = new Random(2612);
+        using var display = XvfbDisplay.Start();
+        using var data = new TestSupport.TempFolder();
+        using var layout = new GameLayout(360, 640, dpi: 96);
+        var h = layout.Harness;
+        h.Click(layout.Named("MainView", "FREE CHIPS"));
+        int expected = -1, used = 0, paidAtStart = 0;
+
+        for (int k = 0; k <= kills; k++)
+        {
+            using (var prefs = new SecurePrefs(data.Path))
+            {
+                prefs.SetInt(PrefKeys.OpenCount, 1);
+                prefs.SetString(PrefKeys.daily, StoredTime.ToText(DateTime.UtcNow.AddMinutes(-1)));
+            }
+            using var game = HostRun.Start(["--data-dir", data.Path, "--window", "360x640", "--dpi", "96", "--control"], display.Name);
+            var window = XDoTool.WaitForWindow(display.Name, game, Wait);
+            int chip = Field(Ready(game), "chip");
+            if (expected >= 0) Assert.True(chip == expected, $"start {k}: {chip} chips, {expected} expected");
+            if (game.Stderr.Contains("is paid now", StringComparison.Ordinal)) paidAtStart++;
+            if (k == kills)
+            {
+                game.Send("quit");
+                Assert.Equal(0, game.WaitForExit(Wait));
+                break;
+            }
+
+            void Click(Platform.Scene.Node node)
+            {
+                var (x, y) = layout.PixelOf(node);
+                XDoTool.ClickAt(display.Name, window, x, y);
+            }
+            Click(layout.Named("MainView", "FREE CHIPS"));
+            Until(game, "popup", "1");
+            Until(game, "daily", "1");
+            Thread.Sleep(300);
+            Click(layout.Named("MainView", "FreeSpin"));
+            Until(game, "spinning", "1");
+            int prize = h.Game.WHEEL_CHIPS[Field(game.Status(Wait), "wheel")];
+            // A spin of four to seven turns stops some 4.5 to 6.5 s after the press.
+            Thread.Sleep(rng.Next(4000, 7000));
+            Assert.True(SignalKill(game.Id), "SIGKILL could not be sent");
+            game.WaitForExit(Wait);
+
+            using (var prefs = new SecurePrefs(data.Path))
+            {
+                bool spun = prefs.TryGetTime(PrefKeys.daily, out var next) && next > DateTime.UtcNow.AddHours(23);
+                expected = spun ? chip + prize : chip;
+                if (spun) used++;
+            }
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"wheel kills: {kills} tried, {kills} survived; {used} spins used before the kill, each paid once " +
+            $"({paidAtStart} of them paid at the next start); wallet {expected}"));
+    }
+
     private static bool SignalKill(int pid)
     {
         using var kill = System.Diagnostics.Process.Start("kill", ["-KILL", pid.ToString(CultureInfo.InvariantCulture)]);

@@ -10,7 +10,14 @@ public sealed class FailingWrites : IDisposable
 {
     private const int ENOSPC = 28;
 
-    public FailingWrites() => AtomicFile.BeforeRename = _ => throw new IOException("No space left on device", ENOSPC);
+    public FailingWrites() : this(_ => true) { }
+
+    /// <summary>Only the replacements for which <paramref name="fails"/> answers true fail; it is given each
+    /// replacement's temporary file, whose name holds the name of the file it replaces.</summary>
+    public FailingWrites(Func<string, bool> fails) => AtomicFile.BeforeRename = temp =>
+    {
+        if (fails(temp)) throw new IOException("No space left on device", ENOSPC);
+    };
 
     public void Dispose() => AtomicFile.BeforeRename = null;
 }

@@ -125,32 +125,36 @@ public sealed class IAPManager : Component, IStoreListener
     public void OnInitializeFailed(InitializationFailureReason reason, string? message) =>
         Logger.Always($"purchases: initialisation failed: {reason} {message}");
 
-    /// <summary>The store's transaction while its purchase is being handed to the callback; null otherwise.</summary>
+    /// <summary>
+    /// The signed transaction while its purchase is being handed to the callback with result 0; null otherwise.
+    /// Goods are granted once per signed transaction.
+    /// </summary>
     public string? CurrentTransactionId { get; private set; }
 
+    /// <summary>
+    /// Validates the receipt and reports what it signs: the product of its own record of the transaction
+    /// delivered, whatever the delivery names. A receipt that does not sign this transaction is not valid.
+    /// </summary>
     public PurchaseProcessingResult ProcessPurchase(PurchaseEvent purchase)
     {
         var product = purchase.PurchasedProduct;
         string id = product.Definition.Id;
-        bool valid = true;
+        PurchaseReceipt? signed = null;
         try
         {
             var validator = new ReceiptValidator(Store?.Name ?? "", ReadStoreKey(), AppleRootCertificate, BundleId);
-            var receipts = validator.Validate(product.Receipt);
-            for (int i = 0; i < receipts.Count; i++)
-                if (!_ids.Contains(receipts[i].ProductId)) valid = false;
+            signed = SignedPurchase(validator.Validate(product.Receipt), id, product.TransactionId);
         }
         catch (ReceiptSecurityException e)
         {
             Logger.Always($"purchases: the receipt of {id} does not validate: {e.Message}");
-            valid = false;
         }
 
         var callback = TakeCallbackFor(id);
-        CurrentTransactionId = product.TransactionId;
+        CurrentTransactionId = signed?.TransactionId;
         try
         {
-            if (valid) callback?.Invoke(RESULT_OK, id, "");
+            if (signed != null) callback?.Invoke(RESULT_OK, signed.ProductId, "");
             else callback?.Invoke(RESULT_INVALID, id, MSG_INVALID);
         }
         finally
@@ -158,6 +162,34 @@ public sealed class IAPManager : Component, IStoreListener
             CurrentTransactionId = null;
         }
         return PurchaseProcessingResult.Complete;
+    }
+
+    /// <summary>
+    /// The receipt's record of <paramref name="transaction"/>, when every product it names is one of ours and it
+    /// holds that transaction exactly once; null otherwise.
+    /// </summary>
+    private PurchaseReceipt? SignedPurchase(IReadOnlyList<PurchaseReceipt> receipts, string id, string? transaction)
+    {
+        PurchaseReceipt? signed = null;
+        for (int i = 0; i < receipts.Count; i++)
+        {
+            var r = receipts[i];
+            if (!_ids.Contains(r.ProductId))
+            {
+                Logger.Always($"purchases: the receipt of {id} names a product not sold here: {r.ProductId}");
+                return null;
+            }
+            if (string.IsNullOrEmpty(transaction) || r.TransactionId != transaction) continue;
+            if (signed != null)
+            {
+                Logger.Always($"purchases: the receipt of {id} signs transaction {transaction} twice");
+                return null;
+            }
+            signed = r;
+        }
+        if (signed == null) Logger.Always($"purchases: the receipt of {id} does not sign its transaction {transaction}");
+        else if (signed.ProductId != id) Logger.Always($"purchases: {id} was handed over with a receipt signed for {signed.ProductId}; that is what counts");
+        return signed;
     }
 
     public void OnPurchaseFailed(Product product, PurchaseFailureReason reason) =>

@@ -38,6 +38,12 @@ public static class PrefKeys
     /// <summary>time text, UTC instant at which the daily free spin is ready.</summary>
     public const string daily = "daily";
 
+    /// <summary>
+    /// string, "prize|chips before" written with the spin it pays (the used daily spin) and removed once the
+    /// wallet file holds it: a game killed in between pays it at the next start, unless the wallet shows it paid.
+    /// </summary>
+    public const string WheelPrize = "WheelPrize";
+
     /// <summary>text, the six chip-pack prices joined with "|".</summary>
     public const string Price_chips = "Price_chips";
 
@@ -68,9 +74,12 @@ public static class PrefKeys
     /// <summary>
     /// string, "transaction|chips before" written just before a chip pack is granted: a game killed after saving
     /// the wallet but before the store heard of it gets the purchase again at the next start, and this tells
-    /// whether the wallet already holds it.
+    /// whether the wallet already holds it. Settled at the next start, or by the next wallet save.
     /// </summary>
     public const string purchase_grant = "com.quillstone.merrydaub.iap.grant";
+
+    /// <summary>string, a JSON array of every signed transaction whose goods were granted: none is granted twice.</summary>
+    public const string purchases_granted = "com.quillstone.merrydaub.iap.granted";
 
     /// <summary>The key of regular slot <paramref name="k"/> (1, 2 or 3), without building a string.</summary>
     public static string Slot(int k) => k switch

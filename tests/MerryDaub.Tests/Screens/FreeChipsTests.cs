@@ -315,6 +315,54 @@ public class FreeChipsTests
         Assert.Equal(before + g.WHEEL_CHIPS[drawn] + g.WHEEL_CHIPS[g.wheel_index], g.chip);
     }
 
+    /// <summary>
+    /// The wallet's "+" stays usable over the turning wheel; the shop's FREE CHIPS there leads back to the popup
+    /// already open rather than a second one over it, and the spin pays once whichever way it ends.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void FREE_CHIPS_of_the_shop_over_a_turning_wheel_keeps_one_popup_and_its_spin_pays_once(bool adSpin, bool closeWhileTurning)
+    {
+        using var h = Started(dailyDue: !adSpin, ads: true);
+        var g = h.Game;
+        Open(h);
+        if (adSpin) WatchAd(h);
+        int before = g.chip;
+        h.Click(Spin);
+        int drawn = g.wheel_index;
+        h.Seconds(1);
+
+        h.Click("MainView/Chips/Shop");
+        h.Click("MainView/Shop Popup/Popup/FREE CHIPS");
+        Assert.Null(h.Scene.Find("MainView/Shop Popup"));
+        if (closeWhileTurning) h.Click(Popup + "/Close");
+        h.Seconds(10);
+        if (!closeWhileTurning) h.Click(Popup + "/Close");
+        h.Seconds(3);
+
+        Assert.Equal(before + g.WHEEL_CHIPS[drawn], g.chip);
+        Assert.Equal(g.chip, g.wallet.Load());
+        Assert.False(g.isDaily);
+        Assert.False(g.isSpinAdWatched);
+        Assert.False(g.isSpinning);
+        Assert.Null(h.Scene.Find("MainView/FreeChip Popup"));
+    }
+
+    [Fact]
+    public void The_wheels_payout_without_a_spin_held_pays_nothing()
+    {
+        using var h = Started(dailyDue: false);
+        var g = h.Game;
+        Open(h);
+        int before = g.chip;
+        g.GetWheelBonus();
+        Assert.Equal(before, g.chip);
+        Assert.Equal(before, g.wallet.Load());
+    }
+
     [Theory]
     [InlineData(6, false, true)]
     [InlineData(5, false, false)]
