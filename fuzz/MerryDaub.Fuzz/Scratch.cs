@@ -1,0 +1,31 @@
+namespace MerryDaub.Fuzz;
+
+/// <summary>
+/// A folder of this process's own for the readers that take a path. In memory where the system has it: the
+/// preference store flushes every write to disk, and a fuzzer writes thousands of files a second.
+/// </summary>
+public static class Scratch
+{
+    private static readonly Lazy<string> root = new(() =>
+    {
+        var parent = Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
+        var folder = Path.Combine(parent, $"merrydaub-fuzz-{Environment.ProcessId}");
+        Directory.CreateDirectory(folder);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        };
+        return folder;
+    });
+
+    /// <summary>An emptied sub-folder named <paramref name="name"/>.</summary>
+    public static string Folder(string name)
+    {
+        var folder = Path.Combine(root.Value, name);
+        if (Directory.Exists(folder))
+            foreach (var f in Directory.GetFiles(folder)) File.Delete(f);
+        else
+            Directory.CreateDirectory(folder);
+        return folder;
+    }
+}
