@@ -5,6 +5,8 @@
 #   fuzz/run.sh all SECONDS [JOBS]     every target, JOBS at a time (default 3), then their figures side by side
 #   fuzz/run.sh list
 #
+# FUZZ_TARGETS="wallet png" narrows "all"; FUZZ_OUT=DIR puts everything in DIR instead of fuzz/out.
+#
 # Needs afl-fuzz (Debian's afl++) and the .NET SDK; the SharpFuzz tool comes from fuzz/dotnet-tools.json.
 # Findings go to fuzz/out/TARGET (afl's own folder, started afresh each run; FUZZ_RESUME=1 carries on
 # from the last one) and every crash or hang is also copied to fuzz/out/found/TARGET, which runs only add to.
@@ -14,14 +16,14 @@
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 repo="$(dirname "$here")"
-out="$here/out"
+out="${FUZZ_OUT:-$here/out}"
 
 # What gets instrumented: the game's readers, and the libraries they hand files to. An entry with a
 # colon instruments only the types under that namespace.
 instrument=(MerryDaub MerryDaub.Platform MerryDaub.Desktop:MerryDaub.Desktop.TextureLoader StbImageSharp StbTrueTypeSharp
   FontStashSharp.Base FontStashSharp.Rasterizers.StbTrueTypeSharp MonoGame.Framework:Microsoft.Xna.Framework.Audio)
 
-usage() { sed -n '4,7p' "$0" >&2; exit 2; }
+usage() { sed -n '4,9p' "$0" >&2; exit 2; }
 [ $# -ge 1 ] || usage
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
@@ -107,7 +109,8 @@ case "$1" in
     [ $# -ge 2 ] || usage
     seconds="$2" jobs="${3:-3}"
     build
-    mapfile -t targets < <(dotnet "$out/plain/MerryDaub.Fuzz.dll" list | cut -d' ' -f1)
+    if [ -n "${FUZZ_TARGETS:-}" ]; then read -ra targets <<<"$FUZZ_TARGETS"
+    else mapfile -t targets < <(dotnet "$out/plain/MerryDaub.Fuzz.dll" list | cut -d' ' -f1); fi
     mkdir -p "$out/figures"
     rm -f "$out"/figures/*
     for t in "${targets[@]}"; do

@@ -58,7 +58,12 @@ public static class PictureTarget
     {
         long pixels = 0;
         if (input.Length >= 24 && PictureCodec.IsPng(input))
-            pixels = (long)BinaryPrimitives.ReadUInt32BigEndian(input.AsSpan(16)) * BinaryPrimitives.ReadUInt32BigEndian(input.AsSpan(20));
-        return (64L << 20) + Math.Min(pixels, (long)ResourceStore.MaxPictureSide * ResourceStore.MaxPictureSide) * 4 * 3;
+        {
+            // Each side as the size check caps it, so the product stays inside a long.
+            long w = Math.Min(BinaryPrimitives.ReadUInt32BigEndian(input.AsSpan(16)), (uint)ResourceStore.MaxPictureSide);
+            long h = Math.Min(BinaryPrimitives.ReadUInt32BigEndian(input.AsSpan(20)), (uint)ResourceStore.MaxPictureSide);
+            pixels = w * h;
+        }
+        return (64L << 20) + pixels * 4 * 3;
     }
 }
