@@ -16,7 +16,8 @@ public static unsafe class FontTarget
 
     public static string Run(byte[] input)
     {
-        if (FontFileCheck.Problem(input) != null) return "refused";
+        var problem = FontFileCheck.Problem(input);
+        if (problem != null) return "refused: " + problem;
 
         var font = new FontAsset(1, "Fonts/Fuzz", input, []);
         var measurer = new TrueTypeMeasurer();

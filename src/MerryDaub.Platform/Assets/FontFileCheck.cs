@@ -49,7 +49,7 @@ public static class FontFileCheck
         }
         if (!(cmap && head && hhea && hmtx && maxp)) return "it lacks a table every font has";
         if (!(glyf && loca) && !cff) return "it holds no glyph outlines";
-        return null;
+        return FontStructureCheck.Problem(data);
     }
 
     /// <summary>The sum of the table as big-endian 32-bit words, zero-padded; "head" counts its adjustment as 0.</summary>

@@ -1,12 +1,14 @@
 using System.Formats.Nrbf;
 using System.Runtime.Serialization;
+using MerryDaub.Platform.Assets;
 using MerryDaub.Storage;
+using MerryDaub.TestSupport;
 
 namespace MerryDaub.Tests.Fuzz;
 
 /// <summary>
 /// Inputs the coverage-guided fuzzer (fuzz/run.sh) found that the game's readers mishandled, each kept as it
-/// was found.
+/// was found (the fonts in Finds/ with their table sums mended, as the fuzzer fed them on).
 /// </summary>
 public sealed class CoverageFuzzFindsTests
 {
@@ -23,5 +25,26 @@ public sealed class CoverageFuzzFindsTests
         var file = Convert.FromHexString(hex);
         Assert.ThrowsAny<SerializationException>(() => NrbfDecoder.DecodeClassRecord(new MemoryStream(file)));
         Assert.False(WalletFile.TryRead(file, out _), what);
+    }
+
+    public static TheoryData<string> Fonts => new(
+        Directory.GetFiles(Path.Combine(RepoPaths.Root, "tests", "MerryDaub.Tests", "Fuzz", "Finds"), "font-*.ttf")
+            .Select(Path.GetFileName).Order(StringComparer.Ordinal)!);
+
+    /// <summary>
+    /// Fonts whose every table sum is right but whose structure sends the font reader outside the file, which
+    /// ends the process: the check refuses each, so no reader ever sees it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Fonts))]
+    public void A_font_that_would_send_the_reader_outside_it_is_refused_with_one_line(string name)
+    {
+        using var temp = new TempFolder();
+        var fonts = temp.File("Fonts");
+        Directory.CreateDirectory(fonts);
+        File.Copy(Path.Combine(RepoPaths.Root, "tests", "MerryDaub.Tests", "Fuzz", "Finds", name), Path.Combine(fonts, "Found.ttf"));
+        var warnings = new List<string>();
+        Assert.Null(new ResourceStore(temp.Path) { Warn = warnings.Add }.LoadFont("Fonts/Found"));
+        Assert.Contains("not used", Assert.Single(warnings));
     }
 }
