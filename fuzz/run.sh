@@ -72,13 +72,19 @@ fuzz_one() {
   if [ "${FUZZ_RESUME:-0}" = 1 ] && [ -d "$dir/default/queue" ]; then input=-; else rm -rf "$dir"; fi
   mkdir -p "$dir"
   local started=$SECONDS
+  # The readers' scratch files, in memory where there is /dev/shm; gone with the run.
+  local scratch
+  scratch="$(mktemp -d "$( [ -d /dev/shm ] && echo /dev/shm || echo "${TMPDIR:-/tmp}")/merrydaub-fuzz.XXXXXX")"
+  export MERRYDAUB_FUZZ_SCRATCH="$scratch"
   # -V ends the run after the given time; -t is per case, long for a managed runtime under load.
   afl-fuzz -i "$input" -o "$dir" -V "$seconds" -t "${FUZZ_TIMEOUT_MS:-5000}" -m none \
     -- dotnet "$out/instrumented/MerryDaub.Fuzz.dll" "$target" >"$dir/afl.log" 2>&1 || {
       echo "fuzz $target: afl-fuzz failed; the end of $dir/afl.log:" >&2
       tail -20 "$dir/afl.log" >&2
+      rm -rf "$scratch"
       return 1
     }
+  rm -rf "$scratch"
   local s="$dir/default/fuzzer_stats"
   local crashes hangs
   crashes="$(stat "$s" saved_crashes)"

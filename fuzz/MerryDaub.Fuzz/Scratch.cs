@@ -3,12 +3,15 @@ namespace MerryDaub.Fuzz;
 /// <summary>
 /// A folder of this process's own for the readers that take a path. In memory where the system has it: the
 /// preference store flushes every write to disk, and a fuzzer writes thousands of files a second.
+/// MERRYDAUB_FUZZ_SCRATCH names the folder to make it in.
 /// </summary>
 public static class Scratch
 {
     private static readonly Lazy<string> root = new(() =>
     {
-        var parent = Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
+        // run.sh names one per run and removes it afterwards: afl-fuzz ends its targets with SIGKILL.
+        var parent = Environment.GetEnvironmentVariable("MERRYDAUB_FUZZ_SCRATCH") is { Length: > 0 } given ? given
+            : Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
         var folder = Path.Combine(parent, $"merrydaub-fuzz-{Environment.ProcessId}");
         Directory.CreateDirectory(folder);
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>

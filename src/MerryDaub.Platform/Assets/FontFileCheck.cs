@@ -32,6 +32,8 @@ public static class FontFileCheck
             uint length = BinaryPrimitives.ReadUInt32BigEndian(entry[12..]);
             var name = TagText(tag);
             if ((long)offset + length > data.Length) return $"its table \"{name}\" runs past the end of the file";
+            // The readers take a table at offset 0 for a missing one, and then refuse the font with an exception.
+            if (offset < 12 + tables * DirectoryEntry) return $"its table \"{name}\" lies over the table directory";
             bool isHead = name == "head";
             if (isHead && length < 54) return "its table \"head\" is too short";
             if (Checksum(data.Slice((int)offset, (int)length), isHead) != checksum) return $"its table \"{name}\" is damaged";
