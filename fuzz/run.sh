@@ -37,10 +37,18 @@ export AFL_FORKSRV_INIT_TMOUT=60000
 # OpenAL Soft's silent device: the sound target loads clips as the game does, with or without a card.
 export ALSOFT_DRIVERS=null
 
+# Runs a command with its output in a log, shown only when it fails.
+quietly() {
+  local log="$1"
+  shift
+  "$@" >"$log" 2>&1 || { echo "failed: $*" >&2; cat "$log" >&2; exit 1; }
+}
+
 build() {
   command -v afl-fuzz >/dev/null || { echo "afl-fuzz not found: apt-get install afl++" >&2; exit 2; }
-  (cd "$here" && dotnet tool restore >/dev/null)
-  dotnet build "$here/MerryDaub.Fuzz/MerryDaub.Fuzz.csproj" -c Release -nologo -v q -clp:NoSummary -o "$out/plain" >/dev/null
+  mkdir -p "$out"
+  quietly "$out/build.log" bash -c "cd '$here' && dotnet tool restore"
+  quietly "$out/build.log" dotnet build "$here/MerryDaub.Fuzz/MerryDaub.Fuzz.csproj" -c Release -nologo -v q -clp:NoSummary -o "$out/plain"
   # Instrumented in a copy of its own: the plain build stays runnable, for the seeds and for checking findings.
   rm -rf "$out/instrumented"
   cp -r "$out/plain" "$out/instrumented"
@@ -48,10 +56,10 @@ build() {
     local name="${entry%%:*}" prefix=""
     [[ "$entry" == *:* ]] && prefix="${entry#*:}"
     # shellcheck disable=SC2086
-    (cd "$here" && dotnet sharpfuzz "$out/instrumented/$name.dll" $prefix) >/dev/null
+    quietly "$out/build.log" bash -c "cd '$here' && dotnet sharpfuzz '$out/instrumented/$name.dll' $prefix"
   done
   rm -rf "$out/seeds"
-  dotnet "$out/plain/MerryDaub.Fuzz.dll" seeds "$repo/assets" "$out/seeds" >"$out/seeds.log"
+  quietly "$out/seeds.log" dotnet "$out/plain/MerryDaub.Fuzz.dll" seeds "$repo/assets" "$out/seeds"
   # Seeds kept in the repository (small fonts: a shipped one would make each case slow).
   for dir in "$here"/seeds/*/; do
     local target
@@ -109,7 +117,8 @@ fuzz_one() {
 
 case "$1" in
   list)
-    dotnet build "$here/MerryDaub.Fuzz/MerryDaub.Fuzz.csproj" -c Release -nologo -v q -clp:NoSummary -o "$out/plain" >/dev/null
+    mkdir -p "$out"
+    quietly "$out/build.log" dotnet build "$here/MerryDaub.Fuzz/MerryDaub.Fuzz.csproj" -c Release -nologo -v q -clp:NoSummary -o "$out/plain"
     dotnet "$out/plain/MerryDaub.Fuzz.dll" list ;;
   all)
     [ $# -ge 2 ] || usage
