@@ -56,17 +56,28 @@ public static class TextureLoader
     }
 
     /// <summary>
-    /// RGBA bytes as stored. A damaged file throws <see cref="IOException"/> before the decoder sees it:
-    /// the decoder skips the CRCs and can allocate without bound on a damaged compressed stream.
+    /// RGBA bytes as stored. A file that is not a whole PNG or JPEG throws <see cref="IOException"/> before the
+    /// decoder sees it: the decoder skips the CRCs and can allocate without bound on a damaged compressed stream,
+    /// and it also takes formats without a signature (TGA), so that 24 stray bytes claimed 800 MiB of pixels.
     /// </summary>
     public static ImageResult Decode(string file)
     {
         var bytes = File.ReadAllBytes(file);
-        // Other formats (and a PNG whose very signature is damaged) go to the decoder, which refuses what it cannot read.
-        var problem = bytes.Length >= 4 && bytes[0] == 0x89 && bytes[1] == 'P' && bytes[2] == 'N' && bytes[3] == 'G'
-            ? PngFileCheck.Problem(bytes) : null;
+        var problem = Problem(bytes);
         // An IOException, which every caller already catches for a file it cannot read.
         if (problem != null) throw new IOException($"{Path.GetFileName(file)} cannot be used: {problem}");
         return ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+    }
+
+    private static string? Problem(byte[] bytes)
+    {
+        if (PictureCodec.IsPng(bytes)) return PngFileCheck.Problem(bytes);
+        // Only the cross-promotion cache holds JPEGs, and only pictures no larger than it takes.
+        if (!PictureCodec.IsJpeg(bytes)) return "it is not a PNG or JPEG picture";
+        if (!PictureCodec.JpegHeadersWhole(bytes)) return "its headers are cut short";
+        var info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false));
+        if (info is not { Width: > 0 and <= PictureCodec.MaxSide, Height: > 0 and <= PictureCodec.MaxSide })
+            return info is { } i ? $"it claims a size of {i.Width} x {i.Height} pixels" : "its size cannot be read";
+        return null;
     }
 }

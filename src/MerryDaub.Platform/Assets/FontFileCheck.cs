@@ -32,6 +32,8 @@ public static class FontFileCheck
             uint length = BinaryPrimitives.ReadUInt32BigEndian(entry[12..]);
             var name = TagText(tag);
             if ((long)offset + length > data.Length) return $"its table \"{name}\" runs past the end of the file";
+            // The readers take a table at offset 0 for a missing one, and then refuse the font with an exception.
+            if (offset < 12 + tables * DirectoryEntry) return $"its table \"{name}\" lies over the table directory";
             bool isHead = name == "head";
             if (isHead && length < 54) return "its table \"head\" is too short";
             if (Checksum(data.Slice((int)offset, (int)length), isHead) != checksum) return $"its table \"{name}\" is damaged";
@@ -49,7 +51,7 @@ public static class FontFileCheck
         }
         if (!(cmap && head && hhea && hmtx && maxp)) return "it lacks a table every font has";
         if (!(glyf && loca) && !cff) return "it holds no glyph outlines";
-        return null;
+        return FontStructureCheck.Problem(data);
     }
 
     /// <summary>The sum of the table as big-endian 32-bit words, zero-padded; "head" counts its adjustment as 0.</summary>

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.Text;
 
 namespace MerryDaub.Storage;
@@ -182,14 +183,30 @@ public static class WalletFile
             case 8: case 11: case 15:           // Int32, Single, UInt32
                 Take(ref data, 4);
                 return true;
-            case 6: case 9: case 12: case 13: case 16: // Double, Int64, TimeSpan, DateTime, UInt64
+            case 6: case 9: case 12: case 16:   // Double, Int64, TimeSpan, UInt64
                 Take(ref data, 8);
                 return true;
-            case 5:                             // Decimal, as text
-                TakeString(ref data);
-                return true;
+            case 13:                            // DateTime: its ticks and kind, which must make a date
+                return IsDate(BinaryPrimitives.ReadInt64LittleEndian(Take(ref data, 8)));
+            case 5:                             // Decimal, as text that must make a number
+                return decimal.TryParse(TakeString(ref data), NumberStyles.Number, CultureInfo.InvariantCulture, out _);
             default:                            // Char, Null, String and unknown kinds are not ours
                 return false;
+        }
+    }
+
+    // As the format's own readers take it: a stored local time is moved into this machine's zone, which can
+    // carry a time at either end of the calendar off it.
+    private static bool IsDate(long raw)
+    {
+        try
+        {
+            DateTime.FromBinary(raw);
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            return false;
         }
     }
 
