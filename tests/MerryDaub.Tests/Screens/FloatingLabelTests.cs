@@ -1,0 +1,49 @@
+using MerryDaub.Platform.Scene;
+using MerryDaub.Platform.UI;
+
+namespace MerryDaub.Tests.Screens;
+
+/// <summary>
+/// The labels that float up from the chip counter, measured with the game's own font at the largest value
+/// each can show: one line, inside its box, at its full size.
+/// </summary>
+public class FloatingLabelTests
+{
+    [Theory]
+    // A round's charge: bet 10 on four cards with WILD, STR'T and MAGIC (40 + 28 + 28 + 20).
+    [InlineData("round charge", "-116")]
+    // The results: four Mega cards at bet 10, a chip on each card and the daub bonus (4 × 1000 + 40 + 10).
+    [InlineData("results", "4050")]
+    [InlineData("hourly bonus", "+10")]
+    [InlineData("wheel", "+100")]
+    public void The_chip_change_label_keeps_its_largest_value_on_one_line(string source, string text)
+    {
+        using var h = Launch.Again();
+        h.Game.ShowChipChange(text, 0);
+        AssertOneLine(source, Newest(h.Game), text);
+    }
+
+    [Fact]
+    public void The_largest_purchase_floats_up_on_one_line()
+    {
+        using var h = Launch.Again();
+        h.Game.ResultBuyItem(0, Game.PREFIX + "chips6", "");
+        AssertOneLine("pack 6", Newest(h.Game), "+3000");
+    }
+
+    private static Label Newest(Game g)
+    {
+        var counter = g.chipNumber!.Node;
+        return counter.GetChild(counter.ChildCount - 1).GetComponent<Label>()!;
+    }
+
+    private static void AssertOneLine(string source, Label label, string text)
+    {
+        label.Measurer = new TrueTypeMeasurer();
+        var layout = label.Layout;
+        Assert.Equal(text, label.Text);
+        Assert.True(layout.LineCount == 1, $"{source}: \"{text}\" takes {layout.LineCount} lines in a {label.Node.Size.X}-wide box");
+        Assert.True(layout.Width <= label.Node.Size.X, $"{source}: \"{text}\" is {layout.Width} wide in a {label.Node.Size.X}-wide box");
+        Assert.Equal(label.FontSize, layout.FontSize);
+    }
+}
