@@ -14,6 +14,7 @@ public sealed partial class Game
     private const string BOARD_LETTERS = "BINGO";
     // Half the distance between neighbouring cards in the paged view.
     private const float PAGE_HALF_WIDTH = 240;
+    private const string GAME_TITLE_PATH = "GamePanel/SafeArea/Title";
 
     public void InitGameView()
     {

@@ -37,6 +37,8 @@ public sealed partial class Game
 
         if (chipButtonBoard != null)
         {
+            // The wallet comes up over the round's title, which would peek out around it through the wash.
+            dim.AddComponent<Covering>().Hide(gameView.Find(GAME_TITLE_PATH));
             chipButtonBoard.SetParent(gameView);
             chipButtonBoard.SetAsLastSibling();
             SetChipBoardButton(false);

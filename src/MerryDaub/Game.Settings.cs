@@ -63,6 +63,8 @@ public sealed partial class Game
             var privacy = Attach(CreateSpriteButton("Privacy", Sprite("bt_green"), new Vector2(170, 45), adsScript.ShowPrivacyOptionsForm),
                 popup, 175, -380);
             AddLabel(privacy, COMMON_FONT, "Privacy Options", 20, Palette.Cream, new Vector2(200, 50), 0, 3, Palette.HalfShadow);
+            // It hangs below the panel, lower than the privacy form reaches: gone while the form shows.
+            backdrop.AddComponent<UnderOverlays>().Add(privacy);
         }
 
         // The desk options: a small gear in the corner facing the close button.

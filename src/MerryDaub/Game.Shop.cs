@@ -101,8 +101,10 @@ public sealed partial class Game
     private Node ProcessingPanel(Node view)
     {
         var panel = Attach(CreateImage("Pause", "", new Vector2(W_WIDTH, W_HEIGHT), Palette.GreyVeil), view, 0, 0);
-        Attach(CreateLabel(COMMON_FONT, "Processing...", 35, Color.white, new Vector2(520, 100)), panel, 0, 0)
-            .AddComponent<Outline>();
+        var label = Attach(CreateLabel(COMMON_FONT, "Processing...", 35, Color.white, new Vector2(520, 100)), panel, 0, 0);
+        label.AddComponent<Outline>();
+        // Nothing is processing while the store's sheet still asks: the words wait until it has gone.
+        panel.AddComponent<UnderOverlays>().Add(label);
         return panel;
     }
 
