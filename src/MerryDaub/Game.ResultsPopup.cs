@@ -163,7 +163,9 @@ public sealed partial class Game
     private void AddRow(Node box, float y, float d, string value, float alpha, bool pays, int amount, bool separator = true)
     {
         if (separator) AddSeparator(box, y + 25);
-        var valueLabel = AddLabel(box, COMMON_FONT, value, 35, Palette.Cream.WithAlpha(alpha), new Vector2(130, 60), 10, y, Palette.HalfShadow);
+        var valueLabel = AddLabel(box, COMMON_FONT, value, 35, Palette.Cream.WithAlpha(alpha), new Vector2(160, 60), 10, y, Palette.HalfShadow);
+        // One line, shrunk to fit ("x96 MISSED"), never broken in two: the rows are one line each.
+        valueLabel.Wrap = false;
         valueLabel.Node.Scale = 0;
         valueLabel.Node.AddComponent<Pop>().Popup(d, 1, 1.5f);
 

@@ -31,19 +31,41 @@ public class FloatingLabelTests
         AssertOneLine("pack 6", Newest(h.Game), "+3000");
     }
 
+    [Theory]
+    // Four Mega cards at bet 10 with a chip on each; then every called number missed on four cards, or none.
+    [InlineData(96)]
+    [InlineData(0)]
+    public void Every_results_label_keeps_its_largest_value_on_one_line(int missed)
+    {
+        using var h = Launch.Again();
+        var g = h.Game;
+        g.card = 4;
+        g.bet = 10;
+        g.bingos = new List<int>[4];
+        for (int i = 0; i < 4; i++) g.bingos[i] = [10, 11, 12, 13, 14];
+        g.gameView.SetActive(true);
+        g.ShowResults(4, missed);
+        h.Seconds(6);
+        var labels = new List<Label>();
+        h.Node("GameView/Results").GetComponentsInChildren(labels);
+        Assert.Contains(labels, l => l.Text == (missed > 0 ? "x96 MISSED" : "PERFECT"));
+        foreach (var label in labels)
+            if (!label.Text.Contains('\n')) AssertOneLine("results", label, label.Text, fullSize: false);
+    }
+
     private static Label Newest(Game g)
     {
         var counter = g.chipNumber!.Node;
         return counter.GetChild(counter.ChildCount - 1).GetComponent<Label>()!;
     }
 
-    private static void AssertOneLine(string source, Label label, string text)
+    private static void AssertOneLine(string source, Label label, string text, bool fullSize = true)
     {
         label.Measurer = new TrueTypeMeasurer();
         var layout = label.Layout;
         Assert.Equal(text, label.Text);
         Assert.True(layout.LineCount == 1, $"{source}: \"{text}\" takes {layout.LineCount} lines in a {label.Node.Size.X}-wide box");
         Assert.True(layout.Width <= label.Node.Size.X, $"{source}: \"{text}\" is {layout.Width} wide in a {label.Node.Size.X}-wide box");
-        Assert.Equal(label.FontSize, layout.FontSize);
+        if (fullSize) Assert.Equal(label.FontSize, layout.FontSize);
     }
 }
