@@ -12,19 +12,22 @@ namespace MerryDaub.Tests.Screens;
 /// </summary>
 public class OneModalAtATimeTests
 {
-    [Fact]
-    public void The_booster_info_hides_the_booster_popup_until_it_closes()
+    [Theory]
+    [InlineData(Launch.Popup + "/Info", "BannerView/Info", "BannerView/Info/Popup/Close")]
+    [InlineData("MainView/Chips/Shop", "MainView/Shop Popup", "MainView/Shop Popup/Close")]
+    public void A_dialog_over_the_booster_popup_hides_it_until_it_closes(string open, string dialog, string close)
     {
         using var h = Launch.Again();
         h.Click(RoundDriver.PlayPath);
         var boosters = h.Node("MainView/Boosters");
-        h.Click(Launch.Popup + "/Info");
-        Assert.NotNull(h.Scene.Find("BannerView/Info"));
-        Assert.False(boosters.ActiveInHierarchy, "the booster popup's panel, ribbon and close show around the info");
+        h.Click(open);
+        Assert.NotNull(h.Scene.Find(dialog));
+        Assert.False(boosters.ActiveInHierarchy, "the booster popup's panel, ribbon and close show around " + dialog);
         // The wallet stays in sight.
         Assert.True(h.Node("MainView/Chips").ActiveInHierarchy);
 
-        h.Click("BannerView/Info/Popup/Close");
+        h.Click(close);
+        Assert.Null(h.Scene.Find(dialog));
         Assert.True(boosters.ActiveInHierarchy);
         Assert.Same(h.Node(RoundDriver.StartPath), h.HitAt(h.Node(RoundDriver.StartPath)));
     }
