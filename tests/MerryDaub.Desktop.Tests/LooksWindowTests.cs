@@ -97,10 +97,18 @@ public class LooksWindowTests
                 else s.H.Frames(1);
             }
             var until = DateTime.UtcNow + TimeSpan.FromSeconds(120);
+            // Nothing is daubed: a few balls in, every card shows its "missed" magnifier.
+            var missedAt = DateTime.UtcNow + TimeSpan.FromSeconds(8);
+            bool missedShot = false;
             while (DateTime.UtcNow < until && game.StatusField("results", Wait) != "1")
             {
                 XDoTool.ClickAt(s.Display, s.Window, nx, ny);
                 Thread.Sleep(250);
+                if (!missedShot && DateTime.UtcNow > missedAt)
+                {
+                    AssertNoCardBeside(s, s.Shot("round_missed"), "with the magnifiers up");
+                    missedShot = true;
+                }
             }
             s.WaitFor("results", "1");
             Thread.Sleep(5500);
