@@ -26,9 +26,11 @@ public class FloatingLabelTests
     [Fact]
     public void The_largest_purchase_floats_up_on_one_line()
     {
-        using var h = Launch.Again();
-        h.Game.ResultBuyItem(0, Game.PREFIX + "chips6", "");
-        AssertOneLine("pack 6", Newest(h.Game), "+3000");
+        using var d = new Shop.ShopDriver();
+        d.OpenShop();
+        d.PressRow(6);
+        d.Buy();
+        AssertOneLine("pack 6", Newest(d.G), "+3000");
     }
 
     [Theory]
