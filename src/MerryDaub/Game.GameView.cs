@@ -12,6 +12,9 @@ namespace MerryDaub;
 public sealed partial class Game
 {
     private const string BOARD_LETTERS = "BINGO";
+    // Half the distance between neighbouring cards in the paged view.
+    private const float PAGE_HALF_WIDTH = 240;
+    private const string GAME_TITLE_PATH = "GamePanel/SafeArea/Title";
 
     public void InitGameView()
     {
@@ -47,7 +50,12 @@ public sealed partial class Game
         }
 
         mask = Attach(CreateImage("ScrollView", "", new Vector2(TableWidth - 40, 500)), safeArea, 0, -80);
-        mask.AddComponent<RectMask>().ShowMaskGraphic = false;
+        var clip = mask.AddComponent<RectMask>();
+        clip.ShowMaskGraphic = false;
+        // The view is wider than one page: cut the cards to the current page's strip, so that no slice of a
+        // neighbour shows beside it. Swipes still start anywhere on the view.
+        float side = MathF.Max(0, (mask.Size.X - 2 * PAGE_HALF_WIDTH) / 2);
+        clip.Padding = new Vector4(side, 0, side, 0);
         var prev = Attach(CreateSpriteButton("Prev", Sprite("bt_prev"), Vector2.Zero), safeArea, -270, -80);
         var next = Attach(CreateSpriteButton("Next", Sprite("bt_next"), Vector2.Zero), safeArea, 270, -80);
         panel = Attach(CreateImage("Panel", "", new Vector2(100, 100), Palette.ClearWhite), mask, 0, 0);
@@ -55,7 +63,7 @@ public sealed partial class Game
         var scroll = mask.AddComponent<ScrollRect>();
         scroll.Content = panel;
         scroll.Horizontal = true;
-        mask.AddComponent<Paging>().SetPages(4, 240, prev.GetComponent<Button>(), next.GetComponent<Button>(), pages, 1);
+        mask.AddComponent<Paging>().SetPages(4, PAGE_HALF_WIDTH, prev.GetComponent<Button>(), next.GetComponent<Button>(), pages, 1);
 
         var bottom = Attach(new Node("Bottom"), safeArea, 0, BottomY);
         bottomObjects.Add(bottom);

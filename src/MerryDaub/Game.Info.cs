@@ -36,6 +36,9 @@ public sealed partial class Game
 
         var backdrop = Attach(CreateImage("Info", "", new Vector2(W_WIDTH, W_HEIGHT), Palette.HalfShadow), bannerView, 0, 0);
         var popup = Attach(CreateSpriteImage("Popup", Sprite("popup"), new Vector2(560, 740)), backdrop, 0, 0);
+        // Opened from the booster popup, whose panel, ribbon and close are larger than this one: it waits hidden.
+        if (popupBoosters != null && popupBoosters.Exists && mainView.ActiveSelf && !gameView.ActiveSelf)
+            backdrop.AddComponent<Covering>().Hide(popupBoosters);
 
         for (int i = 0; i < BoosterKind.Count; i++)
         {

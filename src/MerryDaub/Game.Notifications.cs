@@ -18,9 +18,13 @@ public sealed partial class Game
     public void RegisterNotificationChannel(string id, string name, int importance, string description) =>
         platform.Notifications.RegisterChannel(new NotificationChannel(id, name, importance, description));
 
-    /// <summary>Asks once; the answer is not needed, scheduling goes on whatever it is.</summary>
+    /// <summary>
+    /// Asks once, after the consent form has been answered (one question at a time); the answer is not needed,
+    /// scheduling goes on whatever it is.
+    /// </summary>
     public IEnumerator RequestNotificationPermission()
     {
+        while (adsScript != null && adsScript.Exists && adsScript.Enabled && !adsScript.ConsentFlowDone) yield return null;
         var request = platform.Notifications.RequestPermission();
         while (request.Status == PermissionStatus.RequestPending) yield return null;
     }

@@ -37,6 +37,8 @@ public sealed partial class Game
 
         if (chipButtonBoard != null)
         {
+            // The wallet comes up over the round's title, which would peek out around it through the wash.
+            dim.AddComponent<Covering>().Hide(gameView.Find(GAME_TITLE_PATH));
             chipButtonBoard.SetParent(gameView);
             chipButtonBoard.SetAsLastSibling();
             SetChipBoardButton(false);
@@ -161,7 +163,9 @@ public sealed partial class Game
     private void AddRow(Node box, float y, float d, string value, float alpha, bool pays, int amount, bool separator = true)
     {
         if (separator) AddSeparator(box, y + 25);
-        var valueLabel = AddLabel(box, COMMON_FONT, value, 35, Palette.Cream.WithAlpha(alpha), new Vector2(130, 60), 10, y, Palette.HalfShadow);
+        var valueLabel = AddLabel(box, COMMON_FONT, value, 35, Palette.Cream.WithAlpha(alpha), new Vector2(160, 60), 10, y, Palette.HalfShadow);
+        // One line, shrunk to fit ("x96 MISSED"), never broken in two: the rows are one line each.
+        valueLabel.Wrap = false;
         valueLabel.Node.Scale = 0;
         valueLabel.Node.AddComponent<Pop>().Popup(d, 1, 1.5f);
 

@@ -222,6 +222,8 @@ public sealed partial class Game
         paging?.SetItems(cards.ToArray());
     }
 
+    private const float CHIP_CHANGE_WIDTH = 160;
+
     /// <summary>
     /// The floating label under the chip counter showing a gain or a charge: after the delay it rises 30
     /// units and fades over 1 s; it is gone 2 s after it was made.
@@ -230,7 +232,8 @@ public sealed partial class Game
     {
         var parent = chipNumber?.Node;
         if (parent == null || !parent.Exists) return;
-        var label = CreateLabel(COMMON_FONT, text, 35, Color.white, new Vector2(80, 80));
+        // Wide enough for the largest change ("+3000") on one line; centred, so it still floats from the same spot.
+        var label = CreateLabel(COMMON_FONT, text, 35, Color.white, new Vector2(CHIP_CHANGE_WIDTH, 80));
         Attach(label, parent, 50, -50);
         label.GetComponent<Label>()!.Enabled = false;
         var pop = label.AddComponent<Pop>();

@@ -14,6 +14,7 @@ public sealed partial class Game
 {
     public const string SETTINGS_TITLE = "Options & Stats";
     public const string REVIEW_INVITATION = "Are you enjoying '" + PROJECT_NAME + "'? Please review '" + PROJECT_NAME + "'!";
+    private const float STARS_Y = -212;
 
     public void ShowSetting()
     {
@@ -49,10 +50,11 @@ public sealed partial class Game
         Attach(CreateLabel(COMMON_FONT, bingos, 35, Palette.HalfShadow, new Vector2(200, 80), TextAnchor.MiddleLeft), popup, 200, 30);
         Attach(CreateLabel(COMMON_FONT, cardsPlayed, 35, Palette.HalfShadow, new Vector2(200, 80), TextAnchor.MiddleLeft), popup, 200, -20);
 
-        // Three lines at most, kept clear of the stars below.
-        Attach(CreateLabel(COMMON_FONT, REVIEW_INVITATION, 30, Palette.SoftWhite, new Vector2(460, 124)), popup, 0, -116);
+        Attach(CreateLabel("Invitation", COMMON_FONT, REVIEW_INVITATION, 30, Palette.SoftWhite, new Vector2(460, 200)), popup, 0, -130);
+        // The invitation takes three lines in this font: the stars sit a little lower, between its last line
+        // and WRITE REVIEW, so that neither touches them.
         for (int i = 0; i < 5; i++)
-            Attach(CreateSpriteImage("Star", Sprite("star"), Vector2.Zero, Palette.StarYellow), popup, 100 - 50 * i, -200);
+            Attach(CreateSpriteImage("Star", Sprite("star"), Vector2.Zero, Palette.StarYellow), popup, 100 - 50 * i, STARS_Y);
 
         var review = Attach(CreateSpriteButton("Review", Sprite("bt_green"), new Vector2(320, 72), OnReview), popup, 0, -280);
         AddLabel(review, COMMON_FONT, "WRITE REVIEW", 35, Palette.Cream, new Vector2(400, 100), 0, 0, Palette.HalfShadow);
@@ -63,6 +65,8 @@ public sealed partial class Game
             var privacy = Attach(CreateSpriteButton("Privacy", Sprite("bt_green"), new Vector2(170, 45), adsScript.ShowPrivacyOptionsForm),
                 popup, 175, -380);
             AddLabel(privacy, COMMON_FONT, "Privacy Options", 20, Palette.Cream, new Vector2(200, 50), 0, 3, Palette.HalfShadow);
+            // It hangs below the panel, lower than the privacy form reaches: gone while the form shows.
+            backdrop.AddComponent<UnderOverlays>().Add(privacy);
         }
 
         // The desk options: a small gear in the corner facing the close button.

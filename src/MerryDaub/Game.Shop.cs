@@ -26,6 +26,9 @@ public sealed partial class Game
 
         var background = Attach(CreateImage("Shop Popup", "", new Vector2(W_WIDTH, W_HEIGHT), Palette.Backdrop), mainView, 0, 0);
         popupShop = background;
+        // Over the booster popup ("+" or a round the chips do not cover), whose panel, ribbon and close are
+        // larger than the shop's: it waits hidden until the shop goes.
+        if (popupBoosters != null && popupBoosters.Exists) background.AddComponent<Covering>().Hide(popupBoosters);
         var popup = Attach(CreateSpriteImage("Popup", Sprite("popup"), new Vector2(560, 740)), background, 0, 0);
         var title = Attach(CreateSpriteImage("Title", Sprite("popup_title"), new Vector2(640, 92)), popup, 0, 310);
         Attach(CreateLabel(COMMON_FONT, "BUY CHIPS", 50, Palette.Cream, new Vector2(520, 100)), title, 0, 10)
@@ -101,8 +104,10 @@ public sealed partial class Game
     private Node ProcessingPanel(Node view)
     {
         var panel = Attach(CreateImage("Pause", "", new Vector2(W_WIDTH, W_HEIGHT), Palette.GreyVeil), view, 0, 0);
-        Attach(CreateLabel(COMMON_FONT, "Processing...", 35, Color.white, new Vector2(520, 100)), panel, 0, 0)
-            .AddComponent<Outline>();
+        var label = Attach(CreateLabel(COMMON_FONT, "Processing...", 35, Color.white, new Vector2(520, 100)), panel, 0, 0);
+        label.AddComponent<Outline>();
+        // Nothing is processing while the store's sheet still asks: the words wait until it has gone.
+        panel.AddComponent<UnderOverlays>().Add(label);
         return panel;
     }
 

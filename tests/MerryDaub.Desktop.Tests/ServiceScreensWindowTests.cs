@@ -216,10 +216,13 @@ public class ServiceScreensWindowTests
         using var data = new TempFolder();
         string size = Size(width, height);
         using var layout = new GameLayout(width, height, settingsJson: ask);
+        // The question comes once the start-up consent flow is over.
+        layout.Harness.Seconds(1);
         using var game = HostRun.Start(["--window", size, "--dpi", "160", "--data-dir", data.Path, "--control"], display.Name,
             new Dictionary<string, string?> { [HostRun.NotificationPermission] = "ask" });
         var window = XDoTool.WaitForWindow(display.Name, game, Wait);
-        Thread.Sleep(700);
+        // The question follows the consent flow (half a second with the shipped settings).
+        Thread.Sleep(1500);
 
         var shot = Fixtures.ScreenshotPath("notification_prompt_" + size);
         game.Shot(shot, Wait);

@@ -182,11 +182,11 @@ public sealed class PointerDispatcher
         var local = Vector2.Transform(point, inverse);
 
         var comps = node.Components;
-        bool masked = false;
+        RectMask? mask = null;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is RectMask { Enabled: true }) masked = true;
+            if (comps[i] is RectMask { Enabled: true } m) mask = m;
         bool inside = IsInside(node, local);
-        if (!masked || inside)
+        if (mask == null || InsideClip(mask, local))
         {
             for (int i = node.ChildCount - 1; i >= 0; i--)
             {
@@ -198,6 +198,12 @@ public sealed class PointerDispatcher
         for (int i = comps.Count - 1; i >= 0; i--)
             if (comps[i] is Graphic { Enabled: true, RaycastTarget: true }) return node;
         return null;
+    }
+
+    private static bool InsideClip(RectMask mask, Vector2 local)
+    {
+        var (min, max) = mask.ClipRect;
+        return local.X >= min.X && local.X <= max.X && local.Y >= min.Y && local.Y <= max.Y;
     }
 
     private static bool IsInside(Node node, Vector2 local)

@@ -81,7 +81,8 @@ public sealed class DrawListBuilder
         {
             ref var push = ref list.Add();
             push.Kind = DrawCommandKind.PushClip;
-            push.Clip = CanvasBounds(node.Size, canvas);
+            var (min, max) = mask.ClipRect;
+            push.Clip = CanvasRect(min.X, min.Y, max.X, max.Y, canvas);
             if (clipDepth == clipStack.Length) Array.Resize(ref clipStack, clipDepth * 2);
             clipStack[clipDepth] = clipDepth == 0 ? push.Clip : push.Clip.Intersect(clipStack[clipDepth - 1]);
             clipDepth++;
@@ -136,12 +137,6 @@ public sealed class DrawListBuilder
         var c = clipStack[clipDepth - 1];
         // NaN compares false: anything odd is kept.
         return b.xMax < c.x || b.x > c.xMax || b.yMax < c.y || b.y > c.yMax;
-    }
-
-    private static RectF CanvasBounds(Vector2 size, Matrix3x2 canvas)
-    {
-        var h = size * 0.5f;
-        return CanvasRect(-h.X, -h.Y, h.X, h.Y, canvas);
     }
 
     private static RectF CanvasRect(float lx0, float ly0, float lx1, float ly1, Matrix3x2 canvas)

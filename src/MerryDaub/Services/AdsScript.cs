@@ -31,6 +31,12 @@ public sealed class AdsScript : Component
     /// <summary>The consent form the start-up flow loaded last.</summary>
     public IConsentForm? ConsentForm => _consentForm;
 
+    /// <summary>
+    /// Whether the start-up consent flow is over: answered, not needed, or stopped by an error. The game's own
+    /// questions wait for it, so that the player meets one form at a time.
+    /// </summary>
+    public bool ConsentFlowDone { get; private set; }
+
     public void InitAds(Action<float> callback)
     {
         var game = GetComponent<Game>();
@@ -39,6 +45,7 @@ public sealed class AdsScript : Component
         if (platform == null)
         {
             _callback_init = callback;
+            ConsentFlowDone = true;
             return;
         }
         ids = platform.Settings.Section<AdNetworkSettings>(AdNetworkSettings.Section);
@@ -63,9 +70,11 @@ public sealed class AdsScript : Component
         if (error != null)
         {
             LogError(error);
+            ConsentFlowDone = true;
             return;
         }
         if (Consent!.IsConsentFormAvailable()) LoadConsentForm();
+        else ConsentFlowDone = true;
     }
 
     private void LoadConsentForm() => Consent!.LoadConsentForm(OnLoadConsentForm);
@@ -75,14 +84,17 @@ public sealed class AdsScript : Component
         if (error != null)
         {
             LogError(error);
+            ConsentFlowDone = true;
             return;
         }
         _consentForm = form;
         if (form != null && Consent!.ConsentStatus == ConsentStatus.Required) form.Show(OnShowForm);
+        else ConsentFlowDone = true;
     }
 
     private void OnShowForm(FormError? error)
     {
+        ConsentFlowDone = true;
         if (error != null)
         {
             LogError(error);

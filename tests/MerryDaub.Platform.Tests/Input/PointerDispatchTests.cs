@@ -153,6 +153,12 @@ public class PointerDispatchTests
         Assert.Same(inside, driver.HitAt(inside));
         Assert.Null(driver.HitAt(outside));
         Assert.Same(viewport, scene.Input.Raycast(new Vector2(90, 90)));
+
+        // A padded mask cuts its descendants at the padding; the mask's own rectangle still takes the pointer.
+        viewport.GetComponent<RectMask>()!.Padding = new Vector4(80, 0, 80, 0);
+        var edge = Box(viewport, "edge", new Vector2(-90, 0), new Vector2(10, 10));
+        Assert.Same(viewport, driver.HitAt(edge));
+        Assert.Same(inside, driver.HitAt(inside));
     }
 
     [Fact]

@@ -99,6 +99,10 @@ public class DrawListTests
             list.AsSpan().ToArray().Select(c => c.Kind));
         Assert.Equal(new RectF(280, 518, 100, 60), list[1].Clip);
 
+        // Padding (left, bottom, right, top) pulls the clip in from the node's edges.
+        m.Padding = new Vector4(10, 5, 20, 15);
+        Assert.Equal(new RectF(290, 533, 70, 40), Draw(scene)[1].Clip);
+
         m.ShowMaskGraphic = false;
         Assert.Equal(3, Draw(scene).Count);
     }

@@ -204,11 +204,11 @@ public class ButtonSweepTests
     {
         for (Node? n = node.Parent; n != null; n = n.Parent)
         {
-            if (n.GetComponent<RectMask>() is not { Enabled: true }) continue;
+            if (n.GetComponent<RectMask>() is not { Enabled: true } mask) continue;
             if (!Matrix3x2.Invert(n.WorldMatrix, out var inverse)) return true;
             var local = Vector2.Transform(layout, inverse);
-            var half = n.Size * 0.5f;
-            if (Math.Abs(local.X) > half.X || Math.Abs(local.Y) > half.Y) return true;
+            var (min, max) = mask.ClipRect;
+            if (local.X < min.X || local.X > max.X || local.Y < min.Y || local.Y > max.Y) return true;
         }
         return false;
     }

@@ -23,6 +23,16 @@ public sealed class NotificationTests
         return h;
     }
 
+    /// <summary>A start whose question is asked: it waits for the start-up consent flow to be over.</summary>
+    private static GameHarness StartAsking(DateTime localNow, string? folder = null)
+    {
+        var h = Start(localNow, Ask, folder);
+        for (int i = 0; i < 600 && !h.Game.adsScript.ConsentFlowDone; i++) h.Frames(1);
+        Assert.True(h.Game.adsScript.ConsentFlowDone, "the consent flow never ended");
+        h.Frames(1);
+        return h;
+    }
+
     private static DesktopNotificationService Service(GameHarness h) => (DesktopNotificationService)h.Platform.Notifications;
     private static RecordingNotificationPoster Posted(GameHarness h) => (RecordingNotificationPoster)Service(h).Poster;
     private static ScheduledEntry? Entry(GameHarness h, int id) => Service(h).Entries.FirstOrDefault(e => e.Id == id);
@@ -184,7 +194,7 @@ public sealed class NotificationTests
     {
         using var folder = new TempFolder();
         var now = new DateTime(2026, 6, 1, 10, 0, 0);
-        using (var h = Start(now, settings: Ask, folder: folder.Path))
+        using (var h = StartAsking(now, folder.Path))
         {
             var prompt = h.Scene.Overlays.Find(DesktopNotificationService.PromptName);
             Assert.NotNull(prompt);
@@ -200,7 +210,7 @@ public sealed class NotificationTests
             Assert.Equal(NotificationStatus.Delivered, Entry(h, 101)!.Status);
             h.Game.prefs.Dispose();
         }
-        using var again = Start(now.AddDays(1), settings: Ask, folder: folder.Path);
+        using var again = StartAsking(now.AddDays(1), folder.Path);
         Assert.Null(again.Scene.Overlays.Find(DesktopNotificationService.PromptName));
         Assert.Equal(PermissionStatus.Denied, Service(again).Permission);
         Assert.NotEmpty(Service(again).Entries);
@@ -211,14 +221,14 @@ public sealed class NotificationTests
     {
         using var folder = new TempFolder();
         var now = new DateTime(2026, 6, 1, 10, 0, 0);
-        using (var h = Start(now, settings: Ask, folder: folder.Path))
+        using (var h = StartAsking(now, folder.Path))
         {
             h.Scene.Overlays.Find(DesktopNotificationService.PromptName)!.Destroy();
             h.Frames(2);
             Assert.Equal(PermissionStatus.NotRequested, Service(h).Permission);
             h.Game.prefs.Dispose();
         }
-        using var again = Start(now.AddDays(1), settings: Ask, folder: folder.Path);
+        using var again = StartAsking(now.AddDays(1), folder.Path);
         Assert.NotNull(again.Scene.Overlays.Find(DesktopNotificationService.PromptName));
     }
 
@@ -226,7 +236,7 @@ public sealed class NotificationTests
     public void Allowing_in_the_prompt_lets_the_notices_out()
     {
         var now = new DateTime(2026, 6, 1, 10, 0, 0);
-        using var h = Start(now, settings: Ask);
+        using var h = StartAsking(now);
         var prompt = h.Scene.Overlays.Find(DesktopNotificationService.PromptName)!;
         // Modal: PLAY beneath it takes no press, and what opens later stays under it.
         var play = h.Node(Round.RoundDriver.PlayPath);

@@ -1,0 +1,34 @@
+using System.Numerics;
+using MerryDaub.Platform.UI;
+
+namespace MerryDaub.Tests.Screens;
+
+/// <summary>The review invitation of Options &amp; Stats: its box, and its lines clear of the stars beneath.</summary>
+public class ReviewInvitationTests
+{
+    [Fact]
+    public void The_invitation_fills_its_box_and_its_last_line_the_stars_and_the_review_button_do_not_touch()
+    {
+        using var h = Launch.Again();
+        h.Click(SettingsDialogTests.MainSetting);
+        var popup = h.Node("BannerView/Settings/Popup");
+        var invitation = popup.Children.Single(c => c.GetComponent<Label>()?.Text == Game.REVIEW_INVITATION);
+        Assert.Equal(new Vector2(460, 200), invitation.Size);
+        Assert.Equal(new Vector3(0, -130, 0), invitation.LocalPosition);
+
+        var label = invitation.GetComponent<Label>()!;
+        var m = new TrueTypeMeasurer();
+        label.Measurer = m;
+        var last = label.Layout.Runs[^1];
+        // The last line has no descenders: its ink ends on the baseline.
+        float baseline = invitation.LocalPosition.Y + last.Top - m.Ascent(label.Font, last.Size);
+        var stars = popup.Children.Where(c => c.Name == "Star").ToList();
+        Assert.Equal(5, stars.Count);
+        float starTop = stars.Max(s => s.LocalPosition.Y + s.Size.Y / 2);
+        float starBottom = stars.Min(s => s.LocalPosition.Y - s.Size.Y / 2);
+        var review = popup.Find("Review")!;
+        float reviewTop = review.LocalPosition.Y + review.Size.Y / 2;
+        Assert.True(baseline > starTop + 4, $"the invitation's last line ends at {baseline}, the stars begin at {starTop}");
+        Assert.True(starBottom > reviewTop + 4, $"the stars end at {starBottom}, WRITE REVIEW begins at {reviewTop}");
+    }
+}
