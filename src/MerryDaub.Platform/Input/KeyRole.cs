@@ -11,4 +11,10 @@ public enum KeyRole : byte
 
     /// <summary>Escape presses it: closes the dialog, or pauses.</summary>
     Cancel = 2,
+
+    /// <summary>
+    /// Enter presses it, Space does not: a main button that Space, pressed again and again for the next ball,
+    /// must not reach once the round is over (PLAY leads to a paid START).
+    /// </summary>
+    Enter = 4,
 }
