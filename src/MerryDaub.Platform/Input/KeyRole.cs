@@ -9,7 +9,7 @@ public enum KeyRole : byte
     /// <summary>Space or Enter press it: the screen's main button.</summary>
     Primary = 1,
 
-    /// <summary>Escape presses it: closes the dialog, or pauses.</summary>
+    /// <summary>Escape presses it: closes the dialog.</summary>
     Cancel = 2,
 
     /// <summary>
@@ -17,4 +17,10 @@ public enum KeyRole : byte
     /// must not reach once the round is over (PLAY leads to a paid START).
     /// </summary>
     Enter = 4,
+
+    /// <summary>
+    /// Escape presses it while the focus ring is hidden: it opens a dialog (pause) rather than closing one,
+    /// so the Escape that only takes the ring away must not reach it.
+    /// </summary>
+    Pause = 8,
 }

@@ -10,8 +10,8 @@ namespace MerryDaub.Platform.Input;
 /// arrows while the focus ring shows, move the ring over the buttons a pointer could press right now (the top
 /// screen's), Enter or Space press the ringed one, Escape hides it; Space/Enter and Escape press the topmost
 /// reachable button marked <see cref="KeyRole.Primary"/> (or, for Enter, <see cref="KeyRole.Enter"/>) or
-/// <see cref="KeyRole.Cancel"/>; whatever is left goes to the <see cref="IKeyHandler"/> components, topmost
-/// root first. A press of the pointer hides the ring.
+/// <see cref="KeyRole.Cancel"/> (or, with no ring showing, <see cref="KeyRole.Pause"/>); whatever is left goes
+/// to the <see cref="IKeyHandler"/> components, topmost root first. A press of the pointer hides the ring.
 /// </summary>
 public sealed class KeyboardDispatcher
 {
@@ -92,15 +92,15 @@ public sealed class KeyboardDispatcher
             Press(focused);
             return;
         }
-        // Escape takes the ring away first; only the next one closes or pauses.
-        if (key == Key.Escape && FocusVisible)
-        {
-            HideRing();
-            return;
-        }
         if (key == Key.Enter && PressMarked(KeyRole.Primary | KeyRole.Enter)) return;
         if (key == Key.Space && PressMarked(KeyRole.Primary)) return;
-        if (key == Key.Escape && PressMarked(KeyRole.Cancel)) return;
+        if (key == Key.Escape)
+        {
+            // With the ring showing, Escape takes it away and may close a dialog, but only the next one pauses.
+            bool ringShown = FocusVisible;
+            HideRing();
+            if (PressMarked(ringShown ? KeyRole.Cancel : KeyRole.Cancel | KeyRole.Pause)) return;
+        }
         var roots = scene.Roots;
         for (int r = roots.Count - 1; r >= 0; r--)
         {
