@@ -110,7 +110,8 @@ public class KeyboardWindowTests
         void WaitFor(string name, string value) => game.WaitForStatus(name, value, Wait);
         string TabTo(params string[] names)
         {
-            for (int i = 0; i < 40 && !names.Contains(Field("focus")); i++) Key("Tab");
+            // A round rings every cell of the cards in view: a lap is long.
+            for (int i = 0; i < 120 && !names.Contains(Field("focus")); i++) Key("Tab");
             string at = Field("focus");
             Assert.True(names.Contains(at), $"{size}: Tab never reached {string.Join(" or ", names)} (at {at})");
             return at;
