@@ -8,33 +8,101 @@ namespace MerryDaub.Desktop;
 /// <summary>
 /// Opens web links with xdg-open, the URL passed as one argument and never through a shell. Only http and
 /// https links go out; a store link (market://) is shown as the store's web page, since a desktop has no
-/// store app to take it.
+/// store app to take it. xdg-open's exit code tells whether something opened the link; what it prints (a
+/// machine without a browser lists the ones it tried) goes to the game's log in one line.
 /// </summary>
-public sealed class XdgUrlOpener(Action<string> log) : IUrlOpener
+public sealed class XdgUrlOpener(Action<string> log, string program = "xdg-open") : IUrlOpener
 {
-    public bool Open(string url)
+    // Lines of xdg-open's output kept for the log line; a browser it started may print on and on.
+    private const int KeptLines = 12;
+
+    public Task<bool> Open(string url)
     {
         var target = ToWebUrl(url);
         if (target == null)
         {
             log($"not opening \"{url}\": only http, https and market links are opened");
-            return false;
+            return Task.FromResult(false);
         }
-        try
+        var psi = new ProcessStartInfo(program)
         {
-            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
-            psi.ArgumentList.Add(target);
-            var p = Process.Start(psi);
-            if (p == null) return false;
-            // Reap the child when it ends so that no zombie is left behind.
-            p.EnableRaisingEvents = true;
-            p.Exited += static (s, _) => ((Process)s!).Dispose();
-            return true;
+            UseShellExecute = false,
+            // Nothing of the game's own input (the --control commands) reaches it or a browser it starts.
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        psi.ArgumentList.Add(target);
+        var run = new Run(target, log, new Process { StartInfo = psi, EnableRaisingEvents = true });
+        return run.Start();
+    }
+
+    /// <summary>One xdg-open: its output kept until it exits, then one log line and the answer.</summary>
+    private sealed class Run(string target, Action<string> log, Process process)
+    {
+        private readonly List<string> output = new();
+        private readonly TaskCompletionSource<bool> answer = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private readonly ManualResetEventSlim outputEnded = new();
+        private readonly ManualResetEventSlim errorEnded = new();
+        // The exit and the two streams' ends: the last of the three frees the process.
+        private int pending = 3;
+        private bool told;
+
+        public Task<bool> Start()
+        {
+            process.OutputDataReceived += (_, e) => Line(e.Data, outputEnded);
+            process.ErrorDataReceived += (_, e) => Line(e.Data, errorEnded);
+            process.Exited += (_, _) => Exited();
+            try
+            {
+                process.Start();
+            }
+            catch (Exception e) when (e is Win32Exception or InvalidOperationException)
+            {
+                log($"cannot open a link: {Path.GetFileName(process.StartInfo.FileName)} failed ({e.Message})");
+                process.Dispose();
+                return Task.FromResult(false);
+            }
+            process.StandardInput.Close();
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            return answer.Task;
         }
-        catch (Exception e) when (e is Win32Exception or InvalidOperationException)
+
+        private void Line(string? line, ManualResetEventSlim ended)
         {
-            log($"cannot open a link: xdg-open failed ({e.Message})");
-            return false;
+            if (line == null)
+            {
+                ended.Set();
+                Done();
+                return;
+            }
+            lock (output)
+                if (!told && output.Count < KeptLines && line.Trim().Length > 0) output.Add(line.Trim());
+        }
+
+        private void Exited()
+        {
+            int code = process.ExitCode;
+            // Its last lines may still be in the pipes; a browser that inherited them keeps them open, so not for
+            // long. An answer of true shows nothing, so it may wait as well, and the log line comes before it.
+            outputEnded.Wait(TimeSpan.FromSeconds(1));
+            errorEnded.Wait(TimeSpan.FromSeconds(1));
+            string said;
+            lock (output)
+            {
+                told = true;
+                said = output.Count == 0 ? "" : ": " + string.Join(" / ", output);
+            }
+            if (code != 0) log($"link: nothing opened {target} (xdg-open exit {code}){said}");
+            else if (said.Length > 0) log($"link: opened {target}{said}");
+            answer.TrySetResult(code == 0);
+            Done();
+        }
+
+        private void Done()
+        {
+            if (Interlocked.Decrement(ref pending) == 0) process.Dispose();
         }
     }
 

@@ -122,7 +122,7 @@ public sealed partial class Game
         {
             PlaySound(buttonSound, 0.5f);
             panel.Destroy();
-            platform.UrlOpener?.Open(bannerLink);
+            OpenLink(bannerLink);
             isBanner = false;
         });
         Attach(download, banner, 0, 70 - h / 2);

@@ -64,7 +64,7 @@ public sealed partial class Game
         var rimLights = AddLights(wheelBg, "Frame", "Images/wheel_0");
         Attach(CreateSpriteImage("Wheel Pointer", Sprite("wheel_pointer"), Vector2.Zero), wheelBg, -160, 0);
 
-        var spinNode = Attach(CreateSpriteButton("FreeSpin", Sprite("bt_green"), new Vector2(360, 70)), popup, 0, -280);
+        var spinNode = Attach(Keyed(CreateSpriteButton("FreeSpin", Sprite("bt_green"), new Vector2(360, 70)), KeyRole.Primary), popup, 0, -280);
         var ads = spinNode.AddComponent<RewardedAdsScript>(a => a.Logger = Logger);
         ads.LoadAd();
         var caption = Attach(CreateLabel(COMMON_FONT, "Watch AD to SPIN", 35, Palette.Cream, new Vector2(400, 100)), spinNode, 0, 0);

@@ -67,7 +67,7 @@ public sealed partial class Game
 
         var bottom = Attach(new Node("Bottom"), safeArea, 0, BottomY);
         bottomObjects.Add(bottom);
-        pauseButton = Attach(Keyed(CreateSpriteButton("Pause", Sprite("bt_pause"), Vector2.Zero, ShowPause), KeyRole.Cancel), bottom, 45 - S.X / 2, 35)
+        pauseButton = Attach(Keyed(CreateSpriteButton("Pause", Sprite("bt_pause"), Vector2.Zero, ShowPause), KeyRole.Pause), bottom, 45 - S.X / 2, 35)
             .GetComponent<Button>();
         pauseButton!.Interactable = false;
         var nextBall = Attach(Keyed(CreateSpriteButton("NextBall", Sprite("bt_blue"), new Vector2(230, 74), OnNextBall), KeyRole.Primary), bottom, 190, 35);

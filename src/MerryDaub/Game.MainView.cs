@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using MerryDaub.Platform;
+using MerryDaub.Platform.Input;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 using MerryDaub.Animation;
@@ -30,7 +31,8 @@ public sealed partial class Game
         BuildCardChoice(table);
         BuildBetChoice(table);
 
-        var play = Attach(CreateSpriteButton("PLAY", Sprite("bt_red"), new Vector2(250, 90), ShowBooster), table, 0, -330);
+        var play = Attach(Keyed(CreateSpriteButton("PLAY", Sprite("bt_red"), new Vector2(250, 90), ShowBooster), KeyRole.Enter),
+            table, 0, -330);
         AddLabel(play, COMMON_FONT, "PLAY", 50, Palette.Cream, new Vector2(200, 80), 0, 0, Palette.HalfShadow, name: "Play");
 
         BuildBottomBar(safeArea);

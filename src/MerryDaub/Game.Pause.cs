@@ -1,7 +1,9 @@
+using System.Collections;
 using System.Numerics;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Input;
 using MerryDaub.Platform.Scene;
+using MerryDaub.Platform.Timing;
 using MerryDaub.Platform.UI;
 using MerryDaub.Storage;
 
@@ -81,12 +83,28 @@ public sealed partial class Game
     public void OnReview()
     {
         PlaySound(buttonSound, 0.5f);
-        platform.UrlOpener?.Open(REVIEW_URL);
+        OpenLink(REVIEW_URL);
     }
 
     public void OnCompany()
     {
         PlaySound(buttonSound, 0.5f);
-        platform.UrlOpener?.Open(DEVELOPER_URL);
+        OpenLink(DEVELOPER_URL);
+    }
+
+    public const string LINK_FAILED_TITLE = "LINK NOT OPENED";
+    public const string LINK_FAILED_BODY = "No web browser could open the page.";
+
+    /// <summary>Opens a link outside the game; when nothing on this computer can, the player is told so.</summary>
+    private void OpenLink(string url)
+    {
+        var opening = platform.UrlOpener?.Open(url);
+        if (opening != null) StartRoutine(TellIfNotOpened(opening));
+    }
+
+    private IEnumerator TellIfNotOpened(Task<bool> opening)
+    {
+        yield return new WaitUntil(() => opening.IsCompleted);
+        if (!opening.IsCompletedSuccessfully || !opening.Result) ShowAlert(LINK_FAILED_TITLE, LINK_FAILED_BODY, "OK");
     }
 }

@@ -1,4 +1,7 @@
 using System.Globalization;
+using MerryDaub.Platform.Input;
+using MerryDaub.Platform.Storage;
+using MerryDaub.Storage;
 
 namespace MerryDaub.Desktop.Tests;
 
@@ -70,6 +73,120 @@ public class KeyboardWindowTests
         Key("Escape");
         WaitFor("paused", "1");
         Shot("keys_pause");
+        Key("Escape");
+        WaitFor("paused", "0");
+
+        game.Send("quit");
+        Assert.Equal(0, game.WaitForExit(Wait));
+    }
+
+    private static bool Ring((int r, int g, int b) p) =>
+        Math.Abs(p.r - KeyboardDispatcher.RingColor.r * 255) < 30 && Math.Abs(p.g - KeyboardDispatcher.RingColor.g * 255) < 30
+        && Math.Abs(p.b - KeyboardDispatcher.RingColor.b * 255) < 40;
+
+    [WindowTheory]
+    [InlineData(640, 1136)]
+    [InlineData(852, 1136)]
+    [InlineData(540, 1200)]
+    public void Enter_Escape_and_the_arrows_do_what_the_screen_shows_and_the_ring_stays_in_the_window(int width, int height)
+    {
+        string size = width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture);
+        using var display = XvfbDisplay.Start();
+        using var data = new TestSupport.TempFolder();
+        // A second start with the daily spin held; the games service asks before it signs the player in.
+        using (var prefs = new SecurePrefs(data.Path))
+        {
+            prefs.SetInt(PrefKeys.OpenCount, 1);
+            prefs.SetTime(PrefKeys.daily, DateTime.UtcNow.AddHours(-1));
+        }
+        using var layout = new GameLayout(width, height);
+        using var game = HostRun.Start(["--window", size, "--dpi", "160", "--seed", "5", "--data-dir", data.Path, "--control"],
+            display.Name, new Dictionary<string, string?> { ["MERRYDAUB_DEV_OPEN"] = "leaderboard", ["MERRYDAUB__GAMES__SIGNIN"] = "ask" });
+        var window = XDoTool.WaitForWindow(display.Name, game, Wait);
+        XDoTool.Run(display.Name, "windowfocus", "--sync", window);
+
+        void Key(string key) => XDoTool.Run(display.Name, "key", "--delay", "60", key);
+        string Field(string name) => game.StatusField(name, Wait);
+        void WaitFor(string name, string value) => game.WaitForStatus(name, value, Wait);
+        string TabTo(params string[] names)
+        {
+            // A round rings every cell of the cards in view: a lap is long.
+            for (int i = 0; i < 120 && !names.Contains(Field("focus")); i++) Key("Tab");
+            string at = Field("focus");
+            Assert.True(names.Contains(at), $"{size}: Tab never reached {string.Join(" or ", names)} (at {at})");
+            return at;
+        }
+        Png Shot(string name)
+        {
+            Thread.Sleep(500);
+            var file = Fixtures.ScreenshotPath(name + "_" + size);
+            game.Shot(file, Wait);
+            return new Png(file);
+        }
+        var profile = Path.Combine(data.Path, "games_profile.json");
+
+        // The games service's question: the first Escape takes the ring away, the next cancels it.
+        TabTo("Cancel", "Sign_In");
+        Shot("keys_signin");
+        Key("Escape");
+        WaitFor("focus", "-");
+        Key("Escape");
+        Key("Tab");
+        Assert.DoesNotContain(Field("focus"), new[] { "Cancel", "Sign_In" });
+        Assert.False(File.Exists(profile), "Escape signed the player in");
+        Key("Escape");
+        WaitFor("focus", "-");
+
+        // Enter is PLAY on the home screen.
+        Key("Return");
+        WaitFor("boosters", "1");
+        Key("Escape");
+        WaitFor("boosters", "0");
+
+        // Down from 1 CARD: the bet below it, not FREE CHIPS.
+        TabTo("Cards");
+        Key("Down");
+        WaitFor("focus", "UP");
+        Shot("keys_down_from_one_card");
+
+        // A button in the corner: the ring's top side is drawn along the window's top edge.
+        TabTo("Info");
+        var png = Shot("keys_focus_corner");
+        var info = layout.Named("MainView", "Info");
+        var (ix, _) = layout.PixelOf(info);
+        float scale = width / layout.Harness.Scene.LayoutSize.X;
+        int half = (int)(info.Size.X * scale / 2);
+        int band = (int)(KeyboardDispatcher.RingWidth * scale) - 1;
+        int top = png.Count(ix - half, 0, ix + half, band, Ring);
+        Assert.True(top > half * band, $"{size}: the ring's top side is not in the window ({top} pixels)");
+        Key("Escape");
+        WaitFor("focus", "-");
+
+        // Enter on the wheel: FREE CHIPS by the ring, then SPIN with none.
+        TabTo("FREE_CHIPS");
+        Key("Return");
+        WaitFor("popup", "1");
+        WaitFor("focus", "-");
+        Key("Return");
+        WaitFor("daily", "0");
+        Shot("keys_spin");
+        game.WaitForStatus("spinning", "0", Wait);
+        Key("Escape");
+        WaitFor("popup", "0");
+
+        // A round: Enter, Enter; in it the first Escape hides the ring, the next pauses.
+        Key("Return");
+        WaitFor("boosters", "1");
+        Key("Return");
+        WaitFor("game", "1");
+        WaitFor("next", "1");
+        TabTo("Pause");
+        Shot("keys_focus_pause");
+        Key("Escape");
+        WaitFor("focus", "-");
+        Assert.Equal("0", Field("paused"));
+        Key("Escape");
+        WaitFor("paused", "1");
         Key("Escape");
         WaitFor("paused", "0");
 

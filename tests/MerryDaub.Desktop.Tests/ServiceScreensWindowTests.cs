@@ -160,17 +160,28 @@ public class ServiceScreensWindowTests
         {
             Prepare(data.Path, CrossSettings(server));
             var shot = Fixtures.ScreenshotPath("cross_banner_" + size);
-            using var game = HostRun.Start(["--window", size, "--dpi", "160", "--data-dir", data.Path,
-                "--screenshot", shot, "--after", "2"], display.Name);
-            Assert.Equal(0, game.WaitForExit(Wait));
+            using var game = HostRun.Start(["--window", size, "--dpi", "160", "--data-dir", data.Path, "--control"], display.Name);
+            // The banner comes once its picture is fetched and cached, which on a busy machine takes longer than
+            // any fixed time: wait for the file, then for the picture on screen.
+            var cache = Path.Combine(data.Path, "cache");
+            var until = DateTime.UtcNow + Wait;
+            while (!(Directory.Exists(cache) && Directory.GetFiles(cache, "banner-*.png").Length > 0) && DateTime.UtcNow < until
+                   && !game.HasExited) Thread.Sleep(50);
             using var layout = new GameLayout(width, height);
-            var cached = Assert.Single(Directory.GetFiles(Path.Combine(data.Path, "cache")));
+            var cached = Assert.Single(Directory.GetFiles(cache, "banner-*.png"));
             layout.Harness.Game.ShowBanner(layout.Harness.Platform.Resources.AddPictureFile(cached, BannerW, BannerH), "");
             var (cx, cy) = layout.PixelOf("BannerView", "Banner");
             float scale = (float)width / layout.Harness.Game.W_WIDTH;
             int r = (int)(50 * scale);
-            int disc = new Png(shot).Count(cx - r, cy - (int)(100 * scale) - r, cx + r, cy - (int)(100 * scale) + r, Gold);
+            int disc = 0;
+            for (var shown = DateTime.UtcNow + TimeSpan.FromSeconds(20); disc <= r * r * 2 && DateTime.UtcNow < shown; Thread.Sleep(300))
+            {
+                game.Shot(shot, Wait);
+                disc = new Png(shot).Count(cx - r, cy - (int)(100 * scale) - r, cx + r, cy - (int)(100 * scale) + r, Gold);
+            }
             Assert.True(disc > r * r * 2, $"{size}: the banner's gold disc is not on screen ({disc} pixels)\n{game.Stderr}");
+            game.Send("quit");
+            Assert.Equal(0, game.WaitForExit(Wait));
         }
 
         foreach (var screen in new[] { "leaderboard", "achievements" })

@@ -19,7 +19,7 @@ public sealed class SoundFuzzTests(ITestOutputHelper output) : IDisposable
     {
         var lines = new List<string>();
         var backend = OpenAlAudioBackend.Create(lines.Add);
-        Assert.True(backend is OpenAlAudioBackend, "OpenAL opens a device here (CI sets ALSOFT_DRIVERS=null): " + string.Join("; ", lines));
+        Assert.True(backend is OpenAlAudioBackend, "OpenAL opens its silent device here (SilentAudioDevice): " + string.Join("; ", lines));
         var file = temp.File("clip.wav");
         var good = File.ReadAllBytes(Path.Combine(RepoPaths.Assets, "Sounds", "tick.wav"));
         FuzzLoop.Run("clip", [good[..96]], input =>

@@ -104,6 +104,9 @@ public sealed class LoopbackHttpServer : IDisposable
     {
         stop.Cancel();
         Gate?.Set();
-        try { listener.Stop(); listener.Close(); } catch (ObjectDisposedException) { }
+        // Close alone, not Stop then Close: the managed listener's Close after a Stop looks the endpoint up
+        // afresh and binds the port again, which fails with "Address already in use" when another socket
+        // took the port the Stop gave back (another test's server, an outgoing connection's local port).
+        try { listener.Close(); } catch (ObjectDisposedException) { }
     }
 }

@@ -6,9 +6,12 @@ public sealed class RecordingUrlOpener : IUrlOpener
 {
     public List<string> Opened { get; } = new();
 
-    public bool Open(string url)
+    /// <summary>What the system answers: false is a machine with no browser.</summary>
+    public bool Opens { get; set; } = true;
+
+    public Task<bool> Open(string url)
     {
         Opened.Add(url);
-        return true;
+        return Task.FromResult(Opens);
     }
 }

@@ -9,6 +9,18 @@ public enum KeyRole : byte
     /// <summary>Space or Enter press it: the screen's main button.</summary>
     Primary = 1,
 
-    /// <summary>Escape presses it: closes the dialog, or pauses.</summary>
+    /// <summary>Escape presses it: closes the dialog.</summary>
     Cancel = 2,
+
+    /// <summary>
+    /// Enter presses it, Space does not: a main button that Space, pressed again and again for the next ball,
+    /// must not reach once the round is over (PLAY leads to a paid START).
+    /// </summary>
+    Enter = 4,
+
+    /// <summary>
+    /// Escape presses it while the focus ring is hidden: it opens a dialog (pause) rather than closing one,
+    /// so the Escape that only takes the ring away must not reach it.
+    /// </summary>
+    Pause = 8,
 }

@@ -8,9 +8,10 @@ namespace MerryDaub.Platform.Input;
 /// Keys and the mouse wheel, handled at the next frame after the pointer's input. In order: the overlays' own
 /// handlers (<see cref="AddHandler"/>); Tab, and the
 /// arrows while the focus ring shows, move the ring over the buttons a pointer could press right now (the top
-/// screen's), Enter or Space press the ringed one; Space/Enter and Escape press the topmost reachable button
-/// marked <see cref="KeyRole.Primary"/> or <see cref="KeyRole.Cancel"/>; whatever is left goes to the
-/// <see cref="IKeyHandler"/> components, topmost root first. A press of the pointer hides the ring.
+/// screen's), Enter or Space press the ringed one, Escape hides it; Space/Enter and Escape press the topmost
+/// reachable button marked <see cref="KeyRole.Primary"/> (or, for Enter, <see cref="KeyRole.Enter"/>) or
+/// <see cref="KeyRole.Cancel"/> (or, with no ring showing, <see cref="KeyRole.Pause"/>); whatever is left goes
+/// to the <see cref="IKeyHandler"/> components, topmost root first. A press of the pointer hides the ring.
 /// </summary>
 public sealed class KeyboardDispatcher
 {
@@ -91,9 +92,15 @@ public sealed class KeyboardDispatcher
             Press(focused);
             return;
         }
-        if (key == Key.Escape) HideRing();
-        if (key is Key.Enter or Key.Space && PressMarked(KeyRole.Primary)) return;
-        if (key == Key.Escape && PressMarked(KeyRole.Cancel)) return;
+        if (key == Key.Enter && PressMarked(KeyRole.Primary | KeyRole.Enter)) return;
+        if (key == Key.Space && PressMarked(KeyRole.Primary)) return;
+        if (key == Key.Escape)
+        {
+            // With the ring showing, Escape takes it away and may close a dialog, but only the next one pauses.
+            bool ringShown = FocusVisible;
+            HideRing();
+            if (PressMarked(ringShown ? KeyRole.Cancel : KeyRole.Cancel | KeyRole.Pause)) return;
+        }
         var roots = scene.Roots;
         for (int r = roots.Count - 1; r >= 0; r--)
         {
@@ -213,7 +220,11 @@ public sealed class KeyboardDispatcher
         for (int i = 0; i < node.ChildCount; i++) CollectFocusable(node.GetChild(i));
     }
 
-    /// <summary>The candidate closest in the arrow's direction, favouring ones straight ahead.</summary>
+    // How far apart two buttons must be along an arrow's way for one to lie that way of the other: the
+    // reading order's row height, so that a button a few units higher in the same row is not "up".
+    private const float Slack = 20;
+
+    /// <summary>The nearest candidate that lies the arrow's way; of two as near, the one more straight ahead.</summary>
     private Node? Nearest(Node from, Key key)
     {
         var dir = key switch
@@ -225,17 +236,22 @@ public sealed class KeyboardDispatcher
         };
         var origin = from.WorldCenter;
         Node? best = null;
-        float bestScore = float.MaxValue;
+        float bestScore = float.MaxValue, bestSide = float.MaxValue;
         for (int i = 0; i < candidates.Count; i++)
         {
             var c = candidates[i];
             if (c == from) continue;
             var d = c.WorldCenter - origin;
             float ahead = Vector2.Dot(d, dir);
-            if (ahead <= 1) continue;
+            if (ahead <= Slack) continue;
             float side = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            float score = ahead + 2 * side;
-            if (score < bestScore) { bestScore = score; best = c; }
+            float score = d.LengthSquared();
+            if (score < bestScore || (score == bestScore && best != null && side < bestSide))
+            {
+                bestScore = score;
+                bestSide = side;
+                best = c;
+            }
         }
         return best;
     }
@@ -259,10 +275,15 @@ public sealed class KeyboardDispatcher
         float sx = new Vector2(m.M11, m.M12).Length();
         float sy = new Vector2(m.M21, m.M22).Length();
         var size = new Vector2(focused.Size.X * sx, focused.Size.Y * sy) + new Vector2(2 * RingWidth + 4);
-        ring.LocalPosition = new Vector3(focused.WorldCenter, 0);
+        // Kept inside the window: round a button in a corner the ring's outer sides run along the edges.
+        var half = scene.LayoutSize * 0.5f;
+        var lo = Vector2.Max(focused.WorldCenter - size * 0.5f, -half);
+        var hi = Vector2.Min(focused.WorldCenter + size * 0.5f, half);
+        size = Vector2.Max(hi - lo, new Vector2(2 * RingWidth));
+        ring.LocalPosition = new Vector3((lo + hi) * 0.5f, 0);
         if (ring.Size == size) return;
         ring.Size = size;
-        var half = size * 0.5f;
+        half = size * 0.5f;
         float w = RingWidth;
         Side(ring.GetChild(0), new Vector2(0, half.Y - w / 2), new Vector2(size.X, w));
         Side(ring.GetChild(1), new Vector2(0, w / 2 - half.Y), new Vector2(size.X, w));

@@ -1,5 +1,11 @@
 using MerryDaub.Platform.Input;
+using MerryDaub.Platform.Scene;
+using MerryDaub.Platform.Services;
+using MerryDaub.Platform.Services.GamesService;
+using MerryDaub.Storage;
+using MerryDaub.TestSupport;
 using MerryDaub.Tests.Round;
+using MerryDaub.Tests.Screens;
 
 namespace MerryDaub.Tests.Keys;
 
@@ -10,6 +16,19 @@ public sealed class KeyboardPlayTests
     {
         d.H.Scene.Keys.KeyDown(key);
         d.Step();
+    }
+
+    private static void Press(GameHarness h, Key key)
+    {
+        h.Scene.Keys.KeyDown(key);
+        h.Frames(1);
+    }
+
+    /// <summary>Tabs until the ring is on the node.</summary>
+    private static void RingOn(RoundDriver d, Node node)
+    {
+        for (int i = 0; i < 60 && d.H.Scene.Keys.Focused != node; i++) Press(d, Key.Tab);
+        Assert.Same(node, d.H.Scene.Keys.Focused);
     }
 
     [Fact]
@@ -128,5 +147,140 @@ public sealed class KeyboardPlayTests
         Assert.False(ring.ActiveInHierarchy);
         Press(d, Key.Up);
         Assert.Equal(bet + 1, d.G.bet);
+    }
+
+    [Fact]
+    public void Enter_presses_PLAY_on_the_home_screen_and_SPIN_on_the_wheel()
+    {
+        var now = new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc);
+        using var h = Launch.Again(stored: g => g.prefs.SetTime(PrefKeys.daily, now.AddMinutes(-5)));
+        var g = h.Game;
+        Press(h, Key.Enter);
+        Assert.True(g.popupBoosters is { Exists: true });
+        Press(h, Key.Escape);
+        Assert.False(g.popupBoosters is { Exists: true });
+
+        h.Click(Launch.Main + "/Bottom/FREE CHIPS");
+        Assert.True(g.isDaily);
+        Press(h, Key.Enter);
+        Assert.True(g.isSpinning);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter, true)]
+    [InlineData(Key.Escape, false)]
+    public void The_games_service_sign_in_answers_Enter_and_Escape_and_Escape_closes_its_screen(Key key, bool signs)
+    {
+        using var h = Launch.Again();
+        h.Click(Launch.Main + "/Setting");
+        h.Click("BannerView/Settings/Popup/Leaderboard");
+        var signIn = h.Scene.Overlays.Find(LocalGamesService.SignInScreen);
+        Assert.NotNull(signIn);
+
+        Press(h, key);
+        Assert.False(signIn!.Exists);
+        Assert.Equal(signs, h.Platform.GamesService.IsAuthenticated);
+        var board = h.Scene.Overlays.Find(LocalGamesService.LeaderboardScreen);
+        Assert.Equal(signs, board != null);
+        if (board != null)
+        {
+            Press(h, Key.Escape);
+            Assert.False(board.Exists);
+        }
+        // Only the service's screen went: the dialog under it stays for the next Escape.
+        Assert.NotNull(h.Scene.Find("BannerView/Settings"));
+    }
+
+    [Theory]
+    [InlineData(640, 1136)]
+    [InlineData(852, 1136)]
+    [InlineData(540, 1200)]
+    public void An_arrow_moves_the_ring_to_the_nearest_button_that_way(int width, int height)
+    {
+        using var d = new RoundDriver(screen: ScreenInfo.Full(width, height, 160));
+        var g = d.G;
+        // A bet above 1, so that the bet's DOWN takes the ring too.
+        Press(d, Key.Up);
+        var cards = g.card_option;
+        var up = g.betUpButton!.Node;
+        var down = g.betDownButton!.Node;
+        var play = d.H.Node(RoundDriver.PlayPath);
+        var info = d.H.Node(Launch.Main + "/Info");
+        var freeChips = d.H.Node(Launch.Main + "/Bottom/FREE CHIPS");
+        (Node from, Key key, Node to)[] moves =
+        [
+            (cards[0].Node, Key.Down, up),
+            (up, Key.Down, down),
+            (down, Key.Down, play),
+            (freeChips, Key.Up, play),
+            (play, Key.Up, down),
+            (cards[0].Node, Key.Right, cards[1].Node),
+            (cards[0].Node, Key.Up, info),
+        ];
+        foreach (var (from, key, to) in moves)
+        {
+            RingOn(d, from);
+            Press(d, key);
+            Assert.True(to == d.H.Scene.Keys.Focused, $"{key} from {from.Name} went to {d.H.Scene.Keys.Focused?.Name}, not {to.Name}");
+        }
+    }
+
+    [Theory]
+    [InlineData(640, 1136)]
+    [InlineData(852, 1136)]
+    [InlineData(540, 1200)]
+    public void The_ring_stays_inside_the_window_on_every_button_of_the_home_screen_and_the_round(int width, int height)
+    {
+        using var d = new RoundDriver(screen: ScreenInfo.Full(width, height, 160));
+        var keys = d.H.Scene.Keys;
+        var half = d.H.Scene.LayoutSize / 2;
+
+        void EveryButton(string where)
+        {
+            Press(d, Key.Tab);
+            var first = keys.Focused!;
+            int visited = 0;
+            do
+            {
+                var ring = d.H.Scene.Overlays.Find(KeyboardDispatcher.RingName)!;
+                var at = new System.Numerics.Vector2(ring.LocalPosition.X, ring.LocalPosition.Y);
+                var lo = at - ring.Size / 2;
+                var hi = at + ring.Size / 2;
+                Assert.True(lo.X >= -half.X - 0.01f && lo.Y >= -half.Y - 0.01f && hi.X <= half.X + 0.01f && hi.Y <= half.Y + 0.01f,
+                    $"{where}: the ring on {keys.Focused!.Name} spans {lo}..{hi}, beyond the window's ±{half}");
+                // It still goes round the button wherever the window leaves room.
+                var button = keys.Focused!;
+                var b = button.WorldCenter;
+                Assert.True(lo.X <= b.X && lo.Y <= b.Y && hi.X >= b.X && hi.Y >= b.Y, $"{where}: the ring left {button.Name}");
+                Press(d, Key.Tab);
+                visited++;
+            } while (keys.Focused != first && visited < 60);
+            Assert.True(visited > 3, $"{where}: Tab rang only {visited} buttons");
+        }
+
+        EveryButton("home");
+        Press(d, Key.Escape);
+        d.Choose(4, 1);
+        d.PlayAndStart();
+        d.Until(() => d.G.nextBallButton!.Interactable);
+        EveryButton("round");
+    }
+
+    [Fact]
+    public void In_a_round_the_first_Escape_hides_the_ring_and_the_next_pauses()
+    {
+        using var d = new RoundDriver();
+        d.Choose(1, 1);
+        d.PlayAndStart();
+        var g = d.G;
+        d.Until(() => g.nextBallButton!.Interactable);
+        Press(d, Key.Tab);
+        Assert.NotNull(d.H.Scene.Keys.Focused);
+
+        Press(d, Key.Escape);
+        Assert.Null(d.H.Scene.Keys.Focused);
+        Assert.False(g.isPaused);
+        Press(d, Key.Escape);
+        Assert.True(g.isPaused);
     }
 }

@@ -174,14 +174,14 @@ public sealed class LocalGamesService : IGamesService
             backdrop.Destroy();
             signingIn = false;
             done(SignInStatus.Canceled);
-        });
+        }).Node.AddComponent<KeyShortcut>().Role = KeyRole.Cancel;
         kit.Button(popup, "Sign In", "bt_green", new Vector2(220, 70), "SIGN IN", 120, -140, () =>
         {
             backdrop.Destroy();
             signingIn = false;
             CreateProfile();
             done(SignInStatus.Success);
-        });
+        }).Node.AddComponent<KeyShortcut>().Role = KeyRole.Primary;
     }
 
     private (Node backdrop, Node popup) Screen(ServiceScreenKit kit, string name, float height)
