@@ -102,8 +102,14 @@ public sealed partial class Game
         Attach(panel, bannerView, 0, 0);
         panel.AddComponent<BannerPanel>().Gone = () => isBanner = false;
 
+        // Framed, in the room between the ad strip and the main view's logo, so that no edge cuts the logo.
+        var (bottom, top) = BannerRoom();
+        float scale = MathF.Min(BannerScale(w, h), (top - bottom - 2 * BANNER_FRAME) / h);
+        float y = (top + bottom) / 2;
+        Attach(CreateSpriteImage("Frame", Sprite("popup"), new Vector2(w * scale + 2 * BANNER_FRAME, h * scale + 2 * BANNER_FRAME)),
+            panel, 0, y).GetComponent<Image>()!.RaycastTarget = false;
         var banner = CreateSpriteImage("Banner", texture, Vector2.Zero, Color.white, ImageType.Simple);
-        Attach(banner, panel, 0, BANNER_HEIGHT * 0.5f);
+        Attach(banner, panel, 0, y);
 
         var close = CreateSpriteButton("Close", Sprite("bt_close"), Vector2.Zero, () =>
         {
@@ -125,8 +131,24 @@ public sealed partial class Game
         Attach(label, download, 0, 0);
         label.AddComponent<Outline>().EffectColor = Palette.HalfShadow;
 
-        banner.Scale = BannerScale(w, h);
+        banner.Scale = scale;
         prefs.SetTime(PrefKeys.banner, platform.Clock.UtcNow);
+    }
+
+    /// <summary>The width of the frame round the picture, and the gap it keeps to the logo and the ad strip.</summary>
+    private const float BANNER_FRAME = 14, BANNER_GAP = 8;
+
+    /// <summary>Bottom and top of the room for the framed picture: above the ad strip, below the main view's logo.</summary>
+    private (float bottom, float top) BannerRoom()
+    {
+        float bottom = -W_HEIGHT / 2 + BANNER_HEIGHT + BANNER_GAP, top = W_HEIGHT / 2 - BANNER_GAP;
+        var logo = mainView?.Find("Main Panel/SafeArea/Table/Title");
+        if (logo != null && Matrix3x2.Invert(bannerView.WorldMatrix, out var toOverlay))
+        {
+            var logoBottom = Vector2.Transform(Vector2.Transform(new Vector2(0, -logo.Size.Y / 2), logo.WorldMatrix), toOverlay);
+            top = MathF.Min(top, logoBottom.Y - BANNER_GAP);
+        }
+        return (bottom, top);
     }
 
     /// <summary>Shrinks a picture too wide (with a tenth to spare) or too tall for the space above the ad banner.</summary>
