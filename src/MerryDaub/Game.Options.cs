@@ -45,7 +45,7 @@ public sealed partial class Game
         var popup = Attach(CreateSpriteImage("Popup", Sprite("popup"), new Vector2(540, 640)), backdrop, 0, 0);
         Attach(CreateLabel(COMMON_FONT, MORE_OPTIONS_TITLE, 45, Palette.Cream, new Vector2(540, 80)), popup, 0, 260);
 
-        OptionRow(popup, "Seeds", "Show each round's check code\n<size=22>proof that the cards and balls were fair</size>", 150,
+        OptionRow(popup, "Seeds", "Show check codes\n<size=22>proof that each deal was fair</size>", 150,
             () => showSeeds, () =>
             {
                 showSeeds = !showSeeds;
@@ -59,13 +59,13 @@ public sealed partial class Game
                 prefs.SetBool(PrefKeys.DaubMarks, daubMarks);
                 RefreshDaubMarks();
             });
-        OptionRow(popup, "Call Pace", "Call pace\n<size=22>more time to daub between the balls</size>", -70,
+        OptionRow(popup, "Call Pace", "Call pace\n<size=22>more time to daub</size>", -70,
             () => PaceText(callPace), () =>
             {
                 callPace = CALL_PACES[(Array.IndexOf(CALL_PACES, callPace) + 1) % CALL_PACES.Length];
                 prefs.SetInt(PrefKeys.CallPace, callPace);
             });
-        OptionRow(popup, "Voice", "Caller's voice\n<size=22>how loud the numbers are called</size>", -180,
+        OptionRow(popup, "Voice", "Caller's voice\n<size=22>how loud the calls are</size>", -180,
             () => voiceVolume.ToString(CultureInfo.InvariantCulture) + "%", () =>
             {
                 voiceVolume = voiceVolume >= 100 ? 0 : voiceVolume + VOICE_STEP;

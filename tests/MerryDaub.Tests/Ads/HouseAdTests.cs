@@ -57,7 +57,7 @@ public class HouseAdTests
         h.Click(AdSettings.Overlays + "/" + overlay + "/Creative/Install");
         // Still the ad: it says what comes next.
         Assert.NotNull(AdSettings.Overlay(h, overlay));
-        Assert.Equal("OPENS AFTER THE AD", Caption(h, overlay));
+        Assert.Equal("AFTER THE AD", Caption(h, overlay));
         Assert.Null(h.Scene.Find(Wheel));
         h.Seconds(AdSettings.AdSeconds + 0.1);
         h.Click(AdSettings.Overlays + "/" + overlay + "/Close");

@@ -166,7 +166,7 @@ public sealed class FullScreenAdOverlay : Component
             OnClose();
             return;
         }
-        if (ctaCaption != null) ctaCaption.Text = "OPENS AFTER THE AD";
+        if (ctaCaption != null) ctaCaption.Text = "AFTER THE AD";
     }
 
     /// <summary>Closes the ad as the player's close (or skip) button does.</summary>
