@@ -135,21 +135,33 @@ public sealed partial class Game
         prefs.SetTime(PrefKeys.banner, platform.Clock.UtcNow);
     }
 
-    /// <summary>The width of the frame round the picture, and the gap it keeps to the logo and the ad strip.</summary>
+    /// <summary>The width of the frame round the picture, and the gap it keeps to the logo and the bottom bar.</summary>
     private const float BANNER_FRAME = 14, BANNER_GAP = 8;
 
-    /// <summary>Bottom and top of the room for the framed picture: above the ad strip, below the main view's logo.</summary>
+    /// <summary>
+    /// Bottom and top of the room for the framed picture over the main view: below its logo and above its bottom
+    /// bar (itself above the ad strip), so that no edge cuts through either.
+    /// </summary>
     private (float bottom, float top) BannerRoom()
     {
         float bottom = -W_HEIGHT / 2 + BANNER_HEIGHT + BANNER_GAP, top = W_HEIGHT / 2 - BANNER_GAP;
+        if (!Matrix3x2.Invert(bannerView.WorldMatrix, out var toOverlay)) return (bottom, top);
         var logo = mainView?.Find("Main Panel/SafeArea/Table/Title");
-        if (logo != null && Matrix3x2.Invert(bannerView.WorldMatrix, out var toOverlay))
+        if (logo != null) top = MathF.Min(top, Edge(logo, -1, toOverlay) - BANNER_GAP);
+        var bar = mainView?.Find("Main Panel/SafeArea/Bottom");
+        if (bar != null)
         {
-            var logoBottom = Vector2.Transform(Vector2.Transform(new Vector2(0, -logo.Size.Y / 2), logo.WorldMatrix), toOverlay);
-            top = MathF.Min(top, logoBottom.Y - BANNER_GAP);
+            var graphics = new List<Graphic>();
+            bar.GetComponentsInChildren(graphics);
+            foreach (var g in graphics)
+                if (g.Node.ActiveInHierarchy) bottom = MathF.Max(bottom, Edge(g.Node, 1, toOverlay) + BANNER_GAP);
         }
         return (bottom, top);
     }
+
+    /// <summary>The top (<paramref name="side"/> 1) or bottom (−1) of a node upright on screen, in the overlay's space.</summary>
+    private static float Edge(Node node, int side, Matrix3x2 toOverlay) =>
+        Vector2.Transform(Vector2.Transform(new Vector2(0, side * node.Size.Y / 2), node.WorldMatrix), toOverlay).Y;
 
     /// <summary>Shrinks a picture too wide (with a tenth to spare) or too tall for the space above the ad banner.</summary>
     public float BannerScale(int w, int h)

@@ -72,8 +72,9 @@ public sealed partial class CrossPromotionTests : IDisposable
         var banner = Panel(h)!.Find("Banner")!;
         Assert.Equal(new System.Numerics.Vector2(300, 400), banner.Size);
         Assert.Equal(1f, banner.Scale);
-        // Midway between the ad strip (up to −468) and the logo (down to 365), 8 units clear of each.
-        Assert.Equal(new System.Numerics.Vector3(0, -51.5f, 0), banner.LocalPosition);
+        // Midway between the bottom bar (up to −369.5, the wheel over FREE CHIPS) and the logo (down to 365),
+        // 8 units clear of each.
+        Assert.Equal(new System.Numerics.Vector3(0, -2.25f, 0), banner.LocalPosition);
         Assert.Equal(new System.Numerics.Vector3(140, 190, 0), banner.Find("Close")!.LocalPosition);
         Assert.Equal(new System.Numerics.Vector3(0, -130, 0), banner.Find("Download")!.LocalPosition);
         Assert.Equal(h.Clock.UtcNow, g.prefs.GetTime(PrefKeys.banner, default));
@@ -204,9 +205,9 @@ public sealed partial class CrossPromotionTests : IDisposable
     [Theory]
     [InlineData(700, 300, 640f / 770f)]
     [InlineData(200, 200, 1f)]
-    // 581 × 1.1 = 639.1 and 900 ≤ (568 − 100) × 2 would fit the screen, but not the 789 units between the
-    // ad strip and the logo, less the frame.
-    [InlineData(581, 900, 789f / 900f)]
+    // 581 × 1.1 = 639.1 and 900 ≤ (568 − 100) × 2 would fit the screen, but not the 690.5 units between the
+    // bottom bar and the logo, less the frame.
+    [InlineData(581, 900, 690.5f / 900f)]
     public void A_picture_too_wide_or_too_tall_is_scaled_down_keeping_its_proportions(int w, int hgt, float scale)
     {
         server.ServeText(InfoPath, $"{server.Origin}/img/p.png|https://example.com/app");
@@ -247,8 +248,11 @@ public sealed partial class CrossPromotionTests : IDisposable
         // The frame shows all round the picture, and its top stays below the logo.
         Assert.True(frame.l < banner.l && frame.b < banner.b && frame.r > banner.r && frame.t > banner.t, $"{frame} does not frame {banner}");
         Assert.True(frame.t <= logo.b, $"the frame's top {frame.t} cuts the logo, whose bottom is at {logo.b}");
-        // And above the ad strip at the bottom.
-        Assert.True(frame.b >= -h.Game.W_HEIGHT / 2 + h.Game.BANNER_HEIGHT, $"the frame's bottom {frame.b} is in the ad strip");
+        // And above the bottom bar, whose buttons it would cut as well.
+        var graphics = new List<Platform.UI.Graphic>();
+        h.Node(Screens.Launch.Main + "/Bottom").GetComponentsInChildren(graphics);
+        float bar = graphics.Max(g => Bounds(g.Node).t);
+        Assert.True(frame.b >= bar, $"the frame's bottom {frame.b} cuts the bottom bar, whose top is at {bar}");
         Assert.True(banner.r - banner.l <= h.Game.W_WIDTH / 1.1f + 0.5f);
     }
 
