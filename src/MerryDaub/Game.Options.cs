@@ -95,7 +95,7 @@ public sealed partial class Game
         text.Text = value();
     }
 
-    internal const string SWITCH_OFF_SPRITE = "chip_bg";
+    private const string SWITCH_OFF_SPRITE = "chip_bg";
 
     /// <summary>A switch row: a lit green ON, or a dark empty slot with a grey OFF.</summary>
     private void OptionRow(Node popup, string name, string caption, float y, Func<bool> on, Action change)
