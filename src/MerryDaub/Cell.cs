@@ -52,16 +52,19 @@ public sealed class Cell : Component
         return true;
     }
 
-    /// <summary>A check in the corner of a daubed cell, so that a daub does not rest on its colour alone.</summary>
+    /// <summary>
+    /// A check in the corner of a daubed cell, so that a daub does not rest on its colour alone. It sits in the
+    /// strip below the number, clear of the figures and of a booster's name along the top.
+    /// </summary>
     public void ShowDaubMark(bool on)
     {
         var mark = Node.Find(Game.DAUB_MARK);
         bool wanted = on && isMarked && !isBingo;
         if (!wanted) { mark?.Destroy(); return; }
         if (mark != null) return;
-        mark = game.CreateLabel(Game.DAUB_MARK, Game.COMMON_FONT, "✓", 30, Palette.DaubCheck, new Vector2(30, 30));
+        mark = game.CreateLabel(Game.DAUB_MARK, Game.COMMON_FONT, "✓", 17, Palette.DaubCheck, new Vector2(24, 24));
         mark.AddComponent<Outline>().EffectColor = Color.white;
-        Attach(mark, Node, 22, 22);
+        Attach(mark, Node, 25, -27.5f);
     }
 
     /// <summary>

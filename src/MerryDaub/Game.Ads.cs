@@ -1,12 +1,33 @@
 using MerryDaub.Platform.Scene;
+using MerryDaub.Platform.Services.Ads;
 using MerryDaub.Services;
 using MerryDaub.Storage;
 
 namespace MerryDaub;
 
-// The ads the game's flows show: the interstitial between screens and the banner's room at the bottom.
+// The ads the game's flows show: the interstitial between screens and the banner's room at the bottom, and
+// where a house ad's call to action leads once the ad has closed.
 public sealed partial class Game
 {
+    /// <summary>The place a house ad's call to action was pressed for, gone to when that ad has closed.</summary>
+    private string? houseAdLink;
+
+    /// <summary>An ad service reports a press of its ad's call to action.</summary>
+    internal void OnHouseAdPressed(string link) => houseAdLink = link;
+
+    /// <summary>
+    /// An ad service reports its ad closed, after the flow that showed it has gone on: the place its call to action
+    /// named opens now, over the main view and never into a round.
+    /// </summary>
+    internal void AfterAdClosed()
+    {
+        var link = houseAdLink;
+        houseAdLink = null;
+        if (link == null || isPlaying || isStarting || !mainView.ActiveSelf) return;
+        if (link == HouseAdLinks.Shop) ShowShop();
+        else if (link == HouseAdLinks.Wheel && mainView.Find("FreeChip Popup") == null) ShowFreeChips(mainView);
+    }
+
     /// <summary>Shows one interstitial if a network has one, and continues when it is over (at once when none is ready).</summary>
     public void ShowInterstitial(Action? callback)
     {

@@ -33,7 +33,7 @@ public sealed partial class Game
             called = balls_extra[index];
             CallBall(called);
             balls_extra.RemoveAt(index);
-            SetText(stateText, (extra - balls_extra.Count) + string.Format("\n<size=25>/ {0} Extra</size>", extra));
+            SetText(stateText, ExtraBallsText());
         }
 
         if (balls_pool.Count == 0 && balls_extra.Count == 0)
@@ -154,6 +154,9 @@ public sealed partial class Game
         label.Text = text;
         label.Color = color;
     }
+
+    /// <summary>The extra balls called so far out of all the round's extra balls.</summary>
+    private string ExtraBallsText() => (extra - balls_extra.Count) + string.Format("\n<size=25>/ {0} Extra</size>", extra);
 
     private static string BallsLeftText(int left) =>
         left + "\n<size=25>" + (left > 1 ? "Balls" : "Ball") + " Left</size>";

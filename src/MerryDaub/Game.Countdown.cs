@@ -3,7 +3,7 @@ using MerryDaub.Platform.Timing;
 
 namespace MerryDaub;
 
-// The start countdown between the charge and the first call.
+// The start countdown between the charge and the first call. It stands still while the close question is up.
 public sealed partial class Game
 {
     /// <summary>The start countdown: READY, START, then the first wait.</summary>
@@ -13,19 +13,23 @@ public sealed partial class Game
         if (isPlaying) yield break;
         SetText(infoText, "");
         yield return new WaitSeconds(1);
+        if (closeAsked) yield return CloseAnswered;
         if (roundSerial != token) yield break;
 
         mainView.SetActive(false);
         SetText(indicateText, "READY<i>!</i>", Palette.ReadyBlue);
         yield return new WaitSeconds(1);
+        if (closeAsked) yield return CloseAnswered;
         if (roundSerial != token) yield break;
 
         SetText(indicateText, "START<i>!</i>", Palette.StartRed);
         yield return new WaitSeconds(0.5);
+        if (closeAsked) yield return CloseAnswered;
         if (roundSerial != token) yield break;
 
         PlaySound(timerSound, 1);
         yield return new WaitSeconds(1);
+        if (closeAsked) yield return CloseAnswered;
         if (roundSerial != token) yield break;
 
         SetText(indicateText, "");

@@ -107,8 +107,14 @@ public sealed partial class Game
             platform.Resources.FreePicture(texture.Texture);
         };
 
+        // Framed, in the room between the ad strip and the main view's logo, so that no edge cuts the logo.
+        var (bottom, top) = BannerRoom();
+        float scale = MathF.Min(BannerScale(w, h), (top - bottom - 2 * BANNER_FRAME) / h);
+        float y = (top + bottom) / 2;
+        Attach(CreateSpriteImage("Frame", Sprite("popup"), new Vector2(w * scale + 2 * BANNER_FRAME, h * scale + 2 * BANNER_FRAME)),
+            panel, 0, y).GetComponent<Image>()!.RaycastTarget = false;
         var banner = CreateSpriteImage("Banner", texture, Vector2.Zero, Color.white, ImageType.Simple);
-        Attach(banner, panel, 0, BANNER_HEIGHT * 0.5f);
+        Attach(banner, panel, 0, y);
 
         var close = CreateSpriteButton("Close", Sprite("bt_close"), Vector2.Zero, () =>
         {
@@ -130,8 +136,43 @@ public sealed partial class Game
         Attach(label, download, 0, 0);
         label.AddComponent<Outline>().EffectColor = Palette.HalfShadow;
 
-        banner.Scale = BannerScale(w, h);
+        banner.Scale = scale;
         prefs.SetTime(PrefKeys.banner, platform.Clock.UtcNow);
+    }
+
+    /// <summary>The width of the frame round the picture, and the gap it keeps to the logo and the bottom bar.</summary>
+    private const float BANNER_FRAME = 14, BANNER_GAP = 8;
+
+    /// <summary>
+    /// Bottom and top of the room for the framed picture over the main view: below its logo and above its bottom
+    /// bar (itself above the ad strip), so that no edge cuts through either.
+    /// </summary>
+    private (float bottom, float top) BannerRoom()
+    {
+        float bottom = -W_HEIGHT / 2 + BANNER_HEIGHT + BANNER_GAP, top = W_HEIGHT / 2 - BANNER_GAP;
+        if (!Matrix3x2.Invert(bannerView.WorldMatrix, out var toOverlay)) return (bottom, top);
+        var logo = mainView?.Find("Main Panel/SafeArea/Table/Title");
+        if (logo != null) top = MathF.Min(top, Edge(logo, -1, toOverlay) - BANNER_GAP);
+        var bar = mainView?.Find("Main Panel/SafeArea/Bottom");
+        if (bar != null)
+        {
+            var graphics = new List<Graphic>();
+            bar.GetComponentsInChildren(graphics);
+            foreach (var g in graphics)
+                if (g.Node.ActiveInHierarchy) bottom = MathF.Max(bottom, Edge(g.Node, 1, toOverlay) + BANNER_GAP);
+        }
+        return (bottom, top);
+    }
+
+    /// <summary>
+    /// The top (<paramref name="side"/> 1) or bottom (−1) of a node as if upright, in the overlay's space: the turning
+    /// wheel icon must not move the picture with its angle.
+    /// </summary>
+    private static float Edge(Node node, int side, Matrix3x2 toOverlay)
+    {
+        var centre = Vector2.Transform(Vector2.Zero, node.WorldMatrix);
+        float reach = Vector2.Distance(centre, Vector2.Transform(new Vector2(0, node.Size.Y / 2), node.WorldMatrix));
+        return Vector2.Transform(centre + new Vector2(0, side * reach), toOverlay).Y;
     }
 
     /// <summary>Shrinks a picture too wide (with a tenth to spare) or too tall for the space above the ad banner.</summary>

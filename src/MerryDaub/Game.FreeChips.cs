@@ -119,11 +119,13 @@ public sealed partial class Game
                 // Dimmed at half once the wheel has stopped.
                 cover.Color = Palette.HalfShadow;
                 isSpinning = false;
+                SetSpinUsable(true);
                 GetWheelBonus();
             });
             hubLights.Play(4, true);
             rimLights.Play(4, true);
             cover.Color = Color.clear;
+            SetSpinUsable(false);
             return;
         }
 
@@ -138,6 +140,16 @@ public sealed partial class Game
                 freespinButton.ChangeButtonImage(Sprite("bt_red"));
             }
         });
+    }
+
+    /// <summary>The spin button looks, and is, out of reach while the wheel turns.</summary>
+    private void SetSpinUsable(bool usable)
+    {
+        if (freespinButton == null || !freespinButton.Exists) return;
+        var button = freespinButton.GetComponent<Button>();
+        if (button != null) button.Interactable = usable;
+        var caption = freespinButton._text;
+        if (caption != null) caption.Color = caption.Color.WithAlpha(usable ? 1 : 0.5f);
     }
 
     /// <summary>Pays the segment drawn: a daily spin is used before an ad spin. Without a spin held it pays nothing.</summary>

@@ -38,31 +38,34 @@ public sealed partial class Game
     public void ShowMoreOptions()
     {
         PlaySound(buttonSound, 0.5f);
+        // One dialog at a time: the settings panel it was opened from steps aside until this one closes.
+        var beneath = bannerView.Find("Settings/Popup");
+        beneath?.SetActive(false);
         var backdrop = Attach(CreateImage("More Options", "", new Vector2(W_WIDTH, W_HEIGHT), Palette.Backdrop), bannerView, 0, 0);
         var popup = Attach(CreateSpriteImage("Popup", Sprite("popup"), new Vector2(540, 640)), backdrop, 0, 0);
         Attach(CreateLabel(COMMON_FONT, MORE_OPTIONS_TITLE, 45, Palette.Cream, new Vector2(540, 80)), popup, 0, 260);
 
-        OptionRow(popup, "Seeds", "Show each round's seed\n<size=22>hash in play, seed on the results</size>", 150,
-            () => OnOff(showSeeds), () =>
+        OptionRow(popup, "Seeds", "Show check codes\n<size=22>proof that each deal was fair</size>", 150,
+            () => showSeeds, () =>
             {
                 showSeeds = !showSeeds;
                 prefs.SetBool(PrefKeys.ShowSeeds, showSeeds);
                 if (isPlaying || isStarting) ShowRoundHash();
             });
-        OptionRow(popup, "Daub Marks", "Daub marks, not colour alone\n<size=22>check on daubed cells, a dashed frame on a missed card</size>", 40,
-            () => OnOff(daubMarks), () =>
+        OptionRow(popup, "Daub Marks", "Tick daubed numbers\n<size=22>a ✓ on every daub, a dashed frame round a card with a miss</size>", 40,
+            () => daubMarks, () =>
             {
                 daubMarks = !daubMarks;
                 prefs.SetBool(PrefKeys.DaubMarks, daubMarks);
                 RefreshDaubMarks();
             });
-        OptionRow(popup, "Call Pace", "Call pace\n<size=22>the waits between calls</size>", -70,
+        OptionRow(popup, "Call Pace", "Call pace\n<size=22>more time to daub</size>", -70,
             () => PaceText(callPace), () =>
             {
                 callPace = CALL_PACES[(Array.IndexOf(CALL_PACES, callPace) + 1) % CALL_PACES.Length];
                 prefs.SetInt(PrefKeys.CallPace, callPace);
             });
-        OptionRow(popup, "Voice", "Caller's voice\n<size=22>apart from the sound effects</size>", -180,
+        OptionRow(popup, "Voice", "Caller's voice\n<size=22>how loud the calls are</size>", -180,
             () => voiceVolume.ToString(CultureInfo.InvariantCulture) + "%", () =>
             {
                 voiceVolume = voiceVolume >= 100 ? 0 : voiceVolume + VOICE_STEP;
@@ -74,25 +77,54 @@ public sealed partial class Game
         {
             PlaySound(buttonSound, 0.5f);
             backdrop.Destroy();
+            if (beneath is { Exists: true }) beneath.SetActive(true);
         }), KeyRole.Cancel), popup, 260, 310);
     }
-
-    private static string OnOff(bool on) => on ? "ON" : "OFF";
 
     private static string PaceText(int pace) => pace switch { 150 => "1.5×", 200 => "2×", _ => "1×" };
 
     /// <summary>A caption on the left and a button on the right that shows the value and changes it.</summary>
     private void OptionRow(Node popup, string name, string caption, float y, Func<string> value, Action change)
     {
+        Label text = null!;
+        text = OptionRowButton(popup, name, caption, y, () =>
+        {
+            change();
+            text.Text = value();
+        });
+        text.Text = value();
+    }
+
+    private const string SWITCH_OFF_SPRITE = "chip_bg";
+
+    /// <summary>A switch row: a lit green ON, or a dark empty slot with a grey OFF.</summary>
+    private void OptionRow(Node popup, string name, string caption, float y, Func<bool> on, Action change)
+    {
+        Label text = null!;
+        void Show()
+        {
+            bool isOn = on();
+            text.Node.Parent!.GetComponent<Image>()!.Sprite = Sprite(isOn ? "bt_green" : SWITCH_OFF_SPRITE);
+            text.Text = isOn ? "ON" : "OFF";
+            text.Color = isOn ? Palette.Cream : Palette.DimWhite;
+        }
+        text = OptionRowButton(popup, name, caption, y, () =>
+        {
+            change();
+            Show();
+        });
+        Show();
+    }
+
+    private Label OptionRowButton(Node popup, string name, string caption, float y, Action press)
+    {
         Attach(CreateLabel(COMMON_FONT, caption, 28, Palette.SoftWhite, new Vector2(320, 100), TextAnchor.MiddleLeft), popup, -80, y);
-        Label? text = null;
         var button = Attach(CreateSpriteButton(name, Sprite("bt_green"), new Vector2(140, 70), () =>
         {
             PlaySound(buttonSound, 0.5f);
-            change();
-            if (text != null) text.Text = value();
+            press();
         }), popup, 170, y);
-        text = AddLabel(button, COMMON_FONT, value(), 32, Palette.Cream, new Vector2(140, 70), 0, 0, Palette.HalfShadow, name: "Value");
+        return AddLabel(button, COMMON_FONT, "", 32, Palette.Cream, new Vector2(140, 70), 0, 0, Palette.HalfShadow, name: "Value");
     }
 
     // ---- the daub marks ----

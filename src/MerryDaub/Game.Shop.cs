@@ -177,6 +177,12 @@ public sealed partial class Game
     private void EndPurchasePause()
     {
         if (pauseDialog is { Exists: true }) return;
+        // The close question holds the round until it is answered.
+        if (closeAsked)
+        {
+            closeHolds = true;
+            return;
+        }
         isPaused = false;
     }
 

@@ -126,7 +126,8 @@ public sealed partial class Game
         {
             if (isPaused) yield return PauseOver;
             if (!Live(token) || balls_extra.Count > 0) yield break;
-            SetText(infoText, EndText(sec - 1 - i / 2));
+            // The seconds still to go, rounded up: it reads 1 in the last second and never 0.
+            SetText(infoText, EndText(sec - i / 2));
 
             endTickDue = platform.Scene.Time + Tick.Seconds;
             yield return EndTick;

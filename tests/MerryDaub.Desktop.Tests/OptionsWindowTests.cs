@@ -48,6 +48,7 @@ public class OptionsWindowTests
         Click("MainView", "Setting");
         Shot("options_settings");
         Click("BannerView", "More Options");
+        Shot("options_more_off");
         Click("BannerView", "Seeds");
         Click("BannerView", "Daub Marks");
         Click("BannerView", "Call Pace");

@@ -192,10 +192,15 @@ public sealed class AdsScript : Component
             {
                 Logger.Always("Interstitial ad closed.");
                 RunInterstitialCallback();
+                GetComponent<Game>()?.AfterAdClosed();
                 RequestAndLoadInterstitialAd();
             };
             ad.OnAdImpressionRecorded += () => Logger.Always("Interstitial ad recorded an impression.");
-            ad.OnAdClicked += () => Logger.Always("Interstitial ad recorded a click.");
+            ad.OnAdClicked += link =>
+            {
+                Logger.Always("Interstitial ad recorded a click.");
+                GetComponent<Game>()?.OnHouseAdPressed(link);
+            };
             ad.OnAdFullScreenContentFailed += e =>
             {
                 Logger.Always("Interstitial ad failed to show with error: " + e.GetMessage());

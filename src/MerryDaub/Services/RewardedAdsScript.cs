@@ -32,10 +32,13 @@ public sealed class RewardedAdsScript : Component, IVideoAdsLoadListener, IVideo
     /// <summary>Where the ad's event lines go; the game that builds the button sets it.</summary>
     public Logger Logger { get; set; } = Logger.None;
 
+    /// <summary>The game that built the button: told of a press of the ad's call to action and of its close.</summary>
+    private Game? game;
+
     public void LoadAd()
     {
         isLoaded = false;
-        var game = Node.Scene?.FindRoot("Game")?.GetComponent<Game>();
+        game ??= Node.Scene?.FindRoot("Game")?.GetComponent<Game>();
         platform ??= game?.platform;
         if (Logger == Logger.None && game != null) Logger = game.Logger;
         _adUnitId = platform?.IsIPhone == true ? "iOS_Rewarded" : "Android_Rewarded";
@@ -65,10 +68,15 @@ public sealed class RewardedAdsScript : Component, IVideoAdsLoadListener, IVideo
             ad.OnAdFullScreenContentClosed += () =>
             {
                 Logger.Always("Rewarded ad closed.");
+                game?.AfterAdClosed();
                 RequestRewardedAd();
             };
             ad.OnAdImpressionRecorded += () => Logger.Always("Rewarded ad recorded an impression.");
-            ad.OnAdClicked += () => Logger.Always("Rewarded ad recorded a click.");
+            ad.OnAdClicked += link =>
+            {
+                Logger.Always("Rewarded ad recorded a click.");
+                game?.OnHouseAdPressed(link);
+            };
             ad.OnAdFullScreenContentFailed += e =>
             {
                 Logger.Always("Rewarded ad failed to show with error: " + e.GetMessage());
@@ -110,13 +118,17 @@ public sealed class RewardedAdsScript : Component, IVideoAdsLoadListener, IVideo
 
     public void OnShowStart(string placementId) { }
 
-    public void OnShowClick(string placementId) { }
+    public void OnShowClick(string placementId, string link)
+    {
+        if (placementId == _adUnitId) game?.OnHouseAdPressed(link);
+    }
 
     public void OnShowComplete(string placementId, ShowCompletionState state)
     {
+        if (placementId != _adUnitId) return;
         // A skipped or unknown ending earns nothing and reports nothing.
-        if (placementId != _adUnitId || state != ShowCompletionState.Completed) return;
-        Report(true);
+        if (state == ShowCompletionState.Completed) Report(true);
+        game?.AfterAdClosed();
     }
 
     public void OnShowFailure(string placementId, VideoAdsShowError error, string message) => Report(false);

@@ -73,12 +73,16 @@ public sealed class VideoAdsScript : Component, IVideoAdsInitializationListener,
 
     public void OnShowStart(string placementId) { }
 
-    public void OnShowClick(string placementId) { }
+    public void OnShowClick(string placementId, string link)
+    {
+        if (placementId == _adUnitId) GetComponent<Game>()?.OnHouseAdPressed(link);
+    }
 
     public void OnShowComplete(string placementId, ShowCompletionState state)
     {
         if (placementId != _adUnitId) return;
         RunCallback();
+        GetComponent<Game>()?.AfterAdClosed();
         _isLoaded = false;
         Network?.Load(_adUnitId, this);
     }

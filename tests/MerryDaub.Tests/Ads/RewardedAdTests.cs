@@ -124,6 +124,8 @@ public class RewardedAdTests
         h.Click(AdSettings.Overlays + "/Rewarded Ad/Creative/Install");
         AdSettings.WatchToTheEnd(h, "Rewarded Ad");
         Assert.True(h.Game.booster_free >= 0);
+        // Its PLAY NOW leads to the wheel, whose spin button loads an ad of its own.
+        Assert.NotNull(h.Scene.Find("MainView/FreeChip Popup"));
         h.Seconds(0.3);
         Assert.Equal(
         [
@@ -134,6 +136,7 @@ public class RewardedAdTests
             "Rewarded ad received a paid event. (currency: USD, value: 0",
             "Rewarded ad recorded a click.",
             "Rewarded ad closed.",
+            "Rewarded ad loaded.",
             "Rewarded ad loaded.",
         ], AdSettings.AdLines(h, from).Where(l => l.StartsWith("Rewarded", StringComparison.Ordinal)));
     }

@@ -51,6 +51,69 @@ public sealed class MoreOptionsTests
         }
     }
 
+    [Theory]
+    [InlineData("Seeds")]
+    [InlineData("Daub Marks")]
+    public void A_switch_that_is_off_looks_off(string row)
+    {
+        using var h = new GameHarness();
+        h.Frames(1);
+        h.Click(Settings);
+        h.Click(More);
+        var face = h.Node(Rows + row).GetComponent<Image>()!;
+        var text = h.Node(Rows + row + "/Value").GetComponent<Label>()!;
+        var off = (face.Sprite!.Name, text.Color);
+        h.Click(Rows + row);
+        Assert.Equal("ON", text.Text);
+        var on = (face.Sprite!.Name, text.Color);
+        Assert.Equal("bt_green", on.Name);
+        Assert.NotEqual(on.Name, off.Name);
+        Assert.NotEqual(on.Color, off.Color);
+        h.Click(Rows + row);
+        Assert.Equal(off, (face.Sprite!.Name, text.Color));
+    }
+
+    /// <summary>The node's rectangle on the canvas (layout units, y up), from its world transform.</summary>
+    private static (float left, float bottom, float right, float top) Bounds(Platform.Scene.Node node)
+    {
+        var m = node.WorldMatrix;
+        var half = node.Size / 2;
+        float l = float.MaxValue, b = float.MaxValue, r = float.MinValue, t = float.MinValue;
+        foreach (var corner in new[] { new System.Numerics.Vector2(-half.X, -half.Y), new(half.X, -half.Y), new(-half.X, half.Y), half })
+        {
+            var p = System.Numerics.Vector2.Transform(corner, m);
+            l = MathF.Min(l, p.X); b = MathF.Min(b, p.Y); r = MathF.Max(r, p.X); t = MathF.Max(t, p.Y);
+        }
+        return (l, b, r, t);
+    }
+
+    [Fact]
+    public void Nothing_of_the_settings_dialog_peeks_out_round_More_Options()
+    {
+        using var h = new GameHarness();
+        h.Frames(1);
+        h.Click(Settings);
+        h.Click(More);
+        var panel = Bounds(h.Node("BannerView/More Options/Popup"));
+        var graphics = new List<Graphic>();
+        h.Node("BannerView/Settings").GetComponentsInChildren(graphics);
+        var peeking = graphics
+            .Where(g => g.Node.ActiveInHierarchy && g.Node.Name != "Settings" && g.Color.a > 0)
+            .Where(g =>
+            {
+                var r = Bounds(g.Node);
+                return r.left < panel.left || r.right > panel.right || r.bottom < panel.bottom || r.top > panel.top;
+            })
+            .Select(g => g.Node.ToString()).ToList();
+        Assert.Empty(peeking);
+
+        // Closed, the settings are back as they were.
+        h.Click("BannerView/More Options/Popup/Close");
+        Assert.True(h.Node("BannerView/Settings/Popup").ActiveInHierarchy);
+        h.Click("BannerView/Settings/Popup/Close");
+        Assert.Null(h.Scene.Find("BannerView/Settings/Popup"));
+    }
+
     /// <summary>One card, no boosters, every call daubed (but the first one on the card, when asked).</summary>
     private static RoundDriver Play(Action<Game> options, bool skipFirst = false)
     {

@@ -1,8 +1,15 @@
+using MerryDaub.Platform.Input;
+using MerryDaub.Platform.UI;
+
 namespace MerryDaub.Tests.Round;
 
-/// <summary>Closing the window: between rounds at once; during a round after asking once.</summary>
+/// <summary>Closing the window: between rounds at once; during a round after asking once, the round held meanwhile.</summary>
 public sealed class CloseDuringRoundTests
 {
+    private const string Question = "BannerView/" + Game.CLOSE_QUESTION;
+    private const string PlayOn = Question + "/Popup/Play On";
+    private const string Close = Question + "/Popup/Close";
+
     [Fact]
     public void A_close_during_a_round_asks_once_and_writes_the_seed()
     {
@@ -13,12 +20,12 @@ public sealed class CloseDuringRoundTests
         d.PlayAndStart(g => Array.Clear(g.boosters));
         var g = d.G;
         Assert.False(g.MayClose());
-        var dialog = d.H.Node("BannerView/Confirm");
+        var dialog = d.H.Node(Question);
         Assert.Contains(Game.CLOSE_TITLE, Screens.SettingsDialogTests.Texts(dialog));
 
         // PLAY ON keeps the round; the next close asks again.
-        d.Click(dialog.Find("Popup/CANCEL")!);
-        Assert.Null(g.bannerView.Find("Confirm"));
+        d.Click(PlayOn);
+        Assert.Null(g.bannerView.Find(Game.CLOSE_QUESTION));
         Assert.False(g.MayClose());
         // Asked, a second close goes through, and the round's seed is written.
         Assert.True(g.MayClose());
@@ -35,7 +42,93 @@ public sealed class CloseDuringRoundTests
         h.Frames(1);
         Assert.False(h.Game.MayClose());
         Assert.Equal(0, closed);
-        h.Click("BannerView/Confirm/Popup/OK");
+        h.Click(Close);
         Assert.Equal(1, closed);
+    }
+
+    /// <summary>Every ball called by NEXT BALL as soon as it may be pressed, until the end countdown runs.</summary>
+    private static void ToTheEndCountdown(RoundDriver d)
+    {
+        var g = d.G;
+        d.Until(() =>
+        {
+            if (g.isPlaying && g.nextBallButton!.Interactable && g.nextBallButtonText!.Text == "NEXT BALL") d.PressNextBall();
+            return d.Calls.Count == d.Order.Count;
+        });
+        d.Seconds(5);
+    }
+
+    [Theory]
+    [InlineData("start countdown")]
+    [InlineData("ball wait")]
+    [InlineData("end countdown")]
+    public void The_question_holds_the_round_until_PLAY_ON(string when)
+    {
+        using var d = new RoundDriver(seed: 31);
+        var g = d.G;
+        d.AutoDaub = false;
+        d.Choose(1, 1);
+        d.PlayAndStart(x => { Array.Clear(x.boosters); x.booster_free = -1; });
+        if (when == "ball wait") d.Until(() => d.Calls.Count == 2, 20);
+        if (when == "end countdown") ToTheEndCountdown(d);
+        int calls = d.Calls.Count;
+        string info = g.infoText!.Text, indicate = g.indicateText!.Text;
+        bool played = g.isPlaying;
+        var missed = g.magnifiers.Select(m => m.Enabled).ToList();
+
+        Assert.False(g.MayClose());
+        d.Seconds(30);
+        Assert.Equal(calls, d.Calls.Count);
+        Assert.True(d.EndFrame < 0, "the round ended behind the question");
+        Assert.Equal(played, g.isPlaying);
+        Assert.Equal(info, g.infoText.Text);
+        Assert.Equal(indicate, g.indicateText.Text);
+        // No miss piles up behind it.
+        Assert.Equal(missed, g.magnifiers.Select(m => m.Enabled));
+
+        d.Click(PlayOn);
+        Assert.False(g.isPaused);
+        if (when == "end countdown") d.Until(() => d.EndFrame > 0, 12);
+        else d.Until(() => d.Calls.Count == calls + 1, 8);
+    }
+
+    [Fact]
+    public void Under_the_pause_dialog_PLAY_ON_leaves_the_pause_as_it_was()
+    {
+        using var d = new RoundDriver(seed: 31);
+        var g = d.G;
+        d.Choose(1, 1);
+        d.PlayAndStart(x => Array.Clear(x.boosters));
+        d.Until(() => d.Calls.Count == 1, 10);
+        d.Click("GameView/GamePanel/SafeArea/Bottom/Pause");
+        Assert.False(g.MayClose());
+        d.Click(PlayOn);
+        Assert.True(g.isPaused);
+        Assert.NotNull(g.bannerView.Find("Pause"));
+        d.Seconds(10);
+        Assert.Single(d.Calls);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Escape)]
+    public void PLAY_ON_is_the_big_green_choice_and_the_keys_take_it(Key key)
+    {
+        int closed = 0;
+        using var h = new TestSupport.GameHarness(close: () => closed++);
+        h.Frames(1);
+        h.Game.StartGame();
+        h.Frames(1);
+        Assert.False(h.Game.MayClose());
+        var playOn = h.Node(PlayOn);
+        var close = h.Node(Close);
+        Assert.Equal("bt_green", playOn.GetComponent<Image>()!.Sprite!.Name);
+        Assert.NotEqual("bt_green", close.GetComponent<Image>()!.Sprite!.Name);
+        Assert.True(playOn.Size.X * playOn.Size.Y > 1.5f * close.Size.X * close.Size.Y);
+
+        h.Scene.Keys.KeyDown(key);
+        h.Frames(2);
+        Assert.Null(h.Game.bannerView.Find(Game.CLOSE_QUESTION));
+        Assert.Equal(0, closed);
     }
 }

@@ -207,6 +207,31 @@ public class FreeChipsTests
         Assert.Null(Ads.AdSettings.Overlay(h, "Rewarded Ad"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void While_the_wheel_turns_the_spin_button_looks_disabled(bool daily)
+    {
+        using var h = Started(dailyDue: daily, ads: !daily);
+        Open(h);
+        if (!daily) WatchAd(h);
+        var button = h.Node(Spin).GetComponent<Button>()!;
+        var face = h.Node(Spin).GetComponent<Image>()!;
+        var caption = h.Node(Spin).GetComponentInChildren<Label>()!;
+        h.Click(Spin);
+        Assert.True(h.Game.isSpinning);
+        h.Seconds(0.5);
+        Assert.False(button.Interactable);
+        Assert.True(face.DrawColor.a < 1, "the face is as bright as a button that can be pressed");
+        Assert.True(caption.DrawColor.a < 1, "the caption is as bright as a button that can be pressed");
+
+        SpinToEnd(h);
+        h.Seconds(0.5);
+        Assert.True(button.Interactable);
+        Assert.Equal(1, face.DrawColor.a);
+        Assert.Equal(1, caption.DrawColor.a);
+    }
+
     [Fact]
     public void Without_a_spin_and_without_an_ad_the_button_says_the_video_is_not_ready_and_nothing_changes()
     {

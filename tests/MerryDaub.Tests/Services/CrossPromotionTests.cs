@@ -72,7 +72,10 @@ public sealed partial class CrossPromotionTests : IDisposable
         var banner = Panel(h)!.Find("Banner")!;
         Assert.Equal(new System.Numerics.Vector2(300, 400), banner.Size);
         Assert.Equal(1f, banner.Scale);
-        Assert.Equal(new System.Numerics.Vector3(0, g.BANNER_HEIGHT * 0.5f, 0), banner.LocalPosition);
+        // Midway between the bottom bar (up to −362.4, the wheel over FREE CHIPS, taken upright) and the logo (down to 365),
+        // 8 units clear of each.
+        Assert.Equal(0, banner.LocalPosition.X);
+        Assert.Equal(1.3f, banner.LocalPosition.Y, 3);
         Assert.Equal(new System.Numerics.Vector3(140, 190, 0), banner.Find("Close")!.LocalPosition);
         Assert.Equal(new System.Numerics.Vector3(0, -130, 0), banner.Find("Download")!.LocalPosition);
         Assert.Equal(h.Clock.UtcNow, g.prefs.GetTime(PrefKeys.banner, default));
@@ -238,7 +241,9 @@ public sealed partial class CrossPromotionTests : IDisposable
     [Theory]
     [InlineData(700, 300, 640f / 770f)]
     [InlineData(200, 200, 1f)]
-    [InlineData(581, 900, 1f)] // 581 × 1.1 = 639.1 and 900 ≤ (568 − 100) × 2: fits
+    // 581 × 1.1 = 639.1 and 900 ≤ (568 − 100) × 2 would fit the screen, but not the 683.4 units between the
+    // bottom bar and the logo, less the frame.
+    [InlineData(581, 900, 683.4f / 900f)]
     public void A_picture_too_wide_or_too_tall_is_scaled_down_keeping_its_proportions(int w, int hgt, float scale)
     {
         server.ServeText(InfoPath, $"{server.Origin}/img/p.png|https://example.com/app");
@@ -275,6 +280,43 @@ public sealed partial class CrossPromotionTests : IDisposable
             Assert.DoesNotContain(banner, textures);
         }
         Assert.Equal([InfoPath, "/img/promo.png", InfoPath], server.Requests);
+    }
+
+    /// <summary>A node's rectangle on the canvas: left, bottom, right, top.</summary>
+    private static (float l, float b, float r, float t) Bounds(Platform.Scene.Node node)
+    {
+        var half = node.Size / 2;
+        var a = System.Numerics.Vector2.Transform(-half, node.WorldMatrix);
+        var c = System.Numerics.Vector2.Transform(half, node.WorldMatrix);
+        return (MathF.Min(a.X, c.X), MathF.Min(a.Y, c.Y), MathF.Max(a.X, c.X), MathF.Max(a.Y, c.Y));
+    }
+
+    [Theory]
+    [InlineData(640, 1136, 300, 400)]
+    [InlineData(640, 1136, 560, 760)]
+    [InlineData(852, 1136, 560, 760)]
+    [InlineData(540, 1200, 581, 900)]
+    public void The_picture_is_framed_and_kept_clear_of_the_logo(int screenW, int screenH, int w, int hgt)
+    {
+        using var h = new GameHarness(screen: Platform.Services.ScreenInfo.Full(screenW, screenH, 160));
+        h.Frames(1);
+        var file = Path.Combine(h.Platform.CacheDirectory, "picture.png");
+        File.WriteAllBytes(file, Png(w, hgt));
+        h.Game.ShowBanner(h.Platform.Resources.AddPictureFile(file, w, hgt), "https://example.com/app");
+        h.Frames(1);
+
+        var banner = Bounds(Panel(h)!.Find("Banner")!);
+        var frame = Bounds(Panel(h)!.Find("Frame")!);
+        var logo = Bounds(h.Node(Screens.Launch.Table + "/Title"));
+        // The frame shows all round the picture, and its top stays below the logo.
+        Assert.True(frame.l < banner.l && frame.b < banner.b && frame.r > banner.r && frame.t > banner.t, $"{frame} does not frame {banner}");
+        Assert.True(frame.t <= logo.b, $"the frame's top {frame.t} cuts the logo, whose bottom is at {logo.b}");
+        // And above the bottom bar, whose buttons it would cut as well.
+        var graphics = new List<Platform.UI.Graphic>();
+        h.Node(Screens.Launch.Main + "/Bottom").GetComponentsInChildren(graphics);
+        float bar = graphics.Max(g => Bounds(g.Node).t);
+        Assert.True(frame.b >= bar, $"the frame's bottom {frame.b} cuts the bottom bar, whose top is at {bar}");
+        Assert.True(banner.r - banner.l <= h.Game.W_WIDTH / 1.1f + 0.5f);
     }
 
     [Fact]

@@ -8,8 +8,9 @@ namespace MerryDaub.Platform.Services.Ads;
 
 /// <summary>
 /// A full-screen house ad drawn above the game: an animated promotion of the daily wheel or of the chip shop,
-/// a countdown, a progress bar and a close (or skip) button. It reports a click on its call to action, the
-/// end of its countdown, and its closing with whether the countdown had run out.
+/// a countdown, a progress bar and a close (or skip) button, on an opaque backdrop as a phone's ad is. It
+/// reports a press of its call to action with the place in the game it leads to, the end of its countdown, and
+/// its closing with whether the countdown had run out.
 /// </summary>
 public sealed class FullScreenAdOverlay : Component
 {
@@ -19,16 +20,22 @@ public sealed class FullScreenAdOverlay : Component
     private bool finished;
     private Label countdown = null!;
     private Node close = null!, skip = null!, wheel = null!, cta = null!;
+    private Label? ctaCaption;
+    private bool pressed;
     private Image progress = null!;
     private float progressWidth;
     private readonly List<Node> chips = new(6);
     private const float ChipRow = -40;
 
-    public event Action? Clicked;
+    /// <summary>The call to action was pressed; with the link of the place it leads to.</summary>
+    public event Action<string>? Clicked;
     public event Action? Finished;
     public event Action<bool>? Closed;
 
     public bool IsFinished => finished;
+
+    /// <summary>Where the call to action leads: one of <see cref="HouseAdLinks"/>.</summary>
+    public string Link { get; private set; } = HouseAdLinks.Shop;
 
     /// <summary>Builds the overlay under the scene's overlay root.</summary>
     public static FullScreenAdOverlay Show(SceneTree scene, AdArt art, string name, AdOverlayKind kind, float seconds,
@@ -47,7 +54,8 @@ public sealed class FullScreenAdOverlay : Component
         this.seconds = seconds;
         Node.Size = screen;
         float top = screen.Y / 2, right = screen.X / 2;
-        art.Backdrop(Node, "Backdrop", screen, new Color(0.06f, 0.02f, 0.07f, 0.97f));
+        // Opaque: nothing of the game shows through an ad.
+        art.Backdrop(Node, "Backdrop", screen, new Color(0.06f, 0.02f, 0.07f, 1));
 
         // The creative: a panel in the game's colours with the game's own art.
         var panel = art.Image(Node, "Creative", art.Sprite("popup"), new Vector2(580, 800), Color.white, 0, -10).Node;
@@ -55,6 +63,7 @@ public sealed class FullScreenAdOverlay : Component
         art.Image(panel, "Pattern", art.Sprite("pattern"), new Vector2(520, 640), Color.FromBytes(150, 60, 150, 160), 0, -20, ImageType.Tiled);
         var ribbon = art.Image(panel, "Ribbon", art.Sprite("popup_title"), new Vector2(640, 92), Color.white, 0, 360).Node;
         bool wheelAd = creative % 2 == 0;
+        Link = wheelAd ? HouseAdLinks.Wheel : HouseAdLinks.Shop;
         art.Label(ribbon, "Title", wheelAd ? "WHEEL OF CHIPS" : "CHIP SHOP", 44, AdArt.Cream, new Vector2(560, 80), 0, 10, AdArt.TitleFont);
 
         if (wheelAd)
@@ -73,7 +82,8 @@ public sealed class FullScreenAdOverlay : Component
             art.Label(panel, "Headline", "MORE CHIPS,\nMORE BINGO!", 46, AdArt.Gold, new Vector2(500, 130), 0, -170, AdArt.TitleFont);
         }
         cta = art.Button(panel, "Install", "bt_green", wheelAd ? "PLAY NOW" : "OPEN SHOP", new Vector2(320, 86), 0, -300,
-            () => Clicked?.Invoke(), 36).Node;
+            OnCallToAction, 36).Node;
+        ctaCaption = cta.GetComponentInChildren<Label>();
 
         // The network's furniture: the ad badge, the countdown, close or skip, the progress bar.
         var badge = art.Image(Node, "Badge", art.Sprite("label_bg"), new Vector2(64, 34), AdArt.Gold, -right + 52, top - 40).Node;
@@ -141,6 +151,22 @@ public sealed class FullScreenAdOverlay : Component
             AdOverlayKind.Video => left.ToString(CultureInfo.InvariantCulture) + " s",
             _ => left.ToString(CultureInfo.InvariantCulture),
         };
+    }
+
+    /// <summary>
+    /// Reports the press; the game goes there once the ad has closed. An ad that may be closed now closes at
+    /// once, as a click leaves an ad; one still counting says that it will.
+    /// </summary>
+    private void OnCallToAction()
+    {
+        if (!pressed) Clicked?.Invoke(Link);
+        pressed = true;
+        if (finished)
+        {
+            OnClose();
+            return;
+        }
+        if (ctaCaption != null) ctaCaption.Text = "AFTER THE AD";
     }
 
     /// <summary>Closes the ad as the player's close (or skip) button does.</summary>

@@ -6,7 +6,8 @@ public interface IFullScreenAd
     event Action? OnAdFullScreenContentOpened;
     event Action? OnAdFullScreenContentClosed;
     event Action? OnAdImpressionRecorded;
-    event Action? OnAdClicked;
+    /// <summary>The ad's call to action was pressed; with the link it leads to.</summary>
+    event Action<string>? OnAdClicked;
     event Action<AdError>? OnAdFullScreenContentFailed;
     event Action<AdValue>? OnAdPaid;
 

@@ -26,7 +26,7 @@ public sealed class SandboxFullScreenAd : IInterstitialAd, IRewardedAd
     public event Action? OnAdFullScreenContentOpened;
     public event Action? OnAdFullScreenContentClosed;
     public event Action? OnAdImpressionRecorded;
-    public event Action? OnAdClicked;
+    public event Action<string>? OnAdClicked;
     public event Action<AdError>? OnAdFullScreenContentFailed;
     public event Action<AdValue>? OnAdPaid;
 
@@ -52,7 +52,7 @@ public sealed class SandboxFullScreenAd : IInterstitialAd, IRewardedAd
             IsRewarded ? AdOverlayKind.Rewarded : AdOverlayKind.Interstitial,
             IsRewarded ? network.Settings.RewardedSeconds : network.Settings.InterstitialSeconds,
             network.NextCreative(), SandboxAdNetwork.NetworkName);
-        overlay.Clicked += () => OnAdClicked?.Invoke();
+        overlay.Clicked += link => OnAdClicked?.Invoke(link);
         if (onEarned != null) overlay.Finished += () => onEarned(new Reward("booster", 1));
         overlay.Closed += _ => OnAdFullScreenContentClosed?.Invoke();
         OnAdFullScreenContentOpened?.Invoke();

@@ -127,7 +127,7 @@ public sealed class SandboxVideoAdNetwork : IVideoAdNetwork
         }
         showing = FullScreenAdOverlay.Show(platform.Scene, Art, "Video Ad", AdOverlayKind.Video, Settings.VideoSeconds,
             creative++, NetworkName);
-        showing.Clicked += () => listener.OnShowClick(placementId);
+        showing.Clicked += link => listener.OnShowClick(placementId, link);
         showing.Closed += finished =>
             listener.OnShowComplete(placementId, finished ? ShowCompletionState.Completed : ShowCompletionState.Skipped);
         listener.OnShowStart(placementId);
