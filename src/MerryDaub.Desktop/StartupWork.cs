@@ -142,7 +142,7 @@ public sealed class StartupWork
         var resources = new ResourceStore(assets, audio) { Warn = m => Log("resources: " + m) };
         resources.AddFallbackFont("Fonts/DejaVuSans-Bold");
         var settings = GameSettings.Load(Path.Combine(assets, GameSettings.FileName), configDirectory,
-            Environment.GetEnvironmentVariables(), Log);
+            Environment.GetEnvironmentVariables(), Log, Log);
         Warm(settings);
         return new Result { Audio = audio, Resources = resources, Metrics = new TrueTypeMeasurer(), Settings = settings };
     }

@@ -41,6 +41,7 @@ public sealed class GameHarness : SceneDriver, IDisposable
         scene.ScreenWidth = s.Width;
         scene.ScreenHeight = s.Height;
         Log = new List<string>();
+        void Write(string line) { lock (Log) Log.Add(line); }
         Platform = new GamePlatform
         {
             Scene = scene,
@@ -54,8 +55,8 @@ public sealed class GameHarness : SceneDriver, IDisposable
             // The seeded source deals the rounds too, so every test run deals the same cards.
             RoundSeeds = roundSeeds ?? new DrawnRoundSeeds(randomSource ?? Random),
             UrlOpener = Links,
-            Settings = GameSettings.FromJson(WithNotificationAnswer(settingsJson)),
-            Log = line => { lock (Log) Log.Add(line); },
+            Settings = GameSettings.FromJson(WithNotificationAnswer(settingsJson), Write),
+            Log = Write,
             Close = close,
             // Null leaves the real service, made when first asked for.
             Http = http!,
