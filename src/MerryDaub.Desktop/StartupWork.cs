@@ -45,7 +45,7 @@ public sealed class StartupWork
         TextureLoader.Prefetch(Path.Combine(images, "UI.png"));
         TextureLoader.Prefetch(Path.Combine(images, "table.png"));
         WindowIcon.Prefetch(Path.Combine(images, "app_icon.png"));
-        work = Task.Run(() => Run(assets, configDirectory));
+        work = Task.Run(() => GameStartException.Guard(() => Run(assets, configDirectory)));
     }
 
     /// <summary>Starts the work; call before the window is created.</summary>
