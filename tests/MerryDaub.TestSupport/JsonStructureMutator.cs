@@ -9,7 +9,8 @@ namespace MerryDaub.TestSupport;
 /// Variants of a valid JSON document that stay valid JSON: each value in turn replaced by null, another type,
 /// an empty or huge string, 0, −1, ±1e300, an int's overflow, NaN-like text, a deep nesting, the value wrapped in
 /// a list; each key removed, given twice, given in another case, or joined by an unknown key. The variants
-/// <see cref="Variant"/> numbers below <see cref="Count"/> are every (place, change) once, in a seeded order;
+/// <see cref="Variant"/> numbers below <see cref="Count"/> are every (place, change) once, in a seeded order with
+/// the nulls first;
 /// the ones above stack two or three changes at random. Where the bytes mutator breaks the syntax, this one
 /// reaches the code behind the parser.
 /// </summary>
@@ -69,11 +70,20 @@ public sealed class JsonStructureMutator
             if (places[p].Segments.Length > 0 && places[p].Segments[^1] is string)
                 for (int c = 0; c < KeyChanges.Length; c++) every.Add((p, Values.Length + c));
         }
-        // A bounded run still reaches every part of the document.
-        for (int i = every.Count - 1; i > 0; i--)
+        // A bounded run still reaches every part of the document, a null in each place first (the change
+        // readers miss most), then the others.
+        Shuffle(every);
+        var nulls = every.FindAll(c => c.change == 0);
+        every.RemoveAll(c => c.change == 0);
+        every.InsertRange(0, nulls);
+    }
+
+    private void Shuffle<T>(List<T> list)
+    {
+        for (int i = list.Count - 1; i > 0; i--)
         {
             int j = random.Next(i + 1);
-            (every[i], every[j]) = (every[j], every[i]);
+            (list[i], list[j]) = (list[j], list[i]);
         }
     }
 

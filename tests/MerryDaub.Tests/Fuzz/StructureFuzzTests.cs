@@ -320,7 +320,7 @@ public sealed class StructureFuzzTests(ITestOutputHelper output) : IDisposable
     /// </summary>
     private sealed class Tour(GameHarness h)
     {
-        public static readonly string[] Everything = ["achievements", "bought", "interstitial", "leaderboard", "round"];
+        public static readonly string[] Everything = ["achievements", "bought", "interstitial", "leaderboard", "rewarded", "round"];
 
         /// <summary>What the tour got to, of <see cref="Everything"/>.</summary>
         public SortedSet<string> Reached { get; } = new(StringComparer.Ordinal);
@@ -349,6 +349,7 @@ public sealed class StructureFuzzTests(ITestOutputHelper output) : IDisposable
             Start();
             Options();
             Shop();
+            FreeChips();
             Round();
         }
 
@@ -376,13 +377,15 @@ public sealed class StructureFuzzTests(ITestOutputHelper output) : IDisposable
             for (int round = 0; round < (once ? 1 : 16); round++)
             {
                 bool any = false;
-                foreach (var path in Answers) any |= ClickIf(path);
                 foreach (var ad in Ads)
-                    if (h.Scene.Find(Overlays + ad) != null)
+                    if (h.Scene.Find(Overlays + ad) != null && Reached.Add(ad == "Interstitial Ad" ? "interstitial" : "rewarded"))
                     {
-                        if (ad == "Interstitial Ad") Reached.Add("interstitial");
+                        // Watched to its end the first time, so that its reward is paid.
+                        h.Seconds(1.2);
                         any = true;
                     }
+                    else if (h.Scene.Find(Overlays + ad) != null) any = true;
+                foreach (var path in Answers) any |= ClickIf(path);
                 if (!any) return;
                 h.Seconds(0.4);
             }
@@ -419,6 +422,23 @@ public sealed class StructureFuzzTests(ITestOutputHelper output) : IDisposable
             h.Seconds(1);
             Answer();
             ClickIf("MainView/Shop Popup/Close");
+            h.Seconds(0.3);
+            Answer();
+        }
+
+        /// <summary>The day's free spin, then a spin for a rewarded ad watched to its end.</summary>
+        private void FreeChips()
+        {
+            if (!ClickIf(Main + "/Bottom/FREE CHIPS")) return;
+            h.Seconds(0.5);
+            for (int spin = 0; spin < 2; spin++)
+            {
+                ClickIf("MainView/FreeChip Popup/Popup/FreeSpin");
+                h.Seconds(0.5);
+                Answer();
+                for (int f = 0; f < 60 * 15 && h.Game.isSpinning; f++) h.Frames(1);
+            }
+            ClickIf("MainView/FreeChip Popup/Popup/Close");
             h.Seconds(0.3);
             Answer();
         }
