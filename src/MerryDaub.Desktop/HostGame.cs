@@ -76,16 +76,16 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         if (!graphics.IsFullScreen)
         {
             float screenDpi = options.Dpi ?? DisplayDpi();
-            sceneWork = startup.Then(early => BuildScene(early, w, h, screenDpi, startup.Log));
+            sceneWork = startup.Then(early => GameStartException.Guard(() => BuildScene(early, w, h, screenDpi, startup.Log)));
             // The first frame's step too: the game's start-up (its screens, the stored values) happens there, and
             // nothing can have been pressed before the window is up.
-            firstStepWork = startup.Then(_ =>
+            firstStepWork = startup.Then(_ => GameStartException.Guard(() =>
             {
                 scene.Step(FrameSeconds);
                 // A draw list made and dropped: the labels lay out their text here, not in the first draw.
                 new DrawListBuilder().Build(scene, new DrawList());
                 firstFrameStepped = true;
-            });
+            }));
         }
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
@@ -144,7 +144,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         if (!startup.HasNext)
         {
             var pp = GraphicsDevice.PresentationParameters;
-            BuildScene(early, pp.BackBufferWidth, pp.BackBufferHeight, options.Dpi ?? DisplayDpi(), log);
+            GameStartException.Guard(() => BuildScene(early, pp.BackBufferWidth, pp.BackBufferHeight, options.Dpi ?? DisplayDpi(), log));
         }
 
         MouseButtonEvents.Install();
@@ -258,7 +258,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         else
         {
             PassMouse();
-            if (!stepped) scene.Step(FrameSeconds);
+            if (!stepped) StepScene();
             // Developer switch for screenshots: a popup or a service screen, once start-up is over.
             if (scene.FrameCount == 2) OpenForScreenshot();
             // The privacy-options form, once the consent service has been asked (two seconds in).
@@ -270,6 +270,13 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         if (!firstFramePresented) StartupTrace.Mark("updated");
 
         if (options.Stats) PrintStatsLine();
+    }
+
+    // Until a frame is on screen, a failure of the game's step is a failed start, not a failed window.
+    private void StepScene()
+    {
+        if (firstFramePresented) scene.Step(FrameSeconds);
+        else GameStartException.Guard(() => scene.Step(FrameSeconds));
     }
 
     /// <summary>Developer switch: a screen opened right after start-up, as its button would.</summary>

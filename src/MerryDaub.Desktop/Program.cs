@@ -146,6 +146,13 @@ public static class Program
             if (TerminationSignal.Requested) Log("closed");
             return game.ExitCode;
         }
+        catch (GameStartException e)
+        {
+            // The game's own fault: where it happened is what a report needs, not the player's drivers.
+            Console.Error.WriteLine($"MerryDaub cannot start: {e.Describe()}");
+            Log("start failed: " + e.InnerException);
+            return ExitCodes.Failure;
+        }
         catch (Exception e) when (game == null || !game.FirstFramePresented)
         {
             Console.Error.WriteLine($"MerryDaub could not open its window or graphics device: {e.Message}");

@@ -45,7 +45,7 @@ public sealed class StartupWork
         TextureLoader.Prefetch(Path.Combine(images, "UI.png"));
         TextureLoader.Prefetch(Path.Combine(images, "table.png"));
         WindowIcon.Prefetch(Path.Combine(images, "app_icon.png"));
-        work = Task.Run(() => Run(assets, configDirectory));
+        work = Task.Run(() => GameStartException.Guard(() => Run(assets, configDirectory)));
     }
 
     /// <summary>Starts the work; call before the window is created.</summary>
@@ -142,7 +142,7 @@ public sealed class StartupWork
         var resources = new ResourceStore(assets, audio) { Warn = m => Log("resources: " + m) };
         resources.AddFallbackFont("Fonts/DejaVuSans-Bold");
         var settings = GameSettings.Load(Path.Combine(assets, GameSettings.FileName), configDirectory,
-            Environment.GetEnvironmentVariables(), Log);
+            Environment.GetEnvironmentVariables(), Log, Log);
         Warm(settings);
         return new Result { Audio = audio, Resources = resources, Metrics = new TrueTypeMeasurer(), Settings = settings };
     }

@@ -58,4 +58,28 @@ public sealed class WindowStateFuzzTests(ITestOutputHelper output) : IDisposable
             return "a window";
         }, FuzzLoop.Cases(6000), Tokens, output.WriteLine);
     }
+
+    [Fact]
+    public void A_window_file_of_any_structure_is_a_plausible_window_or_no_state()
+    {
+        var folder = temp.Path;
+        var file = Path.Combine(folder, WindowState.FileName);
+        Assert.True(new WindowState(700, 1200, 40, 30, true).Save(folder));
+        var saved = File.ReadAllBytes(file);
+
+        FuzzLoop.RunStructure("structure-window-state", saved, input =>
+        {
+            File.WriteAllBytes(file, input);
+            var state = WindowState.Load(folder);
+            Assert.Equal(input, File.ReadAllBytes(file));
+            if (state == null) return "no state, the first start's window";
+            Assert.InRange(state.Width, 64, 16384);
+            Assert.InRange(state.Height, 64, 16384);
+            Assert.InRange(state.X, -65536, 65536);
+            Assert.InRange(state.Y, -65536, 65536);
+            Assert.True(state.Save(folder));
+            Assert.Equal(state, WindowState.Load(folder));
+            return state == new WindowState(700, 1200, 40, 30, true) ? "the window as saved" : "another plausible window";
+        }, FuzzLoop.Cases(400), output.WriteLine);
+    }
 }

@@ -37,8 +37,28 @@ public static class FuzzLoop
     public static string Run(string name, IReadOnlyList<byte[]> seeds, Func<byte[], string> check, int cases,
         IEnumerable<string>? textTokens = null, Action<string>? print = null)
     {
-        var outcomes = new SortedDictionary<string, int>(StringComparer.Ordinal);
         var mutator = new Mutator(Seed ^ StableHash(name), textTokens);
+        // The good inputs themselves first, then mutants.
+        return Run(name, i => i < seeds.Count ? seeds[i] : mutator.Next(seeds), check, cases, print);
+    }
+
+    /// <summary>
+    /// Feeds the structural variants of <paramref name="document"/> (<see cref="JsonStructureMutator"/>, the
+    /// places <paramref name="where"/> picks) to <paramref name="check"/>: the document itself, then every single
+    /// change in a seeded order, then stacks of changes. Returns the figures line.
+    /// </summary>
+    public static string RunStructure(string name, byte[] document, Func<byte[], string> check, int cases,
+        Action<string>? print = null, Func<string, bool>? where = null)
+    {
+        var mutator = new JsonStructureMutator(document, Seed ^ StableHash(name), where);
+        return Run(name, i => i == 0 ? document : mutator.Variant(i - 1), check, cases, print,
+            () => mutator.LastChange, $"{mutator.Places} places, {mutator.Count} single changes; ");
+    }
+
+    private static string Run(string name, Func<int, byte[]> next, Func<byte[], string> check, int cases,
+        Action<string>? print, Func<string>? describe = null, string about = "")
+    {
+        var outcomes = new SortedDictionary<string, int>(StringComparer.Ordinal);
         long maxBytes = 0;
         int done = 0;
         byte[]? current = null;
@@ -51,8 +71,7 @@ public static class FuzzLoop
             {
                 for (int i = 0; i < cases; i++)
                 {
-                    // The good inputs themselves first, then mutants.
-                    var input = i < seeds.Count ? seeds[i] : mutator.Next(seeds);
+                    var input = next(i);
                     Volatile.Write(ref current, input);
                     long before = GC.GetAllocatedBytesForCurrentThread();
                     var outcome = check(input);
@@ -82,10 +101,12 @@ public static class FuzzLoop
         }
         if (failure != null)
             throw new InvalidOperationException(
-                $"fuzz {name}: case {done} (seed {Seed}) failed; input saved to {Save(name, done, current)}: {failure.GetType().Name}: {failure.Message}", failure);
+                $"fuzz {name}: case {done} (seed {Seed}) failed; input saved to {Save(name, done, current)}"
+                + (describe != null ? $" ({describe()})" : "") + $": {failure.GetType().Name}: {failure.Message}", failure);
 
         var line = new StringBuilder();
         line.Append(CultureInfo.InvariantCulture, $"fuzz {name}: {cases} cases, seed {Seed}, {watch.Elapsed.TotalSeconds:0.0} s, ");
+        line.Append(about);
         line.Append(CultureInfo.InvariantCulture, $"max {maxBytes / 1024} KiB allocated per case; ");
         line.AppendJoin(", ", outcomes.Select(o => $"{o.Key} {o.Value}"));
         var text = line.ToString();

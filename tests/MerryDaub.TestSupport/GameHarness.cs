@@ -21,14 +21,16 @@ public sealed class GameHarness : SceneDriver, IDisposable
     /// <param name="randomSource">The game's random source instead of one seeded with <paramref name="seed"/>.</param>
     /// <param name="roundSeeds">Round seeds; by default drawn from the random source, so runs repeat.</param>
     /// <param name="http">What answers the game's web requests instead of the network.</param>
+    /// <param name="settings">Settings as loaded, used as they are (instead of <paramref name="settingsJson"/>).</param>
     public GameHarness(int seed = 1, DateTime? utcNow = null, string? dataFolder = null,
         ScreenInfo? screen = null, Action<GamePlatform>? beforeInstall = null, string? settingsJson = null,
-        IRandomSource? randomSource = null, IRoundSeedSource? roundSeeds = null, Action? close = null, IHttpService? http = null)
-        : this(new SceneTree(), seed, utcNow, dataFolder, screen, beforeInstall, settingsJson, randomSource, roundSeeds, close, http) { }
+        IRandomSource? randomSource = null, IRoundSeedSource? roundSeeds = null, Action? close = null, IHttpService? http = null,
+        GameSettings? settings = null)
+        : this(new SceneTree(), seed, utcNow, dataFolder, screen, beforeInstall, settingsJson, randomSource, roundSeeds, close, http, settings) { }
 
     private GameHarness(SceneTree scene, int seed, DateTime? utcNow, string? dataFolder, ScreenInfo? screen,
         Action<GamePlatform>? beforeInstall, string? settingsJson, IRandomSource? randomSource, IRoundSeedSource? roundSeeds, Action? close,
-        IHttpService? http) : base(scene)
+        IHttpService? http, GameSettings? settings) : base(scene)
     {
         if (dataFolder == null) { ownedFolder = new TempFolder(); dataFolder = ownedFolder.Path; }
         DataFolder = dataFolder;
@@ -41,6 +43,7 @@ public sealed class GameHarness : SceneDriver, IDisposable
         scene.ScreenWidth = s.Width;
         scene.ScreenHeight = s.Height;
         Log = new List<string>();
+        void Write(string line) { lock (Log) Log.Add(line); }
         Platform = new GamePlatform
         {
             Scene = scene,
@@ -54,8 +57,8 @@ public sealed class GameHarness : SceneDriver, IDisposable
             // The seeded source deals the rounds too, so every test run deals the same cards.
             RoundSeeds = roundSeeds ?? new DrawnRoundSeeds(randomSource ?? Random),
             UrlOpener = Links,
-            Settings = GameSettings.FromJson(WithNotificationAnswer(settingsJson)),
-            Log = line => { lock (Log) Log.Add(line); },
+            Settings = settings ?? GameSettings.FromJson(WithNotificationAnswer(settingsJson), Write),
+            Log = Write,
             Close = close,
             // Null leaves the real service, made when first asked for.
             Http = http!,

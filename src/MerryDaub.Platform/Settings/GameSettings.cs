@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 
 namespace MerryDaub.Platform.Settings;
 
@@ -38,46 +39,126 @@ public sealed class GameSettings
     private const long MaxFileBytes = 1 << 20;
 
     private readonly JsonObject root;
+    private readonly Action<string>? log;
+    private readonly HashSet<string> reported = new();
 
-    private GameSettings(JsonObject root) => this.root = root;
+    private GameSettings(JsonObject root, Action<string>? log)
+    {
+        this.root = root;
+        this.log = log;
+    }
 
     /// <summary>No settings at all: every section reads its own defaults.</summary>
-    public static GameSettings Empty => new(new JsonObject());
+    public static GameSettings Empty => new(new JsonObject(), null);
 
-    /// <summary>Settings from JSON text (tests, and the layers below).</summary>
-    public static GameSettings FromJson(string json) =>
-        new(JsonNode.Parse(json, documentOptions: DocumentOptions) as JsonObject ?? new JsonObject());
+    /// <summary>Settings from JSON text (tests, and the layers below); problems met in sections go to <paramref name="log"/>.</summary>
+    public static GameSettings FromJson(string json, Action<string>? log = null) =>
+        new(JsonNode.Parse(json, documentOptions: DocumentOptions) as JsonObject ?? new JsonObject(), log);
 
     /// <summary>
     /// The shipped defaults from <paramref name="defaultsFile"/>, the user file from <paramref name="configDirectory"/>,
-    /// then <paramref name="environment"/> (pass Environment.GetEnvironmentVariables() in the host).
+    /// then <paramref name="environment"/> (pass Environment.GetEnvironmentVariables() in the host). A file that
+    /// cannot be used is told to <paramref name="log"/>; a key that cannot, when its section is read, to
+    /// <paramref name="sectionLog"/> (and <see cref="SectionErrors"/>).
     /// </summary>
     public static GameSettings Load(string? defaultsFile, string? configDirectory,
-        System.Collections.IDictionary? environment, Action<string> log)
+        System.Collections.IDictionary? environment, Action<string> log, Action<string>? sectionLog = null)
     {
         var merged = new JsonObject();
         if (defaultsFile != null) Merge(merged, ReadFile(defaultsFile, "default settings", log));
         if (configDirectory != null) Merge(merged, ReadFile(Path.Combine(configDirectory, FileName), "settings", log));
         if (environment != null) ApplyEnvironment(merged, environment);
-        return new GameSettings(merged);
+        return new GameSettings(merged, sectionLog);
     }
 
-    /// <summary>One section read into its own settings type; missing keys keep the type's defaults.</summary>
+    /// <summary>
+    /// One section read into its own settings type, key by key: a missing key keeps the type's default, and so
+    /// does one that cannot be read as its type (a null, text for a number, a number out of its type's range),
+    /// with one line naming it. Then the section checks its own values (<see cref="ISettingsSection"/>).
+    /// </summary>
     public T Section<T>(string name) where T : new()
     {
-        if (root[name] is not JsonObject section) return new T();
+        var result = new T();
+        bool given = root.TryGetPropertyValue(name, out var node);
+        if (node is JsonObject section)
+        {
+            if (SectionOptions.GetTypeInfo(typeof(T)) is { Kind: JsonTypeInfoKind.Object } info) ReadKeys(result, section, info, name);
+            else result = ReadWhole<T>(section, name);
+        }
+        else if (given) Report($"settings: \"{name}\" is not an object; its defaults are used");
+        (result as ISettingsSection)?.Check(new SettingsCheck(name, Report));
+        return result;
+    }
+
+    private void ReadKeys(object into, JsonObject section, JsonTypeInfo info, string name)
+    {
+        foreach (var (key, value) in section)
+        {
+            JsonPropertyInfo? property = null;
+            foreach (var p in info.Properties)
+                if (string.Equals(p.Name, key, StringComparison.OrdinalIgnoreCase)) { property = p; break; }
+            // Keys the type does not know are comments ("//") or for another version of the game.
+            if (property?.Set == null) continue;
+            if (value == null)
+            {
+                // Null stands for "nothing" only where the default is nothing.
+                if (property.Get?.Invoke(into) == null) property.Set(into, null);
+                else Report($"settings: \"{name}.{SettingsCheck.Key(property.Name)}\" is null; the default is used");
+                continue;
+            }
+            try
+            {
+                property.Set(into, value.Deserialize(property.PropertyType, SectionOptions));
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+            {
+                Report($"settings: \"{name}.{SettingsCheck.Key(property.Name)}\" {Misfit(value, property.PropertyType)}; the default is used");
+            }
+        }
+    }
+
+    private T ReadWhole<T>(JsonObject section, string name) where T : new()
+    {
         try
         {
             return section.Deserialize<T>(SectionOptions) ?? new T();
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
-            SectionErrors.Add($"settings: section \"{name}\" ignored: {e.Message}");
+            Report($"settings: section \"{name}\" ignored: {e.Message}");
             return new T();
         }
     }
 
-    /// <summary>Problems met while reading sections, for the host to log.</summary>
+    // Why a value did not fit its key's type, without repeating the value (it may be a key or an id).
+    private static string Misfit(JsonNode value, Type type)
+    {
+        var kind = value.GetValueKind();
+        var target = Nullable.GetUnderlyingType(type) ?? type;
+        bool numeric = target.IsPrimitive && target != typeof(bool) && target != typeof(char);
+        if (numeric && kind == JsonValueKind.Number) return "is out of range for its type";
+        if (numeric) return "is not a number";
+        if (target == typeof(bool)) return "is not true or false";
+        if (target == typeof(string)) return "is not text";
+        if (typeof(System.Collections.IDictionary).IsAssignableFrom(target))
+            return kind == JsonValueKind.Object ? "holds an entry of the wrong type" : "is not an object";
+        if (typeof(System.Collections.IEnumerable).IsAssignableFrom(target))
+            return kind == JsonValueKind.Array ? "holds an entry of the wrong type" : "is not a list";
+        return kind == JsonValueKind.Object ? "holds a value of the wrong type" : "is not an object";
+    }
+
+    private void Report(string line)
+    {
+        lock (reported)
+        {
+            // Sections are read again by each part that needs them: a problem is told once.
+            if (!reported.Add(line)) return;
+            SectionErrors.Add(line);
+        }
+        log?.Invoke(line);
+    }
+
+    /// <summary>Problems met while reading sections, each once; they also go to the section log given at creation.</summary>
     public List<string> SectionErrors { get; } = new();
 
     /// <summary>The merged settings as JSON, for `--help`-style listings and tests.</summary>

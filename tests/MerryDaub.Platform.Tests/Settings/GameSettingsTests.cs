@@ -72,4 +72,47 @@ public class GameSettingsTests
         Assert.Equal(5, settings.Section<StoreSection>("store").Delay);
         Assert.Single(settings.SectionErrors);
     }
+
+    [Theory]
+    [InlineData("""{ "store": { "fail": true, "delay": null } }""", "store.delay")]
+    [InlineData("""{ "store": { "fail": true, "delay": "soon" } }""", "store.delay")]
+    [InlineData("""{ "store": { "fail": true, "delay": 1e300 } }""", "store.delay")]
+    [InlineData("""{ "store": { "fail": true, "delay": { "a": 1 } } }""", "store.delay")]
+    [InlineData("""{ "store": { "fail": true, "name": null } }""", "store.name")]
+    [InlineData("""{ "store": { "fail": true, "name": ["x"] } }""", "store.name")]
+    [InlineData("""{ "store": { "fail": true, "ids": null } }""", "store.ids")]
+    [InlineData("""{ "store": { "fail": true, "ids": [1, {}] } }""", "store.ids")]
+    [InlineData("""{ "store": { "fail": true, "ids": "a" } }""", "store.ids")]
+    [InlineData("""{ "store": { "Fail": true, "DELAY": false } }""", "store.delay")]
+    public void A_key_that_cannot_be_read_keeps_its_default_with_one_line_and_the_other_keys_stand(string json, string key)
+    {
+        var log = new List<string>();
+        var settings = GameSettings.FromJson(json, log.Add);
+
+        var store = settings.Section<StoreSection>("store");
+        settings.Section<StoreSection>("store");
+
+        Assert.True(store.Fail);
+        var fresh = new StoreSection();
+        Assert.Equal((fresh.Name, fresh.Delay), (store.Name, store.Delay));
+        Assert.Empty(store.Ids);
+        // Told once, however often the section is read, and never with the value itself.
+        var line = Assert.Single(log);
+        Assert.Equal(log, settings.SectionErrors);
+        Assert.StartsWith($"settings: \"{key}\" ", line);
+        Assert.EndsWith("; the default is used", line);
+        Assert.DoesNotContain("soon", line);
+    }
+
+    [Theory]
+    [InlineData("""{ "store": null }""")]
+    [InlineData("""{ "store": [1, 2] }""")]
+    [InlineData("""{ "store": "fast" }""")]
+    public void A_section_that_is_not_an_object_is_told_and_reads_as_its_defaults(string json)
+    {
+        var log = new List<string>();
+        var store = GameSettings.FromJson(json, log.Add).Section<StoreSection>("store");
+        Assert.Equal(5, store.Delay);
+        Assert.Equal("settings: \"store\" is not an object; its defaults are used", Assert.Single(log));
+    }
 }

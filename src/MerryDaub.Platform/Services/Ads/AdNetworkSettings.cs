@@ -1,3 +1,5 @@
+using MerryDaub.Platform.Settings;
+
 namespace MerryDaub.Platform.Services.Ads;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace MerryDaub.Platform.Services.Ads;
 /// used in turn, one entry per request, its last entry repeating. Without the section (tests) the network
 /// fills nothing; the shipped settings fill every request.
 /// </summary>
-public sealed class AdNetworkSettings
+public sealed class AdNetworkSettings : ISettingsSection
 {
     public const string Section = "ads";
 
@@ -43,4 +45,26 @@ public sealed class AdNetworkSettings
 
     /// <summary>A fixed banner height in dp instead of the adaptive one (0: adaptive).</summary>
     public int BannerHeightDp { get; set; }
+
+    /// <summary>The tallest fixed banner: a medium rectangle's 250 dp.</summary>
+    public const int MaxBannerHeightDp = 250;
+
+    public void Check(SettingsCheck check)
+    {
+        var d = new AdNetworkSettings();
+        BannerAdUnitId = check.Text(nameof(BannerAdUnitId), BannerAdUnitId, d.BannerAdUnitId);
+        InterstitialAdUnitId = check.Text(nameof(InterstitialAdUnitId), InterstitialAdUnitId, d.InterstitialAdUnitId);
+        RewardedAdUnitId = check.Text(nameof(RewardedAdUnitId), RewardedAdUnitId, d.RewardedAdUnitId);
+        TestDeviceIds = check.Entries(nameof(TestDeviceIds), TestDeviceIds, d.TestDeviceIds);
+        InitDelay = check.Seconds(nameof(InitDelay), InitDelay, d.InitDelay);
+        LoadDelay = check.Seconds(nameof(LoadDelay), LoadDelay, d.LoadDelay);
+        Banner = check.Entries(nameof(Banner), Banner, d.Banner);
+        Interstitial = check.Entries(nameof(Interstitial), Interstitial, d.Interstitial);
+        Rewarded = check.Entries(nameof(Rewarded), Rewarded, d.Rewarded);
+        InterstitialShow = check.Entries(nameof(InterstitialShow), InterstitialShow, d.InterstitialShow);
+        RewardedShow = check.Entries(nameof(RewardedShow), RewardedShow, d.RewardedShow);
+        InterstitialSeconds = check.Seconds(nameof(InterstitialSeconds), InterstitialSeconds, d.InterstitialSeconds);
+        RewardedSeconds = check.Seconds(nameof(RewardedSeconds), RewardedSeconds, d.RewardedSeconds);
+        BannerHeightDp = check.Whole(nameof(BannerHeightDp), BannerHeightDp, d.BannerHeightDp, 0, MaxBannerHeightDp);
+    }
 }

@@ -1,10 +1,12 @@
+using MerryDaub.Platform.Settings;
+
 namespace MerryDaub.Platform.Services.Ads;
 
 /// <summary>
 /// Section "consent": whether the player's region asks for consent, and faults of the consent service.
 /// Without the section (tests) no consent is required; the shipped settings ask for it on a first start.
 /// </summary>
-public sealed class ConsentSettings
+public sealed class ConsentSettings : ISettingsSection
 {
     public const string Section = "consent";
 
@@ -23,4 +25,14 @@ public sealed class ConsentSettings
 
     /// <summary>Seconds the update and a form load take; 0 answers inside the call.</summary>
     public float Delay { get; set; } = 0.3f;
+
+    public void Check(SettingsCheck check)
+    {
+        var d = new ConsentSettings();
+        Status = check.Word(nameof(Status), Status, d.Status, "", "unknown", "notrequired", "required", "obtained");
+        UpdateError = check.Text(nameof(UpdateError), UpdateError, d.UpdateError);
+        LoadError = check.Text(nameof(LoadError), LoadError, d.LoadError);
+        ShowError = check.Text(nameof(ShowError), ShowError, d.ShowError);
+        Delay = check.Seconds(nameof(Delay), Delay, d.Delay);
+    }
 }

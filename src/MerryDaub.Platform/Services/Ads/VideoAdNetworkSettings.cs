@@ -1,3 +1,5 @@
+using MerryDaub.Platform.Settings;
+
 namespace MerryDaub.Platform.Services.Ads;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace MerryDaub.Platform.Services.Ads;
 /// used in turn per placement, their last entry repeating; <see cref="Placements"/> overrides them per
 /// placement. Without the section (tests) nothing fills.
 /// </summary>
-public sealed class VideoAdNetworkSettings
+public sealed class VideoAdNetworkSettings : ISettingsSection
 {
     public const string Section = "videoads";
 
@@ -28,4 +30,19 @@ public sealed class VideoAdNetworkSettings
 
     /// <summary>Seconds a video runs before it counts as completed.</summary>
     public float VideoSeconds { get; set; } = 5f;
+
+    public void Check(SettingsCheck check)
+    {
+        var d = new VideoAdNetworkSettings();
+        AndroidGameId = check.Text(nameof(AndroidGameId), AndroidGameId, d.AndroidGameId);
+        IosGameId = check.Text(nameof(IosGameId), IosGameId, d.IosGameId);
+        Initialize = check.Word(nameof(Initialize), Initialize, d.Initialize, "ok", "error");
+        InitDelay = check.Seconds(nameof(InitDelay), InitDelay, d.InitDelay);
+        LoadDelay = check.Seconds(nameof(LoadDelay), LoadDelay, d.LoadDelay);
+        Load = check.Entries(nameof(Load), Load, d.Load);
+        Show = check.Entries(nameof(Show), Show, d.Show);
+        Placements = check.Map(nameof(Placements), Placements, d.Placements,
+            p => SettingsCheck.NoNullIn(p.Load) && SettingsCheck.NoNullIn(p.Show));
+        VideoSeconds = check.Seconds(nameof(VideoSeconds), VideoSeconds, d.VideoSeconds);
+    }
 }

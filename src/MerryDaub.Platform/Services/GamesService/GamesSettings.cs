@@ -1,7 +1,9 @@
+using MerryDaub.Platform.Settings;
+
 namespace MerryDaub.Platform.Services.GamesService;
 
 /// <summary>The "games" section: the account's ids the game names, what the service lists, the sandbox's answers.</summary>
-public sealed class GamesSettings
+public sealed class GamesSettings : ISettingsSection
 {
     /// <summary>The game's names for its ids (leaderboard_total_bingos, achievement_single_bingo…) → the service's ids.</summary>
     public Dictionary<string, string> GameServiceIds { get; set; } = new();
@@ -18,4 +20,15 @@ public sealed class GamesSettings
     /// "internalError" answer at once (for trying the game's paths).
     /// </summary>
     public string SignIn { get; set; } = "ask";
+
+    public void Check(SettingsCheck check)
+    {
+        var d = new GamesSettings();
+        GameServiceIds = check.Map(nameof(GameServiceIds), GameServiceIds, d.GameServiceIds);
+        Leaderboards = check.Entries(nameof(Leaderboards), Leaderboards, d.Leaderboards, l => l.Id != null && l.Name != null);
+        Achievements = check.Entries(nameof(Achievements), Achievements, d.Achievements,
+            a => a.Id != null && a.Name != null && a.Description != null);
+        PlayerName = check.Text(nameof(PlayerName), PlayerName, d.PlayerName);
+        SignIn = check.Word(nameof(SignIn), SignIn, d.SignIn, "ask", "success", "canceled", "networkError", "internalError");
+    }
 }

@@ -305,7 +305,7 @@ public sealed class DesktopNotificationService : INotificationService
             var loaded = JsonSerializer.Deserialize<NotificationScheduleFile>(bytes, JsonOptions);
             if (loaded?.Items != null && loaded.LastPosted != null)
             {
-                loaded.Items.RemoveAll(e => e == null || e.Title == null || e.Text == null);
+                if (loaded.DropUnusable(FileName, platform.Log)) dirty = true;
                 return loaded;
             }
         }

@@ -38,8 +38,6 @@ public sealed class SandboxStore : IStoreService, IStoreController, IStoreExtens
     {
         this.platform = platform;
         settings = platform.Settings.Section<StoreSettings>(StoreSettings.Section);
-        foreach (var error in platform.Settings.SectionErrors)
-            if (error.Contains("\"" + StoreSettings.Section + "\"", StringComparison.Ordinal)) platform.Log("store: " + error);
         core = new SandboxServicesCore(this, settings);
         Folder = Path.Combine(platform.DataDirectory, FolderName);
     }

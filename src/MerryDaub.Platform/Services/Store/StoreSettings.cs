@@ -1,10 +1,12 @@
+using MerryDaub.Platform.Settings;
+
 namespace MerryDaub.Platform.Services.Store;
 
 /// <summary>
 /// The "store" section: the key receipts are validated with, the desktop store's catalogue, and the faults it can
 /// be told to show (for tests, and for a curious player).
 /// </summary>
-public sealed class StoreSettings
+public sealed class StoreSettings : ISettingsSection
 {
     // A null in the settings file reads as the default.
 
@@ -46,4 +48,13 @@ public sealed class StoreSettings
 
     /// <summary>Seconds the store takes to answer a purchase (0: the next frame); initialisation is not slowed.</summary>
     public double AnswerSeconds { get; set; }
+
+    public void Check(SettingsCheck check)
+    {
+        var d = new StoreSettings();
+        Flavor = check.Word(nameof(Flavor), Flavor, d.Flavor, "android", "apple");
+        Products = check.Map(nameof(Products), Products, d.Products);
+        DeferredSeconds = check.Seconds(nameof(DeferredSeconds), DeferredSeconds, d.DeferredSeconds);
+        AnswerSeconds = check.Seconds(nameof(AnswerSeconds), AnswerSeconds, d.AnswerSeconds);
+    }
 }

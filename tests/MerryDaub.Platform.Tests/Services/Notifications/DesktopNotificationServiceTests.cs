@@ -112,4 +112,50 @@ public sealed class DesktopNotificationServiceTests : IDisposable
         // Removing a delivered one also takes it off the desktop.
         Assert.Equal([1u], recorder.Closed);
     }
+
+    private const string Due = "2026-05-04T11:00:00Z";
+
+    private static string Entry(int id, string title, string fields = "") =>
+        $$"""{"Id": {{id}}, "Channel": "default_channel", "Title": "{{title}}", "Text": "text", "SmallIcon": "", "LargeIcon": "icon_1", "FireUtc": "{{Due}}", "Status": "Scheduled"{{fields}}}""";
+
+    [Theory]
+    [InlineData("LargeIcon", "null")]
+    [InlineData("SmallIcon", "null")]
+    [InlineData("Channel", "null")]
+    [InlineData("Title", "null")]
+    [InlineData("Text", "null")]
+    [InlineData("Status", "7")]
+    [InlineData("Status", "-1")]
+    [InlineData("Id", "1")]
+    public void A_due_entry_with_a_field_of_no_use_is_dropped_with_one_line_and_the_others_are_posted(string field, string value)
+    {
+        // The field given twice: the reader keeps the last, so the second one stands.
+        var bad = Entry(2, "second", $", \"{field}\": {value}");
+        File.WriteAllText(Path.Combine(folder.Path, DesktopNotificationService.FileName),
+            "{\"Permission\": \"Allowed\", \"Items\": [" + Entry(1, "first") + ", " + bad + ", " + Entry(3, "third") + "], \"LastPosted\": {}}");
+
+        var recorder = new RecordingNotificationPoster();
+        var (service, scene) = Make(recorder);
+        scene.Step(1 / 60f);
+
+        Assert.Equal(["first", "third"], recorder.Posted.Select(p => p.Title));
+        Assert.Equal([1, 3], service.Entries.Select(e => e.Id));
+        var line = Assert.Single(log);
+        Assert.StartsWith("notifications: ", line);
+        Assert.Contains(field, line);
+        Assert.False(File.Exists(Path.Combine(folder.Path, DesktopNotificationService.FileName + ".corrupt")));
+    }
+
+    [Fact]
+    public void A_null_entry_and_an_unknown_answer_are_told_and_the_rest_is_kept()
+    {
+        File.WriteAllText(Path.Combine(folder.Path, DesktopNotificationService.FileName),
+            "{\"Permission\": 42, \"Items\": [null, " + Entry(1, "first") + "], \"LastPosted\": {\"1\": \"2026-05-01T00:00:00Z\"}}");
+        var (service, _) = Make(new RecordingNotificationPoster(), """{"notifications":{"permission":"ask"}}""");
+
+        Assert.Equal(PermissionStatus.NotRequested, service.Permission);
+        Assert.Equal([1], service.Entries.Select(e => e.Id));
+        Assert.Equal(2, log.Count);
+        Assert.All(log, l => Assert.StartsWith("notifications: ", l));
+    }
 }
