@@ -106,6 +106,7 @@ public static class Program
             return ExitCodes.DataFolderUnusable;
         }
         using var held = instance;
+        if (instance?.Note != null) Log("lock: " + instance.Note);
         if (instance == null && noLock == null)
         {
             Console.Error.WriteLine($"MerryDaub is already running with this data folder ({folders.Data}).");

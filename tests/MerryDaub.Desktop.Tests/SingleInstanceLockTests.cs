@@ -90,6 +90,41 @@ public class SingleInstanceLockTests
         }
     }
 
+    public static TheoryData<string> InTheLocksPlace => new([.. TestSupport.OddEntries.Kinds, "leftover"]);
+
+    /// <summary>Whatever sits where the lock file goes (a link to a file elsewhere, a FIFO, a hard link, a lock left
+    /// by a crash), the game gets a plain lock file of its own holding just its id, and nothing elsewhere changes.</summary>
+    [Theory]
+    [MemberData(nameof(InTheLocksPlace))]
+    public void The_lock_never_writes_through_what_sits_in_its_place(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var temp = new TestSupport.TempFolder();
+        var data = Directory.CreateDirectory(temp.File("data")).FullName;
+        var file = Path.Combine(data, SingleInstanceLock.FileName);
+        var outside = temp.File("outside.txt");
+        if (kind == "leftover") File.WriteAllText(file, "1234567890\n");
+        else TestSupport.OddEntries.Make(kind, file, outside);
+        if (File.Exists(outside)) File.SetUnixFileMode(outside, (UnixFileMode)Convert.ToInt32("644", 8));
+
+        using (var held = SingleInstanceLock.TryAcquire(data, _ => null))
+        {
+            Assert.NotNull(held);
+            Assert.Equal(Environment.ProcessId + "\n", ReadShared(file));
+            Assert.Null(new FileInfo(file).LinkTarget);
+            Assert.Null(SingleInstanceLock.TryAcquire(data, _ => null));
+            if (kind != "leftover") Assert.Contains("kept as", held!.Note);
+        }
+
+        if (kind == "dangling link") Assert.False(File.Exists(outside));
+        if (kind is "link" or "hard link")
+        {
+            Assert.Equal("keep me\n", File.ReadAllText(outside));
+            Assert.Equal((UnixFileMode)Convert.ToInt32("644", 8), File.GetUnixFileMode(outside));
+        }
+        if (kind == "folder") Assert.Equal("keep me too\n", File.ReadAllText(Path.Combine(file + ".corrupt", "inside")));
+    }
+
     // The lock's own exclusive share would refuse a FileStream; read through the file system instead.
     private static string ReadShared(string file) => RunOutput("cat", file);
 

@@ -419,10 +419,17 @@ public sealed class SecurePrefs : IDisposable
         }
         try
         {
-            var mode = File.GetUnixFileMode(KeyPath);
+            // Through a handle that was opened without following a link: a key linked to a copy elsewhere has
+            // been refused already, and one swapped for a link since cannot get its target changed.
+            using var key = RegularFile.OpenRead(KeyPath);
+            if (key is null)
+            {
+                return;
+            }
+            var mode = File.GetUnixFileMode(key.SafeFileHandle);
             if ((mode & ~AtomicFile.PrivateFile) != 0)
             {
-                File.SetUnixFileMode(KeyPath, AtomicFile.PrivateFile);
+                File.SetUnixFileMode(key.SafeFileHandle, AtomicFile.PrivateFile);
                 Warn($"\"{KeyPath}\" was readable by others; it is now readable by its owner only.");
             }
         }
