@@ -76,7 +76,7 @@ public sealed class SecurePrefs : IDisposable
         if (isNewKey)
         {
             // A store sealed under a key that is gone can never be opened again: keep it aside, start afresh.
-            if (File.Exists(StorePath))
+            if (RegularFile.EntryExists(StorePath))
             {
                 SetAsideStore("its key file is missing or unusable");
             }
