@@ -252,13 +252,13 @@ public sealed class SecurePrefs : IDisposable
         {
             AtomicFile.Write(StorePath, file);
             Unsaved = false;
-            saves?.Saved();
+            saves?.Saved(StorePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The values stay in memory for this run; the next change, or SaveUnsaved, tries again.
             Unsaved = true;
-            if (saves != null) saves.Report(StorePath, e);
+            if (saves != null) saves.Report(StorePath, e, retried: true);
             else Warn($"the preferences could not be saved to \"{StorePath}\" ({e.GetType().Name}: {e.Message}).");
         }
     }
@@ -395,13 +395,13 @@ public sealed class SecurePrefs : IDisposable
                 CryptographicOperations.ZeroMemory(unsavedKey);
                 unsavedKey = null;
             }
-            saves?.Saved();
+            saves?.Saved(KeyPath);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // This run still works; the store is written only once its key is.
-            if (saves != null) saves.Report(KeyPath, e);
+            if (saves != null) saves.Report(KeyPath, e, retried: true);
             else Warn($"the preference key could not be saved to \"{KeyPath}\" ({e.GetType().Name}: {e.Message}).");
             return false;
         }

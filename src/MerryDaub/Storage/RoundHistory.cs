@@ -47,7 +47,7 @@ public sealed class RoundHistory(string dataDirectory, Action<string> log, SaveF
             for (int i = Math.Max(0, lines.Length - (MaxLines - 1)); i < lines.Length; i++) sb.Append(lines[i]).Append('\n');
             sb.Append(line).Append('\n');
             AtomicFile.Write(Path, Encoding.UTF8.GetBytes(sb.ToString()));
-            saves?.Saved();
+            saves?.Saved(Path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -37,9 +37,11 @@ public sealed class HostileFilesTests
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         OddEntries.Make(kind, path, "");
 
+        var log = new List<string>();
         var outcome = OddEntries.WithoutWaitingOn(path, () => Record.Exception(() =>
         {
             using var d = new RoundDriver(dataFolder: temp.Path);
+            log = d.H.Log;
             d.H.Frames(120);
             d.Choose(1, 1);
             d.PlayAndStart();
@@ -49,6 +51,8 @@ public sealed class HostileFilesTests
         }));
 
         Assert.Null(outcome);
+        // A file that could not be read is told as that, never as one that could not be written.
+        Assert.DoesNotContain(log, l => l.Contains("could not be written", StringComparison.Ordinal));
         Assert.True(File.Exists(path + ".corrupt") || Directory.Exists(path + ".corrupt"), $"{file} was not set aside: " + string.Join(", ", Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!)));
     }
 }

@@ -47,7 +47,7 @@ public sealed class ConsentFile(string directory, Action<string> log, SaveFailur
         try
         {
             AtomicFile.Write(Path, Encoding.UTF8.GetBytes(json));
-            saves?.Saved();
+            saves?.Saved(Path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
