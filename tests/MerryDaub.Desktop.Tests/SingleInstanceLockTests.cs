@@ -90,6 +90,53 @@ public class SingleInstanceLockTests
         }
     }
 
+    /// <summary>A game that started while its folder took no files holds its lock in the runtime folder. Once the
+    /// folder takes files again, a second game is still kept out, and the first takes the folder's own lock before
+    /// it writes there; when something else holds that lock by then, the first game's write is refused.</summary>
+    [RootFact]
+    public void A_lock_kept_elsewhere_keeps_a_second_game_out_and_is_moved_home_before_a_write()
+    {
+        using var temp = new TestSupport.TempFolder();
+        var folder = Directory.CreateDirectory(temp.File("data")).FullName;
+        var own = Path.Combine(folder, SingleInstanceLock.FileName);
+        var wallet = Path.Combine(folder, "playerinfo.dat");
+        Assert.Equal(0, Run("mount", "--bind", folder, folder));
+        try
+        {
+            Assert.Equal(0, Run("mount", "-o", "remount,bind,ro", folder));
+            using (var first = SingleInstanceLock.TryAcquireWithoutWriting(folder, Environment.GetEnvironmentVariable, out var problem))
+            {
+                Assert.Null(problem);
+                Assert.NotEqual(own, first!.FilePath);
+                Assert.Equal(0, Run("mount", "-o", "remount,bind,rw", folder));
+
+                Assert.Null(SingleInstanceLock.TryAcquire(folder));
+                Assert.False(File.Exists(own));
+
+                AtomicFile.Write(wallet, "chips"u8);
+                Assert.Equal(Environment.ProcessId + "\n", ReadShared(own));
+                Assert.Null(SingleInstanceLock.TryAcquire(folder));
+            }
+            Assert.False(File.Exists(own));
+
+            Assert.Equal(0, Run("mount", "-o", "remount,bind,ro", folder));
+            using (var first = SingleInstanceLock.TryAcquireWithoutWriting(folder, Environment.GetEnvironmentVariable, out _))
+            {
+                Assert.NotNull(first);
+                Assert.Equal(0, Run("mount", "-o", "remount,bind,rw", folder));
+                // A game of before this check, on the folder's own lock.
+                using var other = new FileStream(own, FileMode.Create, FileAccess.ReadWrite, FileShare.None);
+                var refused = Assert.ThrowsAny<IOException>(() => AtomicFile.Write(wallet, "other chips"u8));
+                Assert.Contains("another game", refused.Message);
+                Assert.Equal("chips", File.ReadAllText(wallet));
+            }
+        }
+        finally
+        {
+            Run("umount", folder);
+        }
+    }
+
     public static TheoryData<string> InTheLocksPlace => new([.. TestSupport.OddEntries.Kinds, "leftover"]);
 
     /// <summary>Whatever sits where the lock file goes (a link to a file elsewhere, a FIFO, a hard link, a lock left
