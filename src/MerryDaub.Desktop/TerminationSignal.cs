@@ -42,7 +42,7 @@ public sealed class TerminationSignal : IDisposable
 
     /// <summary>How long the loop has to close the game once asked: it reads the flag every frame, so only a start
     /// or a close that waits on something (a worker, the system) takes this long.</summary>
-    public static readonly TimeSpan Grace = TimeSpan.FromSeconds(5);
+    public static readonly TimeSpan Grace = TimeSpan.FromSeconds(10);
 
     private void OnSignal(PosixSignalContext context)
     {
