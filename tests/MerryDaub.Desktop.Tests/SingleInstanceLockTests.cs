@@ -128,6 +128,10 @@ public class SingleInstanceLockTests
                 using var other = new FileStream(own, FileMode.Create, FileAccess.ReadWrite, FileShare.None);
                 var refused = Assert.ThrowsAny<IOException>(() => AtomicFile.Write(wallet, "other chips"u8));
                 Assert.Contains("another game", refused.Message);
+                // The store's ledger lives in a folder of its own inside.
+                var store = Directory.CreateDirectory(Path.Combine(folder, "store")).FullName;
+                Assert.ThrowsAny<IOException>(() => AtomicFile.Write(Path.Combine(store, "ledger.json"), "[]"u8));
+                Assert.False(File.Exists(Path.Combine(store, "ledger.json")));
                 Assert.Equal("chips", File.ReadAllText(wallet));
             }
         }

@@ -18,10 +18,19 @@ public static class FolderClaims
 
     public static void Unregister(string folder) => claims.TryRemove(Key(folder), out _);
 
-    /// <summary>Throws when a claim on <paramref name="folder"/> refuses writes.</summary>
+    /// <summary>Throws when a claim on <paramref name="folder"/>, or on a folder it is inside (the store keeps its
+    /// ledger in one of its own), refuses writes.</summary>
     internal static void Check(string folder)
     {
-        if (!claims.IsEmpty && claims.TryGetValue(Key(folder), out var claim) && claim() is { } refused) throw refused;
+        if (claims.IsEmpty) return;
+        var key = Key(folder);
+        foreach (var (claimed, claim) in claims)
+        {
+            var inside = key.Length == claimed.Length
+                ? key == claimed
+                : key.StartsWith(claimed, StringComparison.Ordinal) && key[claimed.Length] == Path.DirectorySeparatorChar;
+            if (inside && claim() is { } refused) throw refused;
+        }
     }
 
     private static string Key(string folder) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
