@@ -272,7 +272,7 @@ public sealed class SecurePrefs : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            SetAsideStore($"it could not be read ({e.GetType().Name})");
+            SetAsideStore(e is UnusableFileException u ? "it " + u.Reason : $"it could not be read ({e.GetType().Name})");
             return;
         }
         if (file is null)
@@ -363,7 +363,7 @@ public sealed class SecurePrefs : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            SetAsideKey($"it could not be read ({e.GetType().Name})");
+            SetAsideKey(e is UnusableFileException u ? "it " + u.Reason : $"it could not be read ({e.GetType().Name})");
             return null;
         }
         if (file is null)

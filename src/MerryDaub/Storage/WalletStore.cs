@@ -75,7 +75,7 @@ public sealed class WalletStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             content = null;
-            problem = $"it could not be read ({e.GetType().Name})";
+            problem = e is UnusableFileException u ? "it " + u.Reason : $"it could not be read ({e.GetType().Name})";
         }
 
         if (content is null && problem is null)

@@ -53,6 +53,9 @@ public sealed class HostileFilesTests
         Assert.Null(outcome);
         // A file that could not be read is told as that, never as one that could not be written.
         Assert.DoesNotContain(log, l => l.Contains("could not be written", StringComparison.Ordinal));
+        // The log says what was found; a store is set aside unread when its key is new, as it is here.
+        if (file != SecurePrefs.StoreFileName)
+            Assert.Contains(log, l => l.Contains(kind == "fifo" ? "is a FIFO (named pipe), not a regular file" : "is a folder, not a regular file", StringComparison.Ordinal));
         Assert.True(File.Exists(path + ".corrupt") || Directory.Exists(path + ".corrupt"), $"{file} was not set aside: " + string.Join(", ", Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!)));
     }
 }

@@ -63,7 +63,7 @@ public sealed class StoreSigningKey : IDisposable
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
             // Only a copy: whatever sits there goes aside and a good one is written.
-            AtomicFile.SetAside(result.PublicKeyFile);
+            log($"store: the published key cannot be read ({e.Message}); kept as {AtomicFile.SetAside(result.PublicKeyFile) ?? "(could not be moved)"}, and written again");
             existing = null;
         }
         if (existing == null || !existing.AsSpan().SequenceEqual(publicPem)) AtomicFile.Write(result.PublicKeyFile, publicPem, PublishedFile);
