@@ -53,11 +53,13 @@ public sealed partial class SessionBusGuard
             + "(no screen-saver inhibition nor input methods through D-Bus); notifications still try it in the background");
     }
 
+    // Never faults: whatever goes wrong is an answer of its own.
     private static async Task<bool> Answers(string address)
     {
-        using var connection = new DBusConnection(address);
+        DBusConnection? connection = null;
         try
         {
+            connection = new DBusConnection(address);
             // Connecting covers what SDL waits for: the authentication and the bus's Hello reply.
             await connection.ConnectAsync().AsTask().WaitAsync(Limit).ConfigureAwait(false);
             return true;
@@ -70,6 +72,10 @@ public sealed partial class SessionBusGuard
         {
             // A bus that refuses at once (no such socket, a wrong address) costs SDL nothing either.
             return true;
+        }
+        finally
+        {
+            connection?.Dispose();
         }
     }
 
