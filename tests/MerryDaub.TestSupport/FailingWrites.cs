@@ -19,14 +19,5 @@ public sealed class FailingWrites : IDisposable
         if (fails(temp)) throw new IOException("No space left on device", ENOSPC);
     };
 
-    /// <summary>Only the replacements of the file named <paramref name="onlyFile"/> fail, as when a quota or a
-    /// bad block hits one file and the others save beside it.</summary>
-    public FailingWrites(string onlyFile) => AtomicFile.BeforeRename = temp =>
-    {
-        // The temporary file is ".NAME." + a random part + ".tmp".
-        if (Path.GetFileName(temp).StartsWith("." + onlyFile + ".", StringComparison.Ordinal))
-            throw new IOException("No space left on device", ENOSPC);
-    };
-
     public void Dispose() => AtomicFile.BeforeRename = null;
 }

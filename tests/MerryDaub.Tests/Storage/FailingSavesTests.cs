@@ -114,7 +114,8 @@ public class FailingSavesTests
         using var prefs = new SecurePrefs(temp.Path, log.Add, saves);
         var wallet = new WalletStore(temp.Path, prefs, log.Add, saves: saves);
         wallet.Load();
-        using (new FailingWrites(onlyFile: WalletStore.FileName))
+        // The temporary file is ".playerinfo.dat." + a random part + ".tmp".
+        using (new FailingWrites(temp => Path.GetFileName(temp).StartsWith("." + WalletStore.FileName + ".", StringComparison.Ordinal)))
         {
             Assert.False(wallet.Save(150));
             prefs.SetInt("Bet", 3);
