@@ -41,6 +41,8 @@ public static class Program
             }
         }
 
+        // Tried beside the checks below, for SDL's sake (it waits on the bus with no limit).
+        var bus = SessionBusGuard.Begin(Log);
         if (options.Scene == null)
         {
             var problem = AssetsCheck.Problem(options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets"));
@@ -106,6 +108,7 @@ public static class Program
             return ExitCodes.DataFolderUnusable;
         }
         using var held = instance;
+        if (instance?.Note != null) Log("lock: " + instance.Note);
         if (instance == null && noLock == null)
         {
             Console.Error.WriteLine($"MerryDaub is already running with this data folder ({folders.Data}).");
@@ -140,6 +143,7 @@ public static class Program
             StartupTrace.Mark("checks done");
             // Begun before the window: SDL and GL take most of a start, and this needs neither.
             var startup = StartupWork.Begin(HostGame.AssetsFolderOf(options), folders.Config, Log);
+            bus.KeepSdlOffAStuckBus();
             game = new HostGame(options, folders, Log, startup, saves);
             StartupTrace.Mark("host created");
             game.Run();

@@ -13,6 +13,9 @@ public sealed class SingleInstanceLock : IDisposable
 
     private readonly FileStream stream;
     private readonly string path;
+    private readonly object claiming = new();
+    private string? claimedFolder;
+    private SingleInstanceLock? folderLock;
     private bool disposed;
 
     private SingleInstanceLock(FileStream stream, string path)
@@ -22,18 +25,33 @@ public sealed class SingleInstanceLock : IDisposable
     }
 
     /// <summary>
-    /// The lock, or null when another process holds it. Throws <see cref="DataDirectoryException"/> when the
-    /// lock file cannot be written (a full disk above all), leaving no lock file behind.
+    /// The lock, or null when another process holds it, here or (for a game that started while the folder took no
+    /// files) in the runtime folder. Throws <see cref="DataDirectoryException"/> when the lock file cannot be
+    /// written (a full disk above all), leaving no lock file behind.
     /// </summary>
-    public static SingleInstanceLock? TryAcquire(string dataFolder) =>
-        TryAcquireAt(Path.Combine(dataFolder, FileName), dataFolder);
+    public static SingleInstanceLock? TryAcquire(string dataFolder) => TryAcquire(dataFolder, Environment.GetEnvironmentVariable);
+
+    /// <inheritdoc cref="TryAcquire(string)"/>
+    public static SingleInstanceLock? TryAcquire(string dataFolder, Func<string, string?> getVariable)
+    {
+        var own = TryAcquireAt(Path.Combine(dataFolder, FileName), dataFolder);
+        if (own == null) return null;
+        // Taken first, looked at second, as the other side does: of two games starting together one sees the other.
+        if (FallbackHeld(dataFolder, getVariable))
+        {
+            own.Dispose();
+            return null;
+        }
+        return own;
+    }
 
     /// <summary>
     /// The lock for a data folder that refuses files (read-only, or full): its own lock file when that can still
     /// be made or opened, for reading if need be (a game holding it keeps this one out all the same); else a lock
     /// named after the folder's path in the user's runtime folder ($XDG_RUNTIME_DIR, or a folder of the user's
     /// own in the temporary folder). Null, with <paramref name="problem"/> null, when another game holds it; null
-    /// with a <paramref name="problem"/> when no lock could be made anywhere.
+    /// with a <paramref name="problem"/> when no lock could be made anywhere. A lock kept elsewhere takes the
+    /// folder's own before the game writes there again (<see cref="FolderClaims"/>).
     /// </summary>
     public static SingleInstanceLock? TryAcquireWithoutWriting(string dataFolder, Func<string, string?> getVariable, out string? problem)
     {
@@ -47,8 +65,8 @@ public sealed class SingleInstanceLock : IDisposable
 
         try
         {
-            var fs = new FileStream(own, FileMode.Open, FileAccess.Read, FileShare.None, 1);
-            if (!Unlinked(fs)) return new SingleInstanceLock(fs, own);
+            var fs = RegularFile.OpenLocked(own, writable: false, create: false);
+            if (!RegularFile.Unlinked(fs)) return new SingleInstanceLock(fs, own);
             fs.Dispose();
         }
         catch (IOException e) when (StorageErrors.IsLockedByAnother(e))
@@ -57,24 +75,102 @@ public sealed class SingleInstanceLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
 
+        SingleInstanceLock? elsewhere;
         try
         {
-            var path = Path.Combine(RuntimeFolder(getVariable), "merrydaub-" + PathKey(dataFolder) + ".lock");
-            return TryAcquireAt(path, dataFolder);
+            var path = FallbackPath(dataFolder, getVariable, create: true)!;
+            elsewhere = TryAcquireAt(path, dataFolder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = e is DataDirectoryException { InnerException: { } inner } ? inner.Message : e.Message;
             return null;
         }
+        if (elsewhere == null) return null;
+        // A game may have taken the folder's own lock since it was looked at (the folder took files again).
+        if (Held(own))
+        {
+            elsewhere.Dispose();
+            return null;
+        }
+        elsewhere.claimedFolder = dataFolder;
+        FolderClaims.Register(dataFolder, elsewhere.ClaimFolder);
+        return elsewhere;
     }
 
     /// <summary>Where this lock's file is.</summary>
     public string FilePath => path;
 
+    /// <summary>What was found in the lock file's place and set aside, for the log; null when nothing was.</summary>
+    public string? Note { get; private set; }
+
+    /// <summary>
+    /// For a lock kept elsewhere: the folder's own lock, taken now, so that this game may write there again; null
+    /// once it is held. The reason it cannot be, as the exception to fail a save with: the folder still takes no
+    /// files, or another game plays from it now.
+    /// </summary>
+    private IOException? ClaimFolder()
+    {
+        lock (claiming)
+        {
+            if (folderLock != null || disposed || claimedFolder == null) return null;
+            try
+            {
+                folderLock = TryAcquireAt(Path.Combine(claimedFolder, FileName), claimedFolder);
+            }
+            catch (DataDirectoryException e)
+            {
+                return e.InnerException as IOException ?? e;
+            }
+            return folderLock == null
+                ? new IOException($"another game now plays from \"{claimedFolder}\"; this game's changes stay in its memory")
+                : null;
+        }
+    }
+
+    /// <summary>The lock a game on a folder that took no files would have taken in the runtime folder.</summary>
+    private static string? FallbackPath(string dataFolder, Func<string, string?> getVariable, bool create)
+    {
+        var folder = RuntimeFolder(getVariable, create);
+        return folder == null ? null : Path.Combine(folder, "merrydaub-" + PathKey(dataFolder) + ".lock");
+    }
+
+    private static bool FallbackHeld(string dataFolder, Func<string, string?> getVariable)
+    {
+        try
+        {
+            var fallback = FallbackPath(dataFolder, getVariable, create: false);
+            return fallback != null && Held(fallback);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>True when another process holds the lock on the file at <paramref name="lockFile"/>; looking takes
+    /// it for an instant, and neither makes nor changes the file.</summary>
+    private static bool Held(string lockFile)
+    {
+        try
+        {
+            RegularFile.OpenLocked(lockFile, writable: false, create: false).Dispose();
+            return false;
+        }
+        catch (IOException e) when (StorageErrors.IsLockedByAnother(e))
+        {
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>$XDG_RUNTIME_DIR (the user's own by its rules), else "merrydaub-UID" in the temporary folder, made
-    /// for the user only and refused when anyone else could have put something in it.</summary>
-    private static string RuntimeFolder(Func<string, string?> getVariable)
+    /// for the user only when <paramref name="create"/> (else null when it is not there) and refused when anyone
+    /// else could have put something in it.</summary>
+    private static string? RuntimeFolder(Func<string, string?> getVariable, bool create)
     {
         var runtime = getVariable("XDG_RUNTIME_DIR");
         if (!string.IsNullOrEmpty(runtime) && Path.IsPathFullyQualified(runtime) && Directory.Exists(runtime)) return runtime;
@@ -82,6 +178,7 @@ public sealed class SingleInstanceLock : IDisposable
         if (OperatingSystem.IsWindows()) return Path.GetTempPath();
         var own = Path.Combine(Path.GetTempPath(), "merrydaub-" + geteuid().ToString(System.Globalization.CultureInfo.InvariantCulture));
         const UnixFileMode UserOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        if (!create && !Directory.Exists(own)) return null;
         Directory.CreateDirectory(own, UserOnly);
         var info = new DirectoryInfo(own);
         if (info.LinkTarget != null || File.GetUnixFileMode(own) != UserOnly)
@@ -101,20 +198,31 @@ public sealed class SingleInstanceLock : IDisposable
 
     private static SingleInstanceLock? TryAcquireAt(string path, string dataFolder)
     {
+        string? note = null;
         for (int attempt = 0; ; attempt++)
         {
             FileStream fs;
             try
             {
-                // Unbuffered: a write the disk refuses fails at once, and closing has nothing left to flush.
-                fs = new FileStream(path, new FileStreamOptions
-                {
-                    Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None, BufferSize = 0,
-                });
+                // Never through a link, never a FIFO or anything but a plain file of its own: a lock is written to.
+                fs = RegularFile.OpenLocked(path, writable: true, create: true);
             }
             catch (IOException e) when (StorageErrors.IsLockedByAnother(e))
             {
                 return null;
+            }
+            catch (UnusableFileException e) when (e.NotAFile)
+            {
+                // No game of ours made it, so no game holds it: kept aside for whoever put it there.
+                var kept = attempt < 5 ? AtomicFile.SetAside(path) : null;
+                if (kept == null)
+                {
+                    throw new DataDirectoryException("data", dataFolder,
+                        $"The data folder \"{dataFolder}\" cannot be used: {e.Message}, and it could not be moved aside. "
+                        + "Move or remove it, or choose another place with --data-dir DIR.", e);
+                }
+                note = $"\"{path}\" {e.Reason}; it was kept as \"{kept}\" and a new lock file made";
+                continue;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -123,7 +231,7 @@ public sealed class SingleInstanceLock : IDisposable
 
             // A game closing at this very moment may have removed the file we opened: the lock on it
             // then guards nothing, so open the one now at the path.
-            if (Unlinked(fs))
+            if (RegularFile.Unlinked(fs))
             {
                 fs.Dispose();
                 if (attempt < 5) continue;
@@ -132,12 +240,20 @@ public sealed class SingleInstanceLock : IDisposable
 
             try
             {
+                if (fs.Length > 0)
+                {
+                    // Left by a game that did not close cleanly. Held, so nobody else uses it: a new file rather
+                    // than cutting this one short, which is never done to a file.
+                    TryDelete(path);
+                    fs.Dispose();
+                    if (attempt < 5) continue;
+                    return null;
+                }
                 // The holder's id helps whoever looks at a lock that will not go away.
-                fs.SetLength(0);
                 var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n");
                 fs.Write(pid);
                 fs.Flush();
-                return new SingleInstanceLock(fs, path);
+                return new SingleInstanceLock(fs, path) { Note = note };
             }
             catch (IOException e)
             {
@@ -155,21 +271,6 @@ public sealed class SingleInstanceLock : IDisposable
             ? DataDirectoryException.DiskFull("data", dataFolder, e)
             : new DataDirectoryException("data", dataFolder, e);
 
-    /// <summary>True when the open file is no longer the one at its path (Linux tells through /proc).</summary>
-    private static bool Unlinked(FileStream fs)
-    {
-        if (!OperatingSystem.IsLinux()) return false;
-        try
-        {
-            var link = new FileInfo($"/proc/self/fd/{fs.SafeFileHandle.DangerousGetHandle()}").LinkTarget;
-            return link != null && link.EndsWith(" (deleted)", StringComparison.Ordinal);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
-
     private static void TryDelete(string file)
     {
         try { File.Delete(file); }
@@ -178,8 +279,13 @@ public sealed class SingleInstanceLock : IDisposable
 
     public void Dispose()
     {
-        if (disposed) return;
-        disposed = true;
+        lock (claiming)
+        {
+            if (disposed) return;
+            disposed = true;
+        }
+        if (claimedFolder != null) FolderClaims.Unregister(claimedFolder);
+        folderLock?.Dispose();
         // Removed while still held: a game starting now finds it locked, or gets it only once it is gone
         // (and then opens the path again), or makes a new one. Only where that can be told (Linux); elsewhere the file stays, unlocked.
         if (OperatingSystem.IsLinux()) TryDelete(path);

@@ -40,13 +40,30 @@ public sealed class TerminationSignal : IDisposable
         return s;
     }
 
+    /// <summary>How long the loop has to close the game once asked: it reads the flag every frame, so only a start
+    /// or a close that waits on something (a worker, the system) takes this long.</summary>
+    public static readonly TimeSpan Grace = TimeSpan.FromSeconds(10);
+
     private void OnSignal(PosixSignalContext context)
     {
         // Runs on a thread of its own: only a flag crosses to the loop.
         if (Interlocked.Exchange(ref requested, 1) != 0) return;
         context.Cancel = true;
-        log($"{(context.Signal == PosixSignal.SIGTERM ? "SIGTERM" : "SIGINT")}: closing");
+        var name = context.Signal == PosixSignal.SIGTERM ? "SIGTERM" : "SIGINT";
+        log($"{name}: closing");
+        // A loop that never comes round (a start stuck before its first frame) would keep the game alive: every
+        // change is saved as it happens, so ending the process after the grace loses nothing; the system drops the lock.
+        new Thread(() =>
+        {
+            Thread.Sleep(Grace);
+            log($"{name}: the game did not close within {Grace.TotalSeconds:0} s; ending it now");
+            _exit(0);
+        })
+        { IsBackground = true, Name = "close deadline" }.Start();
     }
+
+    [DllImport("libc", EntryPoint = "_exit")]
+    private static extern void _exit(int status);
 
     public void Dispose()
     {

@@ -90,6 +90,92 @@ public class SingleInstanceLockTests
         }
     }
 
+    /// <summary>A game that started while its folder took no files holds its lock in the runtime folder. Once the
+    /// folder takes files again, a second game is still kept out, and the first takes the folder's own lock before
+    /// it writes there; when something else holds that lock by then, the first game's write is refused.</summary>
+    [RootFact]
+    public void A_lock_kept_elsewhere_keeps_a_second_game_out_and_is_moved_home_before_a_write()
+    {
+        using var temp = new TestSupport.TempFolder();
+        var folder = Directory.CreateDirectory(temp.File("data")).FullName;
+        var own = Path.Combine(folder, SingleInstanceLock.FileName);
+        var wallet = Path.Combine(folder, "playerinfo.dat");
+        Assert.Equal(0, Run("mount", "--bind", folder, folder));
+        try
+        {
+            Assert.Equal(0, Run("mount", "-o", "remount,bind,ro", folder));
+            using (var first = SingleInstanceLock.TryAcquireWithoutWriting(folder, Environment.GetEnvironmentVariable, out var problem))
+            {
+                Assert.Null(problem);
+                Assert.NotEqual(own, first!.FilePath);
+                Assert.Equal(0, Run("mount", "-o", "remount,bind,rw", folder));
+
+                Assert.Null(SingleInstanceLock.TryAcquire(folder));
+                Assert.False(File.Exists(own));
+
+                AtomicFile.Write(wallet, "chips"u8);
+                Assert.Equal(Environment.ProcessId + "\n", ReadShared(own));
+                Assert.Null(SingleInstanceLock.TryAcquire(folder));
+            }
+            Assert.False(File.Exists(own));
+
+            Assert.Equal(0, Run("mount", "-o", "remount,bind,ro", folder));
+            using (var first = SingleInstanceLock.TryAcquireWithoutWriting(folder, Environment.GetEnvironmentVariable, out _))
+            {
+                Assert.NotNull(first);
+                Assert.Equal(0, Run("mount", "-o", "remount,bind,rw", folder));
+                // A game of before this check, on the folder's own lock.
+                using var other = new FileStream(own, FileMode.Create, FileAccess.ReadWrite, FileShare.None);
+                var refused = Assert.ThrowsAny<IOException>(() => AtomicFile.Write(wallet, "other chips"u8));
+                Assert.Contains("another game", refused.Message);
+                // The store's ledger lives in a folder of its own inside.
+                var store = Directory.CreateDirectory(Path.Combine(folder, "store")).FullName;
+                Assert.ThrowsAny<IOException>(() => AtomicFile.Write(Path.Combine(store, "ledger.json"), "[]"u8));
+                Assert.False(File.Exists(Path.Combine(store, "ledger.json")));
+                Assert.Equal("chips", File.ReadAllText(wallet));
+            }
+        }
+        finally
+        {
+            Run("umount", folder);
+        }
+    }
+
+    public static TheoryData<string> InTheLocksPlace => new([.. TestSupport.OddEntries.Kinds, "leftover"]);
+
+    /// <summary>Whatever sits where the lock file goes (a link to a file elsewhere, a FIFO, a hard link, a lock left
+    /// by a crash), the game gets a plain lock file of its own holding just its id, and nothing elsewhere changes.</summary>
+    [Theory]
+    [MemberData(nameof(InTheLocksPlace))]
+    public void The_lock_never_writes_through_what_sits_in_its_place(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var temp = new TestSupport.TempFolder();
+        var data = Directory.CreateDirectory(temp.File("data")).FullName;
+        var file = Path.Combine(data, SingleInstanceLock.FileName);
+        var outside = temp.File("outside.txt");
+        if (kind == "leftover") File.WriteAllText(file, "1234567890\n");
+        else TestSupport.OddEntries.Make(kind, file, outside);
+        if (File.Exists(outside)) File.SetUnixFileMode(outside, (UnixFileMode)Convert.ToInt32("644", 8));
+
+        using (var held = SingleInstanceLock.TryAcquire(data, _ => null))
+        {
+            Assert.NotNull(held);
+            Assert.Equal(Environment.ProcessId + "\n", ReadShared(file));
+            Assert.Null(new FileInfo(file).LinkTarget);
+            Assert.Null(SingleInstanceLock.TryAcquire(data, _ => null));
+            if (kind != "leftover") Assert.Contains("kept as", held!.Note);
+        }
+
+        if (kind == "dangling link") Assert.False(File.Exists(outside));
+        if (kind is "link" or "hard link")
+        {
+            Assert.Equal("keep me\n", File.ReadAllText(outside));
+            Assert.Equal((UnixFileMode)Convert.ToInt32("644", 8), File.GetUnixFileMode(outside));
+        }
+        if (kind == "folder") Assert.Equal("keep me too\n", File.ReadAllText(Path.Combine(file + ".corrupt", "inside")));
+    }
+
     // The lock's own exclusive share would refuse a FileStream; read through the file system instead.
     private static string ReadShared(string file) => RunOutput("cat", file);
 

@@ -168,14 +168,16 @@ public sealed class GameSettings
     {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return null;
-            if (info.Length > MaxFileBytes)
+            // Only read, so a settings file kept elsewhere through a link is fine; a FIFO or a folder is not.
+            using var file = MerryDaub.Platform.Storage.RegularFile.OpenRead(path, followLinks: true);
+            if (file == null) return null;
+            if (file.Length > MaxFileBytes)
             {
                 log($"{what}: {path} is larger than {MaxFileBytes} bytes; ignored");
                 return null;
             }
-            var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: DocumentOptions);
+            using var reader = new StreamReader(file, detectEncodingFromByteOrderMarks: true);
+            var node = JsonNode.Parse(reader.ReadToEnd(), documentOptions: DocumentOptions);
             if (node is JsonObject obj)
             {
                 // Reading the keys here finds a key given twice, which would otherwise throw later.

@@ -21,6 +21,7 @@ public static class AtomicFile
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full) ?? throw new IOException($"\"{path}\" has no folder.");
+        FolderClaims.Check(folder);
         RemoveLeftovers(full);
         var temp = Path.Combine(folder, TempPrefix(full) + Guid.NewGuid().ToString("N") + TempSuffix);
         try
@@ -47,6 +48,7 @@ public static class AtomicFile
                 stream.Flush(flushToDisk: true);
             }
             BeforeRename?.Invoke(temp);
+            // rename(2) replaces whatever has the name, a link included, and never writes through it.
             File.Move(temp, full, overwrite: true);
         }
         catch
@@ -59,31 +61,25 @@ public static class AtomicFile
 
     /// <summary>
     /// The file's content, or null when there is no such file. Throws IOException when it exists but cannot be
-    /// read, and <see cref="InvalidDataException"/> when it is longer than <paramref name="maxLength"/>
-    /// (no file of ours is, and a huge one is not read into memory).
+    /// read, an <see cref="UnusableFileException"/> when it is not a regular file of its own (a link, a FIFO, a
+    /// folder: see <see cref="RegularFile"/>), and <see cref="InvalidDataException"/> when it is longer than
+    /// <paramref name="maxLength"/> (no file of ours is, and a huge one is not read into memory).
     /// </summary>
-    public static byte[]? ReadIfExists(string path, int maxLength = 1 << 20)
+    public static byte[]? ReadIfExists(string path, int maxLength = 1 << 20, bool followLinks = false)
     {
-        FileStream stream;
-        try
-        {
-            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        using var stream = RegularFile.OpenRead(path, followLinks);
+        if (stream is null)
         {
             return null;
         }
-        using (stream)
+        var length = stream.Length;
+        if (length > maxLength)
         {
-            var length = stream.Length;
-            if (length > maxLength)
-            {
-                throw new InvalidDataException($"\"{path}\" is {length} bytes long, more than the {maxLength} expected.");
-            }
-            var content = new byte[length];
-            stream.ReadExactly(content);
-            return content;
+            throw new InvalidDataException($"\"{path}\" is {length} bytes long, more than the {maxLength} expected.");
         }
+        var content = new byte[length];
+        stream.ReadExactly(content);
+        return content;
     }
 
     /// <summary>
@@ -96,16 +92,17 @@ public static class AtomicFile
         for (var n = 1; n <= 1000; n++)
         {
             var target = n == 1 ? path + suffix : $"{path}{suffix}.{n}";
-            if (File.Exists(target) || Directory.Exists(target))
+            if (RegularFile.EntryExists(target))
             {
                 continue;
             }
             try
             {
-                File.Move(path, target, overwrite: false);
+                // The entry itself moves, whatever it is (a folder, a FIFO, a link): never what a link points at.
+                RegularFile.MoveNoReplace(path, target);
                 return target;
             }
-            catch (IOException) when (File.Exists(target))
+            catch (IOException) when (RegularFile.EntryExists(target))
             {
                 // Taken between the check and the move; try the next name.
             }

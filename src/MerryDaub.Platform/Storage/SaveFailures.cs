@@ -8,7 +8,10 @@ namespace MerryDaub.Platform.Storage;
 /// </summary>
 public sealed class SaveFailures(Action<string> log)
 {
-    /// <summary>True from a failed save until one works again.</summary>
+    // The files held in memory for a retry whose last save failed: saving is back only once each is written.
+    private readonly HashSet<string> failing = new(StringComparer.Ordinal);
+
+    /// <summary>True from a failed save until a save works and no file held for a retry is left unwritten.</summary>
     public bool Failing { get; private set; }
 
     /// <summary>The saves that failed since the last one that worked.</summary>
@@ -22,10 +25,13 @@ public sealed class SaveFailures(Action<string> log)
     /// now add nothing to the log until one works.</summary>
     public void FailingFromStart() => Failing = true;
 
-    /// <summary>A save of <paramref name="file"/> failed with <paramref name="error"/>; the old file is intact.</summary>
-    public void Report(string file, Exception error)
+    /// <summary>A save of <paramref name="file"/> failed with <paramref name="error"/>; the old file is intact.
+    /// <paramref name="retried"/>: its content is held in memory and written again (the wallet, the preferences),
+    /// so saving is not back until it is.</summary>
+    public void Report(string file, Exception error, bool retried = false)
     {
         FailedSaves++;
+        if (retried) failing.Add(file);
         if (!Failing)
         {
             Failing = true;
@@ -35,10 +41,12 @@ public sealed class SaveFailures(Action<string> log)
         Failed?.Invoke();
     }
 
-    /// <summary>A save worked.</summary>
-    public void Saved()
+    /// <summary>A save of <paramref name="file"/> worked. A file held for a retry that still fails (the wallet,
+    /// above all) keeps the spell going.</summary>
+    public void Saved(string file)
     {
-        if (!Failing) return;
+        failing.Remove(file);
+        if (!Failing || failing.Count > 0) return;
         Failing = false;
         log($"saving: files can be written again, after {FailedSaves} failed saves.");
         FailedSaves = 0;

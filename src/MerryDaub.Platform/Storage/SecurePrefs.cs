@@ -76,7 +76,7 @@ public sealed class SecurePrefs : IDisposable
         if (isNewKey)
         {
             // A store sealed under a key that is gone can never be opened again: keep it aside, start afresh.
-            if (File.Exists(StorePath))
+            if (RegularFile.EntryExists(StorePath))
             {
                 SetAsideStore("its key file is missing or unusable");
             }
@@ -252,13 +252,13 @@ public sealed class SecurePrefs : IDisposable
         {
             AtomicFile.Write(StorePath, file);
             Unsaved = false;
-            saves?.Saved();
+            saves?.Saved(StorePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The values stay in memory for this run; the next change, or SaveUnsaved, tries again.
             Unsaved = true;
-            if (saves != null) saves.Report(StorePath, e);
+            if (saves != null) saves.Report(StorePath, e, retried: true);
             else Warn($"the preferences could not be saved to \"{StorePath}\" ({e.GetType().Name}: {e.Message}).");
         }
     }
@@ -272,7 +272,7 @@ public sealed class SecurePrefs : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            SetAsideStore($"it could not be read ({e.GetType().Name})");
+            SetAsideStore(e is UnusableFileException u ? "it " + u.Reason : $"it could not be read ({e.GetType().Name})");
             return;
         }
         if (file is null)
@@ -363,7 +363,7 @@ public sealed class SecurePrefs : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            SetAsideKey($"it could not be read ({e.GetType().Name})");
+            SetAsideKey(e is UnusableFileException u ? "it " + u.Reason : $"it could not be read ({e.GetType().Name})");
             return null;
         }
         if (file is null)
@@ -395,13 +395,13 @@ public sealed class SecurePrefs : IDisposable
                 CryptographicOperations.ZeroMemory(unsavedKey);
                 unsavedKey = null;
             }
-            saves?.Saved();
+            saves?.Saved(KeyPath);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // This run still works; the store is written only once its key is.
-            if (saves != null) saves.Report(KeyPath, e);
+            if (saves != null) saves.Report(KeyPath, e, retried: true);
             else Warn($"the preference key could not be saved to \"{KeyPath}\" ({e.GetType().Name}: {e.Message}).");
             return false;
         }
@@ -419,10 +419,17 @@ public sealed class SecurePrefs : IDisposable
         }
         try
         {
-            var mode = File.GetUnixFileMode(KeyPath);
+            // Through a handle that was opened without following a link: a key linked to a copy elsewhere has
+            // been refused already, and one swapped for a link since cannot get its target changed.
+            using var key = RegularFile.OpenRead(KeyPath);
+            if (key is null)
+            {
+                return;
+            }
+            var mode = File.GetUnixFileMode(key.SafeFileHandle);
             if ((mode & ~AtomicFile.PrivateFile) != 0)
             {
-                File.SetUnixFileMode(KeyPath, AtomicFile.PrivateFile);
+                File.SetUnixFileMode(key.SafeFileHandle, AtomicFile.PrivateFile);
                 Warn($"\"{KeyPath}\" was readable by others; it is now readable by its owner only.");
             }
         }

@@ -1,5 +1,6 @@
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services.Store;
+using MerryDaub.Platform.Storage;
 
 namespace MerryDaub.Services;
 
@@ -247,11 +248,10 @@ public sealed class IAPManager : Component, IStoreListener
         if (string.IsNullOrEmpty(file)) return null;
         try
         {
-            var info = new FileInfo(file);
-            if (!info.Exists || info.Length > 16 * 1024) return null;
-            return File.ReadAllText(file);
+            var bytes = AtomicFile.ReadIfExists(file, 16 * 1024);
+            return bytes == null ? null : System.Text.Encoding.UTF8.GetString(bytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Logger.Always($"purchases: the store's key file cannot be read: {e.Message}");
             return null;

@@ -22,10 +22,24 @@ public sealed class RoundHistory(string dataDirectory, Action<string> log, SaveF
         {
             byte[]? old;
             try { old = AtomicFile.ReadIfExists(Path, 4 << 20); }
-            catch (InvalidDataException)
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
             {
-                // Not a history this game wrote: kept aside for the player, a new one begins.
-                log("rounds history too long, set aside as " + AtomicFile.SetAside(Path));
+                // Not a history this game can read: kept aside for the player, a new one begins. Reading failed,
+                // not writing, and the log says so.
+                var why = e switch
+                {
+                    InvalidDataException => "is too long",
+                    UnusableFileException u => u.Reason,
+                    _ => $"cannot be read ({e.Message})",
+                };
+                var kept = AtomicFile.SetAside(Path);
+                if (kept == null)
+                {
+                    // Writing would replace what could not be read.
+                    log($"rounds history: \"{Path}\" {why}, and it could not be moved aside; this round's line is not kept");
+                    return false;
+                }
+                log($"rounds history: \"{Path}\" {why}; it was kept as \"{kept}\" and a new history begins");
                 old = null;
             }
             var lines = old == null ? [] : Encoding.UTF8.GetString(old).Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -33,7 +47,7 @@ public sealed class RoundHistory(string dataDirectory, Action<string> log, SaveF
             for (int i = Math.Max(0, lines.Length - (MaxLines - 1)); i < lines.Length; i++) sb.Append(lines[i]).Append('\n');
             sb.Append(line).Append('\n');
             AtomicFile.Write(Path, Encoding.UTF8.GetBytes(sb.ToString()));
-            saves?.Saved();
+            saves?.Saved(Path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

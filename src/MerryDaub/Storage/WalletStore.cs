@@ -75,7 +75,7 @@ public sealed class WalletStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             content = null;
-            problem = $"it could not be read ({e.GetType().Name})";
+            problem = e is UnusableFileException u ? "it " + u.Reason : $"it could not be read ({e.GetType().Name})";
         }
 
         if (content is null && problem is null)
@@ -117,7 +117,7 @@ public sealed class WalletStore
         {
             AtomicFile.Write(FilePath, WalletFile.Write(chip, libraryName));
             Unsaved = false;
-            saves?.Saved();
+            saves?.Saved(FilePath);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -125,7 +125,7 @@ public sealed class WalletStore
             // The old file stays whole; this value is written when saving works again.
             Unsaved = true;
             unsavedChip = chip;
-            if (saves != null) saves.Report(FilePath, e);
+            if (saves != null) saves.Report(FilePath, e, retried: true);
             else warning?.Invoke($"Wallet: \"{FilePath}\" could not be written ({e.GetType().Name}: {e.Message}).");
             return false;
         }

@@ -56,6 +56,36 @@ public class GameSettingsTests
         Assert.Contains(GameSettings.FileName, log[0]);
     }
 
+    /// <summary>The user file is only read, so it may be a link to a file kept elsewhere; a FIFO or a folder in its
+    /// place is ignored at once with a line, never waited on.</summary>
+    [Theory]
+    [InlineData("link")]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    public void UserFileThatIsNoFileIsIgnoredAtOnceButALinkIsFollowed(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = new TempFolder();
+        var defaults = Path.Combine(folder.Path, "defaults.json");
+        File.WriteAllText(defaults, """{ "store": { "name": "shipped" } }""");
+        var user = Path.Combine(folder.Path, GameSettings.FileName);
+        var kept = Path.Combine(folder.Path, "dotfiles.json");
+        File.WriteAllText(kept, """{ "store": { "name": "mine" } }""");
+        OddEntries.Make(kind, user, kept);
+        var log = new List<string>();
+
+        var store = OddEntries.WithoutWaitingOn(user, () => GameSettings.Load(defaults, folder.Path, null, log.Add).Section<StoreSection>("store"));
+
+        if (kind == "link")
+        {
+            Assert.Equal("mine", store.Name);
+            Assert.Empty(log);
+            return;
+        }
+        Assert.Equal("shipped", store.Name);
+        Assert.Contains("not a regular file", Assert.Single(log));
+    }
+
     [Fact]
     public void MissingFilesAndSectionsGiveTheTypesDefaults()
     {

@@ -153,4 +153,71 @@ public class AtomicFileTests
         Assert.ThrowsAny<IOException>(() => AtomicFile.Write(Path.Combine(temp.Path, "gone", "f"), Encoding.UTF8.GetBytes("x")));
         Assert.Empty(temp.Names());
     }
+
+    public static TheoryData<string> OddKinds => new(OddEntries.Kinds);
+
+    /// <summary>Whatever sits in a file's place, a read refuses it at once (a FIFO never makes it wait), nothing it
+    /// points at is read, and setting it aside moves the entry itself; a write replaces it with a plain file.</summary>
+    [Theory]
+    [MemberData(nameof(OddKinds))]
+    public void Anything_but_a_plain_file_of_its_own_is_refused_moved_aside_as_it_is_and_replaced_by_a_write(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var temp = new TempFolder();
+        var path = temp.File("playerinfo.dat");
+        var outside = temp.File("outside.txt");
+        OddEntries.Make(kind, path, outside);
+
+        var refused = OddEntries.WithoutWaitingOn(path, () => Record.Exception(() => AtomicFile.ReadIfExists(path)));
+        // A hard link is the file itself under a second name: reading it is harmless, writing goes by rename.
+        if (kind == "hard link") Assert.Null(refused);
+        else Assert.Contains("not a regular file", Assert.IsType<UnusableFileException>(refused).Message);
+
+        if (kind == "folder")
+        {
+            // rename(2) cannot replace a folder: the write fails and the folder stays as it was.
+            Assert.ThrowsAny<IOException>(() => AtomicFile.Write(path, "new"u8));
+            Assert.Equal("keep me too\n", File.ReadAllText(Path.Combine(path, "inside")));
+            return;
+        }
+        AtomicFile.Write(path, "new"u8);
+        Assert.Equal("new", File.ReadAllText(path));
+        Assert.Null(new FileInfo(path).LinkTarget);
+        if (kind is "link" or "hard link") Assert.Equal("keep me\n", File.ReadAllText(outside));
+        if (kind == "dangling link") Assert.False(File.Exists(outside));
+    }
+
+    [Theory]
+    [MemberData(nameof(OddKinds))]
+    public void Setting_aside_moves_the_entry_itself_never_what_it_points_at(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var temp = new TempFolder();
+        var path = temp.File("rounds.txt");
+        var outside = temp.File("outside.txt");
+        OddEntries.Make(kind, path, outside);
+
+        Assert.Equal(path + ".corrupt", AtomicFile.SetAside(path));
+
+        Assert.False(RegularFile.EntryExists(path));
+        Assert.True(RegularFile.EntryExists(path + ".corrupt"));
+        if (kind is "link" or "hard link") Assert.Equal("keep me\n", File.ReadAllText(outside));
+        if (kind == "dangling link") Assert.False(File.Exists(outside));
+    }
+
+    [Fact]
+    public void A_file_only_read_may_be_a_link_to_a_plain_file_but_never_to_a_fifo()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.File("kept.json"), "{}");
+        File.CreateSymbolicLink(temp.File("settings.json"), temp.File("kept.json"));
+        OddEntries.Make("fifo", temp.File("pipe"), "");
+        File.CreateSymbolicLink(temp.File("piped.json"), temp.File("pipe"));
+
+        Assert.Equal("{}"u8.ToArray(), AtomicFile.ReadIfExists(temp.File("settings.json"), followLinks: true));
+        var e = OddEntries.WithoutWaitingOn(temp.File("pipe"),
+            () => Record.Exception(() => AtomicFile.ReadIfExists(temp.File("piped.json"), followLinks: true)));
+        Assert.Contains("a FIFO", Assert.IsType<UnusableFileException>(e).Message);
+    }
 }

@@ -47,11 +47,12 @@ public class SaveFailuresTests
         var full = new IOException("No space left on device", 28);
         var readOnly = new IOException("Read-only file system", 30);
 
-        saves.Saved();
+        saves.Saved("/d/a");
         saves.Report("/d/a", full);
         saves.Report("/d/b", readOnly);
-        saves.Saved();
-        saves.Saved();
+        saves.Saved("/d/a");
+        saves.Saved("/d/b");
+        saves.Saved("/d/b");
         saves.Report("/d/c", readOnly);
         saves.Report("/d/c", new UnauthorizedAccessException("Access to the path is denied."));
 

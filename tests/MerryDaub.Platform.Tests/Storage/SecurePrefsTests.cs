@@ -173,6 +173,38 @@ public class SecurePrefsTests
         Assert.Single(warnings);
     }
 
+    /// <summary>A key linked to a copy elsewhere is never followed: that copy keeps its content and its mode, and the
+    /// link is set aside like any key that cannot be used.</summary>
+    [Fact]
+    public void A_key_file_that_is_a_link_is_not_followed_nor_its_target_chmodded()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        using var first = new TempFolder();
+        using (var prefs = Open(first))
+        {
+            prefs.SetInt("Bet", 5);
+        }
+        using var temp = new TempFolder();
+        var copy = first.File("copy.key");
+        File.Copy(first.File(SecurePrefs.KeyFileName), copy);
+        File.SetUnixFileMode(copy, (UnixFileMode)Convert.ToInt32("644", 8));
+        var bytes = File.ReadAllBytes(copy);
+        File.CreateSymbolicLink(temp.File(SecurePrefs.KeyFileName), copy);
+
+        using (var again = Open(temp))
+        {
+            again.SetInt("Bet", 7);
+        }
+
+        Assert.Equal((UnixFileMode)Convert.ToInt32("644", 8), File.GetUnixFileMode(copy));
+        Assert.Equal(bytes, File.ReadAllBytes(copy));
+        Assert.Null(new FileInfo(temp.File(SecurePrefs.KeyFileName)).LinkTarget);
+        Assert.Equal(copy, new FileInfo(temp.File(SecurePrefs.KeyFileName + ".corrupt")).LinkTarget);
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>> Damage => new()
     {
         { "empty", _ => [] },

@@ -102,4 +102,29 @@ public class FailingSavesTests
         Assert.Equal(LedgerState.Finished, Assert.Single(d.LedgerOnDisk()).State);
         Assert.Single(d.H.Log, l => l.StartsWith("saving: \"", StringComparison.Ordinal));
     }
+
+    /// <summary>Only the wallet fails (its own disk quota, say) while the preferences save beside it, even in the
+    /// same change: the log tells of writing again only once the wallet itself is written.</summary>
+    [Fact]
+    public void Files_are_written_again_only_once_every_failing_file_is()
+    {
+        using var temp = new TempFolder();
+        var log = new List<string>();
+        var saves = new SaveFailures(log.Add);
+        using var prefs = new SecurePrefs(temp.Path, log.Add, saves);
+        var wallet = new WalletStore(temp.Path, prefs, log.Add, saves: saves);
+        wallet.Load();
+        // The temporary file is ".playerinfo.dat." + a random part + ".tmp".
+        using (new FailingWrites(temp => Path.GetFileName(temp).StartsWith("." + WalletStore.FileName + ".", StringComparison.Ordinal)))
+        {
+            Assert.False(wallet.Save(150));
+            prefs.SetInt("Bet", 3);
+            Assert.False(wallet.Save(160));
+            Assert.DoesNotContain(log, l => l.Contains("written again", StringComparison.Ordinal));
+        }
+        Assert.True(wallet.SaveUnsaved());
+        Assert.Collection(log.Where(l => l.StartsWith("saving:", StringComparison.Ordinal)),
+            l => Assert.StartsWith($"saving: \"{wallet.FilePath}\" could not be written (the disk is full)", l),
+            l => Assert.StartsWith("saving: files can be written again", l));
+    }
 }

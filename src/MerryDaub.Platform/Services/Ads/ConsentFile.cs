@@ -22,6 +22,7 @@ public sealed class ConsentFile(string directory, Action<string> log, SaveFailur
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             log($"consent: {Path} cannot be read ({e.Message}); asking again");
+            if (e is UnusableFileException { NotAFile: true }) AtomicFile.SetAside(Path);
             return ConsentAnswer.None;
         }
         if (bytes == null) return ConsentAnswer.None;
@@ -46,7 +47,7 @@ public sealed class ConsentFile(string directory, Action<string> log, SaveFailur
         try
         {
             AtomicFile.Write(Path, Encoding.UTF8.GetBytes(json));
-            saves?.Saved();
+            saves?.Saved(Path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

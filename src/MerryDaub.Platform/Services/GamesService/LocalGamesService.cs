@@ -244,7 +244,7 @@ public sealed class LocalGamesService : IGamesService
         try
         {
             AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(profile, JsonOptions));
-            platform.Saves.Saved();
+            platform.Saves.Saved(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

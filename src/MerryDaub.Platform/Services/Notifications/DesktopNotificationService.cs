@@ -324,7 +324,7 @@ public sealed class DesktopNotificationService : INotificationService
         try
         {
             AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(file, JsonOptions));
-            platform.Saves.Saved();
+            platform.Saves.Saved(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -295,7 +295,7 @@ public sealed class SandboxStore : IStoreService, IStoreController, IStoreExtens
         try
         {
             ledger!.Save();
-            platform.Saves.Saved();
+            platform.Saves.Saved(Path.Combine(Folder, StoreLedger.FileName));
             return true;
         }
         catch (IOException e)

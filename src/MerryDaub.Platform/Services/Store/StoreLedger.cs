@@ -45,7 +45,9 @@ public sealed class StoreLedger
             if (entries != null && !entries.Contains(null!)) return new StoreLedger(path, entries);
             throw new JsonException("not a list of purchases");
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or NotSupportedException)
+        // Something other than a file in its place is no ledger either; one that exists but cannot be read may hold
+        // purchases, so it stops the store instead (the caller's IOException).
+        catch (Exception e) when (e is JsonException or InvalidDataException or NotSupportedException or UnusableFileException { NotAFile: true })
         {
             var aside = AtomicFile.SetAside(path);
             log($"store: the ledger cannot be read ({e.Message}); kept as {aside ?? "(could not be moved)"}, a new one is begun");

@@ -58,7 +58,14 @@ public sealed class StoreSigningKey : IDisposable
         var result = new StoreSigningKey(key, folder) { IsNew = !loaded };
         // Published every time, so that a deleted or edited copy comes back matching the key in use.
         var publicPem = System.Text.Encoding.ASCII.GetBytes(key.ExportSubjectPublicKeyInfoPem());
-        var existing = AtomicFile.ReadIfExists(result.PublicKeyFile, 16 * 1024);
+        byte[]? existing;
+        try { existing = AtomicFile.ReadIfExists(result.PublicKeyFile, 16 * 1024); }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            // Only a copy: whatever sits there goes aside and a good one is written.
+            log($"store: the published key cannot be read ({e.Message}); kept as {AtomicFile.SetAside(result.PublicKeyFile) ?? "(could not be moved)"}, and written again");
+            existing = null;
+        }
         if (existing == null || !existing.AsSpan().SequenceEqual(publicPem)) AtomicFile.Write(result.PublicKeyFile, publicPem, PublishedFile);
         return result;
     }
