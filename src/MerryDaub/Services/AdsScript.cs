@@ -142,6 +142,7 @@ public sealed class AdsScript : Component
         banner.OnBannerAdLoadFailed += HandleAdFailedToLoad;
         banner.OnAdFullScreenContentOpened += HandleAdOpened;
         banner.OnAdFullScreenContentClosed += HandleAdClosed;
+        banner.OnAdClicked += link => GetComponent<Game>()?.OnHouseAdPressed(link);
         banner.LoadAd(AdRequest.Default);
     }
 
@@ -158,7 +159,12 @@ public sealed class AdsScript : Component
 
     private void HandleAdOpened() => Logger.Always("HandleAdOpened event received");
 
-    private void HandleAdClosed() => Logger.Always("HandleAdClosed event received");
+    private void HandleAdClosed()
+    {
+        Logger.Always("HandleAdClosed event received");
+        // A house banner's landing page is the game: the place it names opens now (never into a round).
+        GetComponent<Game>()?.AfterAdClosed();
+    }
 
     // ---- interstitial ----
 

@@ -91,4 +91,31 @@ public class BannerTests
         h.Click(AdSettings.Overlays + "/Banner Ad/Face");
         Assert.Equal(["HandleAdOpened event received", "HandleAdClosed event received"], AdSettings.AdLines(h, from));
     }
+
+    [Theory]
+    [InlineData(0, "FreeChip Popup")] // the first banner is the wheel's: SPIN NOW
+    [InlineData(1, "Shop Popup")]     // the next one the shop's: GET CHIPS
+    public void A_click_on_the_banner_opens_what_its_call_to_action_says_but_never_into_a_round(int refreshes, string opens)
+    {
+        using var h = Launch.Again(settingsJson: AdSettings.Json(ads: "\"banner\": [\"fill\"]"));
+        h.Seconds(0.5);
+        for (int i = 0; i < refreshes; i++)
+        {
+            h.Game.adsScript.RequestBanner();
+            h.Seconds(2);
+        }
+        Assert.Null(h.Game.mainView.Find(opens));
+        h.Click(AdSettings.Overlays + "/Banner Ad/Face");
+        h.Frames(2);
+        var popup = h.Game.mainView.Find(opens);
+        Assert.NotNull(popup);
+
+        // Pressed again during a round, the banner leaves the round alone, and nothing opens after it either.
+        popup.Destroy();
+        Screens.SettingsDialogTests.StartRound(h);
+        h.Click(AdSettings.Overlays + "/Banner Ad/Face");
+        h.Frames(2);
+        Assert.Null(h.Game.mainView.Find(opens));
+        Assert.True(h.Game.isPlaying);
+    }
 }

@@ -16,6 +16,9 @@ public sealed class HouseBanner : Component
 
     public event Action? Clicked;
 
+    /// <summary>Where its call to action leads: the wheel or the shop.</summary>
+    public string Link { get; private set; } = HouseAdLinks.Shop;
+
     public static HouseBanner Show(SceneTree scene, AdArt art, float heightUnits, int creative)
     {
         var screen = scene.LayoutSize;
@@ -41,6 +44,7 @@ public sealed class HouseBanner : Component
 
         float s = MathF.Min(1, height / 100f);
         bool wheelAd = creative % 2 == 0;
+        Link = wheelAd ? HouseAdLinks.Wheel : HouseAdLinks.Shop;
         icon = art.Image(Node, "Icon", art.Sprite(wheelAd ? "wheel_s" : "chip"), Vector2.Zero, Color.white, -width / 2 + 60 * s + 10, 0).Node;
         icon.Scale = s * (wheelAd ? 0.85f : 1.1f);
         float textLeft = -width / 2 + 130 * s + 10;

@@ -25,6 +25,7 @@ public sealed class SandboxBannerView : IBannerView
     public event Action<AdError>? OnBannerAdLoadFailed;
     public event Action? OnAdFullScreenContentOpened;
     public event Action? OnAdFullScreenContentClosed;
+    public event Action<string>? OnAdClicked;
 
     public float GetHeightInPixels()
     {
@@ -57,9 +58,11 @@ public sealed class SandboxBannerView : IBannerView
             float pixels = MathF.Round(size.Height * dpi / 160f);
             shown = HouseBanner.Show(network.Platform.Scene, network.Art, pixels * network.Platform.Scene.UnitsPerPixel,
                 network.NextBannerCreative());
+            var banner = shown;
             shown.Clicked += () =>
             {
                 // The landing page of a house ad is the game itself: it opens and closes at once.
+                OnAdClicked?.Invoke(banner.Link);
                 OnAdFullScreenContentOpened?.Invoke();
                 OnAdFullScreenContentClosed?.Invoke();
             };
