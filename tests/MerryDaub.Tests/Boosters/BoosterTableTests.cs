@@ -46,5 +46,4 @@ public class BoosterTableTests
         Assert.Throws<InvalidOperationException>(() => BoosterKind.Check(BoosterKind.All.Take(BoosterKind.Count - 1).Append(BoosterKind.All[0]).ToList()));
         Assert.Throws<InvalidOperationException>(() => BoosterKind.Check([]));
     }
-
 }
