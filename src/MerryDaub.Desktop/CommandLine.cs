@@ -1,12 +1,13 @@
 using System.Globalization;
+using MerryDaub.Boosters;
 
 namespace MerryDaub.Desktop;
 
 /// <summary>Parses the command line; a bad argument yields a message for the player, never an exception.</summary>
 public static class CommandLine
 {
-    public const string Usage =
-        """
+    public static readonly string Usage =
+        $"""
         Usage: MerryDaub [options]
 
           --help                 show this help and exit
@@ -27,7 +28,7 @@ public static class CommandLine
           --verify SEED          print the cards and the calling order a round seed gives, then exit
                                  (cards and boosters from the rounds history, else --cards, --boosters)
           --cards N              with --verify: the round's card count, 1 to 4
-          --boosters LIST        with --verify: its boosters, e.g. wild,magic (free wild magic straight chip extra)
+          --boosters LIST        with --verify: its boosters, e.g. wild,magic ({string.Join(' ', BoosterKind.PickNames)})
 
         Keys: F11 fullscreen, F3 frame statistics; Space/Enter, Esc, arrows, Tab, 1-4, the wheel (see README).
         """;
@@ -132,7 +133,7 @@ public static class CommandLine
                 {
                     var v = Value();
                     if (v == null || !RoundDeal.TryParsePicks(v, out var picks))
-                    { error = $"--boosters needs names from {string.Join(",", RoundDeal.PickNames)} joined by commas, or none; got \"{v}\""; return null; }
+                    { error = $"--boosters needs names from {string.Join(",", BoosterKind.PickNames)} joined by commas, or none; got \"{v}\""; return null; }
                     o.VerifyBoosters = picks;
                     break;
                 }

@@ -1,4 +1,5 @@
 using System.Text;
+using MerryDaub.Boosters;
 using MerryDaub.Platform.Storage;
 using MerryDaub.Storage;
 

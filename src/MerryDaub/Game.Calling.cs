@@ -24,7 +24,7 @@ public sealed partial class Game
             balls_pool.RemoveAt(0);
             int left = 0;
             for (int i = 0; i < balls_pool.Count; i++)
-                if (balls_pool[i] != BallCode.Chip) left++;
+                if (BoosterKind.OfBall(balls_pool[i])?.Play.AddsBall != true) left++;
             SetText(stateText, BallsLeftText(left));
         }
         else if (balls_extra.Count > 0)
@@ -41,17 +41,20 @@ public sealed partial class Game
             SetNextBall(false);
             StartRoutine(WaitNext(WAIT_END, END_SECONDS));
         }
-        else if (BallCode.Base(called) == BallCode.Magic)
-        {
-            SetNextBall(false);
-            StartRoutine(WaitNext(WAIT_MAGIC, 3 * card + 7));
-        }
         else if (BallCode.IsBooster(called))
         {
-            SetText(infoText, WAITING_NEXT_BALL);
-            StartRoutine(WaitNext(WAIT_BALL, 3));
+            var kind = BoosterKind.OfBall(called);
+            if (kind != null) kind.Play.WaitAfterCall(this);
+            else WaitAfterBoosterBall();
         }
         else StartRoutine(WaitNext(WAIT_BALL, card + Math.Max(card - 2, 0) + 5));
+    }
+
+    /// <summary>The short wait after a booster's ball, before the next ball.</summary>
+    internal void WaitAfterBoosterBall()
+    {
+        SetText(infoText, WAITING_NEXT_BALL);
+        StartRoutine(WaitNext(WAIT_BALL, 3));
     }
 
     private bool AnyMagicLeft()
@@ -82,31 +85,7 @@ public sealed partial class Game
             AddBoosterName(platform.Resources, ball, booster?.Name ?? "", 30, 37, 40);
             PlaySound(itemSound, 1);
 
-            if (booster?.Look == CellLook.Ring)
-            {
-                int n = BallCode.Carried(number);
-                var on = CreateSpriteImage("BoosterOn", Sprite("booster_on"), Vector2.Zero);
-                Attach(on, ball, 0, -5);
-                Attach(CreateLabel(COMMON_FONT, n.ToString(), 40, Color.black, new Vector2(60, 60)), on, 0, 0);
-                PlayCall(n);
-                for (int c = 0; c < card; c++)
-                {
-                    UseBooster(c, number);
-                    if (CheckBingo(c) > 0) PlaySound(bingoSound, 1);
-                }
-            }
-            else if (booster == BoosterKind.Magic)
-            {
-                for (int c = 0; c < card; c++)
-                {
-                    status_magic[c] = 1;
-                    cards[c].AddComponent<ImageAnimation>().Blink(Palette.Card, Palette.CardBlink, 1.5f);
-                }
-            }
-            else if (booster == BoosterKind.Chip)
-            {
-                for (int c = 0; c < card; c++) UseBooster(c, number);
-            }
+            booster?.Play.OnCalled(this, ball, number);
             SetText(infoText, booster?.Announcement ?? "");
         }
         else
@@ -136,7 +115,7 @@ public sealed partial class Game
     private static Pop BallPop(Node ball) => ball.GetComponent<Pop>() ?? ball.AddComponent<Pop>();
 
     /// <summary>The caller's voice for a number; ball calls ignore the effects setting.</summary>
-    private void PlayCall(int n)
+    internal void PlayCall(int n)
     {
         if (n < 0 || n >= callingSound.Length) return;
         callingSource.Clip = callingSound[n];

@@ -36,11 +36,11 @@ public sealed partial class Game
     public string[] NAME = null!;
     public int[] PAYRATE = null!;
 
-    /// <summary>Booster names and prices by index, read from <see cref="BoosterKind.All"/>.</summary>
-    public string[] BOOSTERNAME = null!;
+    /// <summary>Booster names by index, read from the booster table.</summary>
+    public IReadOnlyList<string> BOOSTERNAME => BoosterKind.Names;
 
-    /// <summary>Booster price as a fraction of bet × cards (single precision, as the prices are rounded from it).</summary>
-    public float[] BOOSTERCOST = null!;
+    /// <summary>Booster price as a fraction of bet × cards, by index, read from the booster table.</summary>
+    public IReadOnlyList<float> BOOSTERCOST => BoosterKind.Costs;
 
     public int[] WHEEL_CHIPS = null!;
     public int[] CHIPS = null!;
@@ -68,13 +68,6 @@ public sealed partial class Game
         ];
         NAME = ["None", "Single", "Double", "Triple", "Mega"];
         PAYRATE = [0, 2, 5, 20, 100];
-        BOOSTERCOST = new float[BoosterKind.Count];
-        BOOSTERNAME = new string[BoosterKind.Count];
-        for (int i = 0; i < BoosterKind.Count; i++)
-        {
-            BOOSTERCOST[i] = BoosterKind.All[i].Cost;
-            BOOSTERNAME[i] = BoosterKind.All[i].Name;
-        }
         dragThresholdCM = 0.3f;
     }
 }

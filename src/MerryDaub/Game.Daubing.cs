@@ -18,7 +18,7 @@ public sealed partial class Game
         {
             if (status_magic[card] == 1)
             {
-                UseBooster(card, BallCode.Magic, x, y);
+                UseBooster(card, BoosterKind.Magic.Code, x, y);
                 if (CheckBingo(card) > 0) PlaySound(bingoSound, 1);
             }
             else PlaySound(tickSound, 1);
@@ -48,54 +48,14 @@ public sealed partial class Game
     /// Applies a booster given by its ball code to one card. (x, y) is a preferred cell for MAGIC and CHIP,
     /// −1 for none.
     /// </summary>
-    public void UseBooster(int card, int booster, int x = -1, int y = -1)
-    {
-        var grid = cells[card];
-        int kind = BallCode.Base(booster);
-        if (kind == BallCode.Wild)
-        {
-            int digit = booster % 10;
-            for (int cx = 0; cx < BOARD_X; cx++)
-                for (int cy = 0; cy < BOARD_Y; cy++)
-                {
-                    int n = numbers_cell[card, cx, cy];
-                    if (n % 10 != digit) continue;
-                    grid[cx, cy].Booster(booster);
-                    DaubBoard(n);
-                }
-        }
-        else if (kind == BallCode.Straight)
-        {
-            int carried = BallCode.Carried(booster);
-            for (int cx = 0; cx < BOARD_X; cx++)
-                for (int cy = 0; cy < BOARD_Y; cy++)
-                {
-                    int n = numbers_cell[card, cx, cy];
-                    if (Math.Abs(n - carried) > 2) continue;
-                    grid[cx, cy].Booster(booster);
-                    DaubBoard(n);
-                }
-        }
-        else if (kind == BallCode.Magic)
-        {
-            if (status_magic[card] != 1) return;
-            // With no open cell left the card's daub is spent without effect, rather than searching for ever.
-            if (ChooseOpenCell(card, x, y, out int mx, out int my)) grid[mx, my].Booster(booster);
-            cards[card].GetComponent<ImageAnimation>()?.StopBlink();
-            status_magic[card] = 0;
-            if (mx >= 0) PlaySound(itemSound, 1);
-        }
-        else if (kind == BallCode.Chip)
-        {
-            if (ChooseOpenCell(card, x, y, out int cx, out int cy)) grid[cx, cy].Booster(booster);
-        }
-    }
+    public void UseBooster(int card, int booster, int x = -1, int y = -1) =>
+        BoosterKind.OfBall(booster)?.Play.Daub(this, card, booster, x, y);
 
     /// <summary>
     /// The preferred cell when it is open (neither daubed nor called), else a uniform draw repeated until an
     /// open cell comes up. False, and (−1, −1), when the card has no open cell.
     /// </summary>
-    private bool ChooseOpenCell(int card, int x, int y, out int cx, out int cy)
+    internal bool ChooseOpenCell(int card, int x, int y, out int cx, out int cy)
     {
         if (x >= 0 && y >= 0 && x < BOARD_X && y < BOARD_Y && IsOpen(card, x, y))
         {

@@ -119,7 +119,7 @@ public sealed partial class Game
     }
 
     /// <summary>NEXT BALL usable (white caption) or not (dimmed); a caption of null keeps the text.</summary>
-    private void SetNextBall(bool usable, string? caption = null)
+    internal void SetNextBall(bool usable, string? caption = null)
     {
         if (nextBallButton != null) nextBallButton.Interactable = usable;
         if (nextBallButtonText == null) return;
@@ -210,7 +210,7 @@ public sealed partial class Game
             cells[c] = cardCells;
             bingos[c] = new List<int>();
 
-            if (free[c].x >= 0) cardCells[free[c].x, free[c].y].Booster(BallCode.Free);
+            if (free[c].x >= 0) cardCells[free[c].x, free[c].y].Booster(BoosterKind.Free.Code);
 
             var magnifier = Outlined(CreateSpriteImage("Magnifier", Sprite("magnifier"), new Vector2(80, 80)), Color.black);
             Attach(magnifier, cardNode, -185, 205);

@@ -102,7 +102,7 @@ public sealed partial class Game
         for (int c = 0; c < card; c++)
         {
             if (status_magic[c] <= 0) continue;
-            UseBooster(c, BallCode.Magic);
+            UseBooster(c, BoosterKind.Magic.Code);
             if (CheckBingo(c) > 0) PlaySound(bingoSound, 1);
         }
         ResumeCalling();

@@ -14,9 +14,6 @@ public sealed class RoundDeal
 {
     public const int SeedTextLength = 2 * HashRandom.SeedBytes;
 
-    /// <summary>The boosters' names in the history and on the command line, indexed as <see cref="BoosterKind.All"/>.</summary>
-    public static readonly string[] PickNames = ["free", "wild", "magic", "straight", "chip", "extra"];
-
     private RoundDeal(string seed, CallingOrder order, int[,,] numbers, (int x, int y)[] free)
     {
         Seed = seed;
@@ -93,7 +90,7 @@ public sealed class RoundDeal
         {
             if (!picks[i]) continue;
             if (sb.Length > 0) sb.Append(',');
-            sb.Append(PickNames[i]);
+            sb.Append(BoosterKind.All[i].PickName);
         }
         return sb.Length == 0 ? "none" : sb.ToString();
     }
@@ -105,11 +102,9 @@ public sealed class RoundDeal
         if (text == "none" || text.Length == 0) return true;
         foreach (var part in text.Split(','))
         {
-            int found = -1;
-            for (int i = 0; i < BoosterKind.Count; i++)
-                if (string.Equals(PickNames[i], part.Trim(), StringComparison.OrdinalIgnoreCase)) found = i;
-            if (found < 0) return false;
-            picks[found] = true;
+            var kind = BoosterKind.OfPickName(part.Trim());
+            if (kind == null) return false;
+            picks[kind.Index] = true;
         }
         return true;
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using MerryDaub.Boosters;
 using MerryDaub.Platform.Storage;
 using MerryDaub.Storage;
 using MerryDaub.TestSupport;

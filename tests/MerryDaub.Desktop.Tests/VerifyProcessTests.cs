@@ -1,3 +1,4 @@
+using MerryDaub.Boosters;
 using MerryDaub.TestSupport;
 
 namespace MerryDaub.Desktop.Tests;

@@ -1,16 +1,10 @@
-using MerryDaub;
+using MerryDaub.Boosters;
 using SkiaSharp;
 
 namespace AssetGen;
 
 public static partial class UiSprites
 {
-    // One body colour per row of the game's booster table, in its order.
-    private static readonly SKColor[] BoosterColors =
-    [
-        new(20, 165, 160), new(230, 50, 130), new(120, 60, 215), new(245, 125, 20), new(35, 95, 210), new(90, 180, 30),
-    ];
-
     private static IEnumerable<SpriteDef> Boosters()
     {
         yield return S("booster_on", 76, 76,
@@ -20,20 +14,14 @@ public static partial class UiSprites
             "tinted pill drawn 110 x 28 (price tags) and 30 x 30 (the x badge): 13+13 fits 28", PaintLabelBg);
         yield return S("video", 60, 44, "video icon under GET FREE in the 120 x 120 free slot", PaintVideo);
         yield return S("stamp_free", 68, 68, "the bingo stamp, popping in on a 68 x 68 cell at scale 1", PaintStamp);
-        for (int i = 0; i < BoosterKind.Count; i++)
-        {
-            int k = i;
-            yield return S(BoosterKind.All[i].Sprite, 100, 100,
+        foreach (var kind in BoosterKind.All)
+            yield return S(kind.Sprite, 100, 100,
                 "booster picture: fills the 68 cell at 0.68, the 100 x 100 special ball at 1, the 140 list button at 0.95; the name is drawn over its top band",
-                (c, w, h) => PaintBooster(c, w, h, k));
-        }
-        for (int i = 0; i < BoosterKind.Count; i++)
-        {
-            int k = i;
-            yield return S($"boost_title_{i + 1}", 120, 50,
+                (c, w, h) => PaintBooster(c, w, h, kind.Art));
+        foreach (var kind in BoosterKind.All)
+            yield return S(kind.TitleSprite, 120, 50,
                 "the booster's name, baked, at (0, 40) on the booster picture in the info dialog: the same 120 x 50 box as the name labels",
-                (c, w, h) => PaintBoostTitle(c, w, h, k));
-        }
+                (c, w, h) => PaintBoostTitle(c, w, h, kind.Name));
     }
 
     private static void PaintBoosterOn(SKCanvas c, int w, int h)
@@ -92,28 +80,29 @@ public static partial class UiSprites
         c.DrawOval(cx - 9, cy - 17, 12, 6, gloss);
     }
 
-    private static void PaintBooster(SKCanvas c, int w, int h, int k)
+    private static void PaintBooster(SKCanvas c, int w, int h, BoosterArt art)
     {
         float cx = w / 2f, cy = h / 2f;
-        var body = BoosterColors[k];
+        var body = new SKColor(art.R, art.G, art.B);
         Draw.Sphere(c, cx, cy, 47, body);
         var ring = new SKRect(cx - 46, cy - 46, cx + 46, cy + 46);
         using (var gs = Draw.GoldStroke(ring, 4))
             c.DrawCircle(cx, cy, 45, gs);
         // The name is drawn over the top band (y 10..30); the picture keeps to the lower part.
         float iy = 60;
-        switch (k)
+        switch (art.Glyph)
         {
-            case 0: BoosterFree(c, cx, iy); break;
-            case 1: BoosterWild(c, cx, iy); break;
-            case 2: BoosterMagic(c, cx, iy); break;
-            case 3: BoosterStraight(c, cx, iy); break;
-            case 4: PaintChipAt(c, cx, iy + 2, 22, new SKColor(215, 35, 50)); break;
-            default: BoosterExtra(c, cx, iy); break;
+            case BoosterGlyph.Gift: GlyphGift(c, cx, iy); break;
+            case BoosterGlyph.Star: GlyphStar(c, cx, iy); break;
+            case BoosterGlyph.Wand: GlyphWand(c, cx, iy); break;
+            case BoosterGlyph.Row: GlyphRow(c, cx, iy); break;
+            case BoosterGlyph.Chip: PaintChipAt(c, cx, iy + 2, 22, new SKColor(215, 35, 50)); break;
+            case BoosterGlyph.Balls: GlyphBalls(c, cx, iy); break;
+            default: throw new ArgumentOutOfRangeException(nameof(art), art.Glyph, "no painter for this booster glyph");
         }
     }
 
-    private static void BoosterFree(SKCanvas c, float cx, float cy)
+    private static void GlyphGift(SKCanvas c, float cx, float cy)
     {
         // a gift box: one cell comes free
         var box = new SKRect(cx - 19, cy - 6, cx + 19, cy + 22);
@@ -135,7 +124,7 @@ public static partial class UiSprites
         c.DrawPath(bow, bs);
     }
 
-    private static void BoosterWild(SKCanvas c, float cx, float cy)
+    private static void GlyphStar(SKCanvas c, float cx, float cy)
     {
         // a wild star: matches every number ending in the same digit
         using var star = Draw.Star(cx, cy + 2, 24, 10);
@@ -154,7 +143,7 @@ public static partial class UiSprites
         c.DrawPath(small2, sp);
     }
 
-    private static void BoosterMagic(SKCanvas c, float cx, float cy)
+    private static void GlyphWand(SKCanvas c, float cx, float cy)
     {
         // a magic wand with sparkles: daub any cell you like
         using (var sh = Draw.Stroke(new SKColor(0, 0, 0, 100), 9))
@@ -175,7 +164,7 @@ public static partial class UiSprites
         c.DrawPath(s3, spark);
     }
 
-    private static void BoosterStraight(SKCanvas c, float cx, float cy)
+    private static void GlyphRow(SKCanvas c, float cx, float cy)
     {
         // five cells in a row, daubed, with an arrow: five straight numbers
         float cw = 13, gap = 2, total = cw * 5 + gap * 4, x0 = cx - total / 2;
@@ -200,7 +189,7 @@ public static partial class UiSprites
         c.DrawPath(arrow, ap);
     }
 
-    private static void BoosterExtra(SKCanvas c, float cx, float cy)
+    private static void GlyphBalls(SKCanvas c, float cx, float cy)
     {
         // two more balls
         Draw.Sphere(c, cx - 11, cy + 6, 14, Palette.Column[1]);
@@ -219,10 +208,9 @@ public static partial class UiSprites
         c.DrawPath(plus, pf);
     }
 
-    private static void PaintBoostTitle(SKCanvas c, int w, int h, int k)
+    private static void PaintBoostTitle(SKCanvas c, int w, int h, string name)
     {
         // As the name labels: a black copy offset (2, -3) and a yellow copy, both outlined black.
-        string name = BoosterKind.All[k].Name;
         float size = 30;
         using (var f = new SKFont(Draw.Suez, size))
         {

@@ -1,3 +1,4 @@
+using MerryDaub.Boosters;
 using MerryDaub.Platform.Services;
 using MerryDaub.TestSupport;
 

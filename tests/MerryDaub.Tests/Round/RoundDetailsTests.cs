@@ -1,4 +1,5 @@
 using System.Numerics;
+using MerryDaub.Boosters;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 

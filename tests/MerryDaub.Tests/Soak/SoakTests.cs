@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using MerryDaub.Boosters;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services.Store;
 using MerryDaub.Platform.UI;

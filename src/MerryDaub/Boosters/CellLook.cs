@@ -1,4 +1,4 @@
-namespace MerryDaub;
+namespace MerryDaub.Boosters;
 
 /// <summary>How a booster looks on the cell it lands on.</summary>
 public enum CellLook
