@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using MerryDaub.Platform.Scene;
+using MerryDaub.TestSupport;
 
 namespace MerryDaub.Desktop.Tests;
 
@@ -18,7 +18,7 @@ public class ButtonEdgeWindowTests
     [InlineData(540, 1200)]
     public void Pause_and_RESUME_answer_near_their_corners(int width, int height)
     {
-        string size = width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture);
+        string size = WindowShapes.Size(width, height);
         using var display = XvfbDisplay.Start();
         using var data = new TestSupport.TempFolder();
         using var layout = new GameLayout(width, height, seed: 3);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using MerryDaub.Platform.Scene;
+using MerryDaub.TestSupport;
 
 namespace MerryDaub.Desktop.Tests;
 
@@ -85,15 +86,13 @@ public class DialogWindowTests
     }
 
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void The_dialogs_draw_over_the_main_view(int width, int height)
     {
         using var display = XvfbDisplay.Start();
         using var data = new TestSupport.TempFolder();
         using var layout = new GameLayout(width, height, seed: Seed);
-        string size = width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture);
+        string size = WindowShapes.Size(width, height);
         using var game = Run(display.Name, size, data.Path);
         var t = Open(game, display.Name, layout, size);
 
@@ -126,15 +125,13 @@ public class DialogWindowTests
     }
 
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void The_dialogs_draw_over_the_booster_popup_and_a_round_that_goes_on(int width, int height)
     {
         using var display = XvfbDisplay.Start();
         using var data = new TestSupport.TempFolder();
         using var layout = new GameLayout(width, height, seed: Seed);
-        string size = width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture);
+        string size = WindowShapes.Size(width, height);
         using var game = Run(display.Name, size, data.Path);
         var t = Open(game, display.Name, layout, size);
         var g = t.G;

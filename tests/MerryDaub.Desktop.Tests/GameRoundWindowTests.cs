@@ -2,6 +2,7 @@ using System.Globalization;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 using MerryDaub.Storage;
+using MerryDaub.TestSupport;
 
 namespace MerryDaub.Desktop.Tests;
 
@@ -80,12 +81,10 @@ public class GameRoundWindowTests
 
     // The reference window, a wide and a tall one: the round's screens are looked at in all three.
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void A_round_played_with_the_mouse_pays_what_the_headless_game_pays(int width, int height)
     {
-        string size = width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture);
+        string size = WindowShapes.Size(width, height);
         using var display = XvfbDisplay.Start();
         using var data = new TestSupport.TempFolder();
         // The twin has the store the game ships with, so that the extra-balls offer opens the same sheet.

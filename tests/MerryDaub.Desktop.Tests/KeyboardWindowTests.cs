@@ -2,6 +2,7 @@ using System.Globalization;
 using MerryDaub.Platform.Input;
 using MerryDaub.Platform.Storage;
 using MerryDaub.Storage;
+using MerryDaub.TestSupport;
 
 namespace MerryDaub.Desktop.Tests;
 
@@ -14,12 +15,10 @@ public class KeyboardWindowTests
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
 
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void Keys_pick_start_call_pause_and_ring_the_buttons(int width, int height)
     {
-        string size = width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture);
+        string size = WindowShapes.Size(width, height);
         using var display = XvfbDisplay.Start();
         using var data = new TestSupport.TempFolder();
         using var game = HostRun.Start(["--window", size, "--dpi", "160", "--seed", "5", "--data-dir", data.Path, "--control"],
@@ -85,12 +84,10 @@ public class KeyboardWindowTests
         && Math.Abs(p.b - KeyboardDispatcher.RingColor.b * 255) < 40;
 
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void Enter_Escape_and_the_arrows_do_what_the_screen_shows_and_the_ring_stays_in_the_window(int width, int height)
     {
-        string size = width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture);
+        string size = WindowShapes.Size(width, height);
         using var display = XvfbDisplay.Start();
         using var data = new TestSupport.TempFolder();
         // A second start with the daily spin held; the games service asks before it signs the player in.

@@ -1,4 +1,3 @@
-using System.Globalization;
 using MerryDaub.TestSupport;
 
 namespace MerryDaub.Desktop.Tests;
@@ -13,12 +12,10 @@ public class LinkWindowTests
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
 
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void WRITE_REVIEW_without_a_browser_tells_the_player_and_keeps_xdg_opens_words_in_the_log(int width, int height)
     {
-        string size = width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture);
+        string size = WindowShapes.Size(width, height);
         using var display = XvfbDisplay.Start();
         using var data = new TempFolder();
         using var tools = new TempFolder();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
+using MerryDaub.TestSupport;
 
 namespace MerryDaub.Desktop.Tests;
 
@@ -41,12 +42,10 @@ public class LooksWindowTests
         public (int x, int y) PixelOf(Node node) => layout.PixelOf(node);
     }
 
-    private static string Size(int w, int h) => w.ToString(CultureInfo.InvariantCulture) + "x" + h.ToString(CultureInfo.InvariantCulture);
-
     private static void Run(int width, int height, string? settingsJson, IDictionary<string, string?>? env, bool firstStart,
         Action<Session, HostRun> body)
     {
-        string size = Size(width, height);
+        string size = WindowShapes.Size(width, height);
         using var display = XvfbDisplay.Start();
         using var data = new TestSupport.TempFolder();
         using var layout = new GameLayout(width, height, seed: Seed, settingsJson: settingsJson);
@@ -61,9 +60,7 @@ public class LooksWindowTests
     }
 
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void A_four_card_round_the_booster_info_the_results_and_a_purchase_show_one_layer_at_a_time(int width, int height)
     {
         Run(width, height, TestSupport.ShippedSettings.WithStore(), null, firstStart: false, (s, game) =>
@@ -132,9 +129,7 @@ public class LooksWindowTests
     }
 
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void The_privacy_form_over_the_settings_shows_alone(int width, int height)
     {
         Run(width, height, """{"consent":{"required":true,"status":"obtained"}}""",
@@ -150,9 +145,7 @@ public class LooksWindowTests
     }
 
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void On_a_first_start_the_consent_form_comes_first_and_the_notification_question_after_it(int width, int height)
     {
         Run(width, height, """{"consent":{"required":true},"notifications":{"permission":"ask"}}""",

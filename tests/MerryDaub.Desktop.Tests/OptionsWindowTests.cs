@@ -1,4 +1,5 @@
 using System.Globalization;
+using MerryDaub.TestSupport;
 
 namespace MerryDaub.Desktop.Tests;
 
@@ -12,12 +13,10 @@ public class OptionsWindowTests
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
 
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void Options_switched_on_show_in_a_round(int width, int height)
     {
-        string size = width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture);
+        string size = WindowShapes.Size(width, height);
         using var display = XvfbDisplay.Start();
         using var data = new TestSupport.TempFolder();
         using var layout = new GameLayout(width, height, seed: Seed);

@@ -32,8 +32,6 @@ public class ServiceScreensWindowTests
         return PictureCodec.EncodePng(new Picture(BannerW, BannerH, rgba));
     }
 
-    private static string Size(int w, int h) => w.ToString(CultureInfo.InvariantCulture) + "x" + h.ToString(CultureInfo.InvariantCulture);
-
     /// <summary>A second launch whose settings point at the server and whose player answered the notification question.</summary>
     private static void Prepare(string data, string settings)
     {
@@ -146,15 +144,13 @@ public class ServiceScreensWindowTests
     }
 
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void The_banner_and_the_games_service_screens_draw_at_every_window_shape(int width, int height)
     {
         using var server = new LoopbackHttpServer();
         ServeBanner(server);
         using var display = XvfbDisplay.Start();
-        string size = Size(width, height);
+        string size = WindowShapes.Size(width, height);
 
         using (var data = new TempFolder())
         {
@@ -217,15 +213,13 @@ public class ServiceScreensWindowTests
     }
 
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void The_first_starts_notification_question_is_modal_and_answered_with_the_mouse(int width, int height)
     {
         const string ask = """{"notifications":{"permission":"ask"}}""";
         using var display = XvfbDisplay.Start();
         using var data = new TempFolder();
-        string size = Size(width, height);
+        string size = WindowShapes.Size(width, height);
         using var layout = new GameLayout(width, height, settingsJson: ask);
         // The question comes once the start-up consent flow is over.
         layout.Harness.Seconds(1);

@@ -18,8 +18,6 @@ public class StoreWindowTests
 
     private const string Plus = "MainView/Chips/Shop";
 
-    private static string Size(int w, int h) => w.ToString(CultureInfo.InvariantCulture) + "x" + h.ToString(CultureInfo.InvariantCulture);
-
     /// <summary>The window's game, with the headless twin that says where each node lands.</summary>
     private sealed class Session(HostRun game, string display, string window, GameLayout layout)
     {
@@ -101,17 +99,15 @@ public class StoreWindowTests
     private static Node Row(GameHarness twin, int pack) => twin.Node("MainView/Shop Popup/Popup/rows").GetChild(pack - 1);
 
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void A_pack_bought_with_the_mouse_through_the_store_sheet_grows_the_wallet_file_by_its_amount(int width, int height)
     {
         using var display = XvfbDisplay.Start();
         using var data = new TempFolder();
         using var layout = new GameLayout(width, height, settingsJson: ShippedSettings.WithStore());
-        using var game = HostRun.Start(["--window", Size(width, height), "--dpi", "160", "--data-dir", data.Path, "--control"], display.Name);
+        using var game = HostRun.Start(["--window", WindowShapes.Size(width, height), "--dpi", "160", "--data-dir", data.Path, "--control"], display.Name);
         var s = Open(game, display, layout);
-        string size = Size(width, height);
+        string size = WindowShapes.Size(width, height);
         int before = WalletOnDisk(data.Path);
 
         s.ClickUntil(Plus, "shop", "1");
