@@ -18,31 +18,27 @@ public sealed class DBusNotificationPoster(string? address = null) : INotificati
     private DBusConnection? connection;
     private bool? bodyMarkup;
 
-    public async Task<uint> PostAsync(PostedNotification n, CancellationToken cancel)
-    {
-        await gate.WaitAsync(cancel).ConfigureAwait(false);
-        try
+    private delegate void BodyWriter<TArg>(ref MessageWriter writer, TArg arg);
+
+    public Task<uint> PostAsync(PostedNotification n, CancellationToken cancel) =>
+        Locked(async bus =>
         {
-            var bus = await Connect().ConfigureAwait(false);
             bodyMarkup ??= await ReadsBodyMarkup(bus).ConfigureAwait(false);
-            MessageBuffer message;
-            using (var writer = bus.GetMessageWriter())
+            // The summary is plain text for every server; only the body may be read as markup.
+            var body = bodyMarkup == true ? EscapeMarkup(n.Text) : n.Text;
+            var message = CallMessage(bus, "susssasa{sv}i", "Notify", (n, body), static (ref w, a) =>
             {
-                writer.WriteMethodCallHeader(destination: Service, path: ObjectPath, @interface: Service,
-                    signature: "susssasa{sv}i", member: "Notify");
-                writer.WriteString(n.AppName);
-                writer.WriteUInt32(0);
-                writer.WriteString(n.Icon);
-                writer.WriteString(n.Title);
-                // The summary is plain text for every server; only the body may be read as markup.
-                writer.WriteString(bodyMarkup == true ? EscapeMarkup(n.Text) : n.Text);
-                writer.WriteArray(Array.Empty<string>());
-                var hints = writer.WriteDictionaryStart();
-                writer.WriteDictionaryEnd(hints);
+                w.WriteString(a.n.AppName);
+                w.WriteUInt32(0);
+                w.WriteString(a.n.Icon);
+                w.WriteString(a.n.Title);
+                w.WriteString(a.body);
+                w.WriteArray(Array.Empty<string>());
+                var hints = w.WriteDictionaryStart();
+                w.WriteDictionaryEnd(hints);
                 // -1: the server's own time on screen.
-                writer.WriteInt32(-1);
-                message = writer.CreateMessage();
-            }
+                w.WriteInt32(-1);
+            });
             try
             {
                 return await bus.CallMethodAsync(message, static (m, _) => m.GetBodyReader().ReadUInt32(), null)
@@ -52,13 +48,33 @@ public sealed class DBusNotificationPoster(string? address = null) : INotificati
             {
                 throw new InvalidOperationException($"no notification server answered on the session bus ({e.ErrorName})", e);
             }
+        }, dropOnFailure: true, cancel);
+
+    public Task CloseAsync(uint desktopId, CancellationToken cancel) =>
+        Locked(async bus =>
+        {
+            var message = CallMessage(bus, "u", "CloseNotification", desktopId, static (ref w, id) => w.WriteUInt32(id));
+            await bus.CallMethodAsync(message).ConfigureAwait(false);
+            return true;
+        }, dropOnFailure: false, cancel);
+
+    /// <summary>
+    /// One call at a time on the connection, opened first if need be. A post that fails drops the connection, so
+    /// that the next one opens it again; a failure other than the server's own answer then says the bus is out of reach.
+    /// </summary>
+    private async Task<T> Locked<T>(Func<DBusConnection, Task<T>> call, bool dropOnFailure, CancellationToken cancel)
+    {
+        await gate.WaitAsync(cancel).ConfigureAwait(false);
+        try
+        {
+            return await call(await Connect().ConfigureAwait(false)).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is not InvalidOperationException and not OperationCanceledException)
+        catch (Exception e) when (dropOnFailure && e is not InvalidOperationException and not OperationCanceledException)
         {
             Drop();
             throw new InvalidOperationException($"the session bus cannot be reached ({e.Message})", e);
         }
-        catch
+        catch when (dropOnFailure)
         {
             Drop();
             throw;
@@ -69,38 +85,28 @@ public sealed class DBusNotificationPoster(string? address = null) : INotificati
         }
     }
 
-    public async Task CloseAsync(uint desktopId, CancellationToken cancel)
+    /// <summary>A method call to the notification server, its arguments written by <paramref name="body"/>.</summary>
+    private static MessageBuffer CallMessage<TArg>(DBusConnection bus, string? signature, string member, TArg arg,
+        BodyWriter<TArg>? body)
     {
-        await gate.WaitAsync(cancel).ConfigureAwait(false);
+        var writer = bus.GetMessageWriter();
         try
         {
-            var bus = await Connect().ConfigureAwait(false);
-            MessageBuffer message;
-            using (var writer = bus.GetMessageWriter())
-            {
-                writer.WriteMethodCallHeader(destination: Service, path: ObjectPath, @interface: Service,
-                    signature: "u", member: "CloseNotification");
-                writer.WriteUInt32(desktopId);
-                message = writer.CreateMessage();
-            }
-            await bus.CallMethodAsync(message).ConfigureAwait(false);
+            writer.WriteMethodCallHeader(destination: Service, path: ObjectPath, @interface: Service,
+                signature: signature, member: member);
+            body?.Invoke(ref writer, arg);
+            return writer.CreateMessage();
         }
         finally
         {
-            gate.Release();
+            writer.Dispose();
         }
     }
 
     /// <summary>Whether the server lists "body-markup"; a server that cannot say is taken not to.</summary>
     private static async Task<bool> ReadsBodyMarkup(DBusConnection bus)
     {
-        MessageBuffer message;
-        using (var writer = bus.GetMessageWriter())
-        {
-            writer.WriteMethodCallHeader(destination: Service, path: ObjectPath, @interface: Service,
-                signature: null, member: "GetCapabilities");
-            message = writer.CreateMessage();
-        }
+        var message = CallMessage<object?>(bus, null, "GetCapabilities", null, null);
         try
         {
             var capabilities = await bus.CallMethodAsync(message, static (m, _) => m.GetBodyReader().ReadArrayOfString(), null)

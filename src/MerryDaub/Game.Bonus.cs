@@ -9,8 +9,6 @@ namespace MerryDaub;
 public sealed partial class Game
 {
     public const string BONUS_READY_TEXT = "<size=37>BONUS<i>!</i></size>";
-    public const string FREE_CHIPS_TITLE = "⏰Free Chips🎁 are now available!!";
-    public const string FREE_CHIPS_MESSAGE = "\u25B6\uFE0FTap to Play!";
 
     /// <summary>Time between two bonuses, also the gauge's full scale.</summary>
     private static readonly TimeSpan BonusPeriod = TimeSpan.FromHours(4);
@@ -143,7 +141,7 @@ public sealed partial class Game
         if (bonusButton != null) bonusButton.Interactable = false;
         isHourly = false;
         UpdateTimer(true);
-        if (!isHourly) SendNotification(101, ToLocal(hourly), FREE_CHIPS_TITLE, FREE_CHIPS_MESSAGE);
+        if (!isHourly) SendNotification(101, LocalTime(hourly), HOURLY_NOTIFICATION_TITLE, HOURLY_NOTIFICATION_TEXT);
     }
 
     /// <summary>
@@ -177,7 +175,4 @@ public sealed partial class Game
             StartRoutine(PlaySoundDelayed(chipSound, 1, d));
         }
     }
-
-    private DateTime ToLocal(DateTime utc) =>
-        TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), platform.Clock.LocalZone);
 }

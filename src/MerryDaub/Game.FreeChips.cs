@@ -13,9 +13,6 @@ namespace MerryDaub;
 // The free-chips popup: the Wheel of Chips with its daily spin and its spin for a rewarded ad.
 public sealed partial class Game
 {
-    public const string FREE_SPIN_TITLE = "⏰Free Spin🎁 now available!!";
-    public const string FREE_SPIN_MESSAGE = "Come & Collect free chips now!";
-
     /// <summary>Where the wheel sits on the panel; the flying chips of a win start there.</summary>
     private static readonly Vector3 WheelBgPosition = new(0, -30, 0);
 
@@ -179,7 +176,7 @@ public sealed partial class Game
         {
             prefs.EndBatch();
         }
-        if (wasDaily) SendNotification(102, ToLocal(daily), FREE_SPIN_TITLE, FREE_SPIN_MESSAGE);
+        if (wasDaily) SendNotification(102, LocalTime(daily), DAILY_NOTIFICATION_TITLE, DAILY_NOTIFICATION_TEXT);
 
         AddChips(value);
         // Once the wallet file holds the prize, the save drops the note.

@@ -41,7 +41,7 @@ public class AdsWindowTests
             if (again) Twin.Game.prefs.SetInt(PrefKeys.OpenCount, 1);
             Twin.Frames(1);
             if (open == "boosters") Twin.Game.ShowBooster();
-            Game = HostRun.Start(["--window", Size(width, height), "--dpi", "160", "--data-dir", data.Path, "--control"], display, env);
+            Game = HostRun.Start(["--window", WindowShapes.Size(width, height), "--dpi", "160", "--data-dir", data.Path, "--control"], display, env);
             window = XDoTool.WaitForWindow(display, Game, Wait);
         }
 
@@ -88,21 +88,17 @@ public class AdsWindowTests
         }
     }
 
-    private static string Size(int w, int h) => w.ToString(CultureInfo.InvariantCulture) + "x" + h.ToString(CultureInfo.InvariantCulture);
-
     private static bool Green((int r, int g, int b) p) => p.g > 150 && p.r < 140 && p.b < 120;
 
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void The_consent_form_on_a_first_start_is_answered_with_the_mouse_and_the_banner_comes_after(int width, int height)
     {
         using var x = XvfbDisplay.Start();
         using var run = new Run(x, width, height, Json("\"banner\": [\"fill\"]", "\"required\": true"));
         Thread.Sleep(1500);
         run.Twin.Seconds(1.5);
-        var form = run.Shot("consent_" + Size(width, height));
+        var form = run.Shot("consent_" + WindowShapes.Size(width, height));
         // The green Consent button lies where the twin has it.
         var c = run.Twin.PixelOf(run.Twin.Node(Overlays + "/Consent Form/Panel/Consent"));
         float cx = c.X, cy = c.Y;
@@ -112,7 +108,7 @@ public class AdsWindowTests
         run.Click(Overlays + "/Consent Form/Panel/Consent");
         run.Twin.Seconds(2);
         Thread.Sleep(2000);
-        var home = run.Shot("ad_banner_" + Size(width, height));
+        var home = run.Shot("ad_banner_" + WindowShapes.Size(width, height));
         var file = Path.Combine(run.DataFolder, "ad_consent.json");
         Assert.Contains("\"answer\":\"personalised\"", File.ReadAllText(file));
         // The house banner fills the bottom strip; its gold trim runs along its top edge.
@@ -125,9 +121,7 @@ public class AdsWindowTests
     }
 
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void The_privacy_options_form_changes_the_stored_answer(int width, int height)
     {
         using var x = XvfbDisplay.Start();
@@ -136,7 +130,7 @@ public class AdsWindowTests
         run.Twin.Game.adsScript.ShowPrivacyOptionsForm();
         run.Twin.Seconds(0.5);
         Thread.Sleep(3000);
-        run.Shot("privacy_" + Size(width, height));
+        run.Shot("privacy_" + WindowShapes.Size(width, height));
         run.Click(Overlays + "/Privacy Options/Panel/Do not consent");
         Thread.Sleep(500);
         Assert.Contains("\"answer\":\"nonpersonalised\"", File.ReadAllText(Path.Combine(run.DataFolder, "ad_consent.json")));
@@ -185,10 +179,12 @@ public class AdsWindowTests
         Assert.InRange(before0, at.Y - 4, at.Y + 4);
     }
 
+    // Watched to the end in the reference and the tall window, closed early in the wide one.
+    public static IEnumerable<object[]> RewardedCases =>
+        WindowShapes.All.Select((s, i) => new object[] { s.Width, s.Height, i != 1 });
+
     [WindowTheory]
-    [InlineData(640, 1136, true)]
-    [InlineData(852, 1136, false)]
-    [InlineData(540, 1200, true)]
+    [MemberData(nameof(RewardedCases))]
     public void A_rewarded_video_watched_to_its_end_gives_the_free_booster_and_one_closed_early_gives_nothing(int width, int height, bool toTheEnd)
     {
         using var x = XvfbDisplay.Start();
@@ -198,12 +194,12 @@ public class AdsWindowTests
         run.Until("free", "-1");
         run.Click("MainView/Boosters/Popup/Free Slot/Button");
         Thread.Sleep(800);
-        run.Shot("rewarded_" + Size(width, height));
+        run.Shot("rewarded_" + WindowShapes.Size(width, height));
         if (toTheEnd)
         {
             Thread.Sleep(2000);
             run.Twin.Seconds(2.1);
-            run.Shot("rewarded_earned_" + Size(width, height));
+            run.Shot("rewarded_earned_" + WindowShapes.Size(width, height));
         }
         run.Click(Overlays + "/Rewarded Ad/Close");
         Thread.Sleep(500);

@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using MerryDaub.Platform.Scene;
+using MerryDaub.TestSupport;
 
 namespace MerryDaub.Desktop.Tests;
 
@@ -18,14 +18,9 @@ public class ButtonEdgeWindowTests
     [InlineData(540, 1200)]
     public void Pause_and_RESUME_answer_near_their_corners(int width, int height)
     {
-        string size = width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture);
-        using var display = XvfbDisplay.Start();
-        using var data = new TestSupport.TempFolder();
-        using var layout = new GameLayout(width, height, seed: 3);
-        using var game = HostRun.Start(["--window", size, "--dpi", "160", "--seed", "3", "--data-dir", data.Path, "--control"],
-            display.Name);
-        var window = XDoTool.WaitForWindow(display.Name, game, Wait);
-        var h = layout.Harness;
+        using var s = new WindowSession(width, height, seed: 3);
+        var game = s.Game;
+        var h = s.Twin;
         var g = h.Game;
 
         void ClickAt(Node node, Vector2 fraction)
@@ -33,10 +28,10 @@ public class ButtonEdgeWindowTests
             var world = node.WorldMatrix;
             var half = node.Size * 0.5f;
             var p = h.Scene.Input.LayoutToPixel(Vector2.Transform(new Vector2((fraction.X * 2 - 1) * half.X, (fraction.Y * 2 - 1) * half.Y), world));
-            XDoTool.ClickAt(display.Name, window, (int)MathF.Round(p.X), (int)MathF.Round(p.Y));
+            XDoTool.ClickAt(s.Display, s.Window, (int)MathF.Round(p.X), (int)MathF.Round(p.Y));
         }
 
-        string Field(string name) => game.StatusField(name, Wait);
+        string Field(string name) => s.Field(name);
 
         void Until(string name, string value)
         {
@@ -56,7 +51,7 @@ public class ButtonEdgeWindowTests
         ClickAt(pause, new Vector2(0.5f, 0.5f));
         Thread.Sleep(300);
         Assert.Equal("0", Field("paused"));
-        game.Shot(Fixtures.ScreenshotPath("pause_dimmed_" + size), Wait);
+        game.Shot(Fixtures.ScreenshotPath("pause_dimmed_" + s.Size), Wait);
 
         Until("playing", "1");
         // The headless copy opens its pause dialog too, to tell where RESUME lies.

@@ -1,5 +1,6 @@
 using System.Globalization;
 using MerryDaub.Platform.Scene;
+using MerryDaub.TestSupport;
 
 namespace MerryDaub.Desktop.Tests;
 
@@ -13,34 +14,31 @@ public class DialogWindowTests
     private const int Seed = 3;
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
 
-    private sealed class Twin(HostRun game, string display, string window, GameLayout layout, string size)
+    private sealed class Twin(WindowSession session)
     {
-        public Game G => layout.Harness.Game;
+        private HostRun Game => session.Game;
 
-        public void Click(Node node)
-        {
-            var (x, y) = layout.PixelOf(node);
-            XDoTool.ClickAt(display, window, x, y);
-            layout.Harness.Click(node);
-        }
+        public Game G => session.G;
 
-        public void Click(string root, string name) => Click(layout.Named(root, name));
+        public void Click(Node node) => session.Click(node);
+
+        public void Click(string root, string name) => session.Click(root, name);
 
         /// <summary>Lets the window draw a few frames, then saves and reads back a screenshot.</summary>
         public (Png png, string file) Shot(string name)
         {
             Thread.Sleep(800);
             Directory.CreateDirectory(Fixtures.Screenshots);
-            var file = Fixtures.ScreenshotPath(name + "_" + size);
-            game.Shot(file, Wait);
+            var file = Fixtures.ScreenshotPath(name + "_" + session.Size);
+            Game.Shot(file, Wait);
             return (new Png(file), file);
         }
 
-        public (int x, int y) PixelOf(Node node) => layout.PixelOf(node);
+        public (int x, int y) PixelOf(Node node) => session.PixelOf(node);
 
         public int Field(string field)
         {
-            foreach (var part in game.Status(Wait).Split(' '))
+            foreach (var part in Game.Status(Wait).Split(' '))
                 if (part.StartsWith(field + "=", StringComparison.Ordinal)) return int.Parse(part[(field.Length + 1)..], CultureInfo.InvariantCulture);
             throw new InvalidOperationException("no " + field + " in the status line");
         }
@@ -51,7 +49,7 @@ public class DialogWindowTests
             string last = "";
             while (DateTime.UtcNow < until)
             {
-                last = game.Status(Wait);
+                last = Game.Status(Wait);
                 if (last.Contains(field + "=" + value, StringComparison.Ordinal)) return;
                 Thread.Sleep(100);
             }
@@ -59,15 +57,10 @@ public class DialogWindowTests
         }
     }
 
-    private static Twin Open(HostRun game, string display, GameLayout layout, string size) =>
-        new(game, display, XDoTool.WaitForWindow(display, game, Wait), layout, size);
-
     // No consent form at start-up: it would lie over the buttons these tests click.
     private static readonly Dictionary<string, string?> NoConsentForm = new() { ["MERRYDAUB__CONSENT__REQUIRED"] = "false" };
 
-    private static HostRun Run(string display, string size, string data) =>
-        HostRun.Start(["--window", size, "--dpi", "160", "--seed", Seed.ToString(CultureInfo.InvariantCulture),
-            "--data-dir", data, "--control"], display, NoConsentForm);
+    private static WindowSession Run(int width, int height) => new(width, height, seed: Seed, env: NoConsentForm);
 
     private static bool Yellow((int r, int g, int b) p) => p.r > 200 && p.g > 180 && p.b < 90;
     private static bool Green((int r, int g, int b) p) => p.g > 120 && p.g > p.r + 40 && p.g > p.b + 40;
@@ -85,17 +78,12 @@ public class DialogWindowTests
     }
 
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void The_dialogs_draw_over_the_main_view(int width, int height)
     {
-        using var display = XvfbDisplay.Start();
-        using var data = new TestSupport.TempFolder();
-        using var layout = new GameLayout(width, height, seed: Seed);
-        string size = width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture);
-        using var game = Run(display.Name, size, data.Path);
-        var t = Open(game, display.Name, layout, size);
+        using var session = Run(width, height);
+        var game = session.Game;
+        var t = new Twin(session);
 
         t.Click("MainView", "Info");
         var (patterns, patternsFile) = t.Shot("patterns_main");
@@ -126,17 +114,12 @@ public class DialogWindowTests
     }
 
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void The_dialogs_draw_over_the_booster_popup_and_a_round_that_goes_on(int width, int height)
     {
-        using var display = XvfbDisplay.Start();
-        using var data = new TestSupport.TempFolder();
-        using var layout = new GameLayout(width, height, seed: Seed);
-        string size = width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture);
-        using var game = Run(display.Name, size, data.Path);
-        var t = Open(game, display.Name, layout, size);
+        using var session = Run(width, height);
+        var game = session.Game;
+        var t = new Twin(session);
         var g = t.G;
 
         t.Click("MainView", "PLAY");
@@ -163,7 +146,7 @@ public class DialogWindowTests
         t.WaitForStatus("playing", "1");
         var (after, afterFile) = t.Shot("settings_round_closed");
         Assert.Equal(0, g.bannerView.ChildCount);
-        var (sx, sy) = t.PixelOf(layout.Named("GameView", "Setting"));
+        var (sx, sy) = t.PixelOf(session.Layout.Named("GameView", "Setting"));
         Assert.True(after.Count(sx - 30, sy - 30, sx + 30, sy + 30, p => p.r + p.g + p.b > 300) > 100, $"{afterFile}: the round's gear is not visible");
 
         game.Send("quit");

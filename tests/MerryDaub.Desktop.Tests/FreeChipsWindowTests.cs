@@ -1,5 +1,6 @@
 using System.Globalization;
 using MerryDaub.Platform.Storage;
+using MerryDaub.TestSupport;
 
 namespace MerryDaub.Desktop.Tests;
 
@@ -34,14 +35,12 @@ public class FreeChipsWindowTests
     }
 
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void The_bonus_and_the_wheel_are_collected_with_the_mouse(int width, int height)
     {
         using var display = XvfbDisplay.Start();
         using var layout = new GameLayout(width, height);
-        string size = width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture);
+        string size = WindowShapes.Size(width, height);
         var g = layout.Harness.Game;
         Directory.CreateDirectory(Fixtures.Screenshots);
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 using MerryDaub.Storage;
+using MerryDaub.TestSupport;
 
 namespace MerryDaub.Desktop.Tests;
 
@@ -16,17 +17,15 @@ public class GameRoundWindowTests
     private const int Seed = 5;
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
 
-    private sealed class Mirror(HostRun game, string display, string window, GameLayout layout, string size)
+    private sealed class Mirror(WindowSession session)
     {
-        public Game G => layout.Harness.Game;
+        private HostRun Game => session.Game;
+        private GameLayout Layout => session.Layout;
+
+        public Game G => session.G;
 
         /// <summary>Clicks the node in the window and in the headless game.</summary>
-        public void Click(Node node)
-        {
-            var (x, y) = layout.PixelOf(node);
-            XDoTool.ClickAt(display, window, x, y);
-            layout.Harness.Click(node);
-        }
+        public void Click(Node node) => session.Click(node);
 
         /// <summary>
         /// Clicks once headless and, in the window, until its status shows <paramref name="field"/> =
@@ -34,24 +33,24 @@ public class GameRoundWindowTests
         /// </summary>
         public void ClickUntil(Node node, string field, string value)
         {
-            var (x, y) = layout.PixelOf(node);
-            layout.Harness.Click(node);
+            var (x, y) = Layout.PixelOf(node);
+            Layout.Harness.Click(node);
             for (int attempt = 0; attempt < 10; attempt++)
             {
-                XDoTool.ClickAt(display, window, x, y);
+                XDoTool.ClickAt(session.Display, session.Window, x, y);
                 for (int i = 0; i < 60; i++)
                 {
-                    if (Fields(game.Status(Wait)).GetValueOrDefault(field) == value) return;
+                    if (Fields(Game.Status(Wait)).GetValueOrDefault(field) == value) return;
                     Thread.Sleep(100);
                 }
             }
-            Assert.Fail($"the window's {field} never became {value}: {game.Status(Wait)}");
+            Assert.Fail($"the window's {field} never became {value}: {Game.Status(Wait)}");
         }
 
         /// <summary>Steps the headless game until the condition holds.</summary>
         public void Until(Func<bool> done, int frameLimit = 3000)
         {
-            for (int i = 0; i < frameLimit && !done(); i++) layout.Harness.Frames(1);
+            for (int i = 0; i < frameLimit && !done(); i++) Layout.Harness.Frames(1);
             Assert.True(done(), "the headless game did not get there");
         }
 
@@ -63,7 +62,7 @@ public class GameRoundWindowTests
             string last = "";
             while (DateTime.UtcNow < until)
             {
-                last = game.Status(Wait);
+                last = Game.Status(Wait);
                 var have = Fields(last);
                 if (fields.All(f => have.GetValueOrDefault(f) == want.GetValueOrDefault(f))) return;
                 Thread.Sleep(50);
@@ -71,7 +70,7 @@ public class GameRoundWindowTests
             Assert.Fail($"the window never reached {G.StatusLine()}; it reports {last}");
         }
 
-        public void Shot(string name) => game.Shot(Fixtures.ScreenshotPath(name + "_" + size), Wait);
+        public void Shot(string name) => Game.Shot(Fixtures.ScreenshotPath(name + "_" + session.Size), Wait);
 
         private static Dictionary<string, string> Fields(string line) =>
             line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(p => p.Split('='))
@@ -80,20 +79,15 @@ public class GameRoundWindowTests
 
     // The reference window, a wide and a tall one: the round's screens are looked at in all three.
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void A_round_played_with_the_mouse_pays_what_the_headless_game_pays(int width, int height)
     {
-        string size = width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture);
-        using var display = XvfbDisplay.Start();
-        using var data = new TestSupport.TempFolder();
         // The twin has the store the game ships with, so that the extra-balls offer opens the same sheet.
-        using var layout = new GameLayout(width, height, seed: Seed, settingsJson: TestSupport.ShippedSettings.WithStore());
-        using var game = HostRun.Start(["--window", size, "--dpi", "160", "--seed", Seed.ToString(CultureInfo.InvariantCulture),
-            "--data-dir", data.Path, "--control"], display.Name);
-        var window = XDoTool.WaitForWindow(display.Name, game, Wait);
-        var m = new Mirror(game, display.Name, window, layout, size);
+        using var session = new WindowSession(width, height, seed: Seed, settingsJson: TestSupport.ShippedSettings.WithStore());
+        string size = session.Size;
+        var layout = session.Layout;
+        var game = session.Game;
+        var m = new Mirror(session);
         var g = m.G;
 
         // One card, three boosters that act on their own (the free one comes on top), START.
@@ -186,7 +180,7 @@ public class GameRoundWindowTests
         game.Send("quit");
         Assert.Equal(0, game.WaitForExit(Wait));
         Assert.Contains("chip=" + g.chip.ToString(CultureInfo.InvariantCulture), status);
-        Assert.True(WalletFile.TryRead(File.ReadAllBytes(Path.Combine(data.Path, "playerinfo.dat")), out int saved));
+        Assert.True(WalletFile.TryRead(File.ReadAllBytes(Path.Combine(session.DataFolder, "playerinfo.dat")), out int saved));
         Assert.Equal(g.chip, saved);
         Assert.True(magicShot, "the MAGIC ball was never called");
         Assert.True(bingoShot, "no line was made");

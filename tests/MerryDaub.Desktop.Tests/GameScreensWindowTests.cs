@@ -1,4 +1,4 @@
-using System.Globalization;
+using MerryDaub.TestSupport;
 
 namespace MerryDaub.Desktop.Tests;
 
@@ -10,14 +10,12 @@ public class GameScreensWindowTests
     private static bool Red((int r, int g, int b) p) => p.r > 150 && p.g < 110 && p.b < 110;
 
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void The_main_view_and_the_booster_popup_draw_at_every_window_shape(int width, int height)
     {
         using var display = XvfbDisplay.Start();
         using var layout = new GameLayout(width, height);
-        string size = width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture);
+        string size = WindowShapes.Size(width, height);
 
         foreach (var (shotName, env, root, button) in new[]
                  {

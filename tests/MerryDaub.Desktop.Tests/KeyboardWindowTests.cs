@@ -2,6 +2,7 @@ using System.Globalization;
 using MerryDaub.Platform.Input;
 using MerryDaub.Platform.Storage;
 using MerryDaub.Storage;
+using MerryDaub.TestSupport;
 
 namespace MerryDaub.Desktop.Tests;
 
@@ -14,22 +15,17 @@ public class KeyboardWindowTests
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
 
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void Keys_pick_start_call_pause_and_ring_the_buttons(int width, int height)
     {
-        string size = width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture);
-        using var display = XvfbDisplay.Start();
-        using var data = new TestSupport.TempFolder();
-        using var game = HostRun.Start(["--window", size, "--dpi", "160", "--seed", "5", "--data-dir", data.Path, "--control"],
-            display.Name);
-        var window = XDoTool.WaitForWindow(display.Name, game, Wait);
-        XDoTool.Run(display.Name, "windowfocus", "--sync", window);
+        using var s = new WindowSession(width, height, seed: 5);
+        s.Focus();
+        var game = s.Game;
+        string size = s.Size;
 
-        void Key(string key) => XDoTool.Run(display.Name, "key", "--delay", "60", key);
-        string Field(string name) => game.StatusField(name, Wait);
-        void WaitFor(string name, string value) => game.WaitForStatus(name, value, Wait);
+        void Key(string key) => s.Key(key);
+        string Field(string name) => s.Field(name);
+        void WaitFor(string name, string value) => s.WaitFor(name, value);
         void Shot(string name)
         {
             Thread.Sleep(500);
@@ -85,29 +81,26 @@ public class KeyboardWindowTests
         && Math.Abs(p.b - KeyboardDispatcher.RingColor.b * 255) < 40;
 
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void Enter_Escape_and_the_arrows_do_what_the_screen_shows_and_the_ring_stays_in_the_window(int width, int height)
     {
-        string size = width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture);
-        using var display = XvfbDisplay.Start();
-        using var data = new TestSupport.TempFolder();
         // A second start with the daily spin held; the games service asks before it signs the player in.
-        using (var prefs = new SecurePrefs(data.Path))
-        {
-            prefs.SetInt(PrefKeys.OpenCount, 1);
-            prefs.SetTime(PrefKeys.daily, DateTime.UtcNow.AddHours(-1));
-        }
-        using var layout = new GameLayout(width, height);
-        using var game = HostRun.Start(["--window", size, "--dpi", "160", "--seed", "5", "--data-dir", data.Path, "--control"],
-            display.Name, new Dictionary<string, string?> { ["MERRYDAUB_DEV_OPEN"] = "leaderboard", ["MERRYDAUB__GAMES__SIGNIN"] = "ask" });
-        var window = XDoTool.WaitForWindow(display.Name, game, Wait);
-        XDoTool.Run(display.Name, "windowfocus", "--sync", window);
+        using var s = new WindowSession(width, height, seed: 5, twinSeed: 1,
+            env: new Dictionary<string, string?> { ["MERRYDAUB_DEV_OPEN"] = "leaderboard", ["MERRYDAUB__GAMES__SIGNIN"] = "ask" },
+            prepare: data =>
+            {
+                using var prefs = new SecurePrefs(data);
+                prefs.SetInt(PrefKeys.OpenCount, 1);
+                prefs.SetTime(PrefKeys.daily, DateTime.UtcNow.AddHours(-1));
+            });
+        s.Focus();
+        var game = s.Game;
+        var layout = s.Layout;
+        string size = s.Size;
 
-        void Key(string key) => XDoTool.Run(display.Name, "key", "--delay", "60", key);
-        string Field(string name) => game.StatusField(name, Wait);
-        void WaitFor(string name, string value) => game.WaitForStatus(name, value, Wait);
+        void Key(string key) => s.Key(key);
+        string Field(string name) => s.Field(name);
+        void WaitFor(string name, string value) => s.WaitFor(name, value);
         string TabTo(params string[] names)
         {
             // A round rings every cell of the cards in view: a lap is long.
@@ -123,7 +116,7 @@ public class KeyboardWindowTests
             game.Shot(file, Wait);
             return new Png(file);
         }
-        var profile = Path.Combine(data.Path, "games_profile.json");
+        var profile = Path.Combine(s.DataFolder, "games_profile.json");
 
         // The games service's question: the first Escape takes the ring away, the next cancels it.
         TabTo("Cancel", "Sign_In");

@@ -1,4 +1,3 @@
-using System.Globalization;
 using MerryDaub.TestSupport;
 
 namespace MerryDaub.Desktop.Tests;
@@ -13,14 +12,9 @@ public class LinkWindowTests
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
 
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void WRITE_REVIEW_without_a_browser_tells_the_player_and_keeps_xdg_opens_words_in_the_log(int width, int height)
     {
-        string size = width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture);
-        using var display = XvfbDisplay.Start();
-        using var data = new TempFolder();
         using var tools = new TempFolder();
         var standIn = tools.File("xdg-open");
         File.WriteAllText(standIn, """
@@ -32,18 +26,16 @@ public class LinkWindowTests
             exit 3
             """);
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(standIn, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        using var layout = new GameLayout(width, height);
-        using var game = HostRun.Start(["--window", size, "--dpi", "160", "--data-dir", data.Path, "--control"], display.Name,
-            new Dictionary<string, string?> { ["PATH"] = tools.Path + ":" + Environment.GetEnvironmentVariable("PATH") });
-        var window = XDoTool.WaitForWindow(display.Name, game, Wait);
+        using var s = new WindowSession(width, height,
+            env: new Dictionary<string, string?> { ["PATH"] = tools.Path + ":" + Environment.GetEnvironmentVariable("PATH") });
+        var layout = s.Layout;
+        var game = s.Game;
 
         // The twin has no browser either, so that its alert tells where OK is.
         layout.Harness.Links.Opens = false;
         void Click(Platform.Scene.Node node)
         {
-            var (x, y) = layout.PixelOf(node);
-            XDoTool.ClickAt(display.Name, window, x, y);
-            layout.Harness.Click(node);
+            s.Click(node);
             layout.Harness.Frames(2);
             Thread.Sleep(400);
         }
@@ -51,7 +43,7 @@ public class LinkWindowTests
         Click(layout.Harness.Node("BannerView/Settings/Popup/Review"));
         game.WaitForStatus("alert", "1", Wait);
         Thread.Sleep(500);
-        var shot = Fixtures.ScreenshotPath("link_not_opened_" + size);
+        var shot = Fixtures.ScreenshotPath("link_not_opened_" + s.Size);
         game.Shot(shot, Wait);
 
         Assert.Equal("https://play.google.com/store/apps/details?id=com.quillstone.merrydaub",

@@ -1,6 +1,6 @@
-using System.Globalization;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
+using MerryDaub.TestSupport;
 
 namespace MerryDaub.Desktop.Tests;
 
@@ -14,56 +14,45 @@ public class LooksWindowTests
     private const int Seed = 5;
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
 
-    private sealed class Session(HostRun game, string display, string window, GameLayout layout, string size)
+    private sealed class Session(WindowSession session)
     {
-        public Game G => layout.Harness.Game;
-        public TestSupport.GameHarness H => layout.Harness;
-        public string Display => display;
-        public string Window => window;
+        public Game G => session.G;
+        public TestSupport.GameHarness H => session.Twin;
+        public string Display => session.Display;
+        public string Window => session.Window;
 
         public void Click(Node node, int settleMs = 400)
         {
-            var (x, y) = layout.PixelOf(node);
-            XDoTool.ClickAt(display, window, x, y);
-            H.Click(node);
+            session.Click(node);
             Thread.Sleep(settleMs);
         }
 
         public Png Shot(string name)
         {
-            var file = Fixtures.ScreenshotPath("looks_" + name + "_" + size);
-            game.Shot(file, Wait);
+            var file = Fixtures.ScreenshotPath("looks_" + name + "_" + session.Size);
+            session.Game.Shot(file, Wait);
             return new Png(file);
         }
 
-        public void WaitFor(string field, string value) => game.WaitForStatus(field, value, Wait);
+        public void WaitFor(string field, string value) => session.WaitFor(field, value);
 
-        public (int x, int y) PixelOf(Node node) => layout.PixelOf(node);
+        public (int x, int y) PixelOf(Node node) => session.PixelOf(node);
     }
-
-    private static string Size(int w, int h) => w.ToString(CultureInfo.InvariantCulture) + "x" + h.ToString(CultureInfo.InvariantCulture);
 
     private static void Run(int width, int height, string? settingsJson, IDictionary<string, string?>? env, bool firstStart,
         Action<Session, HostRun> body)
     {
-        string size = Size(width, height);
-        using var display = XvfbDisplay.Start();
-        using var data = new TestSupport.TempFolder();
-        using var layout = new GameLayout(width, height, seed: Seed, settingsJson: settingsJson);
-        if (!firstStart) layout.Harness.Game.prefs.SetInt(MerryDaub.Storage.PrefKeys.OpenCount, 1);
-        using var game = HostRun.Start(["--window", size, "--dpi", "160", "--seed", Seed.ToString(CultureInfo.InvariantCulture),
-            "--data-dir", data.Path, "--control"], display.Name, env);
-        var window = XDoTool.WaitForWindow(display.Name, game, Wait);
+        using var session = new WindowSession(width, height, seed: Seed, settingsJson: settingsJson, env: env);
+        if (!firstStart) session.Twin.Game.prefs.SetInt(MerryDaub.Storage.PrefKeys.OpenCount, 1);
+        var game = session.Game;
         Thread.Sleep(500);
-        body(new Session(game, display.Name, window, layout, size), game);
+        body(new Session(session), game);
         game.Send("quit");
         Assert.Equal(0, game.WaitForExit(Wait));
     }
 
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void A_four_card_round_the_booster_info_the_results_and_a_purchase_show_one_layer_at_a_time(int width, int height)
     {
         Run(width, height, TestSupport.ShippedSettings.WithStore(), null, firstStart: false, (s, game) =>
@@ -132,9 +121,7 @@ public class LooksWindowTests
     }
 
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void The_privacy_form_over_the_settings_shows_alone(int width, int height)
     {
         Run(width, height, """{"consent":{"required":true,"status":"obtained"}}""",
@@ -150,9 +137,7 @@ public class LooksWindowTests
     }
 
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void On_a_first_start_the_consent_form_comes_first_and_the_notification_question_after_it(int width, int height)
     {
         Run(width, height, """{"consent":{"required":true},"notifications":{"permission":"ask"}}""",

@@ -1,4 +1,5 @@
 using System.Globalization;
+using MerryDaub.TestSupport;
 
 namespace MerryDaub.Desktop.Tests;
 
@@ -12,37 +13,26 @@ public class OptionsWindowTests
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
 
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void Options_switched_on_show_in_a_round(int width, int height)
     {
-        string size = width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture);
-        using var display = XvfbDisplay.Start();
-        using var data = new TestSupport.TempFolder();
-        using var layout = new GameLayout(width, height, seed: Seed);
-        using var game = HostRun.Start(["--window", size, "--dpi", "160", "--seed", Seed.ToString(CultureInfo.InvariantCulture),
-            "--data-dir", data.Path, "--control"], display.Name);
-        var window = XDoTool.WaitForWindow(display.Name, game, Wait);
-        XDoTool.Run(display.Name, "windowfocus", "--sync", window);
-        var h = layout.Harness;
+        using var s = new WindowSession(width, height, seed: Seed);
+        s.Focus();
+        var game = s.Game;
+        var h = s.Twin;
 
         void Click(string root, string name)
         {
-            var node = layout.Named(root, name);
-            var (x, y) = layout.PixelOf(node);
-            XDoTool.ClickAt(display.Name, window, x, y);
-            h.Click(node);
+            s.Click(root, name);
             Thread.Sleep(300);
         }
-        // Held a little: the game reads the keyboard once a frame.
-        void Key(string key) => XDoTool.Run(display.Name, "key", "--delay", "60", key);
-        string Field(string name) => game.StatusField(name, Wait);
-        void WaitFor(string name, string value) => game.WaitForStatus(name, value, Wait);
+        void Key(string key) => s.Key(key);
+        string Field(string name) => s.Field(name);
+        void WaitFor(string name, string value) => s.WaitFor(name, value);
         void Shot(string name)
         {
             Thread.Sleep(800);
-            game.Shot(Fixtures.ScreenshotPath(name + "_" + size), Wait);
+            game.Shot(Fixtures.ScreenshotPath(name + "_" + s.Size), Wait);
         }
 
         Click("MainView", "Setting");
@@ -69,10 +59,9 @@ public class OptionsWindowTests
         Click("MainView", "PLAY");
         // FREE daubs a cell at dealing: its check shows from the start.
         var free = h.Game.booster_list[0].Node;
-        var (fx, fy) = layout.PixelOf(free);
         if (!h.Game.boosters[0] && h.Game.booster_free != 0)
         {
-            XDoTool.ClickAt(display.Name, window, fx, fy);
+            s.ClickWindow(free);
             Thread.Sleep(300);
         }
         Key("space");
@@ -96,7 +85,7 @@ public class OptionsWindowTests
         WaitFor("results", "1");
         Thread.Sleep(4000);
         Shot("options_results");
-        var history = File.ReadAllText(Path.Combine(data.Path, "rounds.txt"));
+        var history = File.ReadAllText(Path.Combine(s.DataFolder, "rounds.txt"));
         Assert.Contains("seed=", history);
         game.Send("quit");
         Assert.Equal(0, game.WaitForExit(Wait));

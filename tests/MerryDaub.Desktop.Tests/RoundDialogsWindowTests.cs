@@ -17,8 +17,6 @@ public class RoundDialogsWindowTests
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
     private const string Overlays = "PlatformOverlays";
 
-    private static string Size(int w, int h) => w.ToString(CultureInfo.InvariantCulture) + "x" + h.ToString(CultureInfo.InvariantCulture);
-
     private const string Ads = "{\"notifications\": {\"permission\": \"denied\"}, " +
         "\"ads\": {\"initDelay\": 0.2, \"loadDelay\": 0.3, \"interstitialSeconds\": 6, \"interstitial\": [\"fill\"], \"banner\": [\"error\"]}, " +
         "\"videoads\": {\"load\": [\"error\"]}, \"consent\": {\"required\": false}}";
@@ -45,7 +43,7 @@ public class RoundDialogsWindowTests
                 foreach (var key in HostRun.QuietAds.Keys) env[key] = null;
             Twin = new GameHarness(screen: Platform.Services.ScreenInfo.Full(width, height, 160), settingsJson: settings);
             Twin.Frames(1);
-            Game = HostRun.Start(["--window", Size(width, height), "--dpi", "160", "--data-dir", data.Path, "--control"], display.Name, env);
+            Game = HostRun.Start(["--window", WindowShapes.Size(width, height), "--dpi", "160", "--data-dir", data.Path, "--control"], display.Name, env);
             window = XDoTool.WaitForWindow(display.Name, Game, Wait);
             XDoTool.Run(display.Name, "windowfocus", "--sync", window);
             Game.WaitForStatus("boosters", "1", Wait);
@@ -108,12 +106,10 @@ public class RoundDialogsWindowTests
     }
 
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void The_close_question_holds_the_round_and_the_house_ad_on_the_way_home_leads_to_the_wheel(int width, int height)
     {
-        string size = Size(width, height);
+        string size = WindowShapes.Size(width, height);
         using var run = new Run(width, height, Ads, _ => { }, ads: true);
         var twin = run.Twin;
         run.Key("space");
@@ -170,12 +166,10 @@ public class RoundDialogsWindowTests
     }
 
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void A_round_with_daub_marks_and_extra_balls_counts_its_end_down_to_1(int width, int height)
     {
-        string size = Size(width, height);
+        string size = WindowShapes.Size(width, height);
         using var run = new Run(width, height, "{\"notifications\": {\"permission\": \"denied\"}}", prefs =>
         {
             prefs.SetString(PrefKeys.DaubMarks, "True");

@@ -32,8 +32,6 @@ public class ServiceScreensWindowTests
         return PictureCodec.EncodePng(new Picture(BannerW, BannerH, rgba));
     }
 
-    private static string Size(int w, int h) => w.ToString(CultureInfo.InvariantCulture) + "x" + h.ToString(CultureInfo.InvariantCulture);
-
     /// <summary>A second launch whose settings point at the server and whose player answered the notification question.</summary>
     private static void Prepare(string data, string settings)
     {
@@ -60,14 +58,10 @@ public class ServiceScreensWindowTests
     {
         using var server = new LoopbackHttpServer();
         ServeBanner(server);
-        using var display = XvfbDisplay.Start();
-        using var data = new TempFolder();
-        Prepare(data.Path, CrossSettings(server));
-        using var layout = new GameLayout(640, 1136);
-        using var game = HostRun.Start(["--window", "640x1136", "--dpi", "160", "--data-dir", data.Path, "--control"], display.Name);
-        var window = XDoTool.WaitForWindow(display.Name, game, Wait);
+        using var session = new WindowSession(640, 1136, prepare: data => Prepare(data, CrossSettings(server)));
+        var (game, layout, data) = (session.Game, session.Layout, session.DataFolder);
 
-        var cache = Path.Combine(data.Path, "cache");
+        var cache = Path.Combine(data, "cache");
         var until = DateTime.UtcNow + Wait;
         while (Directory.GetFiles(cache, "banner-*.png").Length == 0 && DateTime.UtcNow < until) Thread.Sleep(50);
         Assert.Equal(2, server.Requests.Count);
@@ -90,17 +84,17 @@ public class ServiceScreensWindowTests
         Assert.True(red > 200 * 60 / 3, $"DOWNLOAD is not drawn ({red} red pixels)");
 
         var (x, y) = layout.PixelOf("BannerView", "Close");
-        XDoTool.ClickAt(display.Name, window, x, y);
+        XDoTool.ClickAt(session.Display, session.Window, x, y);
         Thread.Sleep(500);
         var closed = Fixtures.ScreenshotPath("cross_banner_closed_640x1136");
         game.Shot(closed, Wait);
         Assert.True(new Png(closed).Count(cx - 60, cy - 160, cx + 60, cy - 40, Gold) < 200, "the banner is still on screen after Close");
 
         // Away and back within four hours: no new ask.
-        XDoTool.Run(display.Name, "windowunmap", window);
+        XDoTool.Run(session.Display, "windowunmap", session.Window);
         until = DateTime.UtcNow + Wait;
         while (!game.Stderr.Contains("background: the window is hidden") && DateTime.UtcNow < until) Thread.Sleep(50);
-        XDoTool.Run(display.Name, "windowmap", window);
+        XDoTool.Run(session.Display, "windowmap", session.Window);
         while (!game.Stderr.Contains("background: the window is back") && DateTime.UtcNow < until) Thread.Sleep(50);
         Assert.Contains("background: the window is back", game.Stderr);
         Assert.Contains("main=1", game.Status(Wait));
@@ -117,12 +111,8 @@ public class ServiceScreensWindowTests
         var reply = new ManualResetEventSlim(false);
         using var server = new LoopbackHttpServer { Gate = reply };
         ServeBanner(server);
-        using var display = XvfbDisplay.Start();
-        using var data = new TempFolder();
-        Prepare(data.Path, CrossSettings(server));
-        using var layout = new GameLayout(640, 1136);
-        using var game = HostRun.Start(["--window", "640x1136", "--dpi", "160", "--data-dir", data.Path, "--control"], display.Name);
-        var window = XDoTool.WaitForWindow(display.Name, game, Wait);
+        using var session = new WindowSession(640, 1136, prepare: data => Prepare(data, CrossSettings(server)));
+        var (game, layout, data) = (session.Game, session.Layout, session.DataFolder);
         game.WaitForStatus("main", "1", Wait);
         Thread.Sleep(500);
         (int store, int device) Counts() =>
@@ -135,10 +125,10 @@ public class ServiceScreensWindowTests
         while (Counts() != (before.store + 1, before.device + 1) && DateTime.UtcNow < until) Thread.Sleep(50);
         Assert.True(Counts() == (before.store + 1, before.device + 1), $"the banner's texture never arrived: {Counts()} after {before}\n{game.Stderr}");
 
-        var cached = Assert.Single(Directory.GetFiles(Path.Combine(data.Path, "cache"), "banner-*.png"));
+        var cached = Assert.Single(Directory.GetFiles(Path.Combine(data, "cache"), "banner-*.png"));
         layout.Harness.Game.ShowBanner(layout.Harness.Platform.Resources.AddPictureFile(cached, BannerW, BannerH), "");
         var (x, y) = layout.PixelOf("BannerView", "Close");
-        XDoTool.ClickAt(display.Name, window, x, y);
+        XDoTool.ClickAt(session.Display, session.Window, x, y);
         while (Counts() != before && DateTime.UtcNow < until) Thread.Sleep(50);
         Assert.Equal(before, Counts());
         game.Send("quit");
@@ -146,15 +136,13 @@ public class ServiceScreensWindowTests
     }
 
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void The_banner_and_the_games_service_screens_draw_at_every_window_shape(int width, int height)
     {
         using var server = new LoopbackHttpServer();
         ServeBanner(server);
         using var display = XvfbDisplay.Start();
-        string size = Size(width, height);
+        string size = WindowShapes.Size(width, height);
 
         using (var data = new TempFolder())
         {
@@ -217,21 +205,15 @@ public class ServiceScreensWindowTests
     }
 
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void The_first_starts_notification_question_is_modal_and_answered_with_the_mouse(int width, int height)
     {
         const string ask = """{"notifications":{"permission":"ask"}}""";
-        using var display = XvfbDisplay.Start();
-        using var data = new TempFolder();
-        string size = Size(width, height);
-        using var layout = new GameLayout(width, height, settingsJson: ask);
+        using var session = new WindowSession(width, height, settingsJson: ask,
+            env: new Dictionary<string, string?> { [HostRun.NotificationPermission] = "ask" });
+        var (game, layout, size) = (session.Game, session.Layout, session.Size);
         // The question comes once the start-up consent flow is over.
         layout.Harness.Seconds(1);
-        using var game = HostRun.Start(["--window", size, "--dpi", "160", "--data-dir", data.Path, "--control"], display.Name,
-            new Dictionary<string, string?> { [HostRun.NotificationPermission] = "ask" });
-        var window = XDoTool.WaitForWindow(display.Name, game, Wait);
         // The question follows the consent flow (half a second with the shipped settings).
         Thread.Sleep(1500);
 
@@ -244,18 +226,18 @@ public class ServiceScreensWindowTests
 
         // The game beneath takes no press until the question is answered.
         var freeChips = layout.PixelOf(layout.Harness.Node("MainView/Main Panel/SafeArea/Bottom/FREE CHIPS"));
-        ClickAt(display.Name, window, freeChips);
+        ClickAt(session.Display, session.Window, freeChips);
         Assert.Contains("popup=0", game.Status(Wait));
 
-        ClickAt(display.Name, window, allow);
+        ClickAt(session.Display, session.Window, allow);
         var answered = Fixtures.ScreenshotPath("notification_prompt_answered_" + size);
         game.Shot(answered, Wait);
         Assert.True(new Png(answered).Count(allow.x - 40, allow.y - 15, allow.x + 40, allow.y + 15,
             p => p.g > 150 && p.r < 140 && p.b < 120) < 80 * 30 / 4, $"{size}: the question is still on screen");
-        ClickAt(display.Name, window, freeChips);
+        ClickAt(session.Display, session.Window, freeChips);
         Assert.Contains("popup=1", game.Status(Wait));
         game.Send("quit");
         Assert.Equal(0, game.WaitForExit(Wait));
-        Assert.Contains("\"Permission\": \"Allowed\"", File.ReadAllText(Path.Combine(data.Path, "notifications.json")));
+        Assert.Contains("\"Permission\": \"Allowed\"", File.ReadAllText(Path.Combine(session.DataFolder, "notifications.json")));
     }
 }

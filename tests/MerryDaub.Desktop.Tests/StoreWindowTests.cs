@@ -18,8 +18,6 @@ public class StoreWindowTests
 
     private const string Plus = "MainView/Chips/Shop";
 
-    private static string Size(int w, int h) => w.ToString(CultureInfo.InvariantCulture) + "x" + h.ToString(CultureInfo.InvariantCulture);
-
     /// <summary>The window's game, with the headless twin that says where each node lands.</summary>
     private sealed class Session(HostRun game, string display, string window, GameLayout layout)
     {
@@ -81,10 +79,13 @@ public class StoreWindowTests
         return null;
     }
 
-    private static Session Open(HostRun game, XvfbDisplay display, GameLayout layout)
+    private static Session Open(HostRun game, XvfbDisplay display, GameLayout layout) =>
+        Ready(new Session(game, display.Name, XDoTool.WaitForWindow(display.Name, game, Wait), layout), layout);
+
+    private static Session Open(WindowSession w) => Ready(new Session(w.Game, w.Display, w.Window, w.Layout), w.Layout);
+
+    private static Session Ready(Session s, GameLayout layout)
     {
-        var window = XDoTool.WaitForWindow(display.Name, game, Wait);
-        var s = new Session(game, display.Name, window, layout);
         s.Until("iap", "1");
         layout.Harness.Frames(4);
         return s;
@@ -101,18 +102,15 @@ public class StoreWindowTests
     private static Node Row(GameHarness twin, int pack) => twin.Node("MainView/Shop Popup/Popup/rows").GetChild(pack - 1);
 
     [WindowTheory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void A_pack_bought_with_the_mouse_through_the_store_sheet_grows_the_wallet_file_by_its_amount(int width, int height)
     {
-        using var display = XvfbDisplay.Start();
-        using var data = new TempFolder();
-        using var layout = new GameLayout(width, height, settingsJson: ShippedSettings.WithStore());
-        using var game = HostRun.Start(["--window", Size(width, height), "--dpi", "160", "--data-dir", data.Path, "--control"], display.Name);
-        var s = Open(game, display, layout);
-        string size = Size(width, height);
-        int before = WalletOnDisk(data.Path);
+        using var session = new WindowSession(width, height, settingsJson: ShippedSettings.WithStore());
+        var game = session.Game;
+        var s = Open(session);
+        string size = session.Size;
+        string data = session.DataFolder;
+        int before = WalletOnDisk(data);
 
         s.ClickUntil(Plus, "shop", "1");
         s.Shot("shop_" + size);
@@ -120,7 +118,7 @@ public class StoreWindowTests
         s.ClickUntil(Row(s.Twin, 2), "sheet", "1");
         s.Shot("store_sheet_" + size);
         s.ClickUntil(PathOf(s.Twin, "Buy"), "chip", (before + 55).ToString(CultureInfo.InvariantCulture));
-        Assert.Equal(before + 55, WalletOnDisk(data.Path));
+        Assert.Equal(before + 55, WalletOnDisk(data));
         Assert.Contains("sheet=0", game.Status(Wait));
 
         // Cancelled on the sheet: the failure alert, and nothing changes.
@@ -128,7 +126,7 @@ public class StoreWindowTests
         s.ClickUntil(PathOf(s.Twin, "Cancel"), "alert", "1");
         s.Shot("purchase_failed_" + size);
         s.ClickUntil("BannerView/Alert/Popup/Ok", "alert", "0");
-        Assert.Equal(before + 55, WalletOnDisk(data.Path));
+        Assert.Equal(before + 55, WalletOnDisk(data));
 
         // The keyboard answers the sheet too: Escape cancels, Enter buys.
         s.ClickUntil(Row(s.Twin, 1), "sheet", "1");
@@ -140,7 +138,7 @@ public class StoreWindowTests
         s.ClickUntil(Row(s.Twin, 1), "sheet", "1");
         s.Key("Return");
         s.Until("chip", (before + 75).ToString(CultureInfo.InvariantCulture));
-        Assert.Equal(before + 75, WalletOnDisk(data.Path));
+        Assert.Equal(before + 75, WalletOnDisk(data));
 
         game.Send("quit");
         Assert.Equal(0, game.WaitForExit(Wait));

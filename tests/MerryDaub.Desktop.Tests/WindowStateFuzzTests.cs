@@ -44,17 +44,13 @@ public sealed class WindowStateFuzzTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(input, File.ReadAllBytes(file));
             if (state == null) return "no state, the first start's window";
 
-            Assert.InRange(state.Width, 64, 16384);
-            Assert.InRange(state.Height, 64, 16384);
-            Assert.InRange(state.X, -65536, 65536);
-            Assert.InRange(state.Y, -65536, 65536);
+            AssertPlausible(state);
             // What it took from the file is what the file says.
             using var doc = JsonDocument.Parse(input);
             Assert.Equal(doc.RootElement.GetProperty("width").GetInt32(), state.Width);
             Assert.Equal(doc.RootElement.GetProperty("fullscreen").GetBoolean(), state.Fullscreen);
             // And it writes back as it came.
-            Assert.True(state.Save(folder));
-            Assert.Equal(state, WindowState.Load(folder));
+            AssertSavesBack(state, folder);
             return "a window";
         }, FuzzLoop.Cases(6000), Tokens, output.WriteLine);
     }
@@ -73,13 +69,23 @@ public sealed class WindowStateFuzzTests(ITestOutputHelper output) : IDisposable
             var state = WindowState.Load(folder);
             Assert.Equal(input, File.ReadAllBytes(file));
             if (state == null) return "no state, the first start's window";
-            Assert.InRange(state.Width, 64, 16384);
-            Assert.InRange(state.Height, 64, 16384);
-            Assert.InRange(state.X, -65536, 65536);
-            Assert.InRange(state.Y, -65536, 65536);
-            Assert.True(state.Save(folder));
-            Assert.Equal(state, WindowState.Load(folder));
+            AssertPlausible(state);
+            AssertSavesBack(state, folder);
             return state == new WindowState(700, 1200, 40, 30, true) ? "the window as saved" : "another plausible window";
         }, FuzzLoop.Cases(400), output.WriteLine);
+    }
+
+    private static void AssertPlausible(WindowState state)
+    {
+        Assert.InRange(state.Width, 64, 16384);
+        Assert.InRange(state.Height, 64, 16384);
+        Assert.InRange(state.X, -65536, 65536);
+        Assert.InRange(state.Y, -65536, 65536);
+    }
+
+    private static void AssertSavesBack(WindowState state, string folder)
+    {
+        Assert.True(state.Save(folder));
+        Assert.Equal(state, WindowState.Load(folder));
     }
 }

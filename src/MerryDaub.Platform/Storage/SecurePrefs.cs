@@ -308,20 +308,20 @@ public sealed class SecurePrefs : IDisposable
         try
         {
             ReadOnlySpan<byte> rest = body;
-            var count = ReadInt32(ref rest);
+            var count = SpanTake.TakeInt32(ref rest);
             if (count < 0)
             {
                 return "its content is malformed";
             }
             for (var i = 0; i < count; i++)
             {
-                var hash = Take(ref rest, HashLength).ToArray();
-                var kind = Take(ref rest, 1)[0];
+                var hash = SpanTake.Take(ref rest, HashLength).ToArray();
+                var kind = SpanTake.TakeByte(ref rest);
                 PrefValue value = kind switch
                 {
-                    PrefValue.IntKind => new PrefValue(hash, kind, ReadInt32(ref rest), null),
-                    PrefValue.LongKind => new PrefValue(hash, kind, BinaryPrimitives.ReadInt64LittleEndian(Take(ref rest, 8)), null),
-                    PrefValue.StringKind => new PrefValue(hash, kind, 0, StrictUtf8.GetString(Take(ref rest, ReadInt32(ref rest)))),
+                    PrefValue.IntKind => new PrefValue(hash, kind, SpanTake.TakeInt32(ref rest), null),
+                    PrefValue.LongKind => new PrefValue(hash, kind, SpanTake.TakeInt64(ref rest), null),
+                    PrefValue.StringKind => new PrefValue(hash, kind, 0, StrictUtf8.GetString(SpanTake.Take(ref rest, SpanTake.TakeInt32(ref rest)))),
                     _ => throw new InvalidDataException(),
                 };
                 if (!values.TryAdd(Convert.ToBase64String(hash), value))
@@ -339,19 +339,6 @@ public sealed class SecurePrefs : IDisposable
         {
             CryptographicOperations.ZeroMemory(body);
         }
-    }
-
-    private static int ReadInt32(ref ReadOnlySpan<byte> rest) => BinaryPrimitives.ReadInt32LittleEndian(Take(ref rest, 4));
-
-    private static ReadOnlySpan<byte> Take(ref ReadOnlySpan<byte> rest, int length)
-    {
-        if (length < 0 || length > rest.Length)
-        {
-            throw new InvalidDataException();
-        }
-        var taken = rest[..length];
-        rest = rest[length..];
-        return taken;
     }
 
     private byte[]? ReadInstallKey()

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using System.Text;
+using static MerryDaub.Platform.Storage.SpanTake;
 
 namespace MerryDaub.Storage;
 
@@ -187,7 +188,7 @@ public static class WalletFile
                 Take(ref data, 8);
                 return true;
             case 13:                            // DateTime: its ticks and kind, which must make a date
-                return IsDate(BinaryPrimitives.ReadInt64LittleEndian(Take(ref data, 8)));
+                return IsDate(TakeInt64(ref data));
             case 5:                             // Decimal, as text that must make a number
                 return decimal.TryParse(TakeString(ref data), NumberStyles.Number, CultureInfo.InvariantCulture, out _);
             default:                            // Char, Null, String and unknown kinds are not ours
@@ -228,21 +229,6 @@ public static class WalletFile
         output.WriteByte((byte)length);
         output.Write(bytes);
     }
-
-    private static ReadOnlySpan<byte> Take(ref ReadOnlySpan<byte> data, int length)
-    {
-        if (length < 0 || length > data.Length)
-        {
-            throw new InvalidDataException();
-        }
-        var taken = data[..length];
-        data = data[length..];
-        return taken;
-    }
-
-    private static byte TakeByte(ref ReadOnlySpan<byte> data) => Take(ref data, 1)[0];
-
-    private static int TakeInt32(ref ReadOnlySpan<byte> data) => BinaryPrimitives.ReadInt32LittleEndian(Take(ref data, 4));
 
     // Length-prefixed: the byte count in 7-bit groups, low group first (at most five), then UTF-8.
     private static string TakeString(ref ReadOnlySpan<byte> data)

@@ -192,9 +192,7 @@ public sealed class KeyboardPlayTests
     }
 
     [Theory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void An_arrow_moves_the_ring_to_the_nearest_button_that_way(int width, int height)
     {
         using var d = new RoundDriver(screen: ScreenInfo.Full(width, height, 160));
@@ -226,9 +224,7 @@ public sealed class KeyboardPlayTests
     }
 
     [Theory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void The_ring_stays_inside_the_window_on_every_button_of_the_home_screen_and_the_round(int width, int height)
     {
         using var d = new RoundDriver(screen: ScreenInfo.Full(width, height, 160));

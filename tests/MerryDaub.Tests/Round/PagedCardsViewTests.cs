@@ -3,6 +3,7 @@ using MerryDaub.Platform;
 using MerryDaub.Platform.Rendering;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services;
+using MerryDaub.TestSupport;
 
 namespace MerryDaub.Tests.Round;
 
@@ -12,10 +13,8 @@ namespace MerryDaub.Tests.Round;
 /// </summary>
 public class PagedCardsViewTests
 {
-    public static TheoryData<int, int> Windows => new() { { 640, 1136 }, { 852, 1136 }, { 540, 1200 } };
-
     [Theory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void Only_the_current_card_shows_at_rest_and_the_arrows_and_swipes_still_glide(int width, int height)
     {
         using var d = new RoundDriver(screen: ScreenInfo.Full(width, height, 160));

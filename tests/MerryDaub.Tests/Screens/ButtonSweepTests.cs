@@ -23,12 +23,12 @@ public class ButtonSweepTests
     {
         var data = new TheoryData<string, int>();
         foreach (var screen in new[] { "main", "boosters", "round", "pause", "results", "settings", "patterns", "info", "confirm", "free chips" })
-            foreach (var shape in new[] { 0, 1, 2 })
+            for (int shape = 0; shape < Shapes.Length; shape++)
                 data.Add(screen, shape);
         return data;
     }
 
-    private static readonly ScreenInfo[] Shapes = [ScreenInfo.Full(640, 1136, 160), ScreenInfo.Full(852, 1136, 160), ScreenInfo.Full(540, 1200, 160)];
+    private static readonly ScreenInfo[] Shapes = [.. WindowShapes.All.Select(s => ScreenInfo.Full(s.Width, s.Height, 160))];
 
     [Theory]
     [MemberData(nameof(Screens))]

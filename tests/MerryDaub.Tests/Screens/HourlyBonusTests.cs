@@ -100,7 +100,7 @@ public class HourlyBonusTests
         for (int k = 1; k < 5; k++) Assert.Equal(0.2, chipSounds[k] - chipSounds[k - 1], 1);
         var reminder = Assert.Single(Scheduled(h), e => e.Id == 101);
         Assert.Equal(h.Clock.UtcNow.AddHours(4), reminder.FireUtc, TimeSpan.FromSeconds(1));
-        Assert.Equal((Game.FREE_CHIPS_TITLE, "\u25B6\uFE0FTap to Play!"), (reminder.Title, reminder.Text));
+        Assert.Equal((Game.HOURLY_NOTIFICATION_TITLE, "\u25B6\uFE0FTap to Play!"), (reminder.Title, reminder.Text));
     }
 
     [Fact]

@@ -156,9 +156,7 @@ public class PatternsAndInfoDialogTests
     }
 
     [Theory]
-    [InlineData(640, 1136)]
-    [InlineData(852, 1136)]
-    [InlineData(540, 1200)]
+    [MemberData(nameof(WindowShapes.Sizes), MemberType = typeof(WindowShapes))]
     public void Each_dialog_opens_from_its_buttons_and_its_close_button_is_on_screen_and_on_top(int width, int height)
     {
         using var h = Launch.Again(screen: Platform.Services.ScreenInfo.Full(width, height, 160));
