@@ -10,7 +10,7 @@ namespace MerryDaub.TestSupport;
 /// </summary>
 public sealed class LoopbackHttpServer : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private HttpListener listener = new();
     private readonly ConcurrentDictionary<string, (int status, string type, byte[] body)> routes = new();
     private readonly ConcurrentDictionary<string, (int status, string location)> redirects = new();
     private readonly ConcurrentQueue<string> requests = new();
@@ -21,10 +21,13 @@ public sealed class LoopbackHttpServer : IDisposable
         for (int attempt = 0; ; attempt++)
         {
             Port = FreePort();
-            listener.Prefixes.Clear();
             listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
             try { listener.Start(); break; }
-            catch (HttpListenerException) when (attempt < 5) { }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+                // A listener whose start failed is disposed: the next port needs a new one.
+                listener = new HttpListener();
+            }
         }
         _ = Task.Run(Serve);
     }
