@@ -64,6 +64,10 @@ public sealed partial class HostGame
                     pendingShot = rest;
                     scriptShotDue = true;
                     return false;
+                case "nodes":
+                    // For writing scripts: where every showing node is.
+                    foreach (var root in scene.Roots) LogNodes(root, root.Name);
+                    continue;
                 case "quit":
                     scriptLine = script.Length;
                     break;
@@ -97,6 +101,14 @@ public sealed partial class HostGame
         for (int i = scene.Roots.Count - 1; i >= 0; i--)
             if (ActiveNamed(scene.Roots[i], target) is { } node) return scene.Input.LayoutToPixel(node.WorldCenter);
         return null;
+    }
+
+    private void LogNodes(Node node, string path)
+    {
+        if (!node.ActiveSelf) return;
+        var p = scene.Input.LayoutToPixel(node.WorldCenter);
+        log(string.Create(CultureInfo.InvariantCulture, $"script: node {path} at {p.X:0} {p.Y:0}"));
+        for (int i = 0; i < node.ChildCount; i++) LogNodes(node.GetChild(i), path + "/" + node.GetChild(i).Name);
     }
 
     private static Node? ActiveNamed(Node node, string name)
