@@ -68,6 +68,10 @@ public sealed partial class HostGame
                     // For writing scripts: where every showing node is.
                     foreach (var root in scene.Roots) LogNodes(root, root.Name);
                     continue;
+                case "close":
+                    // As the window's close button: a round in play asks first.
+                    Exit();
+                    return true;
                 case "quit":
                     scriptLine = script.Length;
                     break;
@@ -82,6 +86,9 @@ public sealed partial class HostGame
     }
 
     private void ScriptShotTaken() => scriptShotDue = false;
+
+    // A script draws only the frames it saves: drawing changes nothing in the game, and is most of a frame's time.
+    protected override bool BeginDraw() => (!Scripted || scriptShotDue || !firstFramePresented) && base.BeginDraw();
 
     private void ScriptError(string line)
     {

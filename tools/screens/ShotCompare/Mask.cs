@@ -2,11 +2,14 @@ using System.Text.RegularExpressions;
 
 namespace ShotCompare;
 
-/// <summary>A rectangle left out of the comparison on the screenshots whose name matches a pattern (* any run).</summary>
+/// <summary>
+/// A rectangle left out of the comparison on the screenshots whose name matches one of its patterns (comma
+/// separated, * any run).
+/// </summary>
 public sealed record Mask(string Pattern, int X0, int Y0, int X1, int Y1, string Why)
 {
     public bool Applies(string shot) =>
-        Regex.IsMatch(shot, "^" + Regex.Escape(Pattern).Replace(@"\*", ".*") + "$");
+        Pattern.Split(',').Any(p => Regex.IsMatch(shot, "^" + Regex.Escape(p).Replace(@"\*", ".*") + "$"));
 
     public bool Covers(int x, int y) => x >= X0 && x < X1 && y >= Y0 && y < Y1;
 
