@@ -54,7 +54,7 @@ foreach (var name in names)
         (diff[i], diff[i + 1], diff[i + 2]) = (255, 0, 0);
         (x0, y0, x1, y1) = (Math.Min(x0, x), Math.Min(y0, y), Math.Max(x1, x), Math.Max(y1, y));
     }
-    string note = hidden > 0 ? $" ({hidden} masked)" : mine.Count > 0 ? " (masks unneeded)" : "";
+    string note = hidden > 0 ? $" ({hidden} masked pixels differ)" : "";
     if (count == 0)
     {
         Console.WriteLine($"{label}  identical{note}");
