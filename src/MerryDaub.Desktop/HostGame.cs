@@ -261,9 +261,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         if (background || screenshotDue || !RunScript()) MouseButtonEvents.Clear();
         else
         {
-            // A script is the only finger.
-            if (Scripted) MouseButtonEvents.Clear();
-            else PassMouse();
+            PassMouse();
             if (!stepped) StepScene();
             // Developer switch for screenshots: a popup or a service screen, once start-up is over.
             if (scene.FrameCount == 2) OpenForScreenshot();
