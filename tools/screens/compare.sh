@@ -2,7 +2,8 @@
 # compare.sh BASE [HEAD]: screenshots of every screen the scripts reach, from two commits, compared pixel by pixel.
 # HEAD defaults to the working tree. Each side is built in a temporary tree of its own and runs every script in
 # scripts/ at each size, offscreen, on the game's own clock (MERRYDAUB_DEV_SCRIPT). A commit that predates the
-# script switch gets it from script-hook.patch. Exit 0 when every screen matches outside masks.txt, 1 otherwise.
+# script switch gets it from script-hook.patch. Exit 0 when every screen matches outside masks.txt and every script
+# ran through, 1 otherwise.
 #
 # SCREENS_OUT   where base/, head/ and diff/ go (default: tools/screens/out)
 # SCREENS_JOBS  games run at once (default 3)
@@ -10,7 +11,7 @@
 set -euo pipefail
 
 if [[ $# -lt 1 || $# -gt 2 || $1 == -h || $1 == --help ]]; then
-    sed -n '2,9p' "$0" | sed 's/^# \{0,1\}//'
+    sed -n '2,10p' "$0" | sed 's/^# \{0,1\}//'
     exit 2
 fi
 here=$(cd "$(dirname "$0")" && pwd)
@@ -60,6 +61,7 @@ run_one() {
         MERRYDAUB_DEV_SCRIPT="$run/script.txt" \
         dotnet "$bin/MerryDaub.Desktop.dll" --window "$size" --dpi 160 --seed 1 --data-dir "$run/data" >"$run/log" 2>&1; then
         echo "  $(basename "$shots") $scenario at $size failed:"; grep -E "script:|cannot|error" "$run/log" | sed 's/^/    /' | head -5
+        touch "$run/failed"
     fi
 }
 export -f run_one
@@ -88,5 +90,8 @@ dotnet build "$here/ShotCompare" -c Release -nologo -v quiet -o "$work/compare" 
 rm -rf "$out/diff"
 status=0
 dotnet "$work/compare/ShotCompare.dll" "$out/base" "$out/head" "$here/masks.txt" "$out/diff" || status=$?
+# A script that could not do a line has left screens out on that side, maybe on both.
+failed=$(find "$work" -maxdepth 2 -name failed | wc -l)
+if [[ $failed -gt 0 ]]; then echo "$failed game runs failed (above): some screens were not reached"; status=1; fi
 echo "done in $((SECONDS - start)) s"
 exit $status
