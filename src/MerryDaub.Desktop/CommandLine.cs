@@ -41,6 +41,7 @@ public static class CommandLine
     {
         var o = new HostOptions();
         o.DevOpen = (environment ?? Environment.GetEnvironmentVariable)(HostOptions.DevOpenVariable);
+        o.ScriptFile = (environment ?? Environment.GetEnvironmentVariable)(HostOptions.DevScriptVariable) is { Length: > 0 } script ? script : null;
         o.TraceStart = (environment ?? Environment.GetEnvironmentVariable)(StartupTrace.Variable) == "1";
         bool afterGiven = false;
         error = null;

@@ -59,6 +59,8 @@ public sealed partial class HostGame
 
     private void PassMouse()
     {
+        // A script is the only finger.
+        if (Scripted) { MouseButtonEvents.Clear(); return; }
         var pp = GraphicsDevice.PresentationParameters;
         var box = new Letterbox(screenWidth, screenHeight, pp.BackBufferWidth, pp.BackBufferHeight);
         // Presses and releases in the order they came, each where it happened.

@@ -21,6 +21,7 @@ public sealed partial class HostGame
         {
             TakeScreenshot(box, width, height, pendingShot);
             pendingShot = null;
+            ScriptShotTaken();
         }
     }
 

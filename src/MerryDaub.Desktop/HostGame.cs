@@ -64,7 +64,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
             PreferMultiSampling = false,
         };
         // The last run's window, unless the command line sets a size or a screenshot wants a known one.
-        savedWindow = options.HasWindowSize || options.ScreenshotFile != null ? null : WindowState.Load(folders.Data);
+        savedWindow = options.HasWindowSize || options.ScreenshotFile != null || options.ScriptFile != null ? null : WindowState.Load(folders.Data);
         var (w, h) = options.HasWindowSize ? (options.WindowWidth, options.WindowHeight)
             : savedWindow != null ? FitDisplay(savedWindow.Width, savedWindow.Height) : DefaultWindowSize();
         if (savedWindow?.Fullscreen == true) graphics.IsFullScreen = true;
@@ -87,7 +87,9 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
                 firstFrameStepped = true;
             }));
         }
-        IsFixedTimeStep = true;
+        // The scene steps a fixed 1/60 s an update anyway: a script need not wait for the wall clock.
+        IsFixedTimeStep = options.ScriptFile == null;
+        if (options.ScriptFile != null) graphics.SynchronizeWithVerticalRetrace = false;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -113,7 +115,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
     private static void RefuseInvisibleWindow(HostOptions options)
     {
         var driver = Sdl.CurrentVideoDriver();
-        if (options.ScreenshotFile == null && driver is "offscreen" or "dummy")
+        if (options.ScreenshotFile == null && options.ScriptFile == null && driver is "offscreen" or "dummy")
             throw new InvalidOperationException(
                 $"the display \"{Environment.GetEnvironmentVariable("DISPLAY")}\" cannot be reached (SDL fell back to its {driver} driver)");
     }
@@ -153,6 +155,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         log($"window {screenWidth}x{screenHeight} px, {dpi:0.#} dpi, video driver {Sdl.CurrentVideoDriver() ?? "?"}");
         startup.Release(sceneWork);
         if (options.Control) StartControl();
+        LoadScript();
         StartupTrace.Mark("game installed");
 
         // The first step may still be loading resources.
@@ -202,7 +205,8 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
             DataDirectory = folders.Data,
             CacheDirectory = folders.Cache,
             ConfigDirectory = folders.Config,
-            Clock = new SystemClock(),
+            // A scripted run reads its own clock, so that every run draws the same hours.
+            Clock = Scripted ? new SceneClock(() => scene.Time) : new SystemClock(),
             Random = random,
             // Cryptographic seeds for play; --seed asks for a run that deals the same rounds again.
             RoundSeeds = options.Seed is null ? new CryptoRoundSeeds() : new DrawnRoundSeeds(random),
@@ -254,7 +258,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         RunCommands();
 
         // In the background, as on a phone, game time and routines stand still; a screenshot freezes the frame.
-        if (background || screenshotDue) MouseButtonEvents.Clear();
+        if (background || screenshotDue || !RunScript()) MouseButtonEvents.Clear();
         else
         {
             PassMouse();

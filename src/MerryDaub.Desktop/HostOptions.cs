@@ -44,9 +44,16 @@ public sealed class HostOptions
     /// <summary>Developer switch from the environment (MERRYDAUB_TRACE_START=1): a line per step of the start.</summary>
     public bool TraceStart { get; set; }
 
+    /// <summary>
+    /// Developer switch from the environment (MERRYDAUB_DEV_SCRIPT=FILE): run offscreen on a fixed clock, doing the
+    /// file's taps, keys and screenshots at their frames, then exit.
+    /// </summary>
+    public string? ScriptFile { get; set; }
+
     public bool OpenBoosters => DevOpen == "boosters";
 
     public const string DevOpenVariable = "MERRYDAUB_DEV_OPEN";
+    public const string DevScriptVariable = "MERRYDAUB_DEV_SCRIPT";
 
     public bool HasWindowSize => WindowWidth > 0 && WindowHeight > 0;
 }

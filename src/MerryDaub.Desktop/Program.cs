@@ -128,13 +128,13 @@ public static class Program
 
         if (OperatingSystem.IsLinux() && !HasDisplay())
         {
-            if (options.ScreenshotFile == null)
+            if (options.ScreenshotFile == null && options.ScriptFile == null)
             {
                 Console.Error.WriteLine("MerryDaub needs a display to open its window, and none is set (DISPLAY and WAYLAND_DISPLAY are empty). "
                     + "Start it from a desktop session, or pass --screenshot FILE to draw one frame offscreen.");
                 return ExitCodes.NoDisplay;
             }
-            Log("no display: drawing offscreen for the screenshot");
+            Log(options.ScriptFile != null ? "no display: drawing offscreen for the script" : "no display: drawing offscreen for the screenshot");
         }
 
         HostGame? game = null;

@@ -43,6 +43,16 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("screens.txt", "screens.txt")]
+    [InlineData("", null)]
+    [InlineData(null, null)]
+    public void The_screen_script_is_read_from_the_environment(string? value, string? file)
+    {
+        var o = CommandLine.Parse([], out _, name => name == HostOptions.DevScriptVariable ? value : null)!;
+        Assert.Equal(file, o.ScriptFile);
+    }
+
+    [Theory]
     [InlineData("--window", "540")]
     [InlineData("--window", "0x960")]
     [InlineData("--window", "540x-960")]
