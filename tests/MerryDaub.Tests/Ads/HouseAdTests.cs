@@ -11,16 +11,7 @@ public class HouseAdTests
     private const string Wheel = "MainView/FreeChip Popup";
     private const string Shop = "MainView/Shop Popup";
 
-    private static GameHarness InRound(string settings)
-    {
-        var h = Launch.Again(settingsJson: settings);
-        h.Seconds(0.5);
-        h.Click(Launch.Table + "/PLAY");
-        h.Click("MainView/Boosters/START");
-        for (int i = 0; i < 600 && !h.Game.isPlaying; i++) h.Frames(1);
-        Assert.True(h.Game.isPlaying);
-        return h;
-    }
+    private static GameHarness InRound(string settings) => InterstitialTests.InRound(settings);
 
     private static string Caption(GameHarness h, string overlay) =>
         h.Node(AdSettings.Overlays + "/" + overlay + "/Creative/Install").GetComponentInChildren<Label>()!.Text;

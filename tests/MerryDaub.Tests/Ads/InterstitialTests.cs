@@ -14,7 +14,7 @@ public class InterstitialTests
     private const string PausePath = "GameView/GamePanel/SafeArea/Bottom/Pause";
 
     /// <summary>A round under way with these ad settings: PLAY, START and the first ball's wait.</summary>
-    private static GameHarness InRound(string settings)
+    internal static GameHarness InRound(string settings)
     {
         var h = Launch.Again(settingsJson: settings);
         h.Seconds(0.5);
