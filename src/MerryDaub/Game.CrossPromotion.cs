@@ -137,7 +137,7 @@ public sealed partial class Game
         label.AddComponent<Outline>().EffectColor = Palette.HalfShadow;
 
         banner.Scale = scale;
-        prefs.SetTime(PrefKeys.banner, platform.Clock.UtcNow);
+        StoredValues.banner.Write(prefs, platform.Clock.UtcNow);
     }
 
     /// <summary>The width of the frame round the picture, and the gap it keeps to the logo and the bottom bar.</summary>

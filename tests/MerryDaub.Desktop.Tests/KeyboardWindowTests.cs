@@ -96,8 +96,8 @@ public class KeyboardWindowTests
         // A second start with the daily spin held; the games service asks before it signs the player in.
         using (var prefs = new SecurePrefs(data.Path))
         {
-            prefs.SetInt(PrefKeys.OpenCount, 1);
-            prefs.SetTime(PrefKeys.daily, DateTime.UtcNow.AddHours(-1));
+            prefs.SetInt(StoredValues.OpenCount.Key, 1);
+            StoredValues.daily.Write(prefs, DateTime.UtcNow.AddHours(-1));
         }
         using var layout = new GameLayout(width, height);
         using var game = HostRun.Start(["--window", size, "--dpi", "160", "--seed", "5", "--data-dir", data.Path, "--control"],

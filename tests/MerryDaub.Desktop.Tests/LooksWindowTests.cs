@@ -50,7 +50,7 @@ public class LooksWindowTests
         using var display = XvfbDisplay.Start();
         using var data = new TestSupport.TempFolder();
         using var layout = new GameLayout(width, height, seed: Seed, settingsJson: settingsJson);
-        if (!firstStart) layout.Harness.Game.prefs.SetInt(MerryDaub.Storage.PrefKeys.OpenCount, 1);
+        if (!firstStart) layout.Harness.Game.prefs.SetInt(MerryDaub.Storage.StoredValues.OpenCount.Key, 1);
         using var game = HostRun.Start(["--window", size, "--dpi", "160", "--seed", Seed.ToString(CultureInfo.InvariantCulture),
             "--data-dir", data.Path, "--control"], display.Name, env);
         var window = XDoTool.WaitForWindow(display.Name, game, Wait);
