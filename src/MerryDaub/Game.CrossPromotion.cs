@@ -23,7 +23,7 @@ public sealed partial class Game
     /// <summary>Asks the endpoint for a banner; nothing at all is sent while no endpoint is set.</summary>
     public IEnumerator WWWBannerInfo()
     {
-        var cross = platform.Settings.Section<CrossPromotionSettings>("cross");
+        var cross = platform.Settings.Section(CrossPromotionSettings.Section);
         CROSS_URL = CrossUrl(cross.Endpoint);
         if (CROSS_URL.Length == 0)
         {
@@ -72,7 +72,7 @@ public sealed partial class Game
     {
         var path = BannerCachePath(imageUrl);
         if (path == null) yield break;
-        var cross = platform.Settings.Section<CrossPromotionSettings>("cross");
+        var cross = platform.Settings.Section(CrossPromotionSettings.Section);
         var request = platform.Http.GetAsync(imageUrl, cross.MaxImageBytes);
         yield return new WaitUntil(() => request.IsCompleted);
         var reply = request.Result;

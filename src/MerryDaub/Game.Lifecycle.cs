@@ -124,7 +124,7 @@ public sealed partial class Game
     private void BuildAchievementTable()
     {
         var ids = gameServiceIds = GameServiceIds.From(
-            platform.Settings.Section<Platform.Services.GamesService.GamesSettings>("games"));
+            platform.Settings.Section(Platform.Services.GamesService.GamesSettings.Section));
         achievementID = new Dictionary<int, string>
         {
             [10] = ids.achievement_5inarow_horizontal_5,

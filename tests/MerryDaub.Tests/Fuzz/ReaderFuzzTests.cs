@@ -207,7 +207,7 @@ public sealed class ReaderFuzzTests(ITestOutputHelper output) : IDisposable
             File.WriteAllBytes(userPath, input);
             var log = new List<string>();
             var settings = GameSettings.Load(defaults, config, null, log.Add);
-            foreach (var name in new[] { "store", "ads", "cross", "missing" }) settings.Section<SampleSection>(name);
+            foreach (var name in new[] { "store", "ads", "cross", "missing" }) settings.Section(new SettingsSection<SampleSection>(name));
             if (log.Count > 0)
             {
                 Assert.Single(log);
