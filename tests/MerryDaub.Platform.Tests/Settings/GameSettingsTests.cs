@@ -215,6 +215,12 @@ public class GameSettingsTests
         Assert.Equal(names.Count, names.Distinct().Count());
         Assert.Equal(names.Count, SettingsSections.All.Select(s => s.Type).Distinct().Count());
         Assert.DoesNotContain(GameSettings.VersionKey, names);
+        // A section declared beside its type but left out of the list would have all its keys told as unknown.
+        var declared = typeof(GameSettings).Assembly.GetTypes()
+            .SelectMany(t => t.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+            .Where(f => typeof(SettingsSection).IsAssignableFrom(f.FieldType))
+            .Select(f => (SettingsSection)f.GetValue(null)!);
+        Assert.All(declared, d => Assert.Contains(d, SettingsSections.All));
     }
 
     [Theory]
