@@ -221,6 +221,8 @@ public class GameSettingsTests
             .Where(f => typeof(SettingsSection).IsAssignableFrom(f.FieldType))
             .Select(f => (SettingsSection)f.GetValue(null)!);
         Assert.All(declared, d => Assert.Contains(d, SettingsSections.All));
+        // Each has a reader generated at build time, or its first read costs the start.
+        Assert.All(SettingsSections.All, s => Assert.NotNull(SettingsJsonContext.Default.GetTypeInfo(s.Type)));
     }
 
     [Theory]
