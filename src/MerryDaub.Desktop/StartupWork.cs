@@ -1,10 +1,5 @@
 using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.Audio;
-using MerryDaub.Platform.Services.Ads;
-using MerryDaub.Platform.Services.GamesService;
-using MerryDaub.Platform.Services.Http;
-using MerryDaub.Platform.Services.Notifications;
-using MerryDaub.Platform.Services.Store;
 using MerryDaub.Platform.Settings;
 using MerryDaub.Platform.UI;
 
@@ -143,6 +138,7 @@ public sealed class StartupWork
         resources.AddFallbackFont("Fonts/DejaVuSans-Bold");
         var settings = GameSettings.Load(Path.Combine(assets, GameSettings.FileName), configDirectory,
             Environment.GetEnvironmentVariables(), Log, Log);
+        settings.ReportUnknownKeys(SettingsSections.All);
         Warm(settings);
         return new Result { Audio = audio, Resources = resources, Metrics = new TrueTypeMeasurer(), Settings = settings };
     }
@@ -155,12 +151,6 @@ public sealed class StartupWork
     private static void Warm(GameSettings settings)
     {
         var copy = GameSettings.FromJson(settings.ToJson());
-        copy.Section<VideoAdNetworkSettings>(VideoAdNetworkSettings.Section);
-        copy.Section<AdNetworkSettings>(AdNetworkSettings.Section);
-        copy.Section<ConsentSettings>(ConsentSettings.Section);
-        copy.Section<StoreSettings>(StoreSettings.Section);
-        copy.Section<NotificationSettings>("notifications");
-        copy.Section<GamesSettings>("games");
-        copy.Section<CrossPromotionSettings>("cross");
+        foreach (var section in SettingsSections.All) section.ReadFrom(copy);
     }
 }

@@ -50,7 +50,7 @@ public sealed class GamePlatform
     /// <summary>HTTP GETs within the time limit of the "cross" settings.</summary>
     public IHttpService Http
     {
-        get => http ??= new HttpService(HttpTimeout(Settings.Section<CrossPromotionSettings>("cross").TimeoutSeconds));
+        get => http ??= new HttpService(HttpTimeout(Settings.Section(CrossPromotionSettings.Section).TimeoutSeconds));
         init => http = value;
     }
     private IHttpService? http;

@@ -43,7 +43,7 @@ public sealed partial class Game
     /// </summary>
     private void ReviewOrAdThenClose(Node backdrop)
     {
-        if (!isReview && platform.Random.Range(0, 100) <= 4 && prefs.GetInt(PrefKeys.PlayCount, 0) >= 6)
+        if (!isReview && platform.Random.Range(0, 100) <= 4 && StoredValues.PlayCount.Read(prefs) >= 6)
         {
             ShowReviewAlert();
             backdrop.Destroy();

@@ -118,7 +118,7 @@ public sealed partial class Game
     {
         if (!isHourly) return;
         hourly = platform.Clock.UtcNow + BonusPeriod;
-        prefs.SetTime(PrefKeys.hourly, hourly);
+        StoredValues.hourly.Write(prefs, hourly);
         AddChips(BONUS_CHIPS);
         SaveCash(true);
         ShowChipsArriving("+" + BONUS_CHIPS);

@@ -75,11 +75,11 @@ public sealed partial class Game
         boosters = new bool[BoosterKind.Count];
         // Read the stored picks first: making the free booster saves the slots, still empty at this point.
         Span<int> stored = stackalloc int[3];
-        for (int k = 0; k < 3; k++) stored[k] = prefs.GetInt(SlotKey(k), -1);
+        for (int k = 0; k < 3; k++) stored[k] = StoredValues.Slot(k + 1).Read(prefs);
         bool hadFree = booster_free >= 0;
         if (hadFree) AddFreeBooster(free, booster_free);
         for (int k = 0; k < 3; k++)
-            if (stored[k] >= 0 && stored[k] < BoosterKind.Count) OnBooster(stored[k]);
+            if (stored[k] >= 0) OnBooster(stored[k]);
         if (hadFree) SaveBooster();
     }
 
@@ -215,7 +215,7 @@ public sealed partial class Game
 
         boosters[index] = true;
         booster_free = index;
-        prefs.SetInt(PrefKeys.BoosterFree, index);
+        StoredValues.BoosterFree.Write(prefs, index);
         SaveBooster();
     }
 
@@ -227,16 +227,9 @@ public sealed partial class Game
             var slot = booster_slot[k].Node;
             int n = 0;
             if (slot.ChildCount > 0 && !int.TryParse(slot.GetChild(0).Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out n)) n = 0;
-            prefs.SetInt(SlotKey(k), n - 1);
+            StoredValues.Slot(k + 1).Write(prefs, n - 1);
         }
     }
-
-    private static string SlotKey(int slot) => slot switch
-    {
-        0 => PrefKeys.Slot1,
-        1 => PrefKeys.Slot2,
-        _ => PrefKeys.Slot3,
-    };
 
     private static Label? SetTagColor(Node tag, Color color)
     {

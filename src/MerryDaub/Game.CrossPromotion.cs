@@ -23,7 +23,7 @@ public sealed partial class Game
     /// <summary>Asks the endpoint for a banner; nothing at all is sent while no endpoint is set.</summary>
     public IEnumerator WWWBannerInfo()
     {
-        var cross = platform.Settings.Section<CrossPromotionSettings>("cross");
+        var cross = platform.Settings.Section(CrossPromotionSettings.Section);
         CROSS_URL = CrossUrl(cross.Endpoint);
         if (CROSS_URL.Length == 0)
         {
@@ -72,7 +72,7 @@ public sealed partial class Game
     {
         var path = BannerCachePath(imageUrl);
         if (path == null) yield break;
-        var cross = platform.Settings.Section<CrossPromotionSettings>("cross");
+        var cross = platform.Settings.Section(CrossPromotionSettings.Section);
         var request = platform.Http.GetAsync(imageUrl, cross.MaxImageBytes);
         yield return new WaitUntil(() => request.IsCompleted);
         var reply = request.Result;
@@ -137,7 +137,7 @@ public sealed partial class Game
         label.AddComponent<Outline>().EffectColor = Palette.HalfShadow;
 
         banner.Scale = scale;
-        prefs.SetTime(PrefKeys.banner, platform.Clock.UtcNow);
+        StoredValues.banner.Write(prefs, platform.Clock.UtcNow);
     }
 
     /// <summary>The width of the frame round the picture, and the gap it keeps to the logo and the bottom bar.</summary>

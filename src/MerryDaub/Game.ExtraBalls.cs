@@ -15,7 +15,7 @@ public sealed partial class Game
     /// <summary>Offers three extra balls for sale, or to claim when a set was paid for outside its round.</summary>
     private void ShowExtraBallOffer()
     {
-        int keep = prefs.GetInt(PrefKeys.extraballs_keep, 0);
+        int keep = StoredValues.extraballs_keep.Read(prefs);
         string caption;
         Action action;
         if (keep < 1)
@@ -23,7 +23,7 @@ public sealed partial class Game
             // The store's localised price when it can name one; otherwise the last price stored.
             var product = iapManager.LoadProduct(EXTRA_BALLS_ID);
             if (product != null) PRICE_EXTRABALLS = product.Metadata.LocalizedPriceString;
-            prefs.SetString(PrefKeys.Price_extraballs, PRICE_EXTRABALLS);
+            StoredValues.Price_extraballs.Write(prefs, PRICE_EXTRABALLS);
             caption = "3 EXTRA\nBALLS\n<color=#ffffff>" + PRICE_EXTRABALLS + "</color>";
             action = BuyExtraBalls;
         }
@@ -51,7 +51,7 @@ public sealed partial class Game
         PlaySound(buttonSound, 0.5f);
         isPaused = true;
         var panel = ProcessingPanel(gameView);
-        prefs.SetLong(PrefKeys.extraballs, roundCode);
+        StoredValues.extraballs.Write(prefs, roundCode);
         iapManager.PurchaseProduct(EXTRA_BALLS_ID, (code, id, message) => ResultBuyItem(code, id, message, panel));
     }
 
@@ -60,7 +60,7 @@ public sealed partial class Game
         if (!OfferOpen()) return;
         PlaySound(buttonSound, 0.5f);
         AddExtraBalls();
-        prefs.DeleteKey(PrefKeys.extraballs_keep);
+        StoredValues.extraballs_keep.Delete(prefs);
     }
 
     /// <summary>Grants three extra balls and goes back to calling.</summary>

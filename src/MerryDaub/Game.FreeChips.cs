@@ -167,10 +167,10 @@ public sealed partial class Game
             {
                 isDaily = false;
                 daily = platform.Clock.UtcNow.AddDays(1);
-                prefs.SetTime(PrefKeys.daily, daily);
+                StoredValues.daily.Write(prefs, daily);
             }
             else isSpinAdWatched = false;
-            prefs.SetString(PrefKeys.WheelPrize, value.ToString(CultureInfo.InvariantCulture) + "|" + chip.ToString(CultureInfo.InvariantCulture));
+            StoredValues.WheelPrize.Write(prefs, value.ToString(CultureInfo.InvariantCulture) + "|" + chip.ToString(CultureInfo.InvariantCulture));
         }
         finally
         {
@@ -192,7 +192,7 @@ public sealed partial class Game
     /// </summary>
     private void PayRecordedWheelPrize()
     {
-        var note = prefs.GetString(PrefKeys.WheelPrize, "");
+        var note = StoredValues.WheelPrize.Read(prefs);
         if (note.Length == 0) return;
         int bar = note.IndexOf('|');
         if (bar > 0
@@ -208,7 +208,7 @@ public sealed partial class Game
             }
         }
         else Logger.Always("wheel: a noted prize cannot be read; nothing paid");
-        if (!wallet.Unsaved) prefs.DeleteKey(PrefKeys.WheelPrize);
+        if (!wallet.Unsaved) StoredValues.WheelPrize.Delete(prefs);
     }
 
     private void CloseFreeChips(Node background, Node popup, Wheel spinner)

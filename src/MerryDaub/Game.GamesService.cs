@@ -20,7 +20,7 @@ public sealed partial class Game
     {
         var service = platform.GamesService;
         if (!service.IsAuthenticated) return;
-        service.ReportScore(prefs.GetInt(PrefKeys.BingosTotal, 0), gameServiceIds.leaderboard_total_bingos, null);
+        service.ReportScore(StoredValues.BingosTotal.Read(prefs), gameServiceIds.leaderboard_total_bingos, null);
         for (int c = 0; c < bingos.Length; c++)
         {
             var lines = bingos[c];

@@ -34,7 +34,7 @@ public sealed partial class Game
     /// <summary>Grants a chip pack once; the wallet before it is noted first, for a kill before its file is written.</summary>
     private void GrantPack(string transaction, int amount)
     {
-        prefs.SetString(PrefKeys.purchase_grant, transaction + "|" + chip.ToString(CultureInfo.InvariantCulture));
+        StoredValues.purchase_grant.Write(prefs, transaction + "|" + chip.ToString(CultureInfo.InvariantCulture));
         isGranting = true;
         try
         {
@@ -54,7 +54,7 @@ public sealed partial class Game
 
     private bool TryReadGrantNote(out string transaction, out int before)
     {
-        var note = prefs.GetString(PrefKeys.purchase_grant, "");
+        var note = StoredValues.purchase_grant.Read(prefs);
         int bar = note.LastIndexOf('|');
         if (bar > 0 && int.TryParse(note.AsSpan(bar + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out before))
         {
@@ -73,7 +73,7 @@ public sealed partial class Game
     /// </summary>
     private void SettleGrantNote(bool byWallet)
     {
-        if (!prefs.HasKey(PrefKeys.purchase_grant)) return;
+        if (!StoredValues.purchase_grant.IsStored(prefs)) return;
         prefs.BeginBatch();
         try
         {
@@ -82,7 +82,7 @@ public sealed partial class Game
                 if (!byWallet || chip != before) Granted.Add(transaction);
                 else Granted.Remove(transaction);
             }
-            prefs.DeleteKey(PrefKeys.purchase_grant);
+            StoredValues.purchase_grant.Delete(prefs);
         }
         finally
         {

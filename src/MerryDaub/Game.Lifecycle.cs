@@ -38,7 +38,7 @@ public sealed partial class Game
 
         platform.Saves.Failed += SaveLater;
         prefs = new SecurePrefs(platform.DataDirectory, Logger.Always, platform.Saves);
-        wallet = new WalletStore(platform.DataDirectory, prefs, Logger.Always, INIT_CHIPS, saves: platform.Saves);
+        wallet = new WalletStore(platform.DataDirectory, prefs, Logger.Always, saves: platform.Saves);
     }
 
     private void LoadClips()
@@ -60,21 +60,21 @@ public sealed partial class Game
     private void OnStartup()
     {
         var now = platform.Clock.UtcNow;
-        isSound = prefs.GetBool(PrefKeys.isSound, true);
+        isSound = StoredValues.isSound.Read(prefs);
         LoadOptions();
-        isReview = prefs.GetBool(PrefKeys.isReview, false);
-        hourly = prefs.GetTime(PrefKeys.hourly, now.AddMinutes(10));
-        daily = prefs.GetTime(PrefKeys.daily, now.AddHours(1));
+        isReview = StoredValues.isReview.Read(prefs);
+        hourly = StoredValues.hourly.Read(prefs, now);
+        daily = StoredValues.daily.Read(prefs, now);
         // First-launch defaults become permanent.
-        prefs.SetTime(PrefKeys.hourly, hourly);
-        prefs.SetTime(PrefKeys.daily, daily);
-        PRICE_CHIPS = prefs.GetPriceChips();
-        PRICE_EXTRABALLS = prefs.GetPriceExtraballs();
+        StoredValues.hourly.Write(prefs, hourly);
+        StoredValues.daily.Write(prefs, daily);
+        PRICE_CHIPS = StoredValues.Price_chips.Read(prefs);
+        PRICE_EXTRABALLS = StoredValues.Price_extraballs.Read(prefs);
         CHIPS = [20, 50, 100, 200, 500, 1000];
         BONUS = [0.0f, 0.1f, 0.25f, 0.5f, 1.0f, 2.0f];
-        card = prefs.GetCard();
-        bet = prefs.GetBet();
-        booster_free = prefs.GetBoosterFree();
+        card = StoredValues.Card.Read(prefs);
+        bet = StoredValues.Bet.Read(prefs);
+        booster_free = StoredValues.BoosterFree.Read(prefs);
         LoadCash();
         SettleGrantNote(byWallet: true);
         PayRecordedWheelPrize();
@@ -101,19 +101,19 @@ public sealed partial class Game
         InitGameView();
         InitMainView();
 
-        int openCount = prefs.GetInt(PrefKeys.OpenCount, 0);
+        int openCount = StoredValues.OpenCount.Read(prefs);
         if (openCount <= 0)
         {
             booster_free = platform.Random.Range(0, BoosterKind.Count);
-            prefs.SetInt(PrefKeys.BoosterFree, booster_free);
+            StoredValues.BoosterFree.Write(prefs, booster_free);
         }
         else StartRoutine(WWWBannerInfo());
-        prefs.SetInt(PrefKeys.OpenCount, openCount + 1);
+        StoredValues.OpenCount.Write(prefs, openCount + 1);
 
         BuildAchievementTable();
         SignInSilently(status =>
         {
-            if (status == 0) prefs.SetString(PrefKeys.Authenticated, "True");
+            if (status == 0) StoredValues.Authenticated.Write(prefs, true);
         });
         StartRoutine(RequestNotificationPermission());
         SendNotifications();
@@ -124,7 +124,7 @@ public sealed partial class Game
     private void BuildAchievementTable()
     {
         var ids = gameServiceIds = GameServiceIds.From(
-            platform.Settings.Section<Platform.Services.GamesService.GamesSettings>("games"));
+            platform.Settings.Section(Platform.Services.GamesService.GamesSettings.Section));
         achievementID = new Dictionary<int, string>
         {
             [10] = ids.achievement_5inarow_horizontal_5,
@@ -171,10 +171,10 @@ public sealed partial class Game
     {
         if (goingToBackground) return;
         var now = platform.Clock.UtcNow;
-        if (!prefs.TryGetTime(PrefKeys.banner, out var shown))
+        if (!StoredValues.banner.TryRead(prefs, out var shown))
         {
             shown = now;
-            prefs.SetTime(PrefKeys.banner, shown);
+            StoredValues.banner.Write(prefs, shown);
         }
         if (shown.AddHours(4) < now)
         {

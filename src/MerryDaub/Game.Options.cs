@@ -21,11 +21,10 @@ public sealed partial class Game
 
     private void LoadOptions()
     {
-        showSeeds = prefs.GetBool(PrefKeys.ShowSeeds, false);
-        daubMarks = prefs.GetBool(PrefKeys.DaubMarks, false);
-        int pace = prefs.GetInt(PrefKeys.CallPace, 100);
-        callPace = Array.IndexOf(CALL_PACES, pace) >= 0 ? pace : 100;
-        voiceVolume = Math.Clamp(prefs.GetInt(PrefKeys.VoiceVolume, 100) / VOICE_STEP * VOICE_STEP, 0, 100);
+        showSeeds = StoredValues.ShowSeeds.Read(prefs);
+        daubMarks = StoredValues.DaubMarks.Read(prefs);
+        callPace = StoredValues.CallPace.Read(prefs);
+        voiceVolume = StoredValues.VoiceVolume.Read(prefs);
         ApplyVoiceVolume();
     }
 
@@ -49,27 +48,27 @@ public sealed partial class Game
             () => showSeeds, () =>
             {
                 showSeeds = !showSeeds;
-                prefs.SetBool(PrefKeys.ShowSeeds, showSeeds);
+                StoredValues.ShowSeeds.Write(prefs, showSeeds);
                 if (isPlaying || isStarting) ShowRoundHash();
             });
         OptionRow(popup, "Daub Marks", "Tick daubed numbers\n<size=22>a ✓ on every daub, a dashed frame round a card with a miss</size>", 40,
             () => daubMarks, () =>
             {
                 daubMarks = !daubMarks;
-                prefs.SetBool(PrefKeys.DaubMarks, daubMarks);
+                StoredValues.DaubMarks.Write(prefs, daubMarks);
                 RefreshDaubMarks();
             });
         OptionRow(popup, "Call Pace", "Call pace\n<size=22>more time to daub</size>", -70,
             () => PaceText(callPace), () =>
             {
                 callPace = CALL_PACES[(Array.IndexOf(CALL_PACES, callPace) + 1) % CALL_PACES.Length];
-                prefs.SetInt(PrefKeys.CallPace, callPace);
+                StoredValues.CallPace.Write(prefs, callPace);
             });
         OptionRow(popup, "Voice", "Caller's voice\n<size=22>how loud the calls are</size>", -180,
             () => voiceVolume.ToString(CultureInfo.InvariantCulture) + "%", () =>
             {
                 voiceVolume = voiceVolume >= 100 ? 0 : voiceVolume + VOICE_STEP;
-                prefs.SetInt(PrefKeys.VoiceVolume, voiceVolume);
+                StoredValues.VoiceVolume.Write(prefs, voiceVolume);
                 ApplyVoiceVolume();
             });
 

@@ -63,7 +63,7 @@ public sealed partial class Game
             backdrop.Destroy();
             UpdateMain();
         }
-        if (isReview || platform.Random.Range(0, 100) > 9 || prefs.GetInt(PrefKeys.PlayCount, 0) < 6)
+        if (isReview || platform.Random.Range(0, 100) > 9 || StoredValues.PlayCount.Read(prefs) < 6)
         {
             ShowInterstitial(ReturnHome);
             return;
@@ -76,7 +76,7 @@ public sealed partial class Game
     public void ShowReviewAlert() => ShowConfirm(REVIEW_TITLE, REVIEW_BODY, "RATE NOW", "LATER", () =>
     {
         isReview = true;
-        prefs.SetBool(PrefKeys.isReview, true);
+        StoredValues.isReview.Write(prefs, true);
         OnReview();
     });
 

@@ -18,7 +18,7 @@ public sealed partial class Game
     private void ConnectPurchasing()
     {
         var store = platform.Store;
-        var settings = platform.Settings.Section<StoreSettings>(StoreSettings.Section);
+        var settings = platform.Settings.Section(StoreSettings.Section);
         servicesInitializer.Core ??= store.Core;
         iapManager.Store ??= store;
         iapManager.StorePublicKey = settings.PublicKey;

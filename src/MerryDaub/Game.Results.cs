@@ -47,11 +47,11 @@ public sealed partial class Game
         try
         {
             SaveCash(true);
-            prefs.SetInt(PrefKeys.Card, card);
-            prefs.SetInt(PrefKeys.Bet, bet);
-            prefs.SetInt(PrefKeys.BingosTotal, prefs.GetInt(PrefKeys.BingosTotal, 0) + lines);
-            prefs.SetInt(PrefKeys.CardsPlayed, prefs.GetInt(PrefKeys.CardsPlayed, 0) + card);
-            prefs.SetInt(PrefKeys.PlayCount, prefs.GetInt(PrefKeys.PlayCount, 0) + 1);
+            StoredValues.Card.Write(prefs, card);
+            StoredValues.Bet.Write(prefs, bet);
+            StoredValues.BingosTotal.Write(prefs, StoredValues.BingosTotal.Read(prefs) + lines);
+            StoredValues.CardsPlayed.Write(prefs, StoredValues.CardsPlayed.Read(prefs) + card);
+            StoredValues.PlayCount.Write(prefs, StoredValues.PlayCount.Read(prefs) + 1);
         }
         finally
         {
@@ -76,7 +76,7 @@ public sealed partial class Game
             return;
         }
         popup.Destroy();
-        if (!isReview && platform.Random.Range(0, 100) <= 9 && prefs.GetInt(PrefKeys.PlayCount, 0) > 5)
+        if (!isReview && platform.Random.Range(0, 100) <= 9 && StoredValues.PlayCount.Read(prefs) > 5)
         {
             ShowReviewAlert();
             CloseResults(dim);
@@ -114,7 +114,7 @@ public sealed partial class Game
 
         yield return new WaitSeconds(2);
         if (dim.Exists && dim.ChildCount > 1) dim.GetChild(1).Destroy();
-        if (!isReview && bet < total && platform.Random.Range(0, 100) < 20 && prefs.GetInt(PrefKeys.PlayCount, 0) > 5)
+        if (!isReview && bet < total && platform.Random.Range(0, 100) < 20 && StoredValues.PlayCount.Read(prefs) > 5)
         {
             ShowReviewAlert();
             CloseResults(dim);

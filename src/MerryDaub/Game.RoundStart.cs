@@ -73,7 +73,7 @@ public sealed partial class Game
 
         int cost = RoundCost();
         booster_free = -1;
-        prefs.SetInt(PrefKeys.BoosterFree, -1);
+        StoredValues.BoosterFree.Write(prefs, -1);
         if (chip < cost)
         {
             // The booster popup stays open under the shop.

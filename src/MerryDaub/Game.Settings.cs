@@ -45,8 +45,8 @@ public sealed partial class Game
 
         Attach(CreateLabel(COMMON_FONT, "Total Bingos", 30, Palette.SoftWhite, new Vector2(300, 80), TextAnchor.MiddleLeft), popup, -50, 30);
         Attach(CreateLabel(COMMON_FONT, "Total Cards Played", 30, Palette.SoftWhite, new Vector2(300, 80), TextAnchor.MiddleLeft), popup, -50, -20);
-        string bingos = prefs.GetInt(PrefKeys.BingosTotal, 0).ToString(CultureInfo.InvariantCulture);
-        string cardsPlayed = prefs.GetInt(PrefKeys.CardsPlayed, 0).ToString(CultureInfo.InvariantCulture);
+        string bingos = StoredValues.BingosTotal.Read(prefs).ToString(CultureInfo.InvariantCulture);
+        string cardsPlayed = StoredValues.CardsPlayed.Read(prefs).ToString(CultureInfo.InvariantCulture);
         Attach(CreateLabel(COMMON_FONT, bingos, 35, Palette.HalfShadow, new Vector2(200, 80), TextAnchor.MiddleLeft), popup, 200, 30);
         Attach(CreateLabel(COMMON_FONT, cardsPlayed, 35, Palette.HalfShadow, new Vector2(200, 80), TextAnchor.MiddleLeft), popup, 200, -20);
 
@@ -84,7 +84,7 @@ public sealed partial class Game
     private void OnSoundToggle(bool on)
     {
         isSound = on;
-        prefs.SetBool(PrefKeys.isSound, on);
+        StoredValues.isSound.Write(prefs, on);
         // A delayed effect already queued on the effects player must not sound after the switch.
         if (!on) audioSource.Stop();
         PlaySound(buttonSound, 0.5f);

@@ -46,7 +46,7 @@ public sealed partial class Game
             if (product != null) PRICE_CHIPS[i] = product.Metadata.LocalizedPriceString;
             BuildShopRow(rows, i, id);
         }
-        prefs.SetString(PrefKeys.Price_chips, string.Join("|", PRICE_CHIPS));
+        StoredValues.Price_chips.Write(prefs, PRICE_CHIPS);
 
         var free = Attach(CreateSpriteButton("FREE CHIPS", Sprite("bt_red"), new Vector2(360, 70), () =>
         {
@@ -127,7 +127,7 @@ public sealed partial class Game
         }
         if (resultCode != IAPManager.RESULT_OK)
         {
-            if (purchaseId.Contains(EXTRA_BALLS_ID, StringComparison.Ordinal)) prefs.DeleteKey(PrefKeys.extraballs);
+            if (purchaseId.Contains(EXTRA_BALLS_ID, StringComparison.Ordinal)) StoredValues.extraballs.Delete(prefs);
             panel?.Destroy();
             ShowAlert("Purchase Failed", message, "CLOSE", EndPurchasePause);
             return;
@@ -155,11 +155,11 @@ public sealed partial class Game
                 else
                 {
                     PlaySound(itemSound, 1, 0.2f);
-                    if (isPlaying && prefs.GetLong(PrefKeys.extraballs, -1) == roundCode) AddExtraBalls();
-                    else prefs.SetInt(PrefKeys.extraballs_keep, 1);
+                    if (isPlaying && StoredValues.extraballs.Read(prefs) == roundCode) AddExtraBalls();
+                    else StoredValues.extraballs_keep.Write(prefs, 1);
                     Granted.Add(transaction);
                 }
-                prefs.DeleteKey(PrefKeys.extraballs);
+                StoredValues.extraballs.Delete(prefs);
             }
             finally
             {

@@ -21,7 +21,7 @@ public sealed partial class Game
         // The file holds every gain so far: the notes that bridge a kill before it have done their work (all but
         // a chip pack's note at the pack's own save, which the next start settles).
         if (!isGranting) SettleGrantNote(byWallet: false);
-        prefs.DeleteKey(PrefKeys.WheelPrize);
+        StoredValues.WheelPrize.Delete(prefs);
     }
 
     /// <summary>Adds to the wallet (a negative amount takes away); every gain goes through here.</summary>

@@ -32,13 +32,13 @@ public class AdsWindowTests
             Directory.CreateDirectory(Fixtures.Screenshots);
             // A launch after the first: no first-launch free booster, so GET FREE is offered.
             if (again)
-                using (var prefs = new Platform.Storage.SecurePrefs(data.Path)) prefs.SetInt(PrefKeys.OpenCount, 1);
+                using (var prefs = new Platform.Storage.SecurePrefs(data.Path)) prefs.SetInt(StoredValues.OpenCount.Key, 1);
             Directory.CreateDirectory(Path.Combine(data.Path, "config"));
             File.WriteAllText(Path.Combine(data.Path, "config", "settings.json"), settings);
             var env = new Dictionary<string, string?> { ["MERRYDAUB_DEV_OPEN"] = open };
             foreach (var key in HostRun.QuietAds.Keys) env[key] = null;
             Twin = new GameHarness(screen: Platform.Services.ScreenInfo.Full(width, height, 160), settingsJson: settings);
-            if (again) Twin.Game.prefs.SetInt(PrefKeys.OpenCount, 1);
+            if (again) Twin.Game.prefs.SetInt(StoredValues.OpenCount.Key, 1);
             Twin.Frames(1);
             if (open == "boosters") Twin.Game.ShowBooster();
             Game = HostRun.Start(["--window", WindowShapes.Size(width, height), "--dpi", "160", "--data-dir", data.Path, "--control"], display, env);

@@ -90,8 +90,8 @@ public class KeyboardWindowTests
             prepare: data =>
             {
                 using var prefs = new SecurePrefs(data);
-                prefs.SetInt(PrefKeys.OpenCount, 1);
-                prefs.SetTime(PrefKeys.daily, DateTime.UtcNow.AddHours(-1));
+                prefs.SetInt(StoredValues.OpenCount.Key, 1);
+                StoredValues.daily.Write(prefs, DateTime.UtcNow.AddHours(-1));
             });
         s.Focus();
         var game = s.Game;

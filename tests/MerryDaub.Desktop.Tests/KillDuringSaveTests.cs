@@ -80,7 +80,7 @@ public sealed class KillDuringSaveTests(ITestOutputHelper output)
 
             using (var prefs = new SecurePrefs(data.Path))
             {
-                int copy = prefs.GetInt(PrefKeys.Chip, -1);
+                int copy = prefs.GetInt(StoredValues.Chip.Key, -1);
                 Assert.InRange(copy, start, start + sent);
             }
             onDisk = saved;
@@ -214,8 +214,8 @@ public sealed class KillDuringSaveTests(ITestOutputHelper output)
         {
             using (var prefs = new SecurePrefs(data.Path))
             {
-                prefs.SetInt(PrefKeys.OpenCount, 1);
-                prefs.SetString(PrefKeys.daily, StoredTime.ToText(DateTime.UtcNow.AddMinutes(-1)));
+                prefs.SetInt(StoredValues.OpenCount.Key, 1);
+                prefs.SetString(StoredValues.daily.Key, StoredTime.ToText(DateTime.UtcNow.AddMinutes(-1)));
             }
             using var game = HostRun.Start(["--data-dir", data.Path, "--window", "360x640", "--dpi", "96", "--control"], display.Name);
             var window = XDoTool.WaitForWindow(display.Name, game, Wait);
@@ -248,7 +248,7 @@ public sealed class KillDuringSaveTests(ITestOutputHelper output)
 
             using (var prefs = new SecurePrefs(data.Path))
             {
-                bool spun = prefs.TryGetTime(PrefKeys.daily, out var next) && next > DateTime.UtcNow.AddHours(23);
+                bool spun = StoredValues.daily.TryRead(prefs, out var next) && next > DateTime.UtcNow.AddHours(23);
                 expected = spun ? chip + prize : chip;
                 if (spun) used++;
             }

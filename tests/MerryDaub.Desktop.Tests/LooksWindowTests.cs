@@ -43,7 +43,7 @@ public class LooksWindowTests
         Action<Session, HostRun> body)
     {
         using var session = new WindowSession(width, height, seed: Seed, settingsJson: settingsJson, env: env);
-        if (!firstStart) session.Twin.Game.prefs.SetInt(MerryDaub.Storage.PrefKeys.OpenCount, 1);
+        if (!firstStart) session.Twin.Game.prefs.SetInt(MerryDaub.Storage.StoredValues.OpenCount.Key, 1);
         var game = session.Game;
         Thread.Sleep(500);
         body(new Session(session), game);

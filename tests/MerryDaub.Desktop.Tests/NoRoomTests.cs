@@ -37,7 +37,7 @@ public class NoRoomTests
                 break;
             case "network":
                 // Not the first start (that one asks for no banner). A network namespace of its own with nothing but a loopback that is down.
-                using (var prefs = new SecurePrefs(data.Path)) prefs.SetInt(PrefKeys.OpenCount, 1);
+                using (var prefs = new SecurePrefs(data.Path)) prefs.SetInt(StoredValues.OpenCount.Key, 1);
                 env["MERRYDAUB__CROSS__ENDPOINT"] = "https://promo.example.com";
                 env["MERRYDAUB__CROSS__TIMEOUTSECONDS"] = "3";
                 wrapper = ["unshare", "-rn"];

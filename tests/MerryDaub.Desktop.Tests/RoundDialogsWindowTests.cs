@@ -33,7 +33,7 @@ public class RoundDialogsWindowTests
         {
             using (var prefs = new SecurePrefs(data.Path))
             {
-                prefs.SetInt(PrefKeys.OpenCount, 1);
+                prefs.SetInt(StoredValues.OpenCount.Key, 1);
                 stored(prefs);
             }
             Directory.CreateDirectory(Path.Combine(data.Path, "config"));
@@ -172,12 +172,12 @@ public class RoundDialogsWindowTests
         string size = WindowShapes.Size(width, height);
         using var run = new Run(width, height, "{\"notifications\": {\"permission\": \"denied\"}}", prefs =>
         {
-            prefs.SetString(PrefKeys.DaubMarks, "True");
+            prefs.SetString(StoredValues.DaubMarks.Key, "True");
             // A set of extra balls paid for earlier waits: the offer reads CONTINUE.
-            prefs.SetInt(PrefKeys.extraballs_keep, 1);
-            prefs.SetInt(PrefKeys.Slot1, BoosterKind.Wild.Index);
-            prefs.SetInt(PrefKeys.Slot2, BoosterKind.Magic.Index);
-            prefs.SetInt(PrefKeys.Slot3, BoosterKind.Straight.Index);
+            prefs.SetInt(StoredValues.extraballs_keep.Key, 1);
+            prefs.SetInt(StoredValues.Slot1.Key, BoosterKind.Wild.Index);
+            prefs.SetInt(StoredValues.Slot2.Key, BoosterKind.Magic.Index);
+            prefs.SetInt(StoredValues.Slot3.Key, BoosterKind.Straight.Index);
         });
         run.Key("space");
         run.Game.WaitForStatus("playing", "1", Wait);

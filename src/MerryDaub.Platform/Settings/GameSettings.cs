@@ -7,13 +7,17 @@ namespace MerryDaub.Platform.Settings;
 /// <summary>
 /// The one settings file of the game: the defaults shipped beside the assets ("settings.json"), overridden
 /// key by key by the player's own "settings.json" in the config folder, then by environment variables
-/// MERRYDAUB__SECTION__KEY=value. Each outside service reads its own section ("store", "ads", "consent",
-/// "notifications", "games", "cross"). A broken user file is reported once and ignored, never fatal.
+/// MERRYDAUB__SECTION__KEY=value. Each outside service reads its own section, declared once with its type
+/// (<see cref="SettingsSections"/>). A broken user file is reported once and ignored, never fatal.
 /// </summary>
 public sealed class GameSettings
 {
     public const string FileName = "settings.json";
     public const string EnvironmentPrefix = "MERRYDAUB__";
+
+    /// <summary>The top-level key giving a file's format; a file without it is of the first, this one.</summary>
+    public const string VersionKey = "version";
+    public const int Version = 1;
 
     private static readonly JsonSerializerOptions SectionOptions = new()
     {
@@ -76,8 +80,9 @@ public sealed class GameSettings
     /// does one that cannot be read as its type (a null, text for a number, a number out of its type's range),
     /// with one line naming it. Then the section checks its own values (<see cref="ISettingsSection"/>).
     /// </summary>
-    public T Section<T>(string name) where T : new()
+    public T Section<T>(SettingsSection<T> declared) where T : new()
     {
+        var name = declared.Name;
         var result = new T();
         bool given = root.TryGetPropertyValue(name, out var node);
         if (node is JsonObject section)
@@ -97,7 +102,7 @@ public sealed class GameSettings
             JsonPropertyInfo? property = null;
             foreach (var p in info.Properties)
                 if (string.Equals(p.Name, key, StringComparison.OrdinalIgnoreCase)) { property = p; break; }
-            // Keys the type does not know are comments ("//") or for another version of the game.
+            // Keys the type does not know are comments ("//") or stale; ReportUnknownKeys tells the latter at start.
             if (property?.Set == null) continue;
             if (value == null)
             {
@@ -182,6 +187,7 @@ public sealed class GameSettings
             {
                 // Reading the keys here finds a key given twice, which would otherwise throw later.
                 _ = Count(obj);
+                CheckVersion(obj, what, path, log);
                 return obj;
             }
             log($"{what}: {path} does not hold a JSON object; ignored");
@@ -196,6 +202,77 @@ public sealed class GameSettings
         }
         return null;
     }
+
+    // Only version 1 exists: another is told, and the file is read as version 1 all the same.
+    private static void CheckVersion(JsonObject file, string what, string path, Action<string> log)
+    {
+        if (!file.TryGetPropertyValue(VersionKey, out var node)) return;
+        if (node is JsonValue value && value.GetValueKind() == JsonValueKind.Number)
+        {
+            if (value.TryGetValue<int>(out var n) && n == Version) return;
+            log($"{what}: {path} gives \"{VersionKey}\" {Describe(value)}, which this game does not know; read as version {Version}");
+            return;
+        }
+        log($"{what}: {path} gives a \"{VersionKey}\" that is not a number; read as version {Version}");
+    }
+
+    private static string Describe(JsonValue number)
+    {
+        var text = number.ToJsonString();
+        return text.Length <= 20 ? text : text[..20] + "…";
+    }
+
+    /// <summary>
+    /// Tells each key no declared section reads, once and with one line naming it: a top-level key that is no
+    /// section, a key within a section (or within its objects, maps and lists) that its type does not have. Such a
+    /// key is a stale or mistyped override, which would otherwise be ignored without a word. Comments ("//") and
+    /// the version are not keys.
+    /// </summary>
+    public void ReportUnknownKeys(IReadOnlyList<SettingsSection> sections)
+    {
+        foreach (var (key, value) in root)
+        {
+            if (IsComment(key) || key == VersionKey) continue;
+            SettingsSection? section = null;
+            foreach (var s in sections)
+                if (s.Name == key) { section = s; break; }
+            if (section == null) Report($"settings: \"{key}\" is no section this game reads; it is ignored");
+            else if (value is JsonObject obj) ReportUnknownKeys(obj, section.Type, key, 0);
+        }
+    }
+
+    private void ReportUnknownKeys(JsonObject obj, Type type, string path, int depth)
+    {
+        if (depth > DocumentOptions.MaxDepth || SectionOptions.GetTypeInfo(type) is not { Kind: JsonTypeInfoKind.Object } info) return;
+        foreach (var (key, value) in obj)
+        {
+            if (IsComment(key)) continue;
+            JsonPropertyInfo? property = null;
+            foreach (var p in info.Properties)
+                if (p.Set != null && string.Equals(p.Name, key, StringComparison.OrdinalIgnoreCase)) { property = p; break; }
+            if (property == null)
+            {
+                Report($"settings: \"{path}.{key}\" is no key this game reads; it is ignored");
+                continue;
+            }
+            var inner = $"{path}.{SettingsCheck.Key(property.Name)}";
+            var kind = SectionOptions.GetTypeInfo(property.PropertyType);
+            if (kind.Kind == JsonTypeInfoKind.Object && value is JsonObject child)
+                ReportUnknownKeys(child, property.PropertyType, inner, depth + 1);
+            else if (kind.Kind == JsonTypeInfoKind.Dictionary && value is JsonObject map && kind.ElementType is { } entryType)
+            {
+                foreach (var (name, entry) in map)
+                    if (entry is JsonObject e) ReportUnknownKeys(e, entryType, $"{inner}.{name}", depth + 1);
+            }
+            else if (kind.Kind == JsonTypeInfoKind.Enumerable && value is JsonArray list && kind.ElementType is { } itemType)
+            {
+                for (int i = 0; i < list.Count; i++)
+                    if (list[i] is JsonObject e) ReportUnknownKeys(e, itemType, $"{inner}[{i}]", depth + 1);
+            }
+        }
+    }
+
+    private static bool IsComment(string key) => key.StartsWith("//", StringComparison.Ordinal);
 
     private static int Count(JsonObject obj)
     {

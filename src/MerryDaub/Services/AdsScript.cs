@@ -48,7 +48,7 @@ public sealed class AdsScript : Component
             ConsentFlowDone = true;
             return;
         }
-        ids = platform.Settings.Section<AdNetworkSettings>(AdNetworkSettings.Section);
+        ids = platform.Settings.Section(AdNetworkSettings.Section);
         Consent!.Update(new ConsentRequestParameters(TagForUnderAgeOfConsent: false), OnConsentInfoUpdated);
         Network!.SetEventsOnUiThread(true);
         Network.SetRequestConfiguration(new AdRequestConfiguration(ids.TestDeviceIds, SameAppKeyEnabled: false));

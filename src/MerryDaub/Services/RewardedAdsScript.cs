@@ -49,7 +49,7 @@ public sealed class RewardedAdsScript : Component, IVideoAdsLoadListener, IVideo
     private void RequestRewardedAd()
     {
         if (platform == null) return;
-        var unit = platform.Settings.Section<AdNetworkSettings>(AdNetworkSettings.Section).RewardedAdUnitId;
+        var unit = platform.Settings.Section(AdNetworkSettings.Section).RewardedAdUnitId;
         platform.AdNetwork.LoadRewarded(unit, AdRequest.Default, (ad, error) =>
         {
             if (error != null)

@@ -31,7 +31,7 @@ public sealed class VideoAdsScript : Component, IVideoAdsInitializationListener,
         platform ??= GetComponent<Game>()?.platform;
         if (platform != null)
         {
-            var settings = platform.Settings.Section<VideoAdNetworkSettings>(VideoAdNetworkSettings.Section);
+            var settings = platform.Settings.Section(VideoAdNetworkSettings.Section);
             _iOSGameId = settings.IosGameId;
             _androidGameId = settings.AndroidGameId;
         }

@@ -36,7 +36,7 @@ public sealed class GrantedPurchases(SecurePrefs prefs, Action<string> log)
     private HashSet<string> Load()
     {
         var set = new HashSet<string>(StringComparer.Ordinal);
-        var text = prefs.GetString(PrefKeys.purchases_granted, "");
+        var text = StoredValues.purchases_granted.Read(prefs);
         if (text.Length == 0) return set;
         try
         {
@@ -55,6 +55,6 @@ public sealed class GrantedPurchases(SecurePrefs prefs, Action<string> log)
     {
         var list = new JsonArray();
         foreach (var id in order) list.Add(JsonValue.Create(id));
-        prefs.SetString(PrefKeys.purchases_granted, list.ToJsonString());
+        StoredValues.purchases_granted.Write(prefs, list.ToJsonString());
     }
 }

@@ -11,27 +11,24 @@ namespace MerryDaub.Storage;
 public sealed class WalletStore
 {
     public const string FileName = "playerinfo.dat";
-    public const int INIT_CHIPS = 100;
 
     // Ours is 150 bytes or so; anything much bigger is not a wallet.
     private const int MaxFileLength = 64 * 1024;
 
     private readonly SecurePrefs prefs;
     private readonly Action<string>? warning;
-    private readonly int initChips;
     private readonly string libraryName;
     private readonly SaveFailures? saves;
     private int unsavedChip;
 
     /// <param name="saves">When given, it hears of the saves that fail instead of <paramref name="warning"/>.</param>
     public WalletStore(string dataFolder, SecurePrefs prefs, Action<string>? warning = null,
-        int initChips = INIT_CHIPS, string? libraryName = null, SaveFailures? saves = null)
+        string? libraryName = null, SaveFailures? saves = null)
     {
         this.saves = saves;
         ArgumentNullException.ThrowIfNull(dataFolder);
         this.prefs = prefs ?? throw new ArgumentNullException(nameof(prefs));
         this.warning = warning;
-        this.initChips = initChips;
         this.libraryName = libraryName ?? WalletFile.LibraryName;
         FilePath = Path.Combine(dataFolder, FileName);
     }
@@ -80,7 +77,7 @@ public sealed class WalletStore
 
         if (content is null && problem is null)
         {
-            var seeded = prefs.GetInt(PrefKeys.Chip, initChips);
+            var seeded = StoredValues.Chip.Read(prefs);
             Save(seeded);
             return seeded;
         }
@@ -91,7 +88,7 @@ public sealed class WalletStore
 
         problem ??= content!.Length == 0 ? "it is empty" : "it is damaged";
         var kept = AtomicFile.SetAside(FilePath);
-        var restored = prefs.GetInt(PrefKeys.Chip, initChips);
+        var restored = StoredValues.Chip.Read(prefs);
         warning?.Invoke(kept is null
             ? $"Wallet: \"{FilePath}\" cannot be used: {problem}, and it could not be moved aside. "
               + "The wallet was restored from its saved copy."
@@ -108,7 +105,7 @@ public sealed class WalletStore
     /// </summary>
     public bool Save(int chip, bool isPersistent = true)
     {
-        prefs.SetInt(PrefKeys.Chip, chip);
+        StoredValues.Chip.Write(prefs, chip);
         if (!isPersistent)
         {
             return true;

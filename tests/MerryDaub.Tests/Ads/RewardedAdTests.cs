@@ -81,7 +81,7 @@ public class RewardedAdTests
         // GET FREE itself is silent; the reward plays the item sound.
         Assert.Equal(toTheEnd ? ["item"] : [], h.Audio.Clips.Where(c => c != "button"));
         Assert.Equal(toTheEnd, h.Scene.Find(GetFree) == null);
-        if (toTheEnd) Assert.Equal(g.booster_free, g.prefs.GetInt(PrefKeys.BoosterFree, -9));
+        if (toTheEnd) Assert.Equal(g.booster_free, g.prefs.GetInt(StoredValues.BoosterFree.Key, -9));
     }
 
     [Fact]

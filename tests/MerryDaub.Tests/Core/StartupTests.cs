@@ -20,11 +20,12 @@ public class StartupTests
         Assert.Equal(2, g.card);
         Assert.Equal(1, g.bet);
         Assert.InRange(g.booster_free, 0, 5);
-        Assert.Equal(g.booster_free, g.prefs.GetInt(PrefKeys.BoosterFree, -9));
-        Assert.Equal(1, g.prefs.GetInt(PrefKeys.OpenCount, 0));
+        Assert.Equal(g.booster_free, g.prefs.GetInt(StoredValues.BoosterFree.Key, -9));
+        Assert.Equal(1, g.prefs.GetInt(StoredValues.OpenCount.Key, 0));
         Assert.Equal(Now.AddMinutes(10), g.hourly);
         Assert.Equal(Now.AddHours(1), g.daily);
-        Assert.Equal(Now.AddMinutes(10), g.prefs.GetTime(PrefKeys.hourly, default));
+        Assert.True(StoredValues.hourly.TryRead(g.prefs, out var storedHourly));
+        Assert.Equal(Now.AddMinutes(10), storedHourly);
         Assert.True(File.Exists(Path.Combine(h.Platform.DataDirectory, "playerinfo.dat")));
         Assert.True(g.isSound);
         Assert.False(g.isReview);
@@ -48,8 +49,8 @@ public class StartupTests
             firstFree = first.Game.booster_free;
             first.Game.chip = 345;
             first.Game.SaveCash();
-            first.Game.prefs.SetInt(PrefKeys.Card, 4);
-            first.Game.prefs.SetInt(PrefKeys.Bet, 7);
+            first.Game.prefs.SetInt(StoredValues.Card.Key, 4);
+            first.Game.prefs.SetInt(StoredValues.Bet.Key, 7);
             first.Game.prefs.Dispose();
         }
         using var second = new GameHarness(seed: 99, utcNow: Now.AddDays(2), dataFolder: folder.Path);
@@ -61,7 +62,7 @@ public class StartupTests
         Assert.Equal(4, g.card);
         Assert.Equal(7, g.bet);
         Assert.Equal(firstFree, g.booster_free);
-        Assert.Equal(2, g.prefs.GetInt(PrefKeys.OpenCount, 0));
+        Assert.Equal(2, g.prefs.GetInt(StoredValues.OpenCount.Key, 0));
 #if DEBUG
         Assert.Contains(second.Log, l => l.Contains("cross-promotion"));
 #endif
@@ -77,7 +78,7 @@ public class StartupTests
         using (var prefs = new SecurePrefs(Path.Combine(folder.Path, "data")))
         {
             prefs.SetInt(key, int.Parse(value));
-            prefs.SetInt(PrefKeys.OpenCount, 5);
+            prefs.SetInt(StoredValues.OpenCount.Key, 5);
         }
         using var h = new GameHarness(dataFolder: folder.Path);
         h.Frames(1);
@@ -151,7 +152,7 @@ public class StartupTests
         h.Log.Clear();
         h.Scene.SetBackground(true);
         h.Scene.SetBackground(false);
-        Assert.Equal(Now, h.Game.prefs.GetTime(PrefKeys.banner, default));
+        Assert.Equal(Now, StoredValues.banner.Read(h.Game.prefs, default));
         Assert.DoesNotContain(h.Log, l => l.Contains("cross-promotion"));
 
         h.Clock.Advance(TimeSpan.FromHours(4) + TimeSpan.FromSeconds(1));

@@ -39,7 +39,7 @@ public sealed class ReaderFuzzTests(ITestOutputHelper output) : IDisposable
     {
         var folder = Folder("wallet");
         // A store that holds the "Chip" copy, made once and laid down again before each case.
-        using (var p = new SecurePrefs(folder)) p.SetInt(PrefKeys.Chip, Good);
+        using (var p = new SecurePrefs(folder)) p.SetInt(StoredValues.Chip.Key, Good);
         var key = File.ReadAllBytes(Path.Combine(folder, SecurePrefs.KeyFileName));
         var store = File.ReadAllBytes(Path.Combine(folder, SecurePrefs.StoreFileName));
         var wallet = Path.Combine(folder, WalletStore.FileName);
@@ -92,7 +92,7 @@ public sealed class ReaderFuzzTests(ITestOutputHelper output) : IDisposable
         var folder = Folder("prefs");
         using (var p = new SecurePrefs(folder))
         {
-            p.SetInt(PrefKeys.Chip, Good);
+            p.SetInt(StoredValues.Chip.Key, Good);
             p.SetString("LastBoosters", "1,3,5");
             p.SetLong("BonusTime", 638_000_000_000_000_000);
         }
@@ -118,7 +118,7 @@ public sealed class ReaderFuzzTests(ITestOutputHelper output) : IDisposable
             else
             {
                 // Sealed: any change at all is refused, and the bad file is kept as it was.
-                Assert.Equal(-1, prefs.GetInt(PrefKeys.Chip, -1));
+                Assert.Equal(-1, prefs.GetInt(StoredValues.Chip.Key, -1));
                 Assert.Equal(input, File.ReadAllBytes(storePath + ".corrupt"));
                 Assert.All(warnings, w => Assert.DoesNotContain("1,3,5", w));
                 outcome = "set aside";
@@ -207,7 +207,7 @@ public sealed class ReaderFuzzTests(ITestOutputHelper output) : IDisposable
             File.WriteAllBytes(userPath, input);
             var log = new List<string>();
             var settings = GameSettings.Load(defaults, config, null, log.Add);
-            foreach (var name in new[] { "store", "ads", "cross", "missing" }) settings.Section<SampleSection>(name);
+            foreach (var name in new[] { "store", "ads", "cross", "missing" }) settings.Section(new SettingsSection<SampleSection>(name));
             if (log.Count > 0)
             {
                 Assert.Single(log);

@@ -355,7 +355,7 @@ public sealed class StructureFuzzTests(ITestOutputHelper output) : IDisposable
 
         public void Start()
         {
-            h.Game.prefs.SetInt(PrefKeys.OpenCount, 1);
+            h.Game.prefs.SetInt(StoredValues.OpenCount.Key, 1);
             h.Frames(1);
             h.Seconds(1);
             Answer();

@@ -153,7 +153,7 @@ public sealed class KeyboardPlayTests
     public void Enter_presses_PLAY_on_the_home_screen_and_SPIN_on_the_wheel()
     {
         var now = new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc);
-        using var h = Launch.Again(stored: g => g.prefs.SetTime(PrefKeys.daily, now.AddMinutes(-5)));
+        using var h = Launch.Again(stored: g => StoredValues.daily.Write(g.prefs, now.AddMinutes(-5)));
         var g = h.Game;
         Press(h, Key.Enter);
         Assert.True(g.popupBoosters is { Exists: true });

@@ -112,7 +112,7 @@ public sealed class RoundDetailsTests
         using var d = OneCardNoBoosters();
         var g = d.G;
         // A set paid for outside its round waits: the offer reads CONTINUE.
-        g.prefs.SetInt(MerryDaub.Storage.PrefKeys.extraballs_keep, 1);
+        g.prefs.SetInt(MerryDaub.Storage.StoredValues.extraballs_keep.Key, 1);
         CallEveryBall(d);
         Assert.Equal("0\n<size=25>Ball Left</size>", g.stateText!.Text);
         d.Until(() => g.extraBallButton != null, 5);

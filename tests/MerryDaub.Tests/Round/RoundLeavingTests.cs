@@ -42,8 +42,8 @@ public class RoundLeavingTests
         d.Seconds(20);
         Assert.Equal(3, d.Calls.Count);
         Assert.Equal(chip, g.chip);
-        Assert.Equal(0, d.Pref(PrefKeys.PlayCount));
-        Assert.False(g.prefs.HasKey(PrefKeys.BingosTotal));
+        Assert.Equal(0, d.Pref(StoredValues.PlayCount.Key));
+        Assert.False(g.prefs.HasKey(StoredValues.BingosTotal.Key));
 
         // The next round starts cleanly after the abandoned one.
         d.PlayAndStart(NoBoosters);
@@ -74,7 +74,7 @@ public class RoundLeavingTests
         Assert.Equal(calls, d.Calls.Count);
         Assert.Equal(-1, d.EndFrame);
         Assert.Equal(chip, g.chip);
-        Assert.Equal(0, d.Pref(PrefKeys.PlayCount));
+        Assert.Equal(0, d.Pref(StoredValues.PlayCount.Key));
         Assert.True(g.mainView.ActiveSelf);
     }
 }

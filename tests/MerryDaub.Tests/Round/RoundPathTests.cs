@@ -82,7 +82,7 @@ public class RoundPathTests
         using var d = new RoundDriver(seed: 31);
         var g = d.G;
         // A set paid for after its round had ended waits for the next one.
-        g.prefs.SetInt(PrefKeys.extraballs_keep, 1);
+        g.prefs.SetInt(StoredValues.extraballs_keep.Key, 1);
         d.Choose(1, 1);
         d.PlayAndStart(Only());
         Hurry(d, () => d.Calls.Count == 28);
@@ -97,7 +97,7 @@ public class RoundPathTests
         d.Click(g.extraBallButton);
         long clicked = d.Frame;
         Assert.Equal(chip, g.chip);
-        Assert.False(g.prefs.HasKey(PrefKeys.extraballs_keep));
+        Assert.False(g.prefs.HasKey(StoredValues.extraballs_keep.Key));
         Assert.Null(g.extraBallButton);
         Assert.Equal("NEXT BALL", g.nextBallButtonText!.Text);
         Assert.False(g.nextBallButton!.Interactable);
@@ -316,7 +316,7 @@ public class RoundPathTests
         var draws = new PercentDraws(7);
         using var d = new RoundDriver(seed: 7, randomSource: draws);
         var g = d.G;
-        g.prefs.SetInt(PrefKeys.PlayCount, playCount);
+        g.prefs.SetInt(StoredValues.PlayCount.Key, playCount);
         g.isReview = reviewed;
         // A card daubed throughout with its row called first wins more than the bet; one left alone wins nothing.
         d.Choose(1, 1);

@@ -53,7 +53,7 @@ public class RoundStartTests
         d.PlayAndStart(gg => { Array.Clear(gg.boosters); gg.booster_free = 3; });
         Assert.Equal(39, g.chip);
         Assert.Equal(-1, g.booster_free);
-        Assert.Equal(-1, g.prefs.GetInt(PrefKeys.BoosterFree, 9));
+        Assert.Equal(-1, g.prefs.GetInt(StoredValues.BoosterFree.Key, 9));
         Assert.False(g.gameView.ActiveSelf);
         Assert.False(g.isStarting);
         d.Seconds(6);

@@ -29,12 +29,12 @@ public class WholeRoundTests
         int payout = 2 * RoundDriver.PayRate[Math.Min(lines, 4)] + 2;
         Assert.Equal(before - 2 + payout, g.chip);
         Assert.Equal(lines, g.bingos[0].Count);
-        Assert.Equal(lines, d.Pref(PrefKeys.BingosTotal));
-        Assert.Equal(1, d.Pref(PrefKeys.CardsPlayed));
-        Assert.Equal(1, d.Pref(PrefKeys.PlayCount));
-        Assert.Equal(1, d.Pref(PrefKeys.Card));
-        Assert.Equal(2, d.Pref(PrefKeys.Bet));
-        Assert.Equal(-1, g.prefs.GetInt(PrefKeys.BoosterFree, 9));
+        Assert.Equal(lines, d.Pref(StoredValues.BingosTotal.Key));
+        Assert.Equal(1, d.Pref(StoredValues.CardsPlayed.Key));
+        Assert.Equal(1, d.Pref(StoredValues.PlayCount.Key));
+        Assert.Equal(1, d.Pref(StoredValues.Card.Key));
+        Assert.Equal(2, d.Pref(StoredValues.Bet.Key));
+        Assert.Equal(-1, g.prefs.GetInt(StoredValues.BoosterFree.Key, 9));
         Assert.False(g.isPlaying);
     }
 
@@ -82,14 +82,14 @@ public class WholeRoundTests
         d.Step();
         Assert.NotNull(g.extraBallButton);
         Assert.Contains("$ 0.99", RoundDriver.Text(g.extraBallButton!.GetChild(0)));
-        Assert.Equal("$ 0.99", g.prefs.GetString(PrefKeys.Price_extraballs, ""));
+        Assert.Equal("$ 0.99", g.prefs.GetString(StoredValues.Price_extraballs.Key, ""));
         Assert.Equal("END NOW<i>!</i>", g.nextBallButtonText!.Text);
         Assert.True(g.nextBallButton!.Interactable);
 
         d.Click(g.extraBallButton);
         Assert.True(g.isPaused);
         var alert = d.H.Node("BannerView/Alert");
-        Assert.False(g.prefs.HasKey(PrefKeys.extraballs));
+        Assert.False(g.prefs.HasKey(StoredValues.extraballs.Key));
         Assert.Null(g.gameView.Find("Pause"));
         d.Seconds(3);
         Assert.Equal(-1, d.EndFrame);
@@ -118,9 +118,9 @@ public class WholeRoundTests
             chips += chipCell;
         }
         Assert.Equal(100 - 18 + payout + 1, g.chip);
-        Assert.Equal(lines, d.Pref(PrefKeys.BingosTotal));
-        Assert.Equal(4, d.Pref(PrefKeys.CardsPlayed));
-        Assert.Equal(1, d.Pref(PrefKeys.PlayCount));
+        Assert.Equal(lines, d.Pref(StoredValues.BingosTotal.Key));
+        Assert.Equal(4, d.Pref(StoredValues.CardsPlayed.Key));
+        Assert.Equal(1, d.Pref(StoredValues.PlayCount.Key));
         var box = d.H.Node("GameView/Results/Popup/Box");
         Assert.Contains(box.Children, n => RoundDriver.Text(n) == "PERFECT");
         Assert.Contains(box.Children, n => RoundDriver.Text(n) == $"× {chips}");

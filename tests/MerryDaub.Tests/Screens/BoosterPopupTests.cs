@@ -24,7 +24,7 @@ public class BoosterPopupTests
         [.. Enumerable.Range(1, 3).Select(k => Slot(h, k).ChildCount == 0 ? "" : Slot(h, k).GetChild(0).Name)];
 
     private static int[] StoredSlots(Game g) =>
-        [g.prefs.GetInt(PrefKeys.Slot1, -9), g.prefs.GetInt(PrefKeys.Slot2, -9), g.prefs.GetInt(PrefKeys.Slot3, -9)];
+        [g.prefs.GetInt(StoredValues.Slot1.Key, -9), g.prefs.GetInt(StoredValues.Slot2.Key, -9), g.prefs.GetInt(StoredValues.Slot3.Key, -9)];
 
     private static void OpenPopup(GameHarness h) => h.Click(Launch.Table + "/PLAY");
 
@@ -179,9 +179,9 @@ public class BoosterPopupTests
     {
         using var h = Launch.Again(stored: g =>
         {
-            g.prefs.SetInt(PrefKeys.Slot1, first);
-            g.prefs.SetInt(PrefKeys.Slot2, second);
-            g.prefs.SetInt(PrefKeys.Slot3, third);
+            g.prefs.SetInt(StoredValues.Slot1.Key, first);
+            g.prefs.SetInt(StoredValues.Slot2.Key, second);
+            g.prefs.SetInt(StoredValues.Slot3.Key, third);
         });
         OpenPopup(h);
         string[] expected = first == 2 ? ["3", "", ""] : ["", "", ""];
@@ -216,7 +216,7 @@ public class BoosterPopupTests
         Assert.Null(g.popupBoosters);
         Assert.Null(h.Scene.Find("MainView/Boosters"));
         Assert.Equal(free, g.booster_free);
-        Assert.Equal(free, g.prefs.GetInt(PrefKeys.BoosterFree, -9));
+        Assert.Equal(free, g.prefs.GetInt(StoredValues.BoosterFree.Key, -9));
     }
 
     [Fact]
@@ -224,10 +224,10 @@ public class BoosterPopupTests
     {
         using var h = Launch.Again(stored: g =>
         {
-            g.prefs.SetInt(PrefKeys.BoosterFree, 2);
-            g.prefs.SetInt(PrefKeys.Slot1, 2);
-            g.prefs.SetInt(PrefKeys.Slot2, 4);
-            g.prefs.SetInt(PrefKeys.Slot3, 0);
+            g.prefs.SetInt(StoredValues.BoosterFree.Key, 2);
+            g.prefs.SetInt(StoredValues.Slot1.Key, 2);
+            g.prefs.SetInt(StoredValues.Slot2.Key, 4);
+            g.prefs.SetInt(StoredValues.Slot3.Key, 0);
         });
         var g = h.Game;
         OpenPopup(h);
@@ -326,7 +326,7 @@ public class BoosterPopupTests
         Assert.Equal(0, ListButton(h, drawn).ChildCount);
         Assert.False(g.booster_list[drawn].Interactable);
         Assert.Equal([(other + 1).ToString(), "", ""], Slots(h));
-        Assert.Equal(drawn, g.prefs.GetInt(PrefKeys.BoosterFree, -9));
+        Assert.Equal(drawn, g.prefs.GetInt(StoredValues.BoosterFree.Key, -9));
         Assert.Equal([other, -1, -1], StoredSlots(g));
         Assert.True(g.boosters[drawn] && g.boosters[other]);
     }

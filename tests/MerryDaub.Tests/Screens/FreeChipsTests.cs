@@ -23,7 +23,7 @@ public class FreeChipsTests
         var h = Launch.Again(seed: seed, settingsJson: settings ?? (ads ? RewardedAds : null), stored: g =>
         {
             var now = new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc);
-            g.prefs.SetTime(PrefKeys.daily, dailyDue ? now.AddMinutes(-5) : now.AddHours(5));
+            StoredValues.daily.Write(g.prefs, dailyDue ? now.AddMinutes(-5) : now.AddHours(5));
             stored?.Invoke(g);
         });
         h.Clock.Advance(TimeSpan.FromSeconds(1));
@@ -158,7 +158,7 @@ public class FreeChipsTests
         Assert.Equal(g.chip, g.wallet.Load());
         Assert.False(g.isDaily);
         Assert.Equal(h.Clock.UtcNow.AddDays(1), g.daily);
-        Assert.True(g.prefs.TryGetTime(PrefKeys.daily, out var stored));
+        Assert.True(StoredValues.daily.TryRead(g.prefs, out var stored));
         Assert.Equal(Platform.Storage.StoredTime.ToText(g.daily), Platform.Storage.StoredTime.ToText(stored));
         Assert.Equal("23:59:59", g.freespin_text.Text);
         Assert.Equal("Watch AD to SPIN<i>!</i>", SpinLabel(h));
@@ -183,7 +183,7 @@ public class FreeChipsTests
     [Fact]
     public void With_sound_off_the_wheel_turns_silently()
     {
-        using var h = Started(dailyDue: true, stored: g => g.prefs.SetBool(PrefKeys.isSound, false));
+        using var h = Started(dailyDue: true, stored: g => StoredValues.isSound.Write(g.prefs, false));
         Open(h);
         h.Click(Spin);
         SpinToEnd(h);
@@ -287,7 +287,7 @@ public class FreeChipsTests
     public void With_both_spins_held_the_daily_one_goes_first_and_the_ad_one_second()
     {
         using var h = Launch.Again(settingsJson: RewardedAds,
-            stored: g => g.prefs.SetTime(PrefKeys.daily, new DateTime(2026, 12, 23, 12, 0, 30, DateTimeKind.Utc)));
+            stored: g => StoredValues.daily.Write(g.prefs, new DateTime(2026, 12, 23, 12, 0, 30, DateTimeKind.Utc)));
         var g = h.Game;
         h.Seconds(0.5);
         Open(h);
@@ -396,8 +396,8 @@ public class FreeChipsTests
     {
         using var h = Started(dailyDue: false, stored: g =>
         {
-            g.prefs.SetInt(PrefKeys.PlayCount, rounds);
-            g.prefs.SetBool(PrefKeys.isReview, reviewed);
+            g.prefs.SetInt(StoredValues.PlayCount.Key, rounds);
+            StoredValues.isReview.Write(g.prefs, reviewed);
         });
         int prompts = 0;
         const int closes = 400;
@@ -421,7 +421,7 @@ public class FreeChipsTests
     public void Close_with_an_interstitial_shows_Loading_over_the_dimmed_main_view_until_the_ad_is_closed()
     {
         using var h = Started(dailyDue: false, ads: true, settings: Ads.AdSettings.Json(ads: "\"interstitial\": [\"fill\"]"),
-            stored: g => g.prefs.SetBool(PrefKeys.isReview, true));
+            stored: g => StoredValues.isReview.Write(g.prefs, true));
         h.Seconds(0.5); // the interstitial loads
         Assert.True(h.Game.adsScript.IsInterstitialLoaded());
         // Close shows an ad one time in two: close until it does.

@@ -62,7 +62,7 @@ public class HourlyBonusTests
         Assert.False(g.bonusButton.Interactable);
         Assert.False(g.isHourly);
         Assert.Equal(h.Clock.UtcNow.AddHours(4), g.hourly);
-        Assert.True(g.prefs.TryGetTime(PrefKeys.hourly, out var stored));
+        Assert.True(StoredValues.hourly.TryRead(g.prefs, out var stored));
         Assert.Equal(Platform.Storage.StoredTime.ToText(g.hourly), Platform.Storage.StoredTime.ToText(stored));
 
         // +10 under the counter, hidden for a second, then rising 30 and fading; gone after two.
@@ -108,8 +108,8 @@ public class HourlyBonusTests
     {
         using var h = Launch.Again(stored: g =>
         {
-            g.prefs.SetTime(PrefKeys.hourly, Start.AddMinutes(-1));
-            g.prefs.SetTime(PrefKeys.daily, Start.AddMinutes(-1));
+            StoredValues.hourly.Write(g.prefs, Start.AddMinutes(-1));
+            StoredValues.daily.Write(g.prefs, Start.AddMinutes(-1));
         });
         var g = h.Game;
         Second(h);
@@ -130,7 +130,7 @@ public class HourlyBonusTests
     [Fact]
     public void A_bonus_already_due_at_start_up_reads_bonus_from_the_first_frame_and_is_pressable_a_second_later()
     {
-        using var h = Launch.Again(stored: g => g.prefs.SetTime(PrefKeys.hourly, Start.AddDays(-1).AddHours(-5)));
+        using var h = Launch.Again(stored: g => StoredValues.hourly.Write(g.prefs, Start.AddDays(-1).AddHours(-5)));
         var g = h.Game;
         Assert.Equal(Game.BONUS_READY_TEXT, g.bonusTimer!.Text);
         AssertGauge(g, 0.97f);
@@ -147,7 +147,7 @@ public class HourlyBonusTests
     [InlineData(2, "01:59:59", 0.51f)]
     public void A_clock_moved_back_keeps_the_countdown_within_four_hours_and_the_gauge_within_its_bar(int hoursAhead, string shown, float fill)
     {
-        using var h = Launch.Again(stored: g => g.prefs.SetTime(PrefKeys.hourly, Start.AddHours(hoursAhead)));
+        using var h = Launch.Again(stored: g => StoredValues.hourly.Write(g.prefs, Start.AddHours(hoursAhead)));
         var g = h.Game;
         Assert.Equal(hoursAhead >= 4 ? "03:59:59" : "02:00:00", g.bonusTimer!.Text);
         Second(h);

@@ -16,7 +16,7 @@ internal static class Launch
         Action<Game>? stored = null, string? settingsJson = null)
     {
         var h = new GameHarness(seed: seed, screen: screen, dataFolder: dataFolder, settingsJson: settingsJson);
-        h.Game.prefs.SetInt(PrefKeys.OpenCount, 1);
+        h.Game.prefs.SetInt(StoredValues.OpenCount.Key, 1);
         stored?.Invoke(h.Game);
         h.Frames(1);
         return h;

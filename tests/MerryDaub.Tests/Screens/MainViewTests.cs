@@ -79,7 +79,7 @@ public class MainViewTests
     [Fact]
     public void The_wallet_board_shows_the_chips_with_separators_and_its_children_in_their_fixed_order()
     {
-        using var h = Launch.First(stored: g => g.prefs.SetInt(PrefKeys.Chip, 12345));
+        using var h = Launch.First(stored: g => g.prefs.SetInt(StoredValues.Chip.Key, 12345));
         var g = h.Game;
         var board = g.chipButtonBoard!;
         Assert.Same(g.mainView, board.Parent);
@@ -139,7 +139,7 @@ public class MainViewTests
     [InlineData(5, -3)]
     public void A_bet_outside_one_to_ten_changes_nothing(int start, int bad)
     {
-        using var h = Launch.Again(stored: g => g.prefs.SetInt(PrefKeys.Bet, start));
+        using var h = Launch.Again(stored: g => g.prefs.SetInt(StoredValues.Bet.Key, start));
         var g = h.Game;
         Assert.Equal(start, g.bet);
         string text = g.betText!.Text;
@@ -192,7 +192,7 @@ public class MainViewTests
     [Fact]
     public void Four_stored_cards_leave_the_fourth_toggle_on_without_its_highlight_until_the_player_picks()
     {
-        using var h = Launch.Again(stored: g => g.prefs.SetInt(PrefKeys.Card, 4));
+        using var h = Launch.Again(stored: g => g.prefs.SetInt(StoredValues.Card.Key, 4));
         var g = h.Game;
         var four = g.card_option[3];
         Assert.Equal(4, g.card);

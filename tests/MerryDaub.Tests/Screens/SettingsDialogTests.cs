@@ -18,7 +18,7 @@ public class SettingsDialogTests
         string? settingsJson = null)
     {
         var h = new GameHarness(dataFolder: dataFolder, randomSource: random, settingsJson: settingsJson);
-        h.Game.prefs.SetInt(PrefKeys.OpenCount, 1);
+        h.Game.prefs.SetInt(StoredValues.OpenCount.Key, 1);
         stored?.Invoke(h.Game);
         h.Frames(1);
         return h;
@@ -50,8 +50,8 @@ public class SettingsDialogTests
     {
         using var h = Start(new QueuedRandom(), stored: g =>
         {
-            g.prefs.SetInt(PrefKeys.BingosTotal, 12345);
-            g.prefs.SetInt(PrefKeys.CardsPlayed, 1000000);
+            g.prefs.SetInt(StoredValues.BingosTotal.Key, 12345);
+            g.prefs.SetInt(StoredValues.CardsPlayed.Key, 1000000);
         });
         h.Audio.Played.Clear();
         h.Click(MainSetting);
@@ -87,7 +87,7 @@ public class SettingsDialogTests
         r.Click(collect.Node);
         r.Until(() => r.G.mainView.ActiveSelf && r.G.bannerView.ChildCount == 0);
         r.Click(MainSetting);
-        Assert.Equal(r.Pref(PrefKeys.BingosTotal).ToString(), TextAt(r.H.Node(Popup), 200, 30));
+        Assert.Equal(r.Pref(StoredValues.BingosTotal.Key).ToString(), TextAt(r.H.Node(Popup), 200, 30));
         Assert.Equal("3", TextAt(r.H.Node(Popup), 200, -20));
     }
 
@@ -107,7 +107,7 @@ public class SettingsDialogTests
             h.Audio.Played.Clear();
             h.Click(Popup + "/Sound");
             Assert.False(g.isSound);
-            Assert.Equal("False", g.prefs.GetString(PrefKeys.isSound));
+            Assert.Equal("False", g.prefs.GetString(StoredValues.isSound.Key));
             Assert.Equal(0, mark.DrawColor.a);
             h.Seconds(1);
             g.StartRoutine(g.PlaySoundDelayed(g.chipSound, 1, 0.1f));
@@ -132,7 +132,7 @@ public class SettingsDialogTests
             Assert.Empty(h.Audio.Played);
             h.Click(Popup + "/Sound");
             Assert.True(h.Game.isSound);
-            Assert.Equal("True", h.Game.prefs.GetString(PrefKeys.isSound));
+            Assert.Equal("True", h.Game.prefs.GetString(StoredValues.isSound.Key));
             Assert.Equal(1, mark.DrawColor.a);
             Assert.Equal(["button"], h.Audio.Clips);
             Assert.Equal(0.5f, h.Audio.Played[0].Volume);
@@ -142,11 +142,11 @@ public class SettingsDialogTests
     [Fact]
     public void Opening_the_dialog_leaves_the_stored_sound_setting_alone()
     {
-        using var h = Start(new QueuedRandom(), stored: g => g.prefs.SetString(PrefKeys.isSound, "False"));
+        using var h = Start(new QueuedRandom(), stored: g => g.prefs.SetString(StoredValues.isSound.Key, "False"));
         h.Click(MainSetting);
         Assert.False(h.Game.isSound);
         Assert.False(h.Node(Popup + "/Sound").GetComponent<Toggle>()!.IsOn);
-        Assert.Equal("False", h.Game.prefs.GetString(PrefKeys.isSound));
+        Assert.Equal("False", h.Game.prefs.GetString(StoredValues.isSound.Key));
     }
 
     public static TheoryData<bool, int, int[], bool, int> CloseCases => new()
@@ -171,8 +171,8 @@ public class SettingsDialogTests
         var random = new QueuedRandom();
         using var h = Start(random, stored: g =>
         {
-            g.prefs.SetInt(PrefKeys.PlayCount, playCount);
-            g.prefs.SetBool(PrefKeys.isReview, isReview);
+            g.prefs.SetInt(StoredValues.PlayCount.Key, playCount);
+            StoredValues.isReview.Write(g.prefs, isReview);
         });
         h.Click(MainSetting);
         h.Audio.Played.Clear();
@@ -192,7 +192,7 @@ public class SettingsDialogTests
     public void During_a_round_the_dialog_never_pauses_and_closing_it_shows_nothing()
     {
         var random = new QueuedRandom();
-        using var h = Start(random, stored: g => g.prefs.SetInt(PrefKeys.PlayCount, 50));
+        using var h = Start(random, stored: g => g.prefs.SetInt(StoredValues.PlayCount.Key, 50));
         StartRound(h);
         var g = h.Game;
         h.Click(GameSetting);

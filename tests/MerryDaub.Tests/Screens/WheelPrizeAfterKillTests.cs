@@ -21,7 +21,7 @@ public class WheelPrizeAfterKillTests
     {
         using var data = new TempFolder();
         int before, prize;
-        using (var h = Launch.Again(dataFolder: data.Path, stored: g => g.prefs.SetTime(PrefKeys.daily, Noon.AddMinutes(-5))))
+        using (var h = Launch.Again(dataFolder: data.Path, stored: g => StoredValues.daily.Write(g.prefs, Noon.AddMinutes(-5))))
         {
             var g = h.Game;
             h.Clock.Advance(TimeSpan.FromSeconds(1));

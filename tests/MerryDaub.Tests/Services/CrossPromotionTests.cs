@@ -22,7 +22,7 @@ public sealed partial class CrossPromotionTests : IDisposable
         var settings = "{\"notifications\":{\"permission\":\"denied\"},\"cross\":{\"endpoint\":\""
             + server.Origin + "/\"" + extra + "}}";
         var h = new GameHarness(dataFolder: folder, settingsJson: settings);
-        if (secondLaunch) h.Game.prefs.SetInt(PrefKeys.OpenCount, 1);
+        if (secondLaunch) h.Game.prefs.SetInt(StoredValues.OpenCount.Key, 1);
         h.Frames(1);
         return h;
     }
@@ -78,7 +78,7 @@ public sealed partial class CrossPromotionTests : IDisposable
         Assert.Equal(1.3f, banner.LocalPosition.Y, 3);
         Assert.Equal(new System.Numerics.Vector3(140, 190, 0), banner.Find("Close")!.LocalPosition);
         Assert.Equal(new System.Numerics.Vector3(0, -130, 0), banner.Find("Download")!.LocalPosition);
-        Assert.Equal(h.Clock.UtcNow, g.prefs.GetTime(PrefKeys.banner, default));
+        Assert.Equal(h.Clock.UtcNow, StoredValues.banner.Read(g.prefs, default));
 
         var file = Assert.Single(Cached(h));
         Assert.Matches(CacheName(), file);
@@ -371,7 +371,7 @@ public sealed partial class CrossPromotionTests : IDisposable
     {
         server.ServeText(InfoPath, "nothing");
         using var h = Start(secondLaunch: false);
-        h.Game.prefs.SetTime(PrefKeys.banner, h.Clock.UtcNow.AddHours(-3));
+        StoredValues.banner.Write(h.Game.prefs, h.Clock.UtcNow.AddHours(-3));
         h.Scene.SetBackground(true);
         h.Scene.SetBackground(false);
         Settle(h);
@@ -409,7 +409,7 @@ public sealed partial class CrossPromotionTests : IDisposable
     public void Without_an_endpoint_nothing_is_asked()
     {
         using var h = new GameHarness(settingsJson: """{"notifications":{"permission":"denied"}}""");
-        h.Game.prefs.SetInt(PrefKeys.OpenCount, 3);
+        h.Game.prefs.SetInt(StoredValues.OpenCount.Key, 3);
         h.Frames(1);
         Settle(h);
         Assert.Equal("", h.Game.CROSS_URL);

@@ -28,8 +28,8 @@ public sealed class GamesServiceTests
         using var h = Start();
         var g = h.Game;
         Assert.False(h.Platform.GamesService.IsAuthenticated);
-        Assert.Equal("", g.prefs.GetString(PrefKeys.Authenticated, ""));
-        g.prefs.SetInt(PrefKeys.BingosTotal, 12);
+        Assert.Equal("", g.prefs.GetString(StoredValues.Authenticated.Key, ""));
+        g.prefs.SetInt(StoredValues.BingosTotal.Key, 12);
 
         g.OnLeaderBoard();
         Assert.Equal(["Sounds/button"], h.Audio.Played.Where(p => p.Time >= 0).Select(p => p.Clip).TakeLast(1));
@@ -66,7 +66,7 @@ public sealed class GamesServiceTests
         }
         using var second = Start(folder.Path);
         Assert.True(second.Platform.GamesService.IsAuthenticated);
-        Assert.Equal("True", second.Game.prefs.GetString(PrefKeys.Authenticated, ""));
+        Assert.Equal("True", second.Game.prefs.GetString(StoredValues.Authenticated.Key, ""));
     }
 
     [Theory]
@@ -98,7 +98,7 @@ public sealed class GamesServiceTests
         Assert.Empty(Service(h).ReportLog);
 
         h.Platform.GamesService.Authenticate(SignInInteractivity.CanPromptAlways, _ => { });
-        g.prefs.SetInt(PrefKeys.BingosTotal, 9);
+        g.prefs.SetInt(StoredValues.BingosTotal.Key, 9);
         g.bingos = [[10, 20], [14, 24, 30, 40, 11], [], null!];
         g.achievementID.Remove(11);
         g.UpdateLeaderboardAchievement();
@@ -159,7 +159,7 @@ public sealed class GamesServiceRoundTests
         d.Choose(4, 1);
         d.PlayAndStart();
         d.Until(() => d.EndFrame > 0);
-        int total = d.Pref(PrefKeys.BingosTotal);
+        int total = d.Pref(StoredValues.BingosTotal.Key);
         Assert.True(total > 0, "this seed should make a line");
 
         var reports = service.ReportLog.Skip(1).ToList();

@@ -115,7 +115,7 @@ public sealed class NotificationTests
         Assert.Equal(NotificationStatus.Delivered, Entry(h, 1006)!.Status);
 
         // Back from the background past the four hours: the rebuild picks a new hour of today, and it stays quiet.
-        h.Game.prefs.SetTime(PrefKeys.banner, h.Clock.UtcNow.AddHours(-5));
+        StoredValues.banner.Write(h.Game.prefs, h.Clock.UtcNow.AddHours(-5));
         h.Clock.Advance(TimeSpan.FromMinutes(90));
         h.Scene.SetBackground(true);
         h.Scene.SetBackground(false);

@@ -52,7 +52,7 @@ public sealed class SettingsValueTests
             foreach (var (name, v) in keys!.AsObject())
                 settings[section]![name] = v?.DeepClone();
         using var h = new GameHarness(settingsJson: settings.ToJsonString());
-        h.Game.prefs.SetInt(PrefKeys.OpenCount, 1);
+        h.Game.prefs.SetInt(StoredValues.OpenCount.Key, 1);
         h.Seconds(3);
 
         switch (path)

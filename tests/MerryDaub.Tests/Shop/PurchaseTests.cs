@@ -15,7 +15,7 @@ public class PurchaseTests
     private static RoundDriver Round(string store = "{}", string? dataFolder = null)
     {
         var d = new RoundDriver(seed: 5, settingsJson: ShippedSettings.WithStore(store), dataFolder: dataFolder);
-        d.G.prefs.SetInt(PrefKeys.OpenCount, 1);
+        d.G.prefs.SetInt(StoredValues.OpenCount.Key, 1);
         d.Steps(4);
         return d;
     }
@@ -54,7 +54,7 @@ public class PurchaseTests
         var g = d.G;
         ToTheOffer(d);
         Assert.Contains("$0.99", RoundDriver.Text(g.extraBallButton!.GetChild(0)));
-        Assert.Equal("$0.99", g.prefs.GetString(PrefKeys.Price_extraballs, ""));
+        Assert.Equal("$0.99", g.prefs.GetString(StoredValues.Price_extraballs.Key, ""));
 
         d.Click(g.extraBallButton);
         Assert.True(g.isPaused);
@@ -74,7 +74,7 @@ public class PurchaseTests
         Assert.False(g.isPaused);
         Assert.Null(g.extraBallButton);
         Assert.False(g.prefs.HasKey(ExtraBalls));
-        Assert.Equal(0, g.prefs.GetInt(PrefKeys.extraballs_keep, 0));
+        Assert.Equal(0, g.prefs.GetInt(StoredValues.extraballs_keep.Key, 0));
 
         d.Until(() => d.EndFrame > 0);
         Assert.Equal(calls + 3, d.Calls.Count);
@@ -106,7 +106,7 @@ public class PurchaseTests
             // The store completes it after the round: the balls are kept.
             d.H.Clock.Advance(TimeSpan.FromSeconds(121));
             d.Steps(3);
-            Assert.Equal(1, g.prefs.GetInt(PrefKeys.extraballs_keep, 0));
+            Assert.Equal(1, g.prefs.GetInt(StoredValues.extraballs_keep.Key, 0));
             Assert.False(g.prefs.HasKey(ExtraBalls));
             Assert.Empty(g.balls_extra);
             Assert.Null(g.bannerView.Find("Alert"));
@@ -121,7 +121,7 @@ public class PurchaseTests
             d.Click(g.extraBallButton);
             Assert.Null(d.H.Scene.Find(ShopDriver.SheetPath));
             Assert.Equal(3, g.balls_extra.Count);
-            Assert.Equal(0, g.prefs.GetInt(PrefKeys.extraballs_keep, 0));
+            Assert.Equal(0, g.prefs.GetInt(StoredValues.extraballs_keep.Key, 0));
             Assert.Equal(chips, g.chip);
         }
     }
@@ -382,7 +382,7 @@ public class PurchaseTests
         Assert.False(g.isPaused);
         d.Until(() => d.EndFrame > 0, 20);
         Assert.Equal(0, g.extra);
-        Assert.Equal(0, g.prefs.GetInt(PrefKeys.extraballs_keep, 0));
+        Assert.Equal(0, g.prefs.GetInt(StoredValues.extraballs_keep.Key, 0));
     }
 
     private const string PausePath = "GameView/GamePanel/SafeArea/Bottom/Pause";

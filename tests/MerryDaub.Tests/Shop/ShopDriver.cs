@@ -25,7 +25,7 @@ public sealed class ShopDriver : IDisposable
         Action<Game>? stored = null, DateTime? utcNow = null)
     {
         H = new GameHarness(seed: seed, utcNow: utcNow, dataFolder: dataFolder, settingsJson: ShippedSettings.WithStore(store));
-        if (launchedBefore) G.prefs.SetInt(PrefKeys.OpenCount, 1);
+        if (launchedBefore) G.prefs.SetInt(StoredValues.OpenCount.Key, 1);
         stored?.Invoke(G);
         // Start-up, the services core, then the store.
         H.Frames(4);

@@ -121,11 +121,11 @@ public class ShopTests
     {
         // Only pack 3 is offered by the store: its price comes in, the others keep what was stored.
         var only3 = """{"products":{"com.quillstone.merrydaub.iap.chips1":{"available":false},"com.quillstone.merrydaub.iap.chips2":{"available":false},"com.quillstone.merrydaub.iap.chips4":{"available":false},"com.quillstone.merrydaub.iap.chips5":{"available":false},"com.quillstone.merrydaub.iap.chips6":{"available":false}}}""";
-        using var d = new ShopDriver(only3, stored: g => g.prefs.SetString(PrefKeys.Price_chips, "1 €|2 €|3 €|4 €|5 €|6 €"));
+        using var d = new ShopDriver(only3, stored: g => g.prefs.SetString(StoredValues.Price_chips.Key, "1 €|2 €|3 €|4 €|5 €|6 €"));
         d.OpenShop();
         for (int n = 1; n <= 6; n++)
             Assert.Contains(n == 3 ? "$9.99" : n + " €", ShopDriver.Texts(d.Row(n)));
-        Assert.Equal("1 €|2 €|$9.99|4 €|5 €|6 €", d.G.prefs.GetString(PrefKeys.Price_chips, ""));
+        Assert.Equal("1 €|2 €|$9.99|4 €|5 €|6 €", d.G.prefs.GetString(StoredValues.Price_chips.Key, ""));
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public class ShopTests
         using (var d = new ShopDriver(dataFolder: data.Path))
         {
             d.OpenShop();
-            Assert.Equal(string.Join("|", ShopPrices), d.G.prefs.GetString(PrefKeys.Price_chips, ""));
+            Assert.Equal(string.Join("|", ShopPrices), d.G.prefs.GetString(StoredValues.Price_chips.Key, ""));
         }
         using (var d = new ShopDriver("""{"coreNeverReady":true}""", dataFolder: data.Path))
         {
@@ -203,7 +203,7 @@ public class ShopTests
     [Fact]
     public void The_shops_free_chips_closes_the_shop_and_opens_the_wheel_whose_daily_spin_pays()
     {
-        using var d = new ShopDriver(stored: g => g.prefs.SetTime(PrefKeys.daily, g.platform.Clock.UtcNow.AddMinutes(-5)));
+        using var d = new ShopDriver(stored: g => StoredValues.daily.Write(g.prefs, g.platform.Clock.UtcNow.AddMinutes(-5)));
         d.H.Clock.Advance(TimeSpan.FromSeconds(1));
         d.H.Frames(1);
         d.H.Click(ShopDriver.MoreChipsPath);
@@ -227,7 +227,7 @@ public class ShopTests
     [Fact]
     public void Start_with_a_short_wallet_opens_the_shop_over_the_booster_popup_and_a_bought_pack_lets_the_round_start()
     {
-        using var d = new ShopDriver(stored: g => g.prefs.SetInt(PrefKeys.Chip, 1));
+        using var d = new ShopDriver(stored: g => g.prefs.SetInt(StoredValues.Chip.Key, 1));
         var g = d.G;
         Assert.Equal(1, g.chip);
         Assert.True(g.RoundCost() > 1);

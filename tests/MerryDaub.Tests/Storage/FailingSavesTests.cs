@@ -43,7 +43,7 @@ public class FailingSavesTests
         d.Seconds(3);
         Assert.True(g.mainView.ActiveSelf);
         int afterRound = g.chip;
-        Assert.Equal(1, g.prefs.GetInt(PrefKeys.PlayCount));
+        Assert.Equal(1, g.prefs.GetInt(StoredValues.PlayCount.Key));
 
         h.Clock.Advance(TimeSpan.FromMinutes(11));
         d.Seconds(1);
@@ -70,9 +70,9 @@ public class FailingSavesTests
         Assert.Equal(g.chip, WalletOnDisk(data));
         Assert.Single(h.Log, l => l.StartsWith("saving: files can be written again", StringComparison.Ordinal));
         using var prefs = new SecurePrefs(data);
-        Assert.Equal(g.chip, prefs.GetInt(PrefKeys.Chip));
-        Assert.Equal(1, prefs.GetInt(PrefKeys.PlayCount));
-        Assert.Equal(3, prefs.GetInt(PrefKeys.Card));
+        Assert.Equal(g.chip, prefs.GetInt(StoredValues.Chip.Key));
+        Assert.Equal(1, prefs.GetInt(StoredValues.PlayCount.Key));
+        Assert.Equal(3, prefs.GetInt(StoredValues.Card.Key));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Reflection;
 using MerryDaub.TestSupport;
 using MerryDaub.Platform.Storage;
 using MerryDaub.Storage;
@@ -39,47 +40,58 @@ public sealed class StoredValuesTests : IDisposable
     [InlineData("BoosterFree", 5, 5)]
     [InlineData("BoosterFree", 6, -1)]
     [InlineData("BoosterFree", -2, -1)]
-    public void Numbers_that_index_tables_fall_back_when_out_of_range(string key, int? stored, int expected)
+    [InlineData("Slot1", null, -1)]
+    [InlineData("Slot2", 5, 5)]
+    [InlineData("Slot3", 6, -1)]
+    [InlineData("Slot1", -2, -1)]
+    [InlineData("CallPace", null, 100)]
+    [InlineData("CallPace", 150, 150)]
+    [InlineData("CallPace", 200, 200)]
+    [InlineData("CallPace", 120, 100)]
+    [InlineData("CallPace", 0, 100)]
+    [InlineData("VoiceVolume", null, 100)]
+    [InlineData("VoiceVolume", 0, 0)]
+    [InlineData("VoiceVolume", 60, 50)]
+    [InlineData("VoiceVolume", 130, 100)]
+    [InlineData("VoiceVolume", -30, 0)]
+    [InlineData("Chip", null, 100)]
+    [InlineData("Chip", -5, -5)]
+    public void Numbers_fall_back_or_fit_when_out_of_range(string key, int? stored, int expected)
     {
         if (stored is int value)
         {
             prefs.SetInt(key, value);
         }
 
-        var read = key switch
-        {
-            PrefKeys.Card => prefs.GetCard(),
-            PrefKeys.Bet => prefs.GetBet(),
-            _ => prefs.GetBoosterFree(),
-        };
-
-        Assert.Equal(expected, read);
+        Assert.Equal(expected, Declared<IntPref>(key).Read(prefs));
     }
 
     [Fact]
     public void A_number_stored_as_text_is_not_a_number()
     {
-        prefs.SetString(PrefKeys.Card, "3");
-        Assert.Equal(2, prefs.GetCard());
+        prefs.SetString(StoredValues.Card.Key, "3");
+        Assert.Equal(2, StoredValues.Card.Read(prefs));
     }
 
     [Theory]
-    [InlineData(null, true, true)]
-    [InlineData("True", false, true)]
-    [InlineData("False", true, false)]
-    [InlineData("true", false, true)]
-    [InlineData("FALSE", true, false)]
-    [InlineData("", true, true)]
-    [InlineData("yes", false, false)]
-    [InlineData("1", false, false)]
-    public void Booleans_read_True_and_False_and_fall_back_otherwise(string? stored, bool fallback, bool expected)
+    [InlineData(null, "isSound", true)]
+    [InlineData("True", "isReview1.2.3", true)]
+    [InlineData("False", "isSound", false)]
+    [InlineData("true", "isReview1.2.3", true)]
+    [InlineData("FALSE", "isSound", false)]
+    [InlineData("", "isSound", true)]
+    [InlineData("yes", "isReview1.2.3", false)]
+    [InlineData("1", "isReview1.2.3", false)]
+    [InlineData("yes", "isSound", true)]
+    public void Booleans_read_True_and_False_and_fall_back_otherwise(string? stored, string key, bool expected)
     {
+        var flag = Declared<BoolPref>(key);
         if (stored is not null)
         {
-            prefs.SetString(PrefKeys.isSound, stored);
+            prefs.SetString(flag.Key, stored);
         }
 
-        Assert.Equal(expected, prefs.GetBool(PrefKeys.isSound, fallback));
+        Assert.Equal(expected, flag.Read(prefs));
     }
 
     [Theory]
@@ -87,8 +99,8 @@ public sealed class StoredValuesTests : IDisposable
     [InlineData(false, "False")]
     public void Booleans_are_written_as_True_and_False(bool value, string text)
     {
-        prefs.SetBool(PrefKeys.isReview, value);
-        Assert.Equal(text, prefs.GetString(PrefKeys.isReview, ""));
+        StoredValues.isReview.Write(prefs, value);
+        Assert.Equal(text, prefs.GetString(StoredValues.isReview.Key, ""));
     }
 
     [Theory]
@@ -102,10 +114,10 @@ public sealed class StoredValuesTests : IDisposable
     {
         if (stored is not null)
         {
-            prefs.SetString(PrefKeys.Price_chips, stored);
+            prefs.SetString(StoredValues.Price_chips.Key, stored);
         }
 
-        var prices = prefs.GetPriceChips();
+        var prices = StoredValues.Price_chips.Read(prefs);
 
         Assert.Equal(6, prices.Length);
         Assert.Equal(expected, string.Join("|", prices));
@@ -114,19 +126,19 @@ public sealed class StoredValuesTests : IDisposable
     [Fact]
     public void The_extra_balls_price_defaults_to_99_cents()
     {
-        Assert.Equal("$ 0.99", prefs.GetPriceExtraballs());
-        prefs.SetString(PrefKeys.Price_extraballs, "0,89 €");
-        Assert.Equal("0,89 €", prefs.GetPriceExtraballs());
+        Assert.Equal("$ 0.99", StoredValues.Price_extraballs.Read(prefs));
+        prefs.SetString(StoredValues.Price_extraballs.Key, "0,89 €");
+        Assert.Equal("0,89 €", StoredValues.Price_extraballs.Read(prefs));
     }
 
     [Fact]
     public void A_time_survives_a_restart_to_the_second()
     {
         var ready = new DateTime(2031, 7, 8, 9, 10, 11, 999, DateTimeKind.Utc);
-        prefs.SetTime(PrefKeys.hourly, ready);
+        StoredValues.hourly.Write(prefs, ready);
 
         using var again = new SecurePrefs(temp.Path);
-        var read = again.GetTime(PrefKeys.hourly, DateTime.MinValue);
+        Assert.True(StoredValues.hourly.TryRead(again, out var read));
 
         Assert.Equal(new DateTime(2031, 7, 8, 9, 10, 11, DateTimeKind.Utc), read);
         Assert.Equal(DateTimeKind.Utc, read.Kind);
@@ -141,11 +153,99 @@ public sealed class StoredValuesTests : IDisposable
     {
         if (stored is not null)
         {
-            prefs.SetString(PrefKeys.daily, stored);
+            prefs.SetString(StoredValues.daily.Key, stored);
         }
-        var fallback = new DateTime(2030, 1, 1, 1, 0, 0, DateTimeKind.Utc);
+        var now = new DateTime(2030, 1, 1, 1, 0, 0, DateTimeKind.Utc);
 
-        Assert.Equal(fallback, prefs.GetTime(PrefKeys.daily, fallback));
-        Assert.False(prefs.TryGetTime(PrefKeys.daily, out _));
+        // The daily spin's default: an hour from now, as at a first start.
+        Assert.Equal(now.AddHours(1), StoredValues.daily.Read(prefs, now));
+        Assert.False(StoredValues.daily.TryRead(prefs, out _));
+    }
+
+    // The texts a player's store already holds: a key changed here would lose what was kept under it.
+    private static readonly string[] KeysOfExistingStores =
+    [
+        "Chip", "Card", "Bet", "BoosterFree", "Slot1", "Slot2", "Slot3", "OpenCount", "isSound", "isReview1.2.3",
+        "hourly", "daily", "WheelPrize", "Price_chips", "Price_extraballs", "BingosTotal", "CardsPlayed", "PlayCount",
+        "banner", "Authenticated", "com.quillstone.merrydaub.iap.extraballs",
+        "com.quillstone.merrydaub.iap.extraballs.keep", "com.quillstone.merrydaub.iap.grant",
+        "com.quillstone.merrydaub.iap.granted", "ShowSeeds", "DaubMarks", "CallPace", "VoiceVolume",
+    ];
+
+    [Fact]
+    public void Every_declaration_keeps_its_key_and_no_two_share_one()
+    {
+        var keys = new List<string>();
+        foreach (var field in typeof(StoredValues).GetFields(BindingFlags.Public | BindingFlags.Static))
+            if (field.GetValue(null) is StoredValue value) keys.Add(value.Key);
+
+        Assert.Equal(keys.Count, keys.Distinct(StringComparer.Ordinal).Count());
+        Assert.Equal(KeysOfExistingStores.Order(StringComparer.Ordinal), keys.Order(StringComparer.Ordinal));
+        Assert.Equal([StoredValues.Slot1, StoredValues.Slot2, StoredValues.Slot3],
+            [StoredValues.Slot(1), StoredValues.Slot(2), StoredValues.Slot(3)]);
+    }
+
+    [Fact]
+    public void A_store_written_by_an_earlier_game_reads_the_same()
+    {
+        // Written raw, under the texts and in the kinds the game has always used.
+        prefs.SetInt("Card", 3);
+        prefs.SetInt("Bet", 7);
+        prefs.SetInt("BoosterFree", 4);
+        prefs.SetInt("Slot2", 1);
+        prefs.SetInt("OpenCount", 12);
+        prefs.SetString("isSound", "False");
+        prefs.SetString("isReview1.2.3", "True");
+        prefs.SetString("hourly", "2031-07-08 09:10:11");
+        prefs.SetString("Price_chips", "1|2|3|4|5|6");
+        prefs.SetString("Price_extraballs", "0,89 €");
+        prefs.SetInt("BingosTotal", 40);
+        prefs.SetLong("com.quillstone.merrydaub.iap.extraballs", 1L << 40);
+        prefs.SetInt("com.quillstone.merrydaub.iap.extraballs.keep", 1);
+        prefs.SetString("ShowSeeds", "True");
+        prefs.SetInt("CallPace", 200);
+        prefs.SetInt("VoiceVolume", 75);
+
+        using var again = new SecurePrefs(temp.Path);
+
+        Assert.Equal(3, StoredValues.Card.Read(again));
+        Assert.Equal(7, StoredValues.Bet.Read(again));
+        Assert.Equal(4, StoredValues.BoosterFree.Read(again));
+        Assert.Equal(1, StoredValues.Slot2.Read(again));
+        Assert.Equal(12, StoredValues.OpenCount.Read(again));
+        Assert.False(StoredValues.isSound.Read(again));
+        Assert.True(StoredValues.isReview.Read(again));
+        Assert.True(StoredValues.hourly.TryRead(again, out var hourly));
+        Assert.Equal(new DateTime(2031, 7, 8, 9, 10, 11, DateTimeKind.Utc), hourly);
+        Assert.Equal(["1", "2", "3", "4", "5", "6"], StoredValues.Price_chips.Read(again));
+        Assert.Equal("0,89 €", StoredValues.Price_extraballs.Read(again));
+        Assert.Equal(40, StoredValues.BingosTotal.Read(again));
+        Assert.Equal(1L << 40, StoredValues.extraballs.Read(again));
+        Assert.Equal(1, StoredValues.extraballs_keep.Read(again));
+        Assert.True(StoredValues.ShowSeeds.Read(again));
+        Assert.Equal(200, StoredValues.CallPace.Read(again));
+        Assert.Equal(75, StoredValues.VoiceVolume.Read(again));
+    }
+
+    [Fact]
+    public void Typed_writes_store_the_kinds_an_earlier_game_reads()
+    {
+        StoredValues.Price_chips.Write(prefs, ["a", "", "c", "d", "", "f"]);
+        StoredValues.Authenticated.Write(prefs, true);
+        StoredValues.extraballs.Write(prefs, 9);
+        StoredValues.banner.Write(prefs, new DateTime(2031, 7, 8, 9, 10, 11, 500, DateTimeKind.Utc));
+
+        Assert.Equal("a||c|d||f", prefs.GetString("Price_chips", ""));
+        Assert.Equal("True", prefs.GetString("Authenticated", ""));
+        Assert.Equal(9, prefs.GetLong("com.quillstone.merrydaub.iap.extraballs", -1));
+        Assert.Equal(0, prefs.GetInt("com.quillstone.merrydaub.iap.extraballs", 0));
+        Assert.Equal("2031-07-08 09:10:11", prefs.GetString("banner", ""));
+    }
+
+    private static T Declared<T>(string key) where T : StoredValue
+    {
+        foreach (var field in typeof(StoredValues).GetFields(BindingFlags.Public | BindingFlags.Static))
+            if (field.GetValue(null) is T value && value.Key == key) return value;
+        throw new ArgumentException($"No {typeof(T).Name} is declared under \"{key}\".", nameof(key));
     }
 }

@@ -44,7 +44,7 @@ public class WalletCeilingTests
                 var h = Launch.Again(stored: g =>
                 {
                     g.wallet.Save(Near);
-                    g.prefs.SetTime(PrefKeys.hourly, Now.AddMinutes(-1));
+                    StoredValues.hourly.Write(g.prefs, Now.AddMinutes(-1));
                 });
                 h.Clock.Advance(TimeSpan.FromSeconds(1));
                 h.Frames(1);
@@ -56,7 +56,7 @@ public class WalletCeilingTests
                 var h = Launch.Again(stored: g =>
                 {
                     g.wallet.Save(Near);
-                    g.prefs.SetTime(PrefKeys.daily, Now.AddMinutes(-1));
+                    StoredValues.daily.Write(g.prefs, Now.AddMinutes(-1));
                 });
                 h.Clock.Advance(TimeSpan.FromSeconds(1));
                 h.Frames(1);

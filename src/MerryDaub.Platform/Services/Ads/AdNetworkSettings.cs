@@ -9,7 +9,7 @@ namespace MerryDaub.Platform.Services.Ads;
 /// </summary>
 public sealed class AdNetworkSettings : ISettingsSection
 {
-    public const string Section = "ads";
+    public static readonly SettingsSection<AdNetworkSettings> Section = new("ads");
 
     public string BannerAdUnitId { get; set; } = "";
     public string InterstitialAdUnitId { get; set; } = "";

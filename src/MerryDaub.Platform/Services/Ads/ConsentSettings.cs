@@ -8,7 +8,7 @@ namespace MerryDaub.Platform.Services.Ads;
 /// </summary>
 public sealed class ConsentSettings : ISettingsSection
 {
-    public const string Section = "consent";
+    public static readonly SettingsSection<ConsentSettings> Section = new("consent");
 
     /// <summary>Consent is required until the player has answered the form once.</summary>
     public bool Required { get; set; }

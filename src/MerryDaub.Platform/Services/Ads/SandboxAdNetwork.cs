@@ -17,7 +17,7 @@ public sealed class SandboxAdNetwork : IAdNetwork
     public SandboxAdNetwork(GamePlatform platform)
     {
         this.platform = platform;
-        Settings = platform.Settings.Section<AdNetworkSettings>(AdNetworkSettings.Section);
+        Settings = platform.Settings.Section(AdNetworkSettings.Section);
         bannerLoads = new OutcomeSequence(Settings.Banner, "error");
         interstitialLoads = new OutcomeSequence(Settings.Interstitial, "error");
         rewardedLoads = new OutcomeSequence(Settings.Rewarded, "error");

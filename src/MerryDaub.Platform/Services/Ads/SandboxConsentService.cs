@@ -15,7 +15,7 @@ public sealed class SandboxConsentService : IConsentService
     public SandboxConsentService(GamePlatform platform)
     {
         this.platform = platform;
-        Settings = platform.Settings.Section<ConsentSettings>(ConsentSettings.Section);
+        Settings = platform.Settings.Section(ConsentSettings.Section);
         file = new ConsentFile(platform.DataDirectory, platform.Log, platform.Saves);
     }
 

@@ -19,7 +19,7 @@ public sealed class SandboxVideoAdNetwork : IVideoAdNetwork
     public SandboxVideoAdNetwork(GamePlatform platform)
     {
         this.platform = platform;
-        Settings = platform.Settings.Section<VideoAdNetworkSettings>(VideoAdNetworkSettings.Section);
+        Settings = platform.Settings.Section(VideoAdNetworkSettings.Section);
     }
 
     public VideoAdNetworkSettings Settings { get; }

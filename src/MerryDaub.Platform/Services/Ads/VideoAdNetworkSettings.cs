@@ -9,7 +9,7 @@ namespace MerryDaub.Platform.Services.Ads;
 /// </summary>
 public sealed class VideoAdNetworkSettings : ISettingsSection
 {
-    public const string Section = "videoads";
+    public static readonly SettingsSection<VideoAdNetworkSettings> Section = new("videoads");
 
     public string AndroidGameId { get; set; } = "";
     public string IosGameId { get; set; } = "";

@@ -5,6 +5,8 @@ namespace MerryDaub.Platform.Services.GamesService;
 /// <summary>The "games" section: the account's ids the game names, what the service lists, the sandbox's answers.</summary>
 public sealed class GamesSettings : ISettingsSection
 {
+    public static readonly SettingsSection<GamesSettings> Section = new("games");
+
     /// <summary>The game's names for its ids (leaderboard_total_bingos, achievement_single_bingo…) → the service's ids.</summary>
     public Dictionary<string, string> GameServiceIds { get; set; } = new();
 

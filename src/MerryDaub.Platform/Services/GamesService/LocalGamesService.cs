@@ -31,7 +31,7 @@ public sealed class LocalGamesService : IGamesService
     public LocalGamesService(GamePlatform platform)
     {
         this.platform = platform;
-        Settings = platform.Settings.Section<GamesSettings>("games");
+        Settings = platform.Settings.Section(GamesSettings.Section);
         path = Path.Combine(platform.DataDirectory, FileName);
         profile = Load();
     }

@@ -5,6 +5,8 @@ namespace MerryDaub.Platform.Services.Http;
 /// <summary>The "cross" section: the cross-promotion endpoint and the limits of what it may send.</summary>
 public sealed class CrossPromotionSettings : ISettingsSection
 {
+    public static readonly SettingsSection<CrossPromotionSettings> Section = new("cross");
+
     /// <summary>Scheme and host of the endpoint, e.g. "https://promo.example.com"; empty means no request at all.</summary>
     public string Endpoint { get; set; } = "";
 

@@ -47,7 +47,7 @@ public sealed class DesktopNotificationService : INotificationService
     {
         this.platform = platform;
         Poster = poster;
-        settings = platform.Settings.Section<NotificationSettings>("notifications");
+        settings = platform.Settings.Section(NotificationSettings.Section);
         // A limit the settings cannot express sensibly (negative, not a number) is the usual day.
         lateLimit = double.IsFinite(settings.LateHours) && settings.LateHours >= 0
             ? TimeSpan.FromHours(Math.Min(settings.LateHours, 24 * 366)) : TimeSpan.FromDays(1);

@@ -5,6 +5,8 @@ namespace MerryDaub.Platform.Services.Notifications;
 /// <summary>The "notifications" section of the settings file.</summary>
 public sealed class NotificationSettings : ISettingsSection
 {
+    public static readonly SettingsSection<NotificationSettings> Section = new("notifications");
+
     /// <summary>The sender's name on the desktop.</summary>
     public string AppName { get; set; } = "MerryDaub";
 

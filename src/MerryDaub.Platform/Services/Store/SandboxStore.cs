@@ -37,7 +37,7 @@ public sealed class SandboxStore : IStoreService, IStoreController, IStoreExtens
     public SandboxStore(GamePlatform platform)
     {
         this.platform = platform;
-        settings = platform.Settings.Section<StoreSettings>(StoreSettings.Section);
+        settings = platform.Settings.Section(StoreSettings.Section);
         core = new SandboxServicesCore(this, settings);
         Folder = Path.Combine(platform.DataDirectory, FolderName);
     }

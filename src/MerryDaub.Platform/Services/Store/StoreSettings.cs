@@ -10,7 +10,7 @@ public sealed class StoreSettings : ISettingsSection
 {
     // A null in the settings file reads as the default.
 
-    public const string Section = "store";
+    public static readonly SettingsSection<StoreSettings> Section = new("store");
 
     /// <summary>The store's public key (PEM, or base64 of the SubjectPublicKeyInfo); empty: the store's published key file.</summary>
     public string PublicKey { get; set => field = value ?? ""; } = "";
