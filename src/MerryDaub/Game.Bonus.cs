@@ -118,7 +118,17 @@ public sealed partial class Game
     {
         if (!isHourly) return;
         hourly = platform.Clock.UtcNow + BonusPeriod;
-        StoredValues.hourly.Write(prefs, hourly);
+        // The next time and the bonus's note in one save, before the wallet's: a kill in between costs nothing.
+        prefs.BeginBatch();
+        try
+        {
+            StoredValues.hourly.Write(prefs, hourly);
+            NotePrize(BONUS_CHIPS);
+        }
+        finally
+        {
+            prefs.EndBatch();
+        }
         AddChips(BONUS_CHIPS);
         SaveCash(true);
         ShowChipsArriving("+" + BONUS_CHIPS);

@@ -170,7 +170,7 @@ public sealed partial class Game
                 StoredValues.daily.Write(prefs, daily);
             }
             else isSpinAdWatched = false;
-            StoredValues.WheelPrize.Write(prefs, value.ToString(CultureInfo.InvariantCulture) + "|" + chip.ToString(CultureInfo.InvariantCulture));
+            NotePrize(value);
         }
         finally
         {
@@ -184,31 +184,6 @@ public sealed partial class Game
         ShowChipsArriving("+" + Thousands(value));
         FlyChips(WheelBgPosition);
         UpdateTimer(true);
-    }
-
-    /// <summary>
-    /// At start: a prize noted with its spin but not in the wallet (the game was killed in between) is paid now.
-    /// The wallet as it stood before the prize tells whether it got there.
-    /// </summary>
-    private void PayRecordedWheelPrize()
-    {
-        var note = StoredValues.WheelPrize.Read(prefs);
-        if (note.Length == 0) return;
-        int bar = note.IndexOf('|');
-        if (bar > 0
-            && int.TryParse(note.AsSpan(0, bar), NumberStyles.None, CultureInfo.InvariantCulture, out int value)
-            && int.TryParse(note.AsSpan(bar + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int before)
-            && Array.IndexOf(WHEEL_CHIPS, value) >= 0)
-        {
-            if (chip == before)
-            {
-                AddChips(value);
-                SaveCash(true);
-                Logger.Always($"wheel: a prize of {value} the game stopped before saving is paid now");
-            }
-        }
-        else Logger.Always("wheel: a noted prize cannot be read; nothing paid");
-        if (!wallet.Unsaved) StoredValues.WheelPrize.Delete(prefs);
     }
 
     private void CloseFreeChips(Node background, Node popup, Wheel spinner)

@@ -77,7 +77,7 @@ public sealed partial class Game
         booster_free = StoredValues.BoosterFree.Read(prefs);
         LoadCash();
         SettleGrantNote(byWallet: true);
-        PayRecordedWheelPrize();
+        PayNotedPrize();
 
         balls_more = new List<int>();
         balls_called = new List<int>();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using MerryDaub.Storage;
 using MerryDaub.Platform.Timing;
@@ -21,7 +22,39 @@ public sealed partial class Game
         // The file holds every gain so far: the notes that bridge a kill before it have done their work (all but
         // a chip pack's note at the pack's own save, which the next start settles).
         if (!isGranting) SettleGrantNote(byWallet: false);
-        StoredValues.WheelPrize.Delete(prefs);
+        StoredValues.PendingPrize.Delete(prefs);
+    }
+
+    /// <summary>
+    /// Notes a prize about to reach the wallet, in the same preferences save as what used it up (the spin, the
+    /// bonus's next time): a kill before the wallet's save then costs nothing.
+    /// </summary>
+    private void NotePrize(int value) =>
+        StoredValues.PendingPrize.Write(prefs, value.ToString(CultureInfo.InvariantCulture) + "|" + chip.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>
+    /// At start: a prize noted but not in the wallet (the game was killed in between) is paid now. The wallet as it
+    /// stood before the prize tells whether it got there.
+    /// </summary>
+    private void PayNotedPrize()
+    {
+        var note = StoredValues.PendingPrize.Read(prefs);
+        if (note.Length == 0) return;
+        int bar = note.IndexOf('|');
+        if (bar > 0
+            && int.TryParse(note.AsSpan(0, bar), NumberStyles.None, CultureInfo.InvariantCulture, out int value)
+            && int.TryParse(note.AsSpan(bar + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int before)
+            && (value == BONUS_CHIPS || Array.IndexOf(WHEEL_CHIPS, value) >= 0))
+        {
+            if (chip == before)
+            {
+                AddChips(value);
+                SaveCash(true);
+                Logger.Always($"wallet: a prize of {value} the game stopped before saving is paid now");
+            }
+        }
+        else Logger.Always("wallet: a noted prize cannot be read; nothing paid");
+        if (!wallet.Unsaved) StoredValues.PendingPrize.Delete(prefs);
     }
 
     /// <summary>Adds to the wallet (a negative amount takes away); every gain goes through here.</summary>

@@ -42,10 +42,10 @@ public static class StoredValues
     public static readonly TimePref daily = new("daily", TimeSpan.FromHours(1));
 
     /// <summary>
-    /// "prize|chips before" written with the spin it pays (the used daily spin) and removed once the wallet file
-    /// holds it: a game killed in between pays it at the next start, unless the wallet shows it paid.
+    /// "prize|chips before" of a wheel prize or an hourly bonus, saved with the used spin or the bonus's next time,
+    /// before the wallet holds it: a game killed in between pays it at the next start, unless the wallet shows it paid.
     /// </summary>
-    public static readonly TextPref WheelPrize = new("WheelPrize");
+    public static readonly TextPref PendingPrize = new("PendingPrize");
 
     /// <summary>Display prices of the chip packs.</summary>
     public static readonly TextListPref Price_chips = new("Price_chips", Game.DEFAULT_PRICE_CHIPS, '|', Game.IAP_COUNT);

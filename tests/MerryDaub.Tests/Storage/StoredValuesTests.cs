@@ -166,7 +166,7 @@ public sealed class StoredValuesTests : IDisposable
     private static readonly string[] KeysOfExistingStores =
     [
         "Chip", "Card", "Bet", "BoosterFree", "Slot1", "Slot2", "Slot3", "OpenCount", "isSound", "isReview1.2.3",
-        "hourly", "daily", "WheelPrize", "Price_chips", "Price_extraballs", "BingosTotal", "CardsPlayed", "PlayCount",
+        "hourly", "daily", "PendingPrize", "Price_chips", "Price_extraballs", "BingosTotal", "CardsPlayed", "PlayCount",
         "banner", "Authenticated", "com.quillstone.merrydaub.iap.extraballs",
         "com.quillstone.merrydaub.iap.extraballs.keep", "com.quillstone.merrydaub.iap.grant",
         "com.quillstone.merrydaub.iap.granted", "ShowSeeds", "DaubMarks", "CallPace", "VoiceVolume",
