@@ -37,10 +37,9 @@ public sealed partial class Game
     public void ShowMoreOptions()
     {
         PlaySound(buttonSound, 0.5f);
-        // One dialog at a time: the settings panel it was opened from steps aside until this one closes.
-        var beneath = bannerView.Find("Settings/Popup");
-        beneath?.SetActive(false);
         var backdrop = Attach(CreateImage("More Options", "", new Vector2(W_WIDTH, W_HEIGHT), Palette.Backdrop), bannerView, 0, 0);
+        // One dialog at a time: the settings panel it was opened from steps aside until this one goes.
+        backdrop.AddComponent<Covering>().Hide(bannerView.Find("Settings/Popup"));
         var popup = Attach(CreateSpriteImage("Popup", Sprite("popup"), new Vector2(540, 640)), backdrop, 0, 0);
         Attach(CreateLabel(COMMON_FONT, MORE_OPTIONS_TITLE, 45, Palette.Cream, new Vector2(540, 80)), popup, 0, 260);
 
@@ -76,7 +75,6 @@ public sealed partial class Game
         {
             PlaySound(buttonSound, 0.5f);
             backdrop.Destroy();
-            if (beneath is { Exists: true }) beneath.SetActive(true);
         }), KeyRole.Cancel), popup, 260, 310);
     }
 

@@ -100,6 +100,13 @@ public sealed class KillDuringSaveTests(ITestOutputHelper output)
             $"wallet {onDisk}; {leftovers} temporary files left"));
     }
 
+    /// <summary>A click where the twin lays the node out, on the real window.</summary>
+    private static void ClickOn(XvfbDisplay display, string window, GameLayout layout, Platform.Scene.Node node)
+    {
+        var (x, y) = layout.PixelOf(node);
+        XDoTool.ClickAt(display.Name, window, x, y);
+    }
+
     private static int PurchaseKills =>
         int.TryParse(Environment.GetEnvironmentVariable("MERRYDAUB_PURCHASE_KILLS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 6;
 
@@ -132,6 +139,7 @@ public sealed class KillDuringSaveTests(ITestOutputHelper output)
         {
             using var game = HostRun.Start(["--data-dir", data.Path, "--window", "360x640", "--dpi", "96", "--control"], display.Name);
             var window = XDoTool.WaitForWindow(display.Name, game, Wait);
+            void Click(Platform.Scene.Node node) => ClickOn(display, window, layout, node);
             Ready(game);
             Until(game, "iap", "1");
             // A confirmed purchase left over from the kill is granted as the store starts; give it a moment.
@@ -147,11 +155,6 @@ public sealed class KillDuringSaveTests(ITestOutputHelper output)
                 break;
             }
 
-            void Click(Platform.Scene.Node node)
-            {
-                var (x, y) = layout.PixelOf(node);
-                XDoTool.ClickAt(display.Name, window, x, y);
-            }
             if (h.Scene.Find("MainView/Shop Popup") == null)
             {
                 h.Click("MainView/Chips/Shop");
@@ -219,6 +222,7 @@ public sealed class KillDuringSaveTests(ITestOutputHelper output)
             }
             using var game = HostRun.Start(["--data-dir", data.Path, "--window", "360x640", "--dpi", "96", "--control"], display.Name);
             var window = XDoTool.WaitForWindow(display.Name, game, Wait);
+            void Click(Platform.Scene.Node node) => ClickOn(display, window, layout, node);
             int chip = Field(Ready(game), "chip");
             if (expected >= 0) Assert.True(chip == expected, $"start {k}: {chip} chips, {expected} expected");
             if (game.Stderr.Contains("is paid now", StringComparison.Ordinal)) paidAtStart++;
@@ -229,11 +233,6 @@ public sealed class KillDuringSaveTests(ITestOutputHelper output)
                 break;
             }
 
-            void Click(Platform.Scene.Node node)
-            {
-                var (x, y) = layout.PixelOf(node);
-                XDoTool.ClickAt(display.Name, window, x, y);
-            }
             Click(layout.Named("MainView", "FREE CHIPS"));
             Until(game, "popup", "1");
             Until(game, "daily", "1");
