@@ -52,10 +52,12 @@ public sealed class HostRun : IDisposable
     public const string NotificationPermission = "MERRYDAUB__NOTIFICATIONS__PERMISSION";
 
     /// <param name="wrapper">A command the game is started under (its arguments first, then "dotnet" and the game's).</param>
+    /// <param name="programFolder">Another copy of the built game to start (the build's own by default).</param>
+    /// <param name="workingDirectory">Where the game starts (the test's own by default).</param>
     public static HostRun Start(IEnumerable<string> args, string? display, IDictionary<string, string?>? env = null,
-        IReadOnlyList<string>? wrapper = null)
+        IReadOnlyList<string>? wrapper = null, string? programFolder = null, string? workingDirectory = null)
     {
-        var dll = Path.Combine(ProgramFolder, "MerryDaub.Desktop.dll");
+        var dll = Path.Combine(programFolder ?? ProgramFolder, "MerryDaub.Desktop.dll");
         if (!File.Exists(dll)) throw new FileNotFoundException("the desktop host is not built", dll);
         var psi = new ProcessStartInfo(wrapper is { Count: > 0 } ? wrapper[0] : "dotnet")
         {
@@ -64,6 +66,7 @@ public sealed class HostRun : IDisposable
             RedirectStandardError = true,
             RedirectStandardInput = true,
         };
+        if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
         if (wrapper is { Count: > 0 })
         {
             for (int i = 1; i < wrapper.Count; i++) psi.ArgumentList.Add(wrapper[i]);
