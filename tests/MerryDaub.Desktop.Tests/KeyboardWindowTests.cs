@@ -40,7 +40,7 @@ public class KeyboardWindowTests
         WaitFor("bet", (bet + 1).ToString(CultureInfo.InvariantCulture));
 
         // Tab round the home screen's buttons until PLAY has the ring; Enter presses it.
-        for (int i = 0; i < 30 && Field("focus") != "PLAY"; i++) Key("Tab");
+        for (int i = 0; i < 30 && Field("focus") != "PLAY"; i++) s.Tab();
         WaitFor("focus", "PLAY");
         Shot("keys_focus_play");
         Key("Return");
@@ -55,7 +55,7 @@ public class KeyboardWindowTests
         WaitFor("boosters", "0");
         WaitFor("focus", "-");
 
-        for (int i = 0; i < 30 && Field("focus") != "PLAY"; i++) Key("Tab");
+        for (int i = 0; i < 30 && Field("focus") != "PLAY"; i++) s.Tab();
         Key("Return");
         WaitFor("boosters", "1");
         // No ring now: Space is the popup's START.
@@ -104,7 +104,7 @@ public class KeyboardWindowTests
         string TabTo(params string[] names)
         {
             // A round rings every cell of the cards in view: a lap is long.
-            for (int i = 0; i < 120 && !names.Contains(Field("focus")); i++) Key("Tab");
+            for (int i = 0; i < 120 && !names.Contains(Field("focus")); i++) s.Tab();
             string at = Field("focus");
             Assert.True(names.Contains(at), $"{size}: Tab never reached {string.Join(" or ", names)} (at {at})");
             return at;

@@ -51,19 +51,26 @@ public class StuckSessionBusTests
     public void SIGTERM_ends_a_start_that_waits_on_the_bus()
     {
         using var bus = SessionBus.Start();
-        using var proxy = new BusProxy(bus.Address, index => index > 0);
         using var display = XvfbDisplay.Start();
-        using var data = new TestSupport.TempFolder();
-        using var game = HostRun.Start(["--window", "360x640", "--data-dir", data.Path], display.Name,
-            new Dictionary<string, string?> { ["DBUS_SESSION_BUS_ADDRESS"] = proxy.Address });
-        var until = DateTime.UtcNow + Exit;
-        while (proxy.Arrived < 2 && DateTime.UtcNow < until && !game.HasExited) Thread.Sleep(50);
-        Thread.Sleep(1000);
-        Assert.DoesNotContain("first frame", game.Stderr);
+        for (int attempt = 1; ; attempt++)
+        {
+            using var proxy = new BusProxy(bus.Address, index => index > 0);
+            using var data = new TestSupport.TempFolder();
+            using var game = HostRun.Start(["--window", "360x640", "--data-dir", data.Path], display.Name,
+                new Dictionary<string, string?> { ["DBUS_SESSION_BUS_ADDRESS"] = proxy.Address });
+            var until = DateTime.UtcNow + Exit;
+            while (proxy.Arrived < 2 && DateTime.UtcNow < until && !game.HasExited) Thread.Sleep(50);
+            Thread.Sleep(1000);
+            // On a busy machine the start's own try, though answered, can miss its limit: the window then keeps off
+            // the bus and never waits there, which is not the case this test is about. Try again.
+            if (attempt < 3 && game.Stderr.Contains("session bus: it did not answer", StringComparison.Ordinal)) continue;
+            Assert.DoesNotContain("first frame", game.Stderr);
 
-        using (var kill = Process.Start("kill", ["-TERM", game.Id.ToString(CultureInfo.InvariantCulture)])) kill.WaitForExit();
-        int code = game.WaitForExit(TerminationSignal.Grace + TimeSpan.FromSeconds(20));
-        Assert.True(code == 0, $"exit {code}\n{game.Stderr}");
-        Assert.Contains("SIGTERM: the game did not close within", game.Stderr);
+            using (var kill = Process.Start("kill", ["-TERM", game.Id.ToString(CultureInfo.InvariantCulture)])) kill.WaitForExit();
+            int code = game.WaitForExit(TerminationSignal.Grace + TimeSpan.FromSeconds(20));
+            Assert.True(code == 0, $"exit {code}\n{game.Stderr}");
+            Assert.Contains("SIGTERM: the game did not close within", game.Stderr);
+            return;
+        }
     }
 }

@@ -81,6 +81,18 @@ public sealed class WindowSession : IDisposable
 
     public void WaitFor(string name, string value) => Game.WaitForStatus(name, value, Wait);
 
+    /// <summary>
+    /// Presses Tab and waits until the ring has moved: read while keys are still queued, the focus could pass a
+    /// button between two reads, and a loop looking for it would go round without ever seeing it.
+    /// </summary>
+    public void Tab()
+    {
+        string before = Field("focus");
+        Key("Tab");
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(5);
+        while (Field("focus") == before && DateTime.UtcNow < until) Thread.Sleep(20);
+    }
+
     public void Dispose()
     {
         game?.Dispose();
