@@ -129,7 +129,7 @@ public class RoundDialogsWindowTests
         twin.Game.StartGame();
         twin.Frames(1);
         Assert.False(twin.Game.MayClose());
-        run.Click("BannerView/" + Game.CLOSE_QUESTION + "/Popup/Play On");
+        run.Click("BannerView/" + MerryDaub.Dialogs.CloseQuestion.NAME + "/Popup/Play On");
         Assert.Equal(0, run.Field("paused"));
         until = DateTime.UtcNow + TimeSpan.FromSeconds(15);
         while (run.Field("pool") == pool && DateTime.UtcNow < until) Thread.Sleep(100);

@@ -1,5 +1,4 @@
-using System.Numerics;
-using MerryDaub.Platform.Input;
+using MerryDaub.Dialogs;
 using MerryDaub.Platform.Timing;
 
 namespace MerryDaub;
@@ -9,10 +8,6 @@ namespace MerryDaub;
 // as it does under the pause dialog, and playing on is the choice the dialog puts forward.
 public sealed partial class Game
 {
-    public const string CLOSE_TITLE = "Leave the round?";
-    public const string CLOSE_BODY = "Close now and this round's stake is lost.";
-    public const string CLOSE_QUESTION = "Leave Round";
-
     private bool closeAsked;
 
     /// <summary>The question put the hold on the round (or took it over from a purchase), so PLAY ON lifts it.</summary>
@@ -38,37 +33,22 @@ public sealed partial class Game
         return false;
     }
 
-    private void ShowCloseQuestion()
+    private CloseQuestion? closeQuestion;
+
+    /// <summary>The close question while it is up.</summary>
+    public CloseQuestion? OpenCloseQuestion => closeQuestion is { IsOpen: true } ? closeQuestion : null;
+
+    private void ShowCloseQuestion() => closeQuestion = new CloseQuestion(this, () =>
     {
-        var (backdrop, popup) = BuildDialog(CLOSE_QUESTION, CLOSE_TITLE, CLOSE_BODY);
-
-        // The stake-losing way out: smaller, and no key presses it.
-        var close = CreateSpriteButton("Close", Sprite("bt_blue"), new Vector2(190, 62), () =>
-        {
-            PlaySound(buttonSound, 0.5f);
-            backdrop.Destroy();
-            RevealRound();
-            platform.Close?.Invoke();
-        });
-        Attach(close, popup, -150, -130);
-        AddLabel(close, COMMON_FONT, "CLOSE", 28, Palette.SoftWhite, new Vector2(190, 80), 0, 0, Palette.SoftShadow);
-
-        // Playing on is the big green one: Enter and Esc both keep the round.
-        var playOn = CreateSpriteButton("Play On", Sprite("bt_green"), new Vector2(280, 84), () =>
-        {
-            PlaySound(buttonSound, 0.5f);
-            backdrop.Destroy();
-            ReleaseCloseHold();
-        });
-        Attach(Keyed(playOn, KeyRole.Primary | KeyRole.Cancel), popup, 95, -130);
-        AddLabel(playOn, COMMON_FONT, "PLAY ON", 40, Palette.Cream, new Vector2(280, 100), 0, 0, Palette.SoftShadow);
-    }
+        RevealRound();
+        platform.Close?.Invoke();
+    }, ReleaseCloseHold);
 
     /// <summary>PLAY ON: the round goes on where it stood, and a later close asks again.</summary>
     private void ReleaseCloseHold()
     {
         closeAsked = false;
-        if (closeHolds && isPlaying && pauseDialog is not { Exists: true }) isPaused = false;
+        if (closeHolds && isPlaying && pauseDialog is not { IsOpen: true }) isPaused = false;
         closeHolds = false;
     }
 }

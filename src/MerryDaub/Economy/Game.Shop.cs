@@ -176,7 +176,7 @@ public sealed partial class Game
     /// </summary>
     private void EndPurchasePause()
     {
-        if (pauseDialog is { Exists: true }) return;
+        if (pauseDialog is { IsOpen: true }) return;
         // The close question holds the round until it is answered.
         if (closeAsked)
         {

@@ -1,22 +1,20 @@
 using System.Collections;
-using System.Numerics;
-using MerryDaub.Platform;
-using MerryDaub.Platform.Input;
-using MerryDaub.Platform.Scene;
+using MerryDaub.Round;
 using MerryDaub.Platform.Timing;
-using MerryDaub.Platform.UI;
 using MerryDaub.Storage;
 
 namespace MerryDaub;
 
-// The pause dialog, the review prompt and the store links.
+// The pause, the review prompt and the store links.
 public sealed partial class Game
 {
     public const string REVIEW_TITLE = "<size=42>Enjoying " + PROJECT_NAME + "?</size>";
     public const string REVIEW_BODY = "Please rate or leave us a review!\n<color=#ffff00><size=50>          ★★★★★</size></color>";
 
-    /// <summary>The player's pause dialog while it is up (it is gone once destroyed).</summary>
-    private Node? pauseDialog;
+    private PauseDialog? pauseDialog;
+
+    /// <summary>The player's pause dialog while it is up.</summary>
+    public PauseDialog? OpenPause => pauseDialog is { IsOpen: true } ? pauseDialog : null;
 
     /// <summary>Opens the pause dialog while a round is played and not already paused.</summary>
     public void ShowPause()
@@ -24,35 +22,12 @@ public sealed partial class Game
         if (isPaused || !isPlaying) return;
         isPaused = true;
         PlaySound(buttonSound, 0.5f);
-
-        var backdrop = CreateImage("Pause", "", new Vector2(W_WIDTH, W_HEIGHT), Palette.GreyVeil);
-        Attach(backdrop, bannerView, 0, 0);
-        pauseDialog = backdrop;
-        AddLabel(backdrop, COMMON_FONT, "Loading...", 40, Color.white, new Vector2(520, 100), 0, 0, Palette.HalfShadow);
-
-        var popup = CreateSpriteImage("Popup", Sprite("popup"), new Vector2(420, 420));
-        Attach(popup, backdrop, 0, 0);
-        AddLabel(popup, COMMON_FONT, "PAUSED", 45, Palette.Cream, new Vector2(200, 80), 0, 150, Palette.HalfShadow);
-
-        var resume = CreateSpriteButton("RESUME", Sprite("bt_green"), new Vector2(240, 100), () =>
-        {
-            PlaySound(buttonSound, 0.5f);
-            backdrop.Destroy();
-            isPaused = false;
-        });
-        Attach(Keyed(resume, KeyRole.Cancel), popup, 0, 30);
-        AddLabel(resume, COMMON_FONT, "RESUME", 35, Palette.Cream, new Vector2(240, 100), 0, 0, Palette.HalfShadow);
-
-        var home = CreateSpriteButton("HOME", Sprite("bt_blue"), new Vector2(240, 100), () => OnPauseHome(backdrop, popup));
-        Attach(home, popup, 0, -90);
-        AddLabel(home, COMMON_FONT, "HOME", 35, Palette.Cream, new Vector2(240, 100), 0, 0, Palette.HalfShadow);
+        pauseDialog = new PauseDialog(this, () => isPaused = false, OnPauseHome);
     }
 
-    /// <summary>Abandons the round: nothing is paid or counted.</summary>
-    private void OnPauseHome(Node backdrop, Node popup)
+    /// <summary>Abandons the round: nothing is paid or counted. The pause's backdrop goes once home shows.</summary>
+    private void OnPauseHome()
     {
-        PlaySound(buttonSound, 0.5f);
-        popup.Destroy();
         isPlaying = false;
         RemoveExtraBallOffer();
         RevealRound();
@@ -60,7 +35,7 @@ public sealed partial class Game
         {
             mainView.SetActive(true);
             gameView.SetActive(false);
-            backdrop.Destroy();
+            pauseDialog?.Close();
             UpdateMain();
         }
         if (isReview || platform.Random.Range(0, 100) > 9 || StoredValues.PlayCount.Read(prefs) < 6)

@@ -6,7 +6,7 @@ namespace MerryDaub.Tests.Round;
 /// <summary>Closing the window: between rounds at once; during a round after asking once, the round held meanwhile.</summary>
 public sealed class CloseDuringRoundTests
 {
-    private const string Question = "BannerView/" + Game.CLOSE_QUESTION;
+    private const string Question = "BannerView/" + MerryDaub.Dialogs.CloseQuestion.NAME;
     private const string PlayOn = Question + "/Popup/Play On";
     private const string Close = Question + "/Popup/Close";
 
@@ -21,11 +21,11 @@ public sealed class CloseDuringRoundTests
         var g = d.G;
         Assert.False(g.MayClose());
         var dialog = d.H.Node(Question);
-        Assert.Contains(Game.CLOSE_TITLE, Screens.SettingsDialogTests.Texts(dialog));
+        Assert.Contains(MerryDaub.Dialogs.CloseQuestion.TITLE, Screens.SettingsDialogTests.Texts(dialog));
 
         // PLAY ON keeps the round; the next close asks again.
         d.Click(PlayOn);
-        Assert.Null(g.bannerView.Find(Game.CLOSE_QUESTION));
+        Assert.Null(g.bannerView.Find(MerryDaub.Dialogs.CloseQuestion.NAME));
         Assert.False(g.MayClose());
         // Asked, a second close goes through, and the round's seed is written.
         Assert.True(g.MayClose());
@@ -128,7 +128,7 @@ public sealed class CloseDuringRoundTests
 
         h.Scene.Keys.KeyDown(key);
         h.Frames(2);
-        Assert.Null(h.Game.bannerView.Find(Game.CLOSE_QUESTION));
+        Assert.Null(h.Game.bannerView.Find(MerryDaub.Dialogs.CloseQuestion.NAME));
         Assert.Equal(0, closed);
     }
 }

@@ -1,0 +1,41 @@
+using System.Numerics;
+using MerryDaub.Dialogs;
+using MerryDaub.Platform;
+using MerryDaub.Platform.Input;
+
+namespace MerryDaub.Round;
+
+/// <summary>
+/// The player's pause: RESUME (Escape) goes on with the round, HOME abandons it. After HOME the panel goes and
+/// the backdrop with "Loading..." stays until the way home (an ad, perhaps) is over.
+/// </summary>
+public sealed class PauseDialog : Dialog
+{
+    public const string NAME = "Pause";
+
+    public PauseDialog(Game game, Action resume, Action home) : base(game)
+    {
+        AddBackdrop(NAME, game.bannerView, Palette.GreyVeil);
+        AddLoading(Palette.HalfShadow);
+        AddPanel(new Vector2(420, 420));
+        AddLabel(Panel, "PAUSED", 45, Palette.Cream, new Vector2(200, 80), 0, 150, Palette.HalfShadow);
+
+        var resumeButton = UIKit.CreateSpriteButton("RESUME", Sprite("bt_green"), new Vector2(240, 100), () =>
+        {
+            Click();
+            Close();
+            resume();
+        });
+        Attach(Keyed(resumeButton, KeyRole.Cancel), Panel, 0, 30);
+        AddLabel(resumeButton, "RESUME", 35, Palette.Cream, new Vector2(240, 100), 0, 0, Palette.HalfShadow);
+
+        var homeButton = UIKit.CreateSpriteButton("HOME", Sprite("bt_blue"), new Vector2(240, 100), () =>
+        {
+            Click();
+            Panel.Destroy();
+            home();
+        });
+        Attach(homeButton, Panel, 0, -90);
+        AddLabel(homeButton, "HOME", 35, Palette.Cream, new Vector2(240, 100), 0, 0, Palette.HalfShadow);
+    }
+}
