@@ -1,4 +1,5 @@
 using MerryDaub.Options;
+using MerryDaub.Storage;
 
 namespace MerryDaub;
 
@@ -11,4 +12,14 @@ public sealed partial class Game
     public SettingsDialog? OpenSettings => settingsDialog is { IsOpen: true } ? settingsDialog : null;
 
     public void ShowSetting() => settingsDialog = new SettingsDialog(this, ReviewOrAdThenClose);
+
+    /// <summary>The switch governs the effect sounds; the caller's voice has its own player and keeps calling.</summary>
+    internal void SwitchSound(bool on)
+    {
+        isSound = on;
+        StoredValues.isSound.Write(prefs, on);
+        // A delayed effect already queued on the effects player must not sound after the switch.
+        if (!on) audioSource.Stop();
+        PlaySound(buttonSound, 0.5f);
+    }
 }

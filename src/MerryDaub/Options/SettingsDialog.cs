@@ -45,7 +45,7 @@ public sealed class SettingsDialog : Dialog
         sound.Graphic = soundMark;
         // Set before the listener, so opening the dialog changes nothing.
         sound.IsOn = game.isSound;
-        sound.AddListener(OnSoundToggle);
+        sound.AddListener(game.SwitchSound);
 
         AchievementButton = Attach(UIKit.CreateSpriteButton("Achievement", Sprite("bt_achievement"), Vector2.Zero, game.OnAchievement), Panel, 0, 180);
         AddCaption(AchievementButton, "Achievements");
@@ -121,16 +121,6 @@ public sealed class SettingsDialog : Dialog
     private Label AddTotal(int value, float y) =>
         Attach(Label(value.ToString(CultureInfo.InvariantCulture), 35, Palette.HalfShadow, new Vector2(200, 80), TextAnchor.MiddleLeft), Panel, 200, y)
             .GetComponent<Label>()!;
-
-    /// <summary>The switch governs the effect sounds; the caller's voice has its own player and keeps calling.</summary>
-    private void OnSoundToggle(bool on)
-    {
-        Game.isSound = on;
-        StoredValues.isSound.Write(Game.prefs, on);
-        // A delayed effect already queued on the effects player must not sound after the switch.
-        if (!on) Game.audioSource.Stop();
-        Click();
-    }
 
     /// <summary>During a round the dialog just goes; between rounds it may lead to the review prompt or an ad.</summary>
     private void OnClose(Action<Node> reviewOrAd)
