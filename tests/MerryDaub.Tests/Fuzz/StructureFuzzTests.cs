@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using MerryDaub.Options;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services.Ads;
 using MerryDaub.Platform.Services.GamesService;
@@ -361,10 +362,11 @@ public sealed class StructureFuzzTests(ITestOutputHelper output) : IDisposable
             Answer();
         }
 
-        private bool ClickIf(string path)
+        private bool ClickIf(string path) => ClickIf(h.Scene.Find(path));
+
+        private bool ClickIf(Node? node)
         {
-            var node = h.Scene.Find(path);
-            if (node == null || !node.ActiveInHierarchy) return false;
+            if (node is not { Exists: true, ActiveInHierarchy: true }) return false;
             h.Click(node);
             return true;
         }
@@ -393,16 +395,16 @@ public sealed class StructureFuzzTests(ITestOutputHelper output) : IDisposable
 
         private void Options()
         {
-            foreach (var button in new[] { "Leaderboard", "Achievement", "Privacy" })
+            foreach (var button in new Func<SettingsDialog, Node?>[] { d => d.LeaderboardButton, d => d.AchievementButton, d => d.PrivacyButton })
             {
                 if (!ClickIf(Main + "/Setting")) return;
-                ClickIf("BannerView/Settings/Popup/" + button);
+                ClickIf(h.Game.OpenSettings is { } settings ? button(settings) : null);
                 h.Seconds(0.5);
                 ClickIf(Overlays + LocalGamesService.SignInScreen + "/Popup/Sign In");
                 if (h.Scene.Overlays.Find(LocalGamesService.LeaderboardScreen) != null) Reached.Add("leaderboard");
                 if (h.Scene.Overlays.Find(LocalGamesService.AchievementsScreen) != null) Reached.Add("achievements");
                 Answer();
-                ClickIf("BannerView/Settings/Popup/Close");
+                ClickIf(h.Game.OpenSettings?.CloseButton);
                 h.Seconds(0.3);
                 Answer();
             }

@@ -173,7 +173,8 @@ public sealed class KeyboardPlayTests
     {
         using var h = Launch.Again();
         h.Click(Launch.Main + "/Setting");
-        h.Click("BannerView/Settings/Popup/Leaderboard");
+        var settings = h.Game.OpenSettings!;
+        h.Click(settings.LeaderboardButton);
         var signIn = h.Scene.Overlays.Find(LocalGamesService.SignInScreen);
         Assert.NotNull(signIn);
 
@@ -188,7 +189,7 @@ public sealed class KeyboardPlayTests
             Assert.False(board.Exists);
         }
         // Only the service's screen went: the dialog under it stays for the next Escape.
-        Assert.NotNull(h.Scene.Find("BannerView/Settings"));
+        Assert.Same(settings, h.Game.OpenSettings);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using MerryDaub.Options;
 using MerryDaub.Platform.UI;
 using MerryDaub.Storage;
 using MerryDaub.TestSupport;
@@ -9,10 +10,16 @@ namespace MerryDaub.Tests.Options;
 public sealed class MoreOptionsTests
 {
     private const string Settings = "MainView/Main Panel/SafeArea/Setting";
-    private const string More = "BannerView/Settings/Popup/More Options";
-    private const string Rows = "BannerView/More Options/Popup/";
 
-    private static string Value(GameHarness h, string row) => h.Node(Rows + row + "/Value").GetComponent<Label>()!.Text;
+    /// <summary>Options &amp; Stats, then More Options from its gear.</summary>
+    private static MoreOptionsDialog OpenMore(GameHarness h)
+    {
+        h.Click(Settings);
+        h.Click(h.Game.OpenSettings!.MoreButton);
+        return h.Game.OpenMoreOptions ?? throw new Xunit.Sdk.XunitException("More Options is not open");
+    }
+
+    private static string[] Values(MoreOptionsDialog more) => MoreOptionsDialog.Rows.Select(more.Value).ToArray();
 
     [Fact]
     public void The_dialog_changes_and_stores_every_option()
@@ -21,23 +28,25 @@ public sealed class MoreOptionsTests
         using (var h = new GameHarness(dataFolder: data.Path))
         {
             h.Frames(1);
-            h.Click(Settings);
-            h.Click(More);
-            Assert.Equal(["OFF", "OFF", "1×", "100%"], new[] { "Seeds", "Daub Marks", "Call Pace", "Voice" }.Select(r => Value(h, r)));
-            h.Click(Rows + "Seeds");
-            h.Click(Rows + "Daub Marks");
-            h.Click(Rows + "Call Pace");
-            h.Click(Rows + "Call Pace");
-            h.Click(Rows + "Voice");
-            h.Click(Rows + "Voice");
-            Assert.Equal(["ON", "ON", "2×", "25%"], new[] { "Seeds", "Daub Marks", "Call Pace", "Voice" }.Select(r => Value(h, r)));
+            var more = OpenMore(h);
+            Assert.Equal(["Seeds", "Daub Marks", "Call Pace", "Voice"], MoreOptionsDialog.Rows);
+            Assert.Equal(["OFF", "OFF", "1×", "100%"], Values(more));
+            h.Click(more.Button(MoreOptionsDialog.SEEDS));
+            h.Click(more.Button(MoreOptionsDialog.DAUB_MARKS));
+            h.Click(more.Button(MoreOptionsDialog.CALL_PACE));
+            h.Click(more.Button(MoreOptionsDialog.CALL_PACE));
+            h.Click(more.Button(MoreOptionsDialog.VOICE));
+            h.Click(more.Button(MoreOptionsDialog.VOICE));
+            Assert.Equal(["ON", "ON", "2×", "25%"], Values(more));
             Assert.Equal(0.25f, h.Game.callingSource.Volume);
             Assert.Equal(1f, h.Game.audioSource.Volume);
             // Esc closes the dialog, then the settings under it.
             h.Scene.Keys.KeyDown(Platform.Input.Key.Escape);
             h.Frames(1);
-            Assert.Null(h.Game.bannerView.Find("More Options"));
-            Assert.NotNull(h.Game.bannerView.Find("Settings"));
+            Assert.Null(h.Game.OpenMoreOptions);
+            Assert.Null(h.Game.bannerView.Find(MoreOptionsDialog.NAME));
+            Assert.NotNull(h.Game.OpenSettings);
+            Assert.NotNull(h.Game.bannerView.Find(SettingsDialog.NAME));
         }
         using (var h = new GameHarness(dataFolder: data.Path))
         {
@@ -52,25 +61,23 @@ public sealed class MoreOptionsTests
     }
 
     [Theory]
-    [InlineData("Seeds")]
-    [InlineData("Daub Marks")]
+    [InlineData(MoreOptionsDialog.SEEDS)]
+    [InlineData(MoreOptionsDialog.DAUB_MARKS)]
     public void A_switch_that_is_off_looks_off(string row)
     {
         using var h = new GameHarness();
         h.Frames(1);
-        h.Click(Settings);
-        h.Click(More);
-        var face = h.Node(Rows + row).GetComponent<Image>()!;
-        var text = h.Node(Rows + row + "/Value").GetComponent<Label>()!;
-        var off = (face.Sprite!.Name, text.Color);
-        h.Click(Rows + row);
-        Assert.Equal("ON", text.Text);
-        var on = (face.Sprite!.Name, text.Color);
-        Assert.Equal("bt_green", on.Name);
-        Assert.NotEqual(on.Name, off.Name);
+        var more = OpenMore(h);
+        var off = more.Look(row);
+        Assert.Equal("OFF", more.Value(row));
+        h.Click(more.Button(row));
+        Assert.Equal("ON", more.Value(row));
+        var on = more.Look(row);
+        Assert.Equal("bt_green", on.Sprite);
+        Assert.NotEqual(on.Sprite, off.Sprite);
         Assert.NotEqual(on.Color, off.Color);
-        h.Click(Rows + row);
-        Assert.Equal(off, (face.Sprite!.Name, text.Color));
+        h.Click(more.Button(row));
+        Assert.Equal(off, more.Look(row));
     }
 
     /// <summary>The node's rectangle on the canvas (layout units, y up), from its world transform.</summary>
@@ -92,13 +99,13 @@ public sealed class MoreOptionsTests
     {
         using var h = new GameHarness();
         h.Frames(1);
-        h.Click(Settings);
-        h.Click(More);
-        var panel = Bounds(h.Node("BannerView/More Options/Popup"));
+        var more = OpenMore(h);
+        var settings = h.Game.OpenSettings!;
+        var panel = Bounds(more.Panel);
         var graphics = new List<Graphic>();
-        h.Node("BannerView/Settings").GetComponentsInChildren(graphics);
+        settings.Backdrop.GetComponentsInChildren(graphics);
         var peeking = graphics
-            .Where(g => g.Node.ActiveInHierarchy && g.Node.Name != "Settings" && g.Color.a > 0)
+            .Where(g => g.Node.ActiveInHierarchy && g.Node != settings.Backdrop && g.Color.a > 0)
             .Where(g =>
             {
                 var r = Bounds(g.Node);
@@ -108,9 +115,11 @@ public sealed class MoreOptionsTests
         Assert.Empty(peeking);
 
         // Closed, the settings are back as they were.
-        h.Click("BannerView/More Options/Popup/Close");
-        Assert.True(h.Node("BannerView/Settings/Popup").ActiveInHierarchy);
-        h.Click("BannerView/Settings/Popup/Close");
+        h.Click(more.CloseButton);
+        Assert.Null(h.Game.OpenMoreOptions);
+        Assert.True(settings.Panel.ActiveInHierarchy);
+        h.Click(settings.CloseButton);
+        Assert.False(settings.Panel.Exists);
         Assert.Null(h.Scene.Find("BannerView/Settings/Popup"));
     }
 

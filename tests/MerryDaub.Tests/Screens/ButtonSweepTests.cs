@@ -167,7 +167,7 @@ public class ButtonSweepTests
             case "settings":
                 d.Click(SettingsDialogTests.MainSetting);
                 d.Seconds(1);
-                return "BannerView/Settings";
+                return "BannerView/" + MerryDaub.Options.SettingsDialog.NAME;
             case "patterns":
                 d.Click(Launch.Main + "/Info");
                 d.Seconds(1);

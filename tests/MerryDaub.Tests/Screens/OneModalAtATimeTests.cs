@@ -38,7 +38,7 @@ public class OneModalAtATimeTests
         using var h = Launch.Again(settingsJson: """{"consent":{"required":true,"status":"obtained","delay":0}}""");
         h.Frames(2);
         h.Click(Launch.Main + "/Setting");
-        var privacy = h.Node("BannerView/Settings/Popup/Privacy");
+        var privacy = h.Game.OpenSettings!.PrivacyButton!;
         h.Click(privacy);
         h.Seconds(0.2);
         Assert.NotNull(h.Scene.Find(AdSettings.Overlays + "/Privacy Options"));

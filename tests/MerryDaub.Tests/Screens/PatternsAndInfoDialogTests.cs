@@ -162,7 +162,7 @@ public class PatternsAndInfoDialogTests
         using var h = Launch.Again(screen: Platform.Services.ScreenInfo.Full(width, height, 160));
         foreach (var (open, dialog) in new[]
                  {
-                     (SettingsDialogTests.MainSetting, "Settings"), (MainInfo, "Patterns"),
+                     (SettingsDialogTests.MainSetting, MerryDaub.Options.SettingsDialog.NAME), (MainInfo, "Patterns"),
                  })
         {
             h.Click(open);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MerryDaub.Options;
 using MerryDaub.Platform.UI;
 
 namespace MerryDaub.Tests.Screens;
@@ -11,8 +12,10 @@ public class ReviewInvitationTests
     {
         using var h = Launch.Again();
         h.Click(SettingsDialogTests.MainSetting);
-        var popup = h.Node("BannerView/Settings/Popup");
-        var invitation = popup.Children.Single(c => c.GetComponent<Label>()?.Text == Game.REVIEW_INVITATION);
+        var dialog = SettingsDialogTests.Open(h);
+        var invitation = dialog.Invitation;
+        Assert.Equal(dialog.Panel, invitation.Parent);
+        Assert.Equal(SettingsDialog.REVIEW_INVITATION, invitation.GetComponent<Label>()!.Text);
         Assert.Equal(new Vector2(460, 200), invitation.Size);
         Assert.Equal(new Vector3(0, -130, 0), invitation.LocalPosition);
 
@@ -22,11 +25,11 @@ public class ReviewInvitationTests
         var last = label.Layout.Runs[^1];
         // The last line has no descenders: its ink ends on the baseline.
         float baseline = invitation.LocalPosition.Y + last.Top - m.Ascent(label.Font, last.Size);
-        var stars = popup.Children.Where(c => c.Name == "Star").ToList();
+        var stars = dialog.Stars;
         Assert.Equal(5, stars.Count);
         float starTop = stars.Max(s => s.LocalPosition.Y + s.Size.Y / 2);
         float starBottom = stars.Min(s => s.LocalPosition.Y - s.Size.Y / 2);
-        var review = popup.Find("Review")!;
+        var review = dialog.ReviewButton;
         float reviewTop = review.LocalPosition.Y + review.Size.Y / 2;
         Assert.True(baseline > starTop + 4, $"the invitation's last line ends at {baseline}, the stars begin at {starTop}");
         Assert.True(starBottom > reviewTop + 4, $"the stars end at {starBottom}, WRITE REVIEW begins at {reviewTop}");

@@ -1,3 +1,4 @@
+using MerryDaub.Options;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services.GamesService;
 using MerryDaub.Platform.UI;
@@ -10,8 +11,10 @@ public class SettingsDialogTests
 {
     public const string MainSetting = Launch.Main + "/Setting";
     public const string GameSetting = "GameView/GamePanel/SafeArea/Setting";
-    private const string Dialog = "BannerView/Settings";
-    private const string Popup = Dialog + "/Popup";
+    private const string Dialog = "BannerView/" + SettingsDialog.NAME;
+
+    /// <summary>Options &amp; Stats, which must be up.</summary>
+    internal static SettingsDialog Open(GameHarness h) => h.Game.OpenSettings ?? throw new Xunit.Sdk.XunitException("Options & Stats is not open");
 
     /// <summary>A launch after the first with a scripted random source and stored values.</summary>
     internal static GameHarness Start(QueuedRandom random, string? dataFolder = null, Action<Game>? stored = null,
@@ -41,10 +44,6 @@ public class SettingsDialogTests
         return labels.Select(l => l.Text).ToList();
     }
 
-    private static string TextAt(Node popup, float x, float y) =>
-        popup.Children.Single(c => c.LocalPosition.X == x && c.LocalPosition.Y == y && c.GetComponent<Label>() != null)
-            .GetComponent<Label>()!.Text;
-
     [Fact]
     public void The_dialog_shows_its_texts_and_the_stored_totals_in_plain_decimal()
     {
@@ -56,16 +55,16 @@ public class SettingsDialogTests
         h.Audio.Played.Clear();
         h.Click(MainSetting);
 
-        var popup = h.Node(Popup);
+        var dialog = Open(h);
         Assert.Equal(["Loading...", "Options & Stats", "Sound", "Achievements", "Leaderboard", "Total Bingos", "Total Cards Played",
             "12345", "1000000", "Are you enjoying 'MERRYDAUB'? Please review 'MERRYDAUB'!", "WRITE REVIEW",
             // The gear to More Options, in the corner facing the close button.
-            "MORE"], Texts(h.Node(Dialog)));
-        Assert.Equal("12345", TextAt(popup, 200, 30));
-        Assert.Equal("1000000", TextAt(popup, 200, -20));
-        Assert.Equal(5, popup.Children.Count(c => c.Name == "Star"));
+            "MORE"], dialog.Texts());
+        Assert.Equal("12345", dialog.BingosTotal);
+        Assert.Equal("1000000", dialog.CardsPlayed);
+        Assert.Equal(5, dialog.Stars.Count);
         // The panel hides "Loading..." until it goes.
-        Assert.Equal(h.Node(Dialog).GetChild(1), popup);
+        Assert.Equal(dialog.Backdrop.GetChild(1), dialog.Panel);
         Assert.Equal(["button"], h.Audio.Clips);
     }
 
@@ -74,9 +73,10 @@ public class SettingsDialogTests
     {
         using var r = new Round.RoundDriver(seed: 11);
         r.H.Click(MainSetting);
-        Assert.Equal("0", TextAt(r.H.Node(Popup), 200, 30));
-        Assert.Equal("0", TextAt(r.H.Node(Popup), 200, -20));
-        r.Click(Popup + "/Close");
+        Assert.Equal("0", Open(r.H).BingosTotal);
+        Assert.Equal("0", Open(r.H).CardsPlayed);
+        r.Click(Open(r.H).CloseButton);
+        Assert.Null(r.G.OpenSettings);
         Assert.Null(r.H.Scene.Find(Dialog));
 
         r.Choose(3, 1);
@@ -87,8 +87,8 @@ public class SettingsDialogTests
         r.Click(collect.Node);
         r.Until(() => r.G.mainView.ActiveSelf && r.G.bannerView.ChildCount == 0);
         r.Click(MainSetting);
-        Assert.Equal(r.Pref(StoredValues.BingosTotal.Key).ToString(), TextAt(r.H.Node(Popup), 200, 30));
-        Assert.Equal("3", TextAt(r.H.Node(Popup), 200, -20));
+        Assert.Equal(r.Pref(StoredValues.BingosTotal.Key).ToString(), Open(r.H).BingosTotal);
+        Assert.Equal("3", Open(r.H).CardsPlayed);
     }
 
     [Fact]
@@ -99,24 +99,25 @@ public class SettingsDialogTests
         {
             var g = h.Game;
             h.Click(MainSetting);
-            var mark = h.Node(Popup + "/Sound/Sound Toggle").GetComponent<Image>()!;
-            Assert.Equal(1, mark.DrawColor.a);
+            var dialog = Open(h);
+            Assert.Equal(1, dialog.SoundMarkOpacity);
 
             // An effect already waiting on the effects player must not sound after the switch.
             g.PlaySound(g.chipSound, 1, 0.5f);
             h.Audio.Played.Clear();
-            h.Click(Popup + "/Sound");
+            h.Click(dialog.SoundButton);
             Assert.False(g.isSound);
+            Assert.False(dialog.SoundIsOn);
             Assert.Equal("False", g.prefs.GetString(StoredValues.isSound.Key));
-            Assert.Equal(0, mark.DrawColor.a);
+            Assert.Equal(0, dialog.SoundMarkOpacity);
             h.Seconds(1);
             g.StartRoutine(g.PlaySoundDelayed(g.chipSound, 1, 0.1f));
             h.Seconds(0.5);
-            h.Click(Popup + "/Review");
+            h.Click(dialog.ReviewButton);
             Assert.Empty(h.Audio.Played);
 
             h.Game.isReview = true;
-            h.Click(Popup + "/Close");
+            h.Click(dialog.CloseButton);
             StartRound(h);
             h.Seconds(6);
             Assert.NotEmpty(h.Audio.Played);
@@ -127,13 +128,14 @@ public class SettingsDialogTests
         {
             Assert.False(h.Game.isSound);
             h.Click(MainSetting); // silent: sound is off
-            var mark = h.Node(Popup + "/Sound/Sound Toggle").GetComponent<Image>()!;
-            Assert.Equal(0, mark.DrawColor.a);
+            var dialog = Open(h);
+            Assert.Equal(0, dialog.SoundMarkOpacity);
             Assert.Empty(h.Audio.Played);
-            h.Click(Popup + "/Sound");
+            h.Click(dialog.SoundButton);
             Assert.True(h.Game.isSound);
+            Assert.True(dialog.SoundIsOn);
             Assert.Equal("True", h.Game.prefs.GetString(StoredValues.isSound.Key));
-            Assert.Equal(1, mark.DrawColor.a);
+            Assert.Equal(1, dialog.SoundMarkOpacity);
             Assert.Equal(["button"], h.Audio.Clips);
             Assert.Equal(0.5f, h.Audio.Played[0].Volume);
         }
@@ -145,7 +147,7 @@ public class SettingsDialogTests
         using var h = Start(new QueuedRandom(), stored: g => g.prefs.SetString(StoredValues.isSound.Key, "False"));
         h.Click(MainSetting);
         Assert.False(h.Game.isSound);
-        Assert.False(h.Node(Popup + "/Sound").GetComponent<Toggle>()!.IsOn);
+        Assert.False(Open(h).SoundIsOn);
         Assert.Equal("False", h.Game.prefs.GetString(StoredValues.isSound.Key));
     }
 
@@ -178,10 +180,11 @@ public class SettingsDialogTests
         h.Audio.Played.Clear();
         random.Enqueue(draws);
         int before = random.IntDraws;
-        h.Click(Popup + "/Close");
+        h.Click(Open(h).CloseButton);
 
         Assert.Equal(drawsMade, random.IntDraws - before);
         Assert.Equal(0, random.Queued);
+        Assert.Null(h.Game.OpenSettings);
         Assert.Null(h.Scene.Find(Dialog));
         Assert.Equal(prompt, h.Scene.Find("BannerView/Confirm") != null);
         if (prompt) Assert.Equal(Game.REVIEW_TITLE, Texts(h.Node("BannerView/Confirm/Popup"))[0]);
@@ -202,7 +205,7 @@ public class SettingsDialogTests
         Assert.True(g.balls.Count > calledBefore, "no ball was called behind the dialog");
 
         int drawsBefore = random.IntDraws;
-        h.Click(Popup + "/Close");
+        h.Click(Open(h).CloseButton);
         Assert.Equal(drawsBefore, random.IntDraws);
         Assert.Equal(0, g.bannerView.ChildCount);
         Assert.True(g.isPlaying);
@@ -214,22 +217,32 @@ public class SettingsDialogTests
         using var h = Start(new QueuedRandom());
         h.Click(MainSetting);
         h.Audio.Played.Clear();
-        h.Click(Popup + "/Review");
+        h.Click(Open(h).ReviewButton);
         Assert.Equal([Game.REVIEW_URL], h.Links.Opened);
         Assert.Equal(["button"], h.Audio.Clips);
+        Assert.NotNull(h.Game.OpenSettings);
         Assert.NotNull(h.Scene.Find(Dialog));
     }
 
+    public static TheoryData<string, string> ServiceButtons => new()
+    {
+        { nameof(SettingsDialog.AchievementButton), LocalGamesService.AchievementsScreen },
+        { nameof(SettingsDialog.LeaderboardButton), LocalGamesService.LeaderboardScreen },
+    };
+
+    private static Node ServiceButton(SettingsDialog dialog, string button) =>
+        button == nameof(SettingsDialog.AchievementButton) ? dialog.AchievementButton : dialog.LeaderboardButton;
+
     [Theory]
-    [InlineData("Achievement", LocalGamesService.AchievementsScreen)]
-    [InlineData("Leaderboard", LocalGamesService.LeaderboardScreen)]
+    [MemberData(nameof(ServiceButtons))]
     public void The_games_service_buttons_sign_in_first_when_signed_out_then_open_the_services_screen(string button, string screen)
     {
         using var h = Start(new QueuedRandom());
         Assert.False(h.Platform.GamesService.IsAuthenticated);
         h.Click(MainSetting);
+        var dialog = Open(h);
         h.Audio.Played.Clear();
-        h.Click(Popup + "/" + button);
+        h.Click(ServiceButton(dialog, button));
         Assert.Equal(["button"], h.Audio.Clips);
         Assert.Null(h.Scene.Overlays.Find(screen));
         var signIn = h.Scene.Overlays.Find(LocalGamesService.SignInScreen);
@@ -241,14 +254,15 @@ public class SettingsDialogTests
         // The service's screen over the dialog, which stays behind it.
         var opened = h.Scene.Overlays.Find(screen);
         Assert.NotNull(opened);
-        var hit = h.HitAt(h.Node(Popup + "/" + button))!;
+        var hit = h.HitAt(ServiceButton(dialog, button))!;
         Assert.True(hit == opened || hit.IsDescendantOf(opened!), hit.Name);
         h.Click(opened!.Find("Popup/Close")!);
         Assert.False(opened.Exists);
+        Assert.Same(dialog, h.Game.OpenSettings);
         Assert.NotNull(h.Scene.Find(Dialog));
 
         // Signed in now: the same button opens the screen at once.
-        h.Click(Popup + "/" + button);
+        h.Click(ServiceButton(dialog, button));
         Assert.Null(h.Scene.Overlays.Find(LocalGamesService.SignInScreen));
         Assert.NotNull(h.Scene.Overlays.Find(screen));
     }
@@ -263,9 +277,10 @@ public class SettingsDialogTests
         h.Frames(2);
         bool required = h.Game.adsScript.IsPrivacyOptionRequired();
         h.Click(MainSetting);
-        var privacy = h.Scene.Find(Popup + "/Privacy");
+        var privacy = Open(h).PrivacyButton;
         Assert.Equal(required, privacy != null);
         if (privacy == null) return;
+        Assert.Equal(Open(h).Panel, privacy.Parent);
         Assert.Equal(["Privacy Options"], Texts(privacy));
         h.Audio.Played.Clear();
         h.Click(privacy);
@@ -278,7 +293,7 @@ public class SettingsDialogTests
         using var h = Start(new QueuedRandom());
         h.Game.Node.DestroyComponent(h.Game.adsScript);
         h.Click(MainSetting);
-        Assert.NotNull(h.Scene.Find(Popup + "/Close"));
-        Assert.Null(h.Scene.Find(Popup + "/Privacy"));
+        Assert.True(Open(h).CloseButton.Exists);
+        Assert.Null(Open(h).PrivacyButton);
     }
 }

@@ -13,7 +13,8 @@ public sealed class StoreLinkTests
         using var h = Launch.Again();
         h.Links.Opens = opens;
         h.Click(Launch.Main + "/Setting");
-        h.Click("BannerView/Settings/Popup/Review");
+        var settings = h.Game.OpenSettings!;
+        h.Click(settings.ReviewButton);
         h.Frames(2);
         Assert.Equal([Game.REVIEW_URL], h.Links.Opened);
         var alert = h.Scene.Find("BannerView/Alert");
@@ -27,6 +28,7 @@ public sealed class StoreLinkTests
         // OK takes it away and leaves the settings dialog as it was.
         h.Click(alert.Find("Popup/Ok")!);
         Assert.False(alert.Exists);
-        Assert.NotNull(h.Scene.Find("BannerView/Settings"));
+        Assert.Same(settings, h.Game.OpenSettings);
+        Assert.True(settings.Panel.ActiveInHierarchy);
     }
 }

@@ -13,8 +13,6 @@ namespace MerryDaub.Tests.Services;
 public sealed class SettingsValueTests
 {
     private const string Options = "MainView/Main Panel/SafeArea/Setting";
-    private const string Leaderboard = "BannerView/Settings/Popup/Leaderboard";
-    private const string Achievements = "BannerView/Settings/Popup/Achievement";
 
     // The shipped settings, without the first start's two questions in the way.
     private const string Quiet = """{"notifications":{"permission":"denied"},"consent":{"required":false}}""";
@@ -59,7 +57,8 @@ public sealed class SettingsValueTests
         {
             case Path.Leaderboard or Path.Achievements:
                 h.Click(Options);
-                h.Click(path == Path.Leaderboard ? Leaderboard : Achievements);
+                var dialog = h.Game.OpenSettings!;
+                h.Click(path == Path.Leaderboard ? dialog.LeaderboardButton : dialog.AchievementButton);
                 // The sign-in screen of the default "ask", then the service's own screen.
                 h.Click(h.Scene.Overlays.Find(LocalGamesService.SignInScreen + "/Popup/Sign In")!);
                 Assert.NotNull(h.Scene.Overlays.Find(path == Path.Leaderboard ? LocalGamesService.LeaderboardScreen : LocalGamesService.AchievementsScreen));

@@ -112,10 +112,11 @@ public sealed class SoakTests(ITestOutputHelper output)
         public bool Chance(double p) => rng.NextDouble() < p;
 
         /// <summary>Clicks the node when it exists and is drawn; true when it was clicked.</summary>
-        public bool ClickIf(string path)
+        public bool ClickIf(string path) => ClickIf(d.H.Scene.Find(path));
+
+        public bool ClickIf(Node? node)
         {
-            var node = d.H.Scene.Find(path);
-            if (node == null || !node.ActiveInHierarchy) return false;
+            if (node is not { Exists: true, ActiveInHierarchy: true }) return false;
             d.Click(node);
             return true;
         }
@@ -171,7 +172,7 @@ public sealed class SoakTests(ITestOutputHelper output)
                 d.Click(Main + "/" + which);
                 Popups++;
                 d.Steps(rng.Next(0, 30));
-                if (!ClickIf("BannerView/Settings/Popup/Close")) ClickIf("BannerView/Patterns/Popup/Close");
+                if (!ClickIf(G.OpenSettings?.CloseButton)) ClickIf("BannerView/Patterns/Popup/Close");
                 d.Steps(rng.Next(0, 30));
             }
             Dismiss();
