@@ -19,6 +19,7 @@ public sealed class ShopDialog : Dialog
 
     private readonly Node[] rows = new Node[Game.IAP_COUNT];
     private readonly string[] prices = new string[Game.IAP_COUNT];
+    private ProcessingDialog? processing;
 
     public ShopDialog(Game game) : base(game)
     {
@@ -66,6 +67,9 @@ public sealed class ShopDialog : Dialog
     /// <summary>The price row <paramref name="n"/> showed when the shop opened.</summary>
     public string Price(int n) => prices[n - 1];
 
+    /// <summary>"Processing..." of the last row pressed, while it waits for the purchase's outcome.</summary>
+    public ProcessingDialog? Processing => processing is { IsOpen: true } ? processing : null;
+
     private Node AddRow(Node list, int i, string id)
     {
         int n = i + 1;
@@ -101,7 +105,7 @@ public sealed class ShopDialog : Dialog
     private void Buy(string id)
     {
         Click();
-        var panel = new ProcessingDialog(Game, Game.mainView);
+        var panel = processing = new ProcessingDialog(Game, Game.mainView);
         Game.iapManager.PurchaseProduct(id, (resultCode, purchaseId, message) => Game.ResultBuyItem(resultCode, purchaseId, message, panel.Backdrop));
     }
 }
