@@ -58,6 +58,9 @@ public sealed class ShopDriver : IDisposable
 
     public void OpenShop() => H.Click(PlusPath);
 
+    /// <summary>The free-chips popup while it is open over the main view, where every way to it puts it.</summary>
+    public static FreeChipsDialog? Wheel(Game g) => g.OpenFreeChips is { } wheel && wheel.Backdrop.Parent == g.mainView ? wheel : null;
+
     /// <summary>The row of pack <paramref name="n"/> (1 at the bottom, 6 at the top).</summary>
     public Node Row(int n) => (G.OpenShop ?? throw new InvalidOperationException("the shop is not open")).Row(n);
 
