@@ -6,7 +6,6 @@ using MerryDaub.Platform.Input;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 using MerryDaub.Services;
-using MerryDaub.UI;
 
 namespace MerryDaub.Economy;
 

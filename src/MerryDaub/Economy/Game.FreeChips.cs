@@ -1,11 +1,5 @@
-using System.Globalization;
-using System.Numerics;
-using MerryDaub.Platform;
-using MerryDaub.Platform.Input;
 using MerryDaub.Platform.Scene;
-using MerryDaub.Platform.UI;
 using MerryDaub.Economy;
-using MerryDaub.Services;
 using MerryDaub.Storage;
 
 namespace MerryDaub;

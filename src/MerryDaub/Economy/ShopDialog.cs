@@ -5,7 +5,6 @@ using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 using MerryDaub.Storage;
-using MerryDaub.UI;
 
 namespace MerryDaub.Economy;
 

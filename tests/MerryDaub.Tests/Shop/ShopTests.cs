@@ -125,7 +125,11 @@ public class ShopTests
         using var d = new ShopDriver(only3, stored: g => g.prefs.SetString(StoredValues.Price_chips.Key, "1 €|2 €|3 €|4 €|5 €|6 €"));
         d.OpenShop();
         for (int n = 1; n <= 6; n++)
-            Assert.Contains(n == 3 ? "$9.99" : n + " €", ShopDriver.Texts(d.Row(n)));
+        {
+            string price = n == 3 ? "$9.99" : n + " €";
+            Assert.Contains(price, ShopDriver.Texts(d.Row(n)));
+            Assert.Equal(price, d.ShopDialog!.Price(n));
+        }
         Assert.Equal("1 €|2 €|$9.99|4 €|5 €|6 €", d.G.prefs.GetString(StoredValues.Price_chips.Key, ""));
     }
 
