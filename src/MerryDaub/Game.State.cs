@@ -84,10 +84,6 @@ public sealed partial class Game
     public Node? popupBoosters;
     public Button[] booster_list = [];
     public Button[] booster_slot = [];
-    public Node? popupShop;
-    public LabeledButton? freespinButton;
-    public Label? freespin_text;
-    public Node? wheel;
     public Node? parentBoard, ballStand, panel, mask;
     public List<Image> numberBoardBG = null!;
     public List<Label> numberBoardText = null!;

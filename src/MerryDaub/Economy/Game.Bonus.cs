@@ -15,13 +15,13 @@ public sealed partial class Game
 
     /// <summary>The longest countdowns shown: a clock moved back never shows more than one period.</summary>
     private static readonly TimeSpan BonusCap = TimeSpan.FromHours(4) - TimeSpan.FromSeconds(1);
-    private static readonly TimeSpan DailyCap = TimeSpan.FromDays(1) - TimeSpan.FromSeconds(1);
+    internal static readonly TimeSpan DailyCap = TimeSpan.FromDays(1) - TimeSpan.FromSeconds(1);
 
     // A countdown nobody sees is not formatted (a new string every second, all round long): it is brought up to
     // date on the first frame it shows again.
     private bool bonusTimerStale, freespinTextStale;
 
-    private bool StaleCountdownShown => (bonusTimerStale && Shown(bonusTimer)) || (freespinTextStale && Shown(freespin_text));
+    private bool StaleCountdownShown => (bonusTimerStale && Shown(bonusTimer)) || (freespinTextStale && Shown(freeChipsDialog?.Countdown));
 
     private static bool Shown(Label? label) => label != null && label.Exists && label.Node.ActiveInHierarchy;
 
@@ -64,7 +64,7 @@ public sealed partial class Game
             ShowDailyReady();
             return;
         }
-        if (freespin_text != null && freespin_text.Exists)
+        if (freeChipsDialog?.Countdown is { Exists: true } freespin_text)
         {
             if (freespin_text.Node.ActiveInHierarchy) freespin_text.Text = Countdown(left, DailyCap);
             else freespinTextStale = true;
@@ -91,16 +91,11 @@ public sealed partial class Game
 
     private void ShowDailyReady()
     {
-        if (freespin_text != null && freespin_text.Exists) freespin_text.Text = "--:--:--";
+        if (freeChipsDialog?.Countdown is { Exists: true } freespin_text) freespin_text.Text = "--:--:--";
         ShowFreeSpinButton("DAILY FREE SPIN<i>!</i>", "bt_red");
     }
 
-    private void ShowFreeSpinButton(string label, string face)
-    {
-        if (freespinButton == null || !freespinButton.Exists) return;
-        freespinButton.SetLabel(label);
-        freespinButton.ChangeButtonImage(Sprite(face));
-    }
+    private void ShowFreeSpinButton(string label, string face) => freeChipsDialog?.ShowSpinButton(label, face);
 
     /// <summary>
     /// hh:mm:ss of a remaining time, truncated to whole seconds, never below zero nor above

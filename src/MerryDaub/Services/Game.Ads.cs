@@ -25,7 +25,7 @@ public sealed partial class Game
         houseAdLink = null;
         if (link == null || isPlaying || isStarting || !mainView.ActiveSelf) return;
         if (link == HouseAdLinks.Shop) ShowShop();
-        else if (link == HouseAdLinks.Wheel && mainView.Find("FreeChip Popup") == null) ShowFreeChips(mainView);
+        else if (link == HouseAdLinks.Wheel && OpenFreeChips == null) ShowFreeChips(mainView);
     }
 
     /// <summary>Shows one interstitial if a network has one, and continues when it is over (at once when none is ready).</summary>
@@ -41,7 +41,7 @@ public sealed partial class Game
     /// played), else an interstitial one time in two. The dimmed backdrop, left on screen with its
     /// "Loading...", keeps taking the presses until the ad is over, then goes.
     /// </summary>
-    private void ReviewOrAdThenClose(Node backdrop)
+    internal void ReviewOrAdThenClose(Node backdrop)
     {
         if (!isReview && platform.Random.Range(0, 100) <= 4 && StoredValues.PlayCount.Read(prefs) >= 6)
         {
@@ -53,7 +53,7 @@ public sealed partial class Game
     }
 
     /// <summary>Shows a rewarded ad, or says that none is ready; a reward sounds and then runs <paramref name="rewarded"/>.</summary>
-    private void WatchRewardedAd(RewardedAdsScript ads, Action rewarded)
+    internal void WatchRewardedAd(RewardedAdsScript ads, Action rewarded)
     {
         if (!ads.IsLoaded)
         {

@@ -13,8 +13,8 @@ public sealed partial class Game
         $"game={(gameView?.ActiveSelf == true ? 1 : 0)} next={(nextBallButton?.Interactable == true ? 1 : 0)} chip={chip} " +
         $"free={booster_free} banner={BANNER_HEIGHT:0.##} " +
         $"hourly={(isHourly ? 1 : 0)} daily={(isDaily ? 1 : 0)} spinning={(isSpinning ? 1 : 0)} wheel={wheel_index} " +
-        $"popup={(mainView?.Find("FreeChip Popup") != null ? 1 : 0)} " +
-        $"iap={(iapManager?.IsInitialized() == true ? 1 : 0)} shop={(popupShop?.Exists == true ? 1 : 0)} " +
+        $"popup={(OpenFreeChips != null ? 1 : 0)} " +
+        $"iap={(iapManager?.IsInitialized() == true ? 1 : 0)} shop={(OpenShop != null ? 1 : 0)} " +
         $"sheet={(platform?.Scene.Find(SheetPath) != null ? 1 : 0)} alert={(bannerView?.Find("Alert") != null ? 1 : 0)} " +
         $"paused={(isPaused ? 1 : 0)} card={card} bet={bet} boosters={(popupBoosters?.Exists == true ? 1 : 0)} " +
         $"focus={platform?.Scene.Keys.Focused?.Name.Replace(' ', '_') ?? "-"}");

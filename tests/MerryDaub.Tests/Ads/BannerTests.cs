@@ -93,29 +93,30 @@ public class BannerTests
     }
 
     [Theory]
-    [InlineData(0, "FreeChip Popup")] // the first banner is the wheel's: SPIN NOW
-    [InlineData(1, "Shop Popup")]     // the next one the shop's: GET CHIPS
+    [InlineData(0, "wheel")] // the first banner is the wheel's: SPIN NOW
+    [InlineData(1, "shop")]  // the next one the shop's: GET CHIPS
     public void A_click_on_the_banner_opens_what_its_call_to_action_says_but_never_into_a_round(int refreshes, string opens)
     {
         using var h = Launch.Again(settingsJson: AdSettings.Json(ads: "\"banner\": [\"fill\"]"));
+        Dialogs.Dialog? Opened() => opens == "wheel" ? Shop.ShopDriver.Wheel(h.Game) : h.Game.OpenShop;
         h.Seconds(0.5);
         for (int i = 0; i < refreshes; i++)
         {
             h.Game.adsScript.RequestBanner();
             h.Seconds(2);
         }
-        Assert.Null(h.Game.mainView.Find(opens));
+        Assert.Null(Opened());
         h.Click(AdSettings.Overlays + "/Banner Ad/Face");
         h.Frames(2);
-        var popup = h.Game.mainView.Find(opens);
+        var popup = Opened();
         Assert.NotNull(popup);
 
         // Pressed again during a round, the banner leaves the round alone, and nothing opens after it either.
-        popup.Destroy();
+        popup.Close();
         Screens.SettingsDialogTests.StartRound(h);
         h.Click(AdSettings.Overlays + "/Banner Ad/Face");
         h.Frames(2);
-        Assert.Null(h.Game.mainView.Find(opens));
+        Assert.Null(Opened());
         Assert.True(h.Game.isPlaying);
     }
 }

@@ -1,6 +1,8 @@
+using MerryDaub.Economy;
 using MerryDaub.Platform.UI;
 using MerryDaub.TestSupport;
 using MerryDaub.Tests.Screens;
+using MerryDaub.Tests.Shop;
 
 namespace MerryDaub.Tests.Ads;
 
@@ -8,8 +10,7 @@ namespace MerryDaub.Tests.Ads;
 public class HouseAdTests
 {
     private const string PausePath = "GameView/GamePanel/SafeArea/Bottom/Pause";
-    private const string Wheel = "MainView/FreeChip Popup";
-    private const string Shop = "MainView/Shop Popup";
+    private static FreeChipsDialog? Wheel(GameHarness h) => ShopDriver.Wheel(h.Game);
 
     private static GameHarness InRound(string settings) => InterstitialTests.InRound(settings);
 
@@ -49,17 +50,17 @@ public class HouseAdTests
         // Still the ad: it says what comes next.
         Assert.NotNull(AdSettings.Overlay(h, overlay));
         Assert.Equal("AFTER THE AD", Caption(h, overlay));
-        Assert.Null(h.Scene.Find(Wheel));
+        Assert.Null(Wheel(h));
         h.Seconds(AdSettings.AdSeconds + 0.1);
         h.Click(AdSettings.Overlays + "/" + overlay + "/Close");
 
         Assert.Null(AdSettings.Overlay(h, overlay));
         Assert.True(g.mainView.ActiveSelf);
         Assert.False(g.isPlaying);
-        Assert.NotNull(h.Scene.Find(Wheel));
+        Assert.NotNull(Wheel(h));
         // Once only: the next ad, left alone, leads nowhere.
-        h.Click(Wheel + "/Popup/Close");
-        Assert.Null(h.Scene.Find(Shop));
+        h.Click(Wheel(h)!.CloseButton);
+        Assert.Null(h.Game.OpenShop);
     }
 
     [Fact]
@@ -73,7 +74,7 @@ public class HouseAdTests
         g.ShowInterstitial(() => backs++);
         AdSettings.WatchToTheEnd(h, "Interstitial Ad");
         Assert.Equal(1, backs);
-        Assert.Null(h.Scene.Find(Wheel));
+        Assert.Null(Wheel(h));
 
         h.Seconds(0.5);
         g.ShowInterstitial(() => backs++);
@@ -82,7 +83,7 @@ public class HouseAdTests
         h.Click(AdSettings.Overlays + "/Interstitial Ad/Creative/Install");
         Assert.Null(AdSettings.Overlay(h, "Interstitial Ad"));
         Assert.Equal(2, backs);
-        Assert.NotNull(h.Scene.Find(Shop));
+        Assert.NotNull(h.Game.OpenShop);
         Assert.Contains("Interstitial ad recorded a click.", h.Log);
     }
 
@@ -97,7 +98,7 @@ public class HouseAdTests
         h.Click(AdSettings.Overlays + "/Rewarded Ad/Creative/Install");
         AdSettings.WatchToTheEnd(h, "Rewarded Ad");
         Assert.True(h.Game.booster_free >= 0);
-        Assert.NotNull(h.Scene.Find(Wheel));
+        Assert.NotNull(Wheel(h));
         Assert.NotNull(h.Scene.Find("MainView/Boosters"));
     }
 }

@@ -125,7 +125,7 @@ public class RewardedAdTests
         AdSettings.WatchToTheEnd(h, "Rewarded Ad");
         Assert.True(h.Game.booster_free >= 0);
         // Its PLAY NOW leads to the wheel, whose spin button loads an ad of its own.
-        Assert.NotNull(h.Scene.Find("MainView/FreeChip Popup"));
+        Assert.NotNull(Shop.ShopDriver.Wheel(h.Game));
         h.Seconds(0.3);
         Assert.Equal(
         [

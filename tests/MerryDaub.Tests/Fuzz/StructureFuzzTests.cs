@@ -414,8 +414,7 @@ public sealed class StructureFuzzTests(ITestOutputHelper output) : IDisposable
         {
             if (!ClickIf("MainView/Chips/Shop")) return;
             h.Frames(10);
-            var rows = h.Scene.Find("MainView/Shop Popup/Popup/rows");
-            if (rows != null && rows.ChildCount > 0) h.Click(rows.GetChild(0));
+            if (h.Game.OpenShop is { } shop) h.Click(shop.Row(1));
             h.Frames(3);
             if (h.Scene.Find(Overlays + PurchaseSheet.NodeName) != null) Reached.Add("bought");
             Answer();
@@ -423,7 +422,7 @@ public sealed class StructureFuzzTests(ITestOutputHelper output) : IDisposable
             h.Clock.Advance(TimeSpan.FromSeconds(10));
             h.Seconds(1);
             Answer();
-            ClickIf("MainView/Shop Popup/Close");
+            ClickIf(h.Game.OpenShop?.CloseButton);
             h.Seconds(0.3);
             Answer();
         }
@@ -435,12 +434,12 @@ public sealed class StructureFuzzTests(ITestOutputHelper output) : IDisposable
             h.Seconds(0.5);
             for (int spin = 0; spin < 2; spin++)
             {
-                ClickIf("MainView/FreeChip Popup/Popup/FreeSpin");
+                ClickIf(h.Game.OpenFreeChips?.SpinButton);
                 h.Seconds(0.5);
                 Answer();
                 for (int f = 0; f < 60 * 15 && h.Game.isSpinning; f++) h.Frames(1);
             }
-            ClickIf("MainView/FreeChip Popup/Popup/Close");
+            ClickIf(h.Game.OpenFreeChips?.CloseButton);
             h.Seconds(0.3);
             Answer();
         }

@@ -4,6 +4,7 @@ using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 using MerryDaub.TestSupport;
 using MerryDaub.Animation;
+using MerryDaub.Economy;
 using MerryDaub.Services;
 using MerryDaub.Platform.Services.Ads;
 using MerryDaub.Storage;
@@ -12,9 +13,8 @@ namespace MerryDaub.Tests.Screens;
 
 public class FreeChipsTests
 {
-    private const string Popup = "MainView/FreeChip Popup/Popup";
-    private const string Spin = Popup + "/FreeSpin";
-    private const string WheelBg = Popup + "/Wheel BG";
+    /// <summary>The free-chips popup on screen.</summary>
+    private static FreeChipsDialog Wheel(GameHarness h) => Assert.IsType<FreeChipsDialog>(h.Game.OpenFreeChips);
 
     /// <summary>A later launch whose daily spin is due (or not), one second on so that the timer has looked.</summary>
     private static GameHarness Started(bool dailyDue, int seed = 1, Action<Game>? stored = null, bool ads = false,
@@ -35,9 +35,10 @@ public class FreeChipsTests
 
     private static void Open(GameHarness h) => h.Click(Launch.Main + "/Bottom/FREE CHIPS");
 
-    private static string SpinLabel(GameHarness h) => h.Node(Spin).GetComponentInChildren<Label>()!.Text;
-    private static string SpinFace(GameHarness h) => h.Node(Spin).GetComponent<Image>()!.Sprite!.Name;
-    private static Wheel Spinner(GameHarness h) => h.Node(WheelBg + "/Wheel").GetComponent<Wheel>()!;
+    private static void Spin(GameHarness h) => h.Click(Wheel(h).SpinButton);
+    private static void Close(GameHarness h) => h.Click(Wheel(h).CloseButton);
+    private static string SpinLabel(GameHarness h) => Wheel(h).SpinCaption;
+    private static string? SpinFace(GameHarness h) => Wheel(h).SpinFace;
 
     /// <summary>Steps frames until the spin has stopped; returns the game time it took.</summary>
     private static double SpinToEnd(GameHarness h)
@@ -51,8 +52,8 @@ public class FreeChipsTests
     /// <summary>The value label nearest the pointer's tip, found through the drawn positions.</summary>
     private static int LabelUnderPointer(GameHarness h)
     {
-        var pointer = h.Node(WheelBg + "/Wheel Pointer").WorldCenter;
-        var wheelNode = h.Node(WheelBg + "/Wheel");
+        var pointer = Wheel(h).Pointer.WorldCenter;
+        var wheelNode = Wheel(h).WheelNode;
         int best = -1;
         float bestDistance = float.MaxValue;
         for (int i = 0; i < wheelNode.ChildCount; i++)
@@ -73,32 +74,40 @@ public class FreeChipsTests
         h.Audio.Played.Clear();
         Open(h);
         Assert.Equal(["button"], h.Audio.Clips);
-        var background = h.Node("MainView/FreeChip Popup");
+        var popup = Wheel(h);
+        var background = popup.Backdrop;
+        Assert.Same(g.mainView, background.Parent);
         Assert.Same(g.chipButtonBoard, g.mainView.GetChild(g.mainView.ChildCount - 1));
         Assert.Same(g.chipButtonBoard!.GetChild(2), h.HitAt(g.chipButtonBoard.GetChild(2)));
         Assert.Same(background, h.HitAt(h.Node(Launch.Main + "/Bottom/Bonus")));
         Assert.Equal("Loading...", background.GetChild(0).GetComponent<Label>()!.Text);
+        Assert.Same(background, popup.Panel.Parent);
         Assert.Equal(["Title", "", "Wheel BG", "FreeSpin", "Close"],
-            h.Node(Popup).Children.Select(c => c.Name == Node.DefaultName ? "" : c.Name));
+            popup.Panel.Children.Select(c => c.Name == Node.DefaultName ? "" : c.Name));
+        var wheelBg = popup.WheelBackground;
         Assert.Equal(["Wheel", "Cover", "Wheel Center", "Center", "Icon", "Frame", "Wheel Pointer"],
-            h.Node(WheelBg).Children.Select(c => c.Name));
-        Assert.Equal(new Vector2(360, 360), h.Node(WheelBg).Size);
-        Assert.Equal(new Vector3(-160, 0, 0), h.Node(WheelBg + "/Wheel Pointer").LocalPosition);
+            wheelBg.Children.Select(c => c.Name));
+        Assert.Equal([popup.WheelNode, popup.HubLights, popup.RimLights, popup.Pointer],
+            new[] { wheelBg.GetChild(0), wheelBg.GetChild(3), wheelBg.GetChild(5), wheelBg.GetChild(6) });
+        Assert.Same(popup.SpinButton, popup.Panel.GetChild(3));
+        Assert.Same(popup.CloseButton, popup.Panel.GetChild(4));
+        Assert.Equal(new Vector2(360, 360), wheelBg.Size);
+        Assert.Equal(new Vector3(-160, 0, 0), popup.Pointer.LocalPosition);
         // Lights hidden until a spin, the cover clear.
-        Assert.False(h.Node(WheelBg + "/Center").GetComponent<Image>()!.Enabled);
-        Assert.False(h.Node(WheelBg + "/Frame").GetComponent<Image>()!.Enabled);
-        Assert.Equal(Color.clear, h.Node(WheelBg + "/Cover").GetComponent<Image>()!.Color);
+        Assert.False(popup.HubLights.GetComponent<Image>()!.Enabled);
+        Assert.False(popup.RimLights.GetComponent<Image>()!.Enabled);
+        Assert.Equal(Color.clear, popup.CoverColor);
+        Assert.Equal(Color.clear, wheelBg.GetChild(1).GetComponent<Image>()!.Color);
 
-        Assert.Equal("04:59:59", g.freespin_text!.Text);
+        Assert.Equal("04:59:59", popup.Countdown.Text);
         Assert.Equal("Watch AD to SPIN<i>!</i>", SpinLabel(h));
         Assert.Equal("bt_green", SpinFace(h));
-        Assert.Same(g.wheel, h.Node(WheelBg + "/Wheel"));
-        Assert.Equal(-110, g.wheel!.Rotation);
+        Assert.Equal(-110, popup.WheelNode.Rotation);
 
         // Label i at radius 80 and 252° − 36° × i on the wheel, its text running from the rim to the hub.
         for (int i = 0; i < 10; i++)
         {
-            var label = g.wheel.GetChild(i);
+            var label = popup.WheelNode.GetChild(i);
             Assert.Equal(g.WHEEL_CHIPS[i].ToString(), label.GetComponent<Label>()!.Text);
             Assert.Equal(80, new Vector2(label.LocalPosition.X, label.LocalPosition.Y).Length(), 3);
             float angle = MathF.Atan2(label.LocalPosition.Y, label.LocalPosition.X) * 180 / MathF.PI;
@@ -109,7 +118,7 @@ public class FreeChipsTests
         // The countdown runs once a second while the popup is open.
         h.Clock.Advance(TimeSpan.FromSeconds(1));
         h.Frames(1);
-        Assert.Equal("04:59:58", g.freespin_text.Text);
+        Assert.Equal("04:59:58", popup.Countdown.Text);
     }
 
     [Theory]
@@ -127,29 +136,30 @@ public class FreeChipsTests
         h.Clock.LocalZone = TimeZoneInfo.CreateCustomTimeZone("east", TimeSpan.FromHours(2), "east", "east");
         Open(h);
         Assert.True(g.isDaily);
-        Assert.Equal("--:--:--", g.freespin_text!.Text);
+        var popup = Wheel(h);
+        Assert.Equal("--:--:--", popup.Countdown.Text);
         Assert.Equal("DAILY FREE SPIN<i>!</i>", SpinLabel(h));
         Assert.Equal("bt_red", SpinFace(h));
 
         int before = g.chip;
         h.Audio.Played.Clear();
-        h.Click(Spin);
-        var spinner = Spinner(h);
+        Spin(h);
+        var spinner = popup.Spinner;
         float target = spinner.target;
         int drawn = g.wheel_index;
-        h.Click(Spin); // a second press while it turns is ignored, without a sound
+        Spin(h); // a second press while it turns is ignored, without a sound
         Assert.Equal(target, spinner.target);
         Assert.Equal(drawn, g.wheel_index);
         Assert.Equal(1, h.Audio.Clips.Count(c => c == "button"));
         Assert.True(g.isSpinning);
-        Assert.True(h.Node(WheelBg + "/Frame").GetComponent<Image>()!.Enabled);
+        Assert.True(popup.RimLights.GetComponent<Image>()!.Enabled);
         Assert.Equal(before, g.chip);
 
         double took = SpinToEnd(h);
         Assert.InRange(took, 4, 6.5);
         Assert.InRange(spinner.current, target - 1, target);
         // The pointer (at 180° of the rim) shows wheel angle 180° − θ: segment i spans 252° − 36° × i ± 18°.
-        float shown = Mod360(180 - g.wheel!.Rotation);
+        float shown = Mod360(180 - popup.WheelNode.Rotation);
         float centre = Mod360(252 - 36 * drawn);
         Assert.InRange(MathF.Abs(Mod360(shown - centre + 180) - 180), 0, 18);
         Assert.Equal(drawn, LabelUnderPointer(h));
@@ -160,12 +170,12 @@ public class FreeChipsTests
         Assert.Equal(h.Clock.UtcNow.AddDays(1), g.daily);
         Assert.True(StoredValues.daily.TryRead(g.prefs, out var stored));
         Assert.Equal(Platform.Storage.StoredTime.ToText(g.daily), Platform.Storage.StoredTime.ToText(stored));
-        Assert.Equal("23:59:59", g.freespin_text.Text);
+        Assert.Equal("23:59:59", popup.Countdown.Text);
         Assert.Equal("Watch AD to SPIN<i>!</i>", SpinLabel(h));
         Assert.Equal("bt_green", SpinFace(h));
         var reminder = Assert.Single(Scheduled(h), e => e.Id == 102);
         Assert.Equal(g.daily, reminder.FireUtc, TimeSpan.FromSeconds(1));
-        Assert.Equal(new Color(0, 0, 0, 0.5f), h.Node(WheelBg + "/Cover").GetComponent<Image>()!.Color);
+        Assert.Equal(new Color(0, 0, 0, 0.5f), popup.CoverColor);
 
         // A tick for every segment border that passed the pointer.
         int borders = (int)((spinner.current - 18) / 36) - (int)((250f - 18) / 36);
@@ -185,7 +195,7 @@ public class FreeChipsTests
     {
         using var h = Started(dailyDue: true, stored: g => StoredValues.isSound.Write(g.prefs, false));
         Open(h);
-        h.Click(Spin);
+        Spin(h);
         SpinToEnd(h);
         Assert.Empty(h.Audio.Played);
     }
@@ -197,7 +207,7 @@ public class FreeChipsTests
     private static void WatchAd(GameHarness h, bool toTheEnd = true)
     {
         h.Seconds(0.5); // the ad loads
-        h.Click(Spin);
+        Spin(h);
         if (toTheEnd) Ads.AdSettings.WatchToTheEnd(h, "Rewarded Ad");
         else
         {
@@ -215,10 +225,11 @@ public class FreeChipsTests
         using var h = Started(dailyDue: daily, ads: !daily);
         Open(h);
         if (!daily) WatchAd(h);
-        var button = h.Node(Spin).GetComponent<Button>()!;
-        var face = h.Node(Spin).GetComponent<Image>()!;
-        var caption = h.Node(Spin).GetComponentInChildren<Label>()!;
-        h.Click(Spin);
+        var spin = Wheel(h).SpinButton;
+        var button = spin.GetComponent<Button>()!;
+        var face = spin.GetComponent<Image>()!;
+        var caption = spin.GetComponentInChildren<Label>()!;
+        Spin(h);
         Assert.True(h.Game.isSpinning);
         h.Seconds(0.5);
         Assert.False(button.Interactable);
@@ -239,7 +250,7 @@ public class FreeChipsTests
         var g = h.Game;
         Open(h);
         int before = g.chip;
-        h.Click(Spin);
+        Spin(h);
         var alert = h.Node("BannerView/Alert/Popup");
         Assert.Equal(["VIDEO NOT READY", "Video Ad is not ready. Please try later.", "OK"],
             new[] { alert.GetChild(0), alert.GetChild(1), alert.Find("Ok")!.GetChild(0) }.Select(n => n.GetComponent<Label>()!.Text));
@@ -272,7 +283,7 @@ public class FreeChipsTests
 
         int before = g.chip;
         var reminders = Scheduled(h).Where(e => e.Id == 102).Select(e => e.FireUtc).ToList();
-        h.Click(Spin);
+        Spin(h);
         Assert.True(g.isSpinning);
         SpinToEnd(h);
         Assert.Equal(before + g.WHEEL_CHIPS[g.wheel_index], g.chip);
@@ -298,14 +309,14 @@ public class FreeChipsTests
         Assert.True(g.isDaily);
         Assert.Equal("DAILY FREE SPIN<i>!</i>", SpinLabel(h));
 
-        h.Click(Spin);
+        Spin(h);
         SpinToEnd(h);
         Assert.False(g.isDaily);
         Assert.True(g.isSpinAdWatched);
         var daily = g.daily;
 
         int before = g.chip;
-        h.Click(Spin);
+        Spin(h);
         Assert.True(g.isSpinning);
         SpinToEnd(h);
         Assert.False(g.isSpinAdWatched);
@@ -320,21 +331,21 @@ public class FreeChipsTests
         var g = h.Game;
         Open(h);
         int before = g.chip;
-        h.Click(Spin);
+        Spin(h);
         h.Seconds(1);
         int drawn = g.wheel_index;
-        h.Click(Popup + "/Close");
+        Close(h);
         Assert.False(g.isSpinning);
         Assert.False(g.isDaily);
         Assert.Equal(before + g.WHEEL_CHIPS[drawn], g.chip);
-        Assert.Null(h.Scene.Find("MainView/FreeChip Popup"));
+        Assert.Null(h.Game.OpenFreeChips);
         h.Seconds(10);
         Assert.Equal(before + g.WHEEL_CHIPS[drawn], g.chip);
 
         Open(h);
         Assert.Equal("Watch AD to SPIN<i>!</i>", SpinLabel(h));
         WatchAd(h);
-        h.Click(Spin);
+        Spin(h);
         Assert.True(g.isSpinning);
         SpinToEnd(h);
         Assert.Equal(before + g.WHEEL_CHIPS[drawn] + g.WHEEL_CHIPS[g.wheel_index], g.chip);
@@ -356,16 +367,19 @@ public class FreeChipsTests
         Open(h);
         if (adSpin) WatchAd(h);
         int before = g.chip;
-        h.Click(Spin);
+        Spin(h);
         int drawn = g.wheel_index;
         h.Seconds(1);
 
+        var wheel = Wheel(h);
         h.Click("MainView/Chips/Shop");
-        h.Click("MainView/Shop Popup/Popup/FREE CHIPS");
-        Assert.Null(h.Scene.Find("MainView/Shop Popup"));
-        if (closeWhileTurning) h.Click(Popup + "/Close");
+        h.Click(h.Game.OpenShop!.FreeChipsButton);
+        Assert.Null(h.Game.OpenShop);
+        Assert.Same(wheel, h.Game.OpenFreeChips);
+        Assert.Single(h.Game.mainView.Children, c => c.Name == FreeChipsDialog.NAME);
+        if (closeWhileTurning) Close(h);
         h.Seconds(10);
-        if (!closeWhileTurning) h.Click(Popup + "/Close");
+        if (!closeWhileTurning) Close(h);
         h.Seconds(3);
 
         Assert.Equal(before + g.WHEEL_CHIPS[drawn], g.chip);
@@ -373,7 +387,7 @@ public class FreeChipsTests
         Assert.False(g.isDaily);
         Assert.False(g.isSpinAdWatched);
         Assert.False(g.isSpinning);
-        Assert.Null(h.Scene.Find("MainView/FreeChip Popup"));
+        Assert.Null(h.Game.OpenFreeChips);
     }
 
     [Fact]
@@ -404,9 +418,9 @@ public class FreeChipsTests
         for (int n = 0; n < closes; n++)
         {
             Open(h);
-            h.Click(Popup + "/Close");
+            Close(h);
             // No interstitial is ready here, so the popup is gone at once whichever way Close went.
-            Assert.Null(h.Scene.Find("MainView/FreeChip Popup"));
+            Assert.Null(h.Game.OpenFreeChips);
             if (h.Scene.Find("BannerView/Confirm") is { } confirm)
             {
                 prompts++;
@@ -428,13 +442,15 @@ public class FreeChipsTests
         for (int n = 0; n < 40 && Ads.AdSettings.Overlay(h, "Interstitial Ad") == null; n++)
         {
             Open(h);
-            h.Click(Popup + "/Close");
+            Close(h);
         }
         var ad = Ads.AdSettings.Overlay(h, "Interstitial Ad");
         Assert.NotNull(ad);
 
         // Behind the ad: the popup's panel is gone, its dimmer stays with "Loading..." and takes the presses.
-        var background = h.Node("MainView/FreeChip Popup");
+        var popup = Wheel(h);
+        var background = popup.Backdrop;
+        Assert.False(popup.Panel.Exists);
         Assert.Null(background.Find("Popup"));
         Assert.Equal(["Loading..."], SettingsDialogTests.Texts(background));
         Assert.Same(background, h.Game.mainView.GetChild(h.Game.mainView.ChildCount - 1));
@@ -443,9 +459,10 @@ public class FreeChipsTests
         Ads.AdSettings.WatchToTheEnd(h, "Interstitial Ad");
         Assert.Null(Ads.AdSettings.Overlay(h, "Interstitial Ad"));
         Assert.False(background.Exists);
+        Assert.Null(h.Game.OpenFreeChips);
         // The main view is back under the pointer.
         Open(h);
-        Assert.NotNull(h.Scene.Find(Popup));
+        Assert.True(Wheel(h).Panel.Exists);
     }
 
     private static IReadOnlyList<MerryDaub.Platform.Services.Notifications.ScheduledEntry> Scheduled(GameHarness h) =>

@@ -56,7 +56,7 @@ public class OneModalAtATimeTests
         d.OpenShop();
         d.PressRow(6);
         Assert.NotNull(d.Sheet);
-        var processing = d.H.Node("MainView/Pause").GetChild(0);
+        var processing = d.G.OpenShop!.Processing!.Words;
         Assert.Equal("Processing...", processing.GetComponent<Platform.UI.Label>()!.Text);
         Assert.False(processing.ActiveInHierarchy, "\"Processing...\" shows while the sheet still asks");
 

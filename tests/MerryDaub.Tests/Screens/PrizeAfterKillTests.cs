@@ -49,7 +49,7 @@ public class PrizeAfterKillTests
                 if (prize == "wheel")
                 {
                     h.Click(Launch.Main + "/Bottom/FREE CHIPS");
-                    h.Click("MainView/FreeChip Popup/Popup/FreeSpin");
+                    h.Click(h.Game.OpenFreeChips!.SpinButton);
                     value = g.WHEEL_CHIPS[g.wheel_index];
                     for (int f = 0; f < 60 * 15 && g.isSpinning; f++) h.Frames(1);
                     Assert.False(g.isSpinning);

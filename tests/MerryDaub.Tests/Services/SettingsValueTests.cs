@@ -65,7 +65,7 @@ public sealed class SettingsValueTests
                 break;
             case Path.Buy:
                 h.Click(ShopDriver.PlusPath);
-                h.Click(h.Node(ShopDriver.ShopPath + "/Popup/rows").GetChild(0));
+                h.Click(h.Game.OpenShop!.Row(1));
                 h.Click(ShopDriver.BuyPath);
                 h.Frames(3);
                 h.Click(ShopDriver.AlertPath + "/Popup/Ok");

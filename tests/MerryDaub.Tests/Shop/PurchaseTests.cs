@@ -132,12 +132,12 @@ public class PurchaseTests
         using var d = Round("""{"deferred":true,"deferredSeconds":600}""");
         var g = d.G;
         d.Click(ShopDriver.PlusPath);
-        d.Click(d.H.Node(ShopDriver.ShopPath + "/Popup/rows").GetChild(1));
+        d.Click(d.G.OpenShop!.Row(2));
         d.Click(ShopDriver.BuyPath);
         d.Steps(3);
         Assert.Equal("Purchase Pending", CloseAlert(d).title);
-        Assert.Null(g.mainView.Find("Pause"));
-        d.Click(ShopDriver.ShopPath + "/Close");
+        Assert.Null(g.OpenShop!.Processing);
+        d.Click(d.G.OpenShop!.CloseButton);
         Store(d).Settings.Deferred = false;
 
         int chips = g.chip;
@@ -170,7 +170,7 @@ public class PurchaseTests
         d.OpenShop();
         d.PressRow(2);
         d.Buy();
-        Assert.Null(d.H.Scene.Find("MainView/Pause"));
+        Assert.Null(d.Processing);
         Assert.False(g.iapManager.IsWaiting);
         Assert.Equal(("Purchase Pending", IAPManager.MSG_PENDING), d.CloseAlert());
         Assert.Equal(100, g.chip);
@@ -342,7 +342,7 @@ public class PurchaseTests
         d.Buy();
         Assert.Equal("Purchase Failed.\nThe store could not record the purchase. Nothing was charged.", d.CloseAlert().body);
         Assert.Equal(100, d.G.chip);
-        Assert.Null(d.H.Scene.Find("MainView/Pause"));
+        Assert.Null(d.Processing);
         Assert.Contains(d.H.Log, l => l.Contains("ledger.json\" could not be written", StringComparison.Ordinal));
     }
 
@@ -361,7 +361,7 @@ public class PurchaseTests
         if (sheet) d.Buy();
         if (d.Alert != null) Assert.StartsWith("Purchase Failed", d.CloseAlert().body, StringComparison.Ordinal);
         else Assert.Equal(155, d.G.chip);
-        Assert.Null(d.H.Scene.Find("MainView/Pause"));
+        Assert.Null(d.Processing);
     }
 
     [Fact]
@@ -404,11 +404,11 @@ public class PurchaseTests
         if (outcome == "refused chip pack")
         {
             d.Click(ShopDriver.PlusPath);
-            d.Click(d.H.Node(ShopDriver.ShopPath + "/Popup/rows").GetChild(0));
+            d.Click(d.G.OpenShop!.Row(1));
             d.Click(ShopDriver.BuyPath);
             d.Steps(3);
             Assert.Equal("Purchase Pending", CloseAlert(d).title);
-            d.Click(ShopDriver.ShopPath + "/Close");
+            d.Click(d.G.OpenShop!.CloseButton);
             d.Choose(1, 1);
             d.PlayAndStart(gg => Array.Clear(gg.boosters));
             d.Until(() => d.Calls.Count == 2, 20);

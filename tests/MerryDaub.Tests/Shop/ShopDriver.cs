@@ -1,3 +1,4 @@
+using MerryDaub.Economy;
 using MerryDaub.Services;
 using MerryDaub.Storage;
 using MerryDaub.Platform.Scene;
@@ -15,7 +16,6 @@ public sealed class ShopDriver : IDisposable
 {
     public const string PlusPath = "MainView/Chips/Shop";
     public const string MoreChipsPath = "MainView/Main Panel/SafeArea/Bottom/MORE CHIPS";
-    public const string ShopPath = "MainView/Shop Popup";
     public const string SheetPath = "PlatformOverlays/" + PurchaseSheet.NodeName;
     public const string BuyPath = SheetPath + "/Sheet/Buy";
     public const string CancelPath = SheetPath + "/Sheet/Cancel";
@@ -45,14 +45,24 @@ public sealed class ShopDriver : IDisposable
         return chip;
     }
 
-    public Node? Shop => H.Scene.Find(ShopPath);
+    /// <summary>The shop while it is up.</summary>
+    public ShopDialog? ShopDialog => G.OpenShop;
+
+    /// <summary>The shop's backdrop while it is up.</summary>
+    public Node? Shop => G.OpenShop?.Backdrop;
+
+    /// <summary>"Processing..." of the shop's last purchase while it waits, or null.</summary>
+    public Node? Processing => G.OpenShop?.Processing?.Backdrop;
     public Node? Sheet => H.Scene.Find(SheetPath);
     public Node? Alert => H.Scene.Find(AlertPath);
 
     public void OpenShop() => H.Click(PlusPath);
 
+    /// <summary>The free-chips popup while it is open over the main view, where every way to it puts it.</summary>
+    public static FreeChipsDialog? Wheel(Game g) => g.OpenFreeChips is { } wheel && wheel.Backdrop.Parent == g.mainView ? wheel : null;
+
     /// <summary>The row of pack <paramref name="n"/> (1 at the bottom, 6 at the top).</summary>
-    public Node Row(int n) => H.Node(ShopPath + "/Popup/rows").GetChild(n - 1);
+    public Node Row(int n) => (G.OpenShop ?? throw new InvalidOperationException("the shop is not open")).Row(n);
 
     public void PressRow(int n) => H.Click(Row(n));
 

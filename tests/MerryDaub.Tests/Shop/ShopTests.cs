@@ -1,3 +1,4 @@
+using MerryDaub.Economy;
 using MerryDaub.Services;
 using MerryDaub.Storage;
 using MerryDaub.Platform.Services.Store;
@@ -25,7 +26,7 @@ public class ShopTests
         d.PressRow(pack);
 
         // The processing panel covers the shop, the store's sheet covers everything.
-        var panel = d.H.Node("MainView/Pause");
+        var panel = d.Processing!;
         Assert.Equal(d.G.mainView.ChildCount - 1, panel.SiblingIndex);
         Assert.True(d.H.HitAt(d.Row(1))!.IsDescendantOf(d.Sheet!) || d.H.HitAt(d.Row(1)) == d.Sheet);
         var sheet = ShopDriver.Texts(d.Sheet!);
@@ -85,7 +86,7 @@ public class ShopTests
         Assert.Equal(message, body);
         Assert.Equal(before, g.chip);
         Assert.Equal(before, d.WalletOnDisk());
-        Assert.Null(d.H.Scene.Find("MainView/Pause"));
+        Assert.Null(d.Processing);
         Assert.NotNull(d.Shop);
         Assert.Null(d.Alert);
         Assert.DoesNotContain("chip", d.H.Audio.Clips);
@@ -124,7 +125,11 @@ public class ShopTests
         using var d = new ShopDriver(only3, stored: g => g.prefs.SetString(StoredValues.Price_chips.Key, "1 €|2 €|3 €|4 €|5 €|6 €"));
         d.OpenShop();
         for (int n = 1; n <= 6; n++)
-            Assert.Contains(n == 3 ? "$9.99" : n + " €", ShopDriver.Texts(d.Row(n)));
+        {
+            string price = n == 3 ? "$9.99" : n + " €";
+            Assert.Contains(price, ShopDriver.Texts(d.Row(n)));
+            Assert.Equal(price, d.ShopDialog!.Price(n));
+        }
         Assert.Equal("1 €|2 €|$9.99|4 €|5 €|6 €", d.G.prefs.GetString(StoredValues.Price_chips.Key, ""));
     }
 
@@ -171,7 +176,7 @@ public class ShopTests
             Assert.Equal(n switch { 4 => "tag_hot", 6 => "tag_best", _ => null }, row.Find("Tag")?.GetComponent<Image>()!.Sprite!.Name);
             Assert.Equal("BUY", texts[^1]);
         }
-        Assert.Equal("BUY CHIPS", ShopDriver.Texts(d.H.Node(ShopDriver.ShopPath + "/Popup/Title"))[0]);
+        Assert.Equal("BUY CHIPS", ShopDriver.Texts(d.ShopDialog!.Find("Popup/Title")!)[0]);
         // The wallet is drawn over the shop.
         Assert.True(d.G.chipButtonBoard!.SiblingIndex > d.Shop!.SiblingIndex);
     }
@@ -185,17 +190,19 @@ public class ShopTests
         // "+" stays usable above the shop: it only clicks.
         d.H.Click(ShopDriver.PlusPath);
         Assert.Equal(clicks + 1, d.H.Audio.Clips.Count(c => c == "button"));
-        Assert.Single(d.G.mainView.Children, c => c.Name == "Shop Popup");
+        Assert.Single(d.G.mainView.Children, c => c.Name == ShopDialog.NAME);
 
-        d.H.Click(ShopDriver.ShopPath + "/Close");
+        var shop = d.ShopDialog!;
+        d.H.Click(shop.CloseButton);
         Assert.Null(d.Shop);
-        Assert.Null(d.G.popupShop);
+        Assert.False(shop.IsOpen);
+        Assert.Null(d.G.OpenShop);
 
         d.H.Click(ShopDriver.MoreChipsPath);
         Assert.NotNull(d.Shop);
-        d.H.Click(ShopDriver.ShopPath + "/Popup/FREE CHIPS");
+        d.H.Click(d.ShopDialog!.FreeChipsButton);
         Assert.Null(d.Shop);
-        // The field still names the destroyed popup; a new shop opens all the same.
+        // The game still holds the closed shop; a new shop opens all the same.
         d.H.Click(ShopDriver.PlusPath);
         Assert.NotNull(d.Shop);
     }
@@ -207,17 +214,18 @@ public class ShopTests
         d.H.Clock.Advance(TimeSpan.FromSeconds(1));
         d.H.Frames(1);
         d.H.Click(ShopDriver.MoreChipsPath);
-        d.H.Click(ShopDriver.ShopPath + "/Popup/FREE CHIPS");
+        d.H.Click(d.ShopDialog!.FreeChipsButton);
         Assert.Null(d.Shop);
-        const string wheel = "MainView/FreeChip Popup/Popup";
-        Assert.NotNull(d.H.Scene.Find(wheel + "/Wheel BG/Wheel"));
+        var wheel = Assert.IsType<FreeChipsDialog>(d.G.OpenFreeChips);
+        Assert.Same(d.G.mainView, wheel.Backdrop.Parent);
+        Assert.True(wheel.WheelNode.Exists);
         // The popup is on top and takes the presses, not the main view beneath.
-        var spin = d.H.Node(wheel + "/FreeSpin");
+        var spin = wheel.SpinButton;
         var hit = d.H.HitAt(spin)!;
         Assert.True(hit == spin || hit.IsDescendantOf(spin), hit.Name);
 
         int before = d.G.chip;
-        d.H.Click(wheel + "/FreeSpin");
+        d.H.Click(spin);
         Assert.True(d.G.isSpinning);
         for (int f = 0; f < 60 * 15 && d.G.isSpinning; f++) d.H.Frames(1);
         Assert.False(d.G.isSpinning);
@@ -241,7 +249,7 @@ public class ShopTests
         d.PressRow(1);
         d.Buy();
         Assert.Equal(21, g.chip);
-        d.H.Click(ShopDriver.ShopPath + "/Close");
+        d.H.Click(d.ShopDialog!.CloseButton);
         int cost = g.RoundCost();
         d.H.Click("MainView/Boosters/START");
         Assert.True(g.gameView.ActiveSelf);

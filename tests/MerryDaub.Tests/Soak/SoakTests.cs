@@ -65,9 +65,10 @@ public sealed class SoakTests(ITestOutputHelper output)
             d.Click("MainView/Chips/Shop");
             Popups++;
             d.Steps(rng.Next(0, 30));
-            if (d.H.Scene.Find("MainView/Shop Popup/Popup/rows") == null)
+            var shop = G.OpenShop;
+            if (shop == null)
                 Assert.Fail("the shop did not open; on screen: " + string.Join(", ", d.H.Scene.Roots.SelectMany(r => r.Children.Where(c => c.ActiveSelf).Select(c => r.Name + "/" + c.Name))) + " hit " + d.H.HitAt(d.H.Node("MainView/Chips/Shop")));
-            var row = d.H.Node("MainView/Shop Popup/Popup/rows").GetChild(rng.Next(0, 6));
+            var row = shop.Row(rng.Next(0, 6) + 1);
             var labels = new List<Label>();
             row.GetComponentsInChildren(labels);
             int amount = labels.Select(l => int.TryParse(l.Text, NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out int v) ? v : 0).Max();
@@ -86,7 +87,7 @@ public sealed class SoakTests(ITestOutputHelper output)
             if (outcome is 0 or 2) Ledger += amount;
             Assert.Equal(Ledger, G.chip);
             d.Steps(rng.Next(0, 30));
-            ClickIf("MainView/Shop Popup/Close");
+            ClickIf(G.OpenShop?.CloseButton);
             d.Steps(rng.Next(0, 20));
         }
 
@@ -147,7 +148,7 @@ public sealed class SoakTests(ITestOutputHelper output)
                 d.Click(Main + "/Bottom/FREE CHIPS");
                 Popups++;
                 d.Steps(rng.Next(0, 40));
-                var spin = d.H.Scene.Find("MainView/FreeChip Popup/Popup/FreeSpin");
+                var spin = G.OpenFreeChips?.SpinButton is { Exists: true } button ? button : null;
                 if (G.isDaily && spin != null && Chance(0.8))
                 {
                     d.Click(spin);
@@ -160,7 +161,7 @@ public sealed class SoakTests(ITestOutputHelper output)
                     }
                 }
                 d.Steps(rng.Next(0, 60));
-                ClickIf("MainView/FreeChip Popup/Popup/Close");
+                ClickIf(G.OpenFreeChips?.CloseButton);
                 d.Steps(rng.Next(0, 40));
             }
             Dismiss();

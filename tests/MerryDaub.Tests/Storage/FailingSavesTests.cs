@@ -53,10 +53,10 @@ public class FailingSavesTests
         h.Clock.Advance(TimeSpan.FromHours(1));
         d.Seconds(1);
         h.Click(Launch.Main + "/Bottom/FREE CHIPS");
-        h.Click("MainView/FreeChip Popup/Popup/FreeSpin");
+        h.Click(g.OpenFreeChips!.SpinButton);
         d.Until(() => !g.isSpinning, 15);
         Assert.Equal(afterRound + 10 + g.WHEEL_CHIPS[g.wheel_index], g.chip);
-        h.Click("MainView/FreeChip Popup/Popup/Close");
+        h.Click(g.OpenFreeChips!.CloseButton);
         d.Seconds(12);
 
         var failed = Assert.Single(h.Log, l => l.StartsWith("saving:", StringComparison.Ordinal));

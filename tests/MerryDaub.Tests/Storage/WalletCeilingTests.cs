@@ -61,7 +61,7 @@ public class WalletCeilingTests
                 h.Clock.Advance(TimeSpan.FromSeconds(1));
                 h.Frames(1);
                 h.Click(Launch.Main + "/Bottom/FREE CHIPS");
-                h.Click("MainView/FreeChip Popup/Popup/FreeSpin");
+                h.Click(h.Game.OpenFreeChips!.SpinButton);
                 h.Seconds(10);
                 return (h, h.Game, h);
             }
