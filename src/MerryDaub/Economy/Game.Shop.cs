@@ -28,7 +28,7 @@ public sealed partial class Game
         popupShop = background;
         // Over the booster popup ("+" or a round the chips do not cover), whose panel, ribbon and close are
         // larger than the shop's: it waits hidden until the shop goes.
-        if (popupBoosters != null && popupBoosters.Exists) background.AddComponent<Covering>().Hide(popupBoosters);
+        if (OpenBoosters is { } boosterPopup) background.AddComponent<Covering>().Hide(boosterPopup.Backdrop);
         var popup = Attach(CreateSpriteImage("Popup", Sprite("popup"), new Vector2(560, 740)), background, 0, 0);
         var title = Attach(CreateSpriteImage("Title", Sprite("popup_title"), new Vector2(640, 92)), popup, 0, 310);
         Attach(CreateLabel(COMMON_FONT, "BUY CHIPS", 50, Palette.Cream, new Vector2(520, 100)), title, 0, 10)

@@ -53,7 +53,7 @@ public sealed partial class Game
     }
 
     /// <summary>Shows a rewarded ad, or says that none is ready; a reward sounds and then runs <paramref name="rewarded"/>.</summary>
-    private void WatchRewardedAd(RewardedAdsScript ads, Action rewarded)
+    internal void WatchRewardedAd(RewardedAdsScript ads, Action rewarded)
     {
         if (!ads.IsLoaded)
         {
