@@ -81,9 +81,6 @@ public sealed partial class Game
     public Label? bonusTimer;
     public Image? bonusGage;
     public Node? bonusChipPosition;
-    public Node? popupBoosters;
-    public Button[] booster_list = [];
-    public Button[] booster_slot = [];
     public Node? parentBoard, ballStand, panel, mask;
     public List<Image> numberBoardBG = null!;
     public List<Label> numberBoardText = null!;

@@ -94,7 +94,7 @@ public class GameRoundWindowTests
         m.Click(g.card_option[0].Node);
         m.Click(GameLayout.Search(g.mainView, "PLAY")!);
         foreach (int booster in new[] { 2, 1, 3, 4 }.Where(b => b != g.booster_free).Take(3))
-            m.Click(g.booster_list[booster].Node);
+            m.Click(g.OpenBoosters!.ListButton(booster).Node);
         m.Click(GameLayout.Search(g.mainView, "START")!);
         m.Sync("starting", "playing", "game");
         int readyFrames = 0;

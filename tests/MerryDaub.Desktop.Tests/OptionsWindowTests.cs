@@ -58,7 +58,7 @@ public class OptionsWindowTests
         WaitFor("card", "1");
         Click("MainView", "PLAY");
         // FREE daubs a cell at dealing: its check shows from the start.
-        var free = h.Game.booster_list[0].Node;
+        var free = h.Game.OpenBoosters!.ListButton(0).Node;
         if (!h.Game.boosters[0] && h.Game.booster_free != 0)
         {
             s.ClickWindow(free);

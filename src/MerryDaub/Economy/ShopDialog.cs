@@ -25,7 +25,7 @@ public sealed class ShopDialog : Dialog
         AddBackdrop(NAME, game.mainView, Palette.Backdrop);
         // Over the booster popup ("+" or a round the chips do not cover), whose panel, ribbon and close are
         // larger than the shop's: it waits hidden until the shop goes.
-        if (game.popupBoosters != null && game.popupBoosters.Exists) Backdrop.AddComponent<Covering>().Hide(game.popupBoosters);
+        if (game.OpenBoosters is { } boosterPopup) Backdrop.AddComponent<Covering>().Hide(boosterPopup.Backdrop);
         AddPanel(new Vector2(560, 740));
         AddRibbon("BUY CHIPS", 310);
 

@@ -218,8 +218,8 @@ public sealed partial class Game
     /// <summary>Drops a leftover booster popup and shows the stored card count and bet.</summary>
     public void UpdateMain()
     {
-        if (popupBoosters != null && popupBoosters.Exists) popupBoosters.Destroy();
-        popupBoosters = null;
+        boosterPopup?.Close();
+        boosterPopup = null;
         OnCard(card - 1);
         OnBet(bet);
     }

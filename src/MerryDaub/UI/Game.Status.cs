@@ -16,6 +16,6 @@ public sealed partial class Game
         $"popup={(OpenFreeChips != null ? 1 : 0)} " +
         $"iap={(iapManager?.IsInitialized() == true ? 1 : 0)} shop={(OpenShop != null ? 1 : 0)} " +
         $"sheet={(platform?.Scene.Find(SheetPath) != null ? 1 : 0)} alert={(bannerView?.Find("Alert") != null ? 1 : 0)} " +
-        $"paused={(isPaused ? 1 : 0)} card={card} bet={bet} boosters={(popupBoosters?.Exists == true ? 1 : 0)} " +
+        $"paused={(isPaused ? 1 : 0)} card={card} bet={bet} boosters={(OpenBoosters != null ? 1 : 0)} " +
         $"focus={platform?.Scene.Keys.Focused?.Name.Replace(' ', '_') ?? "-"}");
 }

@@ -94,11 +94,11 @@ public class HouseAdTests
         h.Seconds(0.5);
         h.Click(Launch.Table + "/PLAY");
         h.Seconds(0.5);
-        h.Click(Launch.Popup + "/Free Slot/Button");
+        h.Click(h.Game.OpenBoosters!.GetFreeButton!);
         h.Click(AdSettings.Overlays + "/Rewarded Ad/Creative/Install");
         AdSettings.WatchToTheEnd(h, "Rewarded Ad");
         Assert.True(h.Game.booster_free >= 0);
         Assert.NotNull(Wheel(h));
-        Assert.NotNull(h.Scene.Find("MainView/Boosters"));
+        Assert.NotNull(h.Game.OpenBoosters);
     }
 }

@@ -1,3 +1,4 @@
+using MerryDaub.Platform.Scene;
 using MerryDaub.Services;
 using MerryDaub.Storage;
 using MerryDaub.Platform.Services.Ads;
@@ -10,7 +11,8 @@ namespace MerryDaub.Tests.Ads;
 /// <summary>GET FREE in the booster popup against the two desktop networks.</summary>
 public class RewardedAdTests
 {
-    private const string GetFree = Launch.Popup + "/Free Slot/Button";
+    /// <summary>GET FREE in the open booster popup.</summary>
+    private static Node GetFree(GameHarness h) => h.Game.OpenBoosters!.GetFreeButton!;
 
     /// <summary>Starts, lets the video network initialise, opens the popup and lets its ads load.</summary>
     private static GameHarness PopupWithAds(string settings, int seed = 1)
@@ -22,8 +24,7 @@ public class RewardedAdTests
         return h;
     }
 
-    private static RewardedAdsScript Component(GameHarness h) =>
-        h.Node("MainView/Boosters/Close").GetComponent<RewardedAdsScript>()!;
+    private static RewardedAdsScript Component(GameHarness h) => h.Game.OpenBoosters!.Ads!;
 
     [Theory]
     [InlineData(true, true, "Rewarded Ad")]
@@ -37,7 +38,7 @@ public class RewardedAdTests
             video: video ? "\"load\": [\"fill\"]" : ""));
         var ads = Component(h);
         Assert.Equal(primary || video, ads.IsLoaded);
-        h.Click(GetFree);
+        h.Click(GetFree(h));
 
         if (shown == null)
         {
@@ -65,10 +66,10 @@ public class RewardedAdTests
         using var h = PopupWithAds(settings);
         var g = h.Game;
         h.Audio.Played.Clear();
-        h.Click(GetFree);
+        h.Click(GetFree(h));
         var ad = h.Node(AdSettings.Overlays + "/" + overlay);
         // The ad covers the popup: GET FREE cannot be pressed again beneath it.
-        Assert.True(h.HitAt(h.Node(GetFree))!.IsDescendantOf(ad));
+        Assert.True(h.HitAt(GetFree(h))!.IsDescendantOf(ad));
 
         if (toTheEnd) AdSettings.WatchToTheEnd(h, overlay);
         else
@@ -80,7 +81,7 @@ public class RewardedAdTests
         Assert.Equal(toTheEnd, g.booster_free >= 0);
         // GET FREE itself is silent; the reward plays the item sound.
         Assert.Equal(toTheEnd ? ["item"] : [], h.Audio.Clips.Where(c => c != "button"));
-        Assert.Equal(toTheEnd, h.Scene.Find(GetFree) == null);
+        Assert.Equal(toTheEnd, g.OpenBoosters!.GetFreeButton == null);
         if (toTheEnd) Assert.Equal(g.booster_free, g.prefs.GetInt(StoredValues.BoosterFree.Key, -9));
     }
 
@@ -92,7 +93,7 @@ public class RewardedAdTests
         int loads = network.RewardedLoads;
         var ads = Component(h);
         var first = ads.rewardedAd;
-        h.Click(GetFree);
+        h.Click(GetFree(h));
         h.Click(AdSettings.Overlays + "/Rewarded Ad/Close");
         Assert.Equal(loads + 1, network.RewardedLoads);
         // The callback waits for an outcome that never comes; the next press drops it.
@@ -100,7 +101,7 @@ public class RewardedAdTests
         h.Seconds(0.3);
         Assert.NotSame(first, ads.rewardedAd);
         Assert.True(ads.IsLoaded);
-        h.Click(GetFree);
+        h.Click(GetFree(h));
         AdSettings.WatchToTheEnd(h, "Rewarded Ad");
         Assert.True(h.Game.booster_free >= 0);
     }
@@ -120,7 +121,7 @@ public class RewardedAdTests
         h.Seconds(0.3);
 
         // The new ad shows; its call to action is a click.
-        h.Click(GetFree);
+        h.Click(GetFree(h));
         h.Click(AdSettings.Overlays + "/Rewarded Ad/Creative/Install");
         AdSettings.WatchToTheEnd(h, "Rewarded Ad");
         Assert.True(h.Game.booster_free >= 0);

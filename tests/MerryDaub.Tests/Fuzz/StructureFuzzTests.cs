@@ -449,7 +449,7 @@ public sealed class StructureFuzzTests(ITestOutputHelper output) : IDisposable
             var g = h.Game;
             if (!ClickIf(RoundDriver.PlayPath)) return;
             h.Frames(20);
-            ClickIf(RoundDriver.StartPath);
+            ClickIf(g.OpenBoosters?.StartButton);
             for (int frame = 0; frame < 60 * 300 && (g.isStarting || g.isPlaying || g.gameView.ActiveSelf); frame++)
             {
                 h.Frames(1);

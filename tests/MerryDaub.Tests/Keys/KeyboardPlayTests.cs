@@ -47,15 +47,15 @@ public sealed class KeyboardPlayTests
 
         // Space on the home screen has no main button to press: nothing happens.
         Press(d, Key.Space);
-        Assert.Null(g.popupBoosters);
+        Assert.Null(g.OpenBoosters);
 
         d.Click(RoundDriver.PlayPath);
-        Assert.NotNull(g.popupBoosters);
+        Assert.NotNull(g.OpenBoosters);
         // Under the booster popup the home keys are covered.
         Press(d, Key.D4);
         Assert.Equal(2, g.card);
         Press(d, Key.Escape);
-        Assert.False(g.popupBoosters is { Exists: true });
+        Assert.Null(g.OpenBoosters);
 
         d.Click(RoundDriver.PlayPath);
         int chips = g.chip, cost = g.RoundCost();
@@ -127,7 +127,7 @@ public sealed class KeyboardPlayTests
         while (keys.Focused!.Name != "PLAY") Press(d, Key.Tab);
         Assert.Equal(keys.Focused.WorldCenter, new System.Numerics.Vector2(ring.LocalPosition.X, ring.LocalPosition.Y));
         Press(d, Key.Enter);
-        Assert.NotNull(d.G.popupBoosters);
+        Assert.NotNull(d.G.OpenBoosters);
 
         // Now nothing of the home screen under the popup takes the ring; the arrows move it instead of the bet.
         var home = d.H.Node("MainView/Main Panel");
@@ -142,7 +142,7 @@ public sealed class KeyboardPlayTests
         Assert.Equal(bet, d.G.bet);
 
         // A pointer press hides the ring; the arrows go back to the game.
-        d.Click(d.G.popupBoosters!.Find("Close")!);
+        d.Click(d.G.OpenBoosters!.CloseButton);
         Assert.Null(keys.Focused);
         Assert.False(ring.ActiveInHierarchy);
         Press(d, Key.Up);
@@ -156,9 +156,9 @@ public sealed class KeyboardPlayTests
         using var h = Launch.Again(stored: g => StoredValues.daily.Write(g.prefs, now.AddMinutes(-5)));
         var g = h.Game;
         Press(h, Key.Enter);
-        Assert.True(g.popupBoosters is { Exists: true });
+        Assert.NotNull(g.OpenBoosters);
         Press(h, Key.Escape);
-        Assert.False(g.popupBoosters is { Exists: true });
+        Assert.Null(g.OpenBoosters);
 
         h.Click(Launch.Main + "/Bottom/FREE CHIPS");
         Assert.True(g.isDaily);

@@ -54,6 +54,6 @@ public class ResultsTests
         Assert.Equal(g.mainView, g.chipButtonBoard.Parent);
         Assert.Equal(wallet, g.chip);
         if (total > 0) Assert.Equal(wallet.ToString("N0"), g.chipNumber!.Node.GetComponent<Label>()!.Text);
-        Assert.Null(g.popupBoosters);
+        Assert.Null(g.OpenBoosters);
     }
 }

@@ -15,7 +15,6 @@ public readonly record struct CalledBall(long Frame, int Code);
 public sealed class RoundDriver : IDisposable
 {
     public const string PlayPath = "MainView/Main Panel/SafeArea/Table/PLAY";
-    public const string StartPath = "MainView/Boosters/START";
 
     public RoundDriver(int seed = 11, IRandomSource? randomSource = null, string? settingsJson = null, string? dataFolder = null,
         ScreenInfo? screen = null)
@@ -65,7 +64,7 @@ public sealed class RoundDriver : IDisposable
     {
         Click(PlayPath);
         pick?.Invoke(G);
-        Click(StartPath);
+        Click(G.OpenBoosters!.StartButton);
     }
 
     public void Click(string path) => Click(H.Node(path));

@@ -58,7 +58,8 @@ public class RoundStartTests
         Assert.False(g.isStarting);
         d.Seconds(6);
         Assert.False(g.isPlaying);
-        Assert.NotNull(d.H.Scene.Find(RoundDriver.StartPath));
+        Assert.NotNull(g.OpenBoosters);
+        Assert.True(g.OpenBoosters!.StartButton.Exists);
     }
 
     [Fact]

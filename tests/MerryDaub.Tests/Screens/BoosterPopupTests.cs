@@ -6,6 +6,7 @@ using MerryDaub.Platform.UI;
 using MerryDaub.TestSupport;
 using MerryDaub.Tests.Ads;
 using MerryDaub.Services;
+using MerryDaub.Boosters;
 using MerryDaub.Storage;
 
 namespace MerryDaub.Tests.Screens;
@@ -14,14 +15,45 @@ public class BoosterPopupTests
 {
     private static readonly Color TagIdle = new(1, 1, 0.75f, 0.75f);
 
-    private static Node Slot(GameHarness h, int k) => h.Node(Launch.Popup + "/" + k);
-    private static Node FreeSlot(GameHarness h) => h.Node(Launch.Popup + "/Free Slot");
-    private static Node ListButton(GameHarness h, int i) => h.Node(Launch.Popup + "/Booster List/Booster " + (i + 1));
+    private static BoosterPopup Popup(GameHarness h) => h.Game.OpenBoosters!;
+    private static Node Slot(GameHarness h, int k) => Popup(h).SlotButton(k - 1).Node;
+    private static Node FreeSlot(GameHarness h) => Popup(h).FreeSlot;
+    private static Node ListButton(GameHarness h, int i) => Popup(h).ListButton(i).Node;
     private static string TagText(Node tag) => tag.GetComponentInChildren<Label>()!.Text;
 
-    /// <summary>Booster names (1-based) in the three regular slots, "" for an empty one.</summary>
-    private static string[] Slots(GameHarness h) =>
-        [.. Enumerable.Range(1, 3).Select(k => Slot(h, k).ChildCount == 0 ? "" : Slot(h, k).GetChild(0).Name)];
+    /// <summary>
+    /// Boosters (1-based) in the three regular slots, "" for an empty one; a filled slot shows that booster's
+    /// picture and price tag, an empty one nothing.
+    /// </summary>
+    private static string[] Slots(GameHarness h)
+    {
+        var popup = Popup(h);
+        var names = new string[BoosterPopup.SLOT_COUNT];
+        for (int k = 0; k < names.Length; k++)
+        {
+            int booster = popup.InSlot(k);
+            var slot = popup.SlotButton(k).Node;
+            if (booster < 0) Assert.Equal(0, slot.ChildCount);
+            else
+            {
+                Assert.Same(popup.Icon(booster), slot.GetChild(0));
+                Assert.Same(popup.Tag(booster), slot.GetChild(1));
+            }
+            names[k] = booster < 0 ? "" : (booster + 1).ToString();
+        }
+        return names;
+    }
+
+    /// <summary>The booster (1-based) in the free slot, checked against what the slot shows.</summary>
+    private static string Free(GameHarness h)
+    {
+        var popup = Popup(h);
+        int booster = popup.InFreeSlot;
+        Assert.InRange(booster, 0, 5);
+        Assert.Same(popup.Icon(booster), popup.FreeSlot.GetChild(0));
+        Assert.Same(popup.Tag(booster), popup.FreeSlot.GetChild(1));
+        return (booster + 1).ToString();
+    }
 
     private static int[] StoredSlots(Game g) =>
         [g.prefs.GetInt(StoredValues.Slot1.Key, -9), g.prefs.GetInt(StoredValues.Slot2.Key, -9), g.prefs.GetInt(StoredValues.Slot3.Key, -9)];
@@ -38,21 +70,28 @@ public class BoosterPopupTests
         h.Audio.Played.Clear();
         OpenPopup(h);
         Assert.Equal(["button"], h.Audio.Clips);
-        var popup = g.popupBoosters!;
-        Assert.Same(h.Node("MainView/Boosters"), popup);
+        var dialog = Popup(h);
+        var popup = dialog.Backdrop;
+        Assert.Same(h.Node("MainView/" + BoosterPopup.NAME), popup);
         Assert.Same(g.chipButtonBoard, g.mainView.GetChild(g.mainView.ChildCount - 1));
         Assert.Same(g.chipButtonBoard!.GetChild(2), h.HitAt(g.chipButtonBoard.GetChild(2)));
         Assert.Equal(["Popup", "Close", "START"], popup.Children.Select(c => c.Name));
         Assert.Equal(["", "", ""], Slots(h));
-        Assert.All(g.booster_slot, s => Assert.False(s.Interactable));
+        Assert.All(Enumerable.Range(0, 3), k => Assert.False(dialog.SlotButton(k).Interactable));
         Assert.Equal(new bool[6], g.boosters);
-        Assert.NotNull(h.Node(Launch.Popup + "/Free Slot/Button"));
-        Assert.NotNull(popup.Find("Close")!.GetComponent<RewardedAdsScript>());
+        Assert.Equal(-1, dialog.InFreeSlot);
+        Assert.Same(dialog.FreeSlot.Find("Button"), dialog.GetFreeButton);
+        Assert.NotNull(dialog.GetFreeButton);
+        Assert.Same(popup.Find("Close"), dialog.CloseButton);
+        Assert.Same(dialog.Ads, dialog.CloseButton.GetComponent<RewardedAdsScript>());
+        Assert.NotNull(dialog.Ads);
         for (int i = 0; i < 6; i++)
         {
             var button = ListButton(h, i);
-            Assert.Same(g.booster_list[i].Node, button);
+            Assert.Same(popup.Find("Popup/Booster List/Booster " + (i + 1)), button);
             Assert.Equal(new Vector3(((i % 3) - 1) * 160, (i / 3 - 0.5f) * 150, 0), button.LocalPosition);
+            Assert.Same(dialog.Icon(i), button.GetChild(0));
+            Assert.Same(dialog.Tag(i), button.GetChild(1));
             Assert.Equal((i + 1).ToString(), button.GetChild(0).Name);
             Assert.Equal(g.BOOSTERNAME[i], button.GetChild(0).GetChild(1).GetComponent<Label>()!.Text);
             Assert.Equal((i + 1).ToString(), button.GetChild(1).Name);
@@ -75,6 +114,7 @@ public class BoosterPopupTests
         Assert.Equal((bet, cards), (g.bet, g.card));
         OpenPopup(h);
         Assert.Equal(expected.Select(c => c.ToString()), Enumerable.Range(0, 6).Select(i => TagText(ListButton(h, i).GetChild(1))));
+        Assert.Equal(expected.Select(c => c.ToString()), Enumerable.Range(0, 6).Select(i => Popup(h).Price(i).Text));
     }
 
     [Fact]
@@ -112,8 +152,8 @@ public class BoosterPopupTests
         Assert.Equal("×", slot2.GetChild(2).GetChild(0).GetComponent<Label>()!.Text);
         Assert.Equal(0.9f, slot2.GetChild(0).Scale);
         Assert.Equal(0, ListButton(h, 1).ChildCount);
-        Assert.False(g.booster_list[1].Interactable);
-        Assert.All(g.booster_slot, s => Assert.True(s.Interactable));
+        Assert.False(Popup(h).ListButton(1).Interactable);
+        Assert.All(Enumerable.Range(0, 3), k => Assert.True(Popup(h).SlotButton(k).Interactable));
 
         // All slots full: a fourth pick only clicks.
         int sounds = h.Audio.Played.Count;
@@ -124,9 +164,9 @@ public class BoosterPopupTests
 
         h.Click(slot2);
         Assert.Equal(["1", "", "3"], Slots(h));
-        Assert.False(g.booster_slot[1].Interactable);
+        Assert.False(Popup(h).SlotButton(1).Interactable);
         Assert.False(g.boosters[1]);
-        Assert.True(g.booster_list[1].Interactable);
+        Assert.True(Popup(h).ListButton(1).Interactable);
         var back = ListButton(h, 1);
         Assert.Equal(["2", "2"], back.Children.Select(c => c.Name));
         Assert.Equal(new Vector3(0, 10, 0), back.GetChild(0).LocalPosition);
@@ -157,7 +197,7 @@ public class BoosterPopupTests
             Pick(h, 3);
             h.Click(Slot(h, 2));
             Assert.Equal(["6", "", "4"], Slots(h));
-            h.Click("MainView/Boosters/START");
+            h.Click(Popup(h).StartButton);
             Assert.Equal([5, -1, 3], StoredSlots(h.Game));
         }
 
@@ -167,8 +207,8 @@ public class BoosterPopupTests
             OpenPopup(h);
             Assert.Equal(["6", "4", ""], Slots(h));
             Assert.Equal([false, false, false, true, false, true], h.Game.boosters);
-            Assert.False(h.Game.booster_list[5].Interactable);
-            Assert.True(h.Game.booster_slot[1].Interactable);
+            Assert.False(Popup(h).ListButton(5).Interactable);
+            Assert.True(Popup(h).SlotButton(1).Interactable);
         }
     }
 
@@ -199,22 +239,27 @@ public class BoosterPopupTests
         var slot = FreeSlot(h);
         Assert.Equal(Color.white, slot.GetComponent<Image>()!.Color);
         Assert.Null(slot.Find("Button"));
-        Assert.Null(h.Node("MainView/Boosters/Close").GetComponent<RewardedAdsScript>());
+        Assert.Null(Popup(h).GetFreeButton);
+        Assert.Null(Popup(h).CloseButton.GetComponent<RewardedAdsScript>());
+        Assert.Null(Popup(h).Ads);
+        Assert.Equal((free + 1).ToString(), Free(h));
         Assert.Equal([(free + 1).ToString(), (free + 1).ToString()], slot.Children.Select(c => c.Name));
         Assert.Equal("FREE", TagText(slot.GetChild(1)));
         Assert.Equal(Color.white, slot.GetChild(1).GetComponentInChildren<Label>()!.Color);
         Assert.Equal(new Vector3(-2, -72, 0), slot.GetChild(1).LocalPosition);
         Assert.Equal(0, ListButton(h, free).ChildCount);
-        Assert.False(g.booster_list[free].Interactable);
+        Assert.False(Popup(h).ListButton(free).Interactable);
         Assert.True(g.boosters[free]);
         Assert.Equal(1, g.boosters.Count(b => b));
 
         // Its list button is empty, so picking it does nothing; closing keeps it for the next popup.
         h.Click(ListButton(h, free));
         Assert.Equal(["", "", ""], Slots(h));
-        h.Click("MainView/Boosters/Close");
-        Assert.Null(g.popupBoosters);
-        Assert.Null(h.Scene.Find("MainView/Boosters"));
+        var closed = Popup(h);
+        h.Click(closed.CloseButton);
+        Assert.Null(g.OpenBoosters);
+        Assert.False(closed.IsOpen);
+        Assert.Null(h.Scene.Find("MainView/" + BoosterPopup.NAME));
         Assert.Equal(free, g.booster_free);
         Assert.Equal(free, g.prefs.GetInt(StoredValues.BoosterFree.Key, -9));
     }
@@ -231,16 +276,17 @@ public class BoosterPopupTests
         });
         var g = h.Game;
         OpenPopup(h);
+        Assert.Equal("3", Free(h));
         Assert.Equal("3", FreeSlot(h).GetChild(0).Name);
         Assert.Equal(["5", "1", ""], Slots(h));
         Assert.Equal([true, false, true, false, true, false], g.boosters);
         Assert.Equal([4, 0, -1], StoredSlots(g));
 
         // Closing and opening again shows the same picks.
-        h.Click("MainView/Boosters/Close");
+        h.Click(Popup(h).CloseButton);
         OpenPopup(h);
         Assert.Equal(["5", "1", ""], Slots(h));
-        Assert.Equal("3", FreeSlot(h).GetChild(0).Name);
+        Assert.Equal("3", Free(h));
     }
 
     [Fact]
@@ -251,14 +297,15 @@ public class BoosterPopupTests
         OpenPopup(h);
         Pick(h, 1);
         h.Audio.Played.Clear();
-        h.Click(Launch.Popup + "/Free Slot/Button");
+        h.Click(Popup(h).GetFreeButton!);
         Assert.Empty(h.Audio.Played);
         var alert = h.Node("BannerView/Alert/Popup");
         Assert.Equal(["VIDEO NOT READY", "Video Ad is not ready. Please try later.", "OK"],
             new[] { alert.GetChild(0), alert.GetChild(1), alert.Find("Ok")!.GetChild(0) }.Select(n => n.GetComponent<Label>()!.Text));
         h.Click("BannerView/Alert/Popup/Ok");
         Assert.Equal(-1, g.booster_free);
-        Assert.NotNull(h.Scene.Find(Launch.Popup + "/Free Slot/Button"));
+        Assert.Equal(-1, Popup(h).InFreeSlot);
+        Assert.NotNull(Popup(h).GetFreeButton);
         Assert.Equal(["2", "", ""], Slots(h));
     }
 
@@ -277,9 +324,9 @@ public class BoosterPopupTests
     /// <summary>Presses GET FREE and watches the video to its end or skips it; returns the component.</summary>
     private static RewardedAdsScript WatchAd(GameHarness h, bool toTheEnd = true)
     {
-        var ads = h.Node("MainView/Boosters/Close").GetComponent<RewardedAdsScript>()!;
+        var ads = Popup(h).Ads!;
         Assert.True(ads.IsLoaded);
-        h.Click(Launch.Popup + "/Free Slot/Button");
+        h.Click(Popup(h).GetFreeButton!);
         if (toTheEnd) AdSettings.WatchToTheEnd(h, "Video Ad");
         else h.Click(AdSettings.Overlays + "/Video Ad/Skip");
         Assert.Null(h.Scene.Find(AdSettings.Overlays + "/Video Ad"));
@@ -301,7 +348,8 @@ public class BoosterPopupTests
         var ads = WatchAd(h, toTheEnd: false);
         ads.OnShowFailure("Android_Interstitial", VideoAdsShowError.InternalError, "failed");
         Assert.Equal(-1, h.Game.booster_free);
-        Assert.NotNull(h.Scene.Find(Launch.Popup + "/Free Slot/Button"));
+        Assert.Equal(-1, Popup(h).InFreeSlot);
+        Assert.NotNull(Popup(h).GetFreeButton);
         Assert.DoesNotContain("item", h.Audio.Clips);
     }
 
@@ -320,11 +368,13 @@ public class BoosterPopupTests
         Assert.Equal(drawn, g.booster_free);
         Assert.Equal(["item"], h.Audio.Clips);
         Assert.Equal(1f, h.Audio.Played[0].Volume);
-        Assert.Equal((drawn + 1).ToString(), FreeSlot(h).GetChild(0).Name);
+        Assert.Equal((drawn + 1).ToString(), Free(h));
         Assert.Equal("FREE", TagText(FreeSlot(h).GetChild(1)));
+        Assert.Equal("FREE", Popup(h).Price(drawn).Text);
         Assert.Null(FreeSlot(h).Find("Button"));
+        Assert.Null(Popup(h).GetFreeButton);
         Assert.Equal(0, ListButton(h, drawn).ChildCount);
-        Assert.False(g.booster_list[drawn].Interactable);
+        Assert.False(Popup(h).ListButton(drawn).Interactable);
         Assert.Equal([(other + 1).ToString(), "", ""], Slots(h));
         Assert.Equal(drawn, g.prefs.GetInt(StoredValues.BoosterFree.Key, -9));
         Assert.Equal([other, -1, -1], StoredSlots(g));
@@ -345,9 +395,9 @@ public class BoosterPopupTests
         WatchAd(h);
 
         Assert.Equal(drawn, g.booster_free);
-        Assert.Equal((drawn + 1).ToString(), FreeSlot(h).GetChild(0).Name);
+        Assert.Equal((drawn + 1).ToString(), Free(h));
         Assert.Equal([(before + 1).ToString(), "", (after + 1).ToString()], Slots(h));
-        Assert.False(g.booster_slot[1].Interactable);
+        Assert.False(Popup(h).SlotButton(1).Interactable);
         Assert.Equal(0, ListButton(h, drawn).ChildCount);
         Assert.Equal([before, -1, after], StoredSlots(g));
 
@@ -361,6 +411,6 @@ public class BoosterPopupTests
         h.Click(Slot(h, 2));
         Assert.Equal(2, ListButton(h, later).ChildCount);
         Assert.Equal(0, ListButton(h, drawn).ChildCount);
-        Assert.Equal((drawn + 1).ToString(), FreeSlot(h).GetChild(0).Name);
+        Assert.Equal((drawn + 1).ToString(), Free(h));
     }
 }

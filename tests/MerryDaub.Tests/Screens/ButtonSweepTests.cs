@@ -1,3 +1,4 @@
+using MerryDaub.Boosters;
 using System.Numerics;
 using MerryDaub.Platform.Input;
 using MerryDaub.Platform.Scene;
@@ -140,7 +141,7 @@ public class ButtonSweepTests
             case "boosters":
                 d.Click(RoundDriver.PlayPath);
                 d.Seconds(1);
-                return "MainView/Boosters";
+                return "MainView/" + BoosterPopup.NAME;
             case "round":
                 d.Choose(2, 1);
                 d.PlayAndStart();
@@ -175,9 +176,9 @@ public class ButtonSweepTests
             case "info":
                 d.Click(RoundDriver.PlayPath);
                 d.Seconds(1);
-                d.Click("MainView/Boosters/Popup/Info");
+                d.Click(g.OpenBoosters!.InfoButton);
                 d.Seconds(1);
-                return "BannerView/Info";
+                return "BannerView/" + BoosterInfoDialog.NAME;
             case "confirm":
                 g.ShowReviewAlert();
                 d.Seconds(1);

@@ -9,7 +9,6 @@ internal static class Launch
 {
     public const string Main = "MainView/Main Panel/SafeArea";
     public const string Table = Main + "/Table";
-    public const string Popup = "MainView/Boosters/Popup";
 
     /// <summary>A launch after the first (no first-launch free booster), with optional stored values.</summary>
     public static GameHarness Again(int seed = 1, ScreenInfo? screen = null, string? dataFolder = null,

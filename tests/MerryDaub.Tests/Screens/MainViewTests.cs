@@ -227,11 +227,12 @@ public class MainViewTests
         using var h = Launch.Again();
         var g = h.Game;
         h.Click(Launch.Table + "/PLAY");
-        var popup = g.popupBoosters!;
-        Assert.True(popup.Exists);
+        var popup = g.OpenBoosters!;
+        Assert.True(popup.IsOpen);
         g.card = 3;
         g.UpdateMain();
-        Assert.False(popup.Exists);
+        Assert.False(popup.IsOpen);
+        Assert.Null(g.OpenBoosters);
         Assert.True(g.card_option[2].IsOn);
         Assert.True(Highlighted(g.card_option[2]));
     }

@@ -1,3 +1,4 @@
+using MerryDaub.TestSupport;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services.Notifications;
 using MerryDaub.Tests.Ads;
@@ -12,24 +13,33 @@ namespace MerryDaub.Tests.Screens;
 /// </summary>
 public class OneModalAtATimeTests
 {
+    /// <summary>How each dialog over the booster popup opens, where it lies and how it closes.</summary>
+    private static (Node open, Func<Node?> dialog, Func<Node> close) Over(GameHarness h, string which) => which switch
+    {
+        "info" => (h.Game.OpenBoosters!.InfoButton, () => h.Game.OpenInfo?.Backdrop, () => h.Game.OpenInfo!.CloseButton),
+        _ => (h.Node("MainView/Chips/Shop"), () => h.Scene.Find("MainView/Shop Popup"), () => h.Node("MainView/Shop Popup/Close")),
+    };
+
     [Theory]
-    [InlineData(Launch.Popup + "/Info", "BannerView/Info", "BannerView/Info/Popup/Close")]
-    [InlineData("MainView/Chips/Shop", "MainView/Shop Popup", "MainView/Shop Popup/Close")]
-    public void A_dialog_over_the_booster_popup_hides_it_until_it_closes(string open, string dialog, string close)
+    [InlineData("info")]
+    [InlineData("shop")]
+    public void A_dialog_over_the_booster_popup_hides_it_until_it_closes(string which)
     {
         using var h = Launch.Again();
         h.Click(RoundDriver.PlayPath);
-        var boosters = h.Node("MainView/Boosters");
+        var popup = h.Game.OpenBoosters!;
+        var boosters = popup.Backdrop;
+        var (open, dialog, close) = Over(h, which);
         h.Click(open);
-        Assert.NotNull(h.Scene.Find(dialog));
-        Assert.False(boosters.ActiveInHierarchy, "the booster popup's panel, ribbon and close show around " + dialog);
+        Assert.NotNull(dialog());
+        Assert.False(boosters.ActiveInHierarchy, "the booster popup's panel, ribbon and close show around the " + which);
         // The wallet stays in sight.
         Assert.True(h.Node("MainView/Chips").ActiveInHierarchy);
 
-        h.Click(close);
-        Assert.Null(h.Scene.Find(dialog));
+        h.Click(close());
+        Assert.Null(dialog());
         Assert.True(boosters.ActiveInHierarchy);
-        Assert.Same(h.Node(RoundDriver.StartPath), h.HitAt(h.Node(RoundDriver.StartPath)));
+        Assert.Same(popup.StartButton, h.HitAt(popup.StartButton));
     }
 
     [Fact]

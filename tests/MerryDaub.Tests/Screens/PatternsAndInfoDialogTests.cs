@@ -1,3 +1,4 @@
+using MerryDaub.Boosters;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 using MerryDaub.TestSupport;
@@ -97,17 +98,20 @@ public class PatternsAndInfoDialogTests
         "Two extra balls will be called.",
     ];
 
-    private static void AssertInfoRows(Node popup)
+    private static void AssertInfoRows(BoosterInfoDialog info)
     {
+        var popup = info.Panel;
         Assert.Equal(Names.Zip(Descriptions, (n, d) => new[] { n, d }).SelectMany(p => p), SettingsDialogTests.Texts(popup));
         for (int k = 1; k <= 6; k++)
         {
-            var picture = popup.Find("Booster_" + k)!;
+            var picture = info.Picture(k - 1);
+            Assert.Same(popup.Find("Booster_" + k), picture);
             Assert.Equal("booster_" + k, SpriteOf(picture));
             Assert.Equal("boost_title_" + k, SpriteOf(picture.Find("BoosterTitle_" + k)!));
             Assert.Equal((3.5f - k) * 110, picture.LocalPosition.Y);
         }
         Assert.Equal(popup.ChildCount - 1, popup.Children.ToList().FindIndex(c => c.Name == "Close"));
+        Assert.Same(popup.GetChild(popup.ChildCount - 1), info.CloseButton);
     }
 
     private static string SpriteOf(Node n) => n.GetComponent<Image>()!.Sprite!.Name;
@@ -121,7 +125,9 @@ public class PatternsAndInfoDialogTests
         r.Until(() => r.G.isPlaying && r.G.balls.Count > 0);
         r.H.Audio.Played.Clear();
         r.Click(GameInfo);
-        AssertInfoRows(r.H.Node("BannerView/Info/Popup"));
+        var info = r.G.OpenInfo!;
+        Assert.Same(r.H.Node("BannerView/" + BoosterInfoDialog.NAME + "/Popup"), info.Panel);
+        AssertInfoRows(info);
         Assert.Contains("button", r.H.Audio.Clips);
 
         int before = r.G.balls.Count;
@@ -132,7 +138,8 @@ public class PatternsAndInfoDialogTests
         r.Click("GameView/GamePanel/SafeArea/Bottom/Pause");
         Assert.False(r.G.isPaused);
 
-        r.Click("BannerView/Info/Popup/Close");
+        r.Click(info.CloseButton);
+        Assert.Null(r.G.OpenInfo);
         Assert.Equal(0, r.G.bannerView.ChildCount);
         Assert.True(r.G.isPlaying);
     }
@@ -143,14 +150,17 @@ public class PatternsAndInfoDialogTests
         using var h = Launch.Again();
         h.Click(Round.RoundDriver.PlayPath);
         h.Audio.Played.Clear();
-        h.Click(Launch.Popup + "/Info");
-        AssertInfoRows(h.Node("BannerView/Info/Popup"));
+        var boosters = h.Game.OpenBoosters!;
+        h.Click(boosters.InfoButton);
+        var info = h.Game.OpenInfo!;
+        AssertInfoRows(info);
         // The info lies over the popup and its START.
-        var hit = h.HitAt(h.Node(Round.RoundDriver.StartPath));
-        while (hit != null && hit.Name != "Info") hit = hit.Parent;
-        Assert.Equal(h.Node("BannerView/Info"), hit);
-        h.Click("BannerView/Info/Popup/Close");
-        Assert.NotNull(h.Scene.Find("MainView/Boosters"));
+        var hit = h.HitAt(boosters.StartButton);
+        while (hit != null && hit != info.Backdrop) hit = hit.Parent;
+        Assert.Same(info.Backdrop, hit);
+        h.Click(info.CloseButton);
+        Assert.Null(h.Game.OpenInfo);
+        Assert.Same(boosters, h.Game.OpenBoosters);
         Assert.Equal(["button", "button"], h.Audio.Clips);
         Assert.False(h.Game.isPlaying);
     }
@@ -178,7 +188,7 @@ public class PatternsAndInfoDialogTests
             while (h.Game.bannerView.ChildCount > 0) h.Game.bannerView.GetChild(0).Destroy();
         }
         h.Game.ShowInfo();
-        var infoClose = h.Node("BannerView/Info/Popup/Close");
+        var infoClose = h.Game.OpenInfo!.CloseButton;
         Assert.Equal(infoClose, h.HitAt(infoClose));
     }
 }

@@ -31,7 +31,7 @@ public class SettingsDialogTests
     internal static void StartRound(GameHarness h)
     {
         h.Click(Round.RoundDriver.PlayPath);
-        h.Click(Round.RoundDriver.StartPath);
+        h.Click(h.Game.OpenBoosters!.StartButton);
         for (int i = 0; i < 1200 && !(h.Game.isPlaying && h.Game.balls.Count > 0); i++) h.Frames(1);
         Assert.True(h.Game.isPlaying && h.Game.balls.Count > 0, "the round did not start");
     }

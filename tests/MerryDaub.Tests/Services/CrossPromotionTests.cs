@@ -193,7 +193,7 @@ public sealed partial class CrossPromotionTests : IDisposable
         Assert.Empty(Cached(h));
         // Still playing: a round starts from the main view.
         h.Click("MainView/Main Panel/SafeArea/Table/PLAY");
-        h.Click("MainView/Boosters/START");
+        h.Click(h.Game.OpenBoosters!.StartButton);
         RunUntil(h, () => h.Game.isPlaying);
     }
 

@@ -243,7 +243,7 @@ public sealed class NotificationTests
         Assert.Same(prompt, h.HitAt(play));
         h.Click(play);
         Assert.False(h.Game.isPlaying);
-        Assert.Null(h.Scene.Find("MainView/Boosters"));
+        Assert.Null(h.Game.OpenBoosters);
         new Platform.Scene.Node("Later Overlay").SetParent(h.Scene.Overlays);
         h.Frames(1);
         Assert.Same(prompt, h.Scene.Overlays.GetChild(h.Scene.Overlays.ChildCount - 1));

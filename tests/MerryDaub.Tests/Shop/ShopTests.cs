@@ -240,9 +240,9 @@ public class ShopTests
         Assert.Equal(1, g.chip);
         Assert.True(g.RoundCost() > 1);
         d.H.Click("MainView/Main Panel/SafeArea/Table/PLAY");
-        d.H.Click("MainView/Boosters/START");
+        d.H.Click(g.OpenBoosters!.StartButton);
         Assert.NotNull(d.Shop);
-        Assert.NotNull(g.popupBoosters);
+        Assert.NotNull(g.OpenBoosters);
         Assert.False(g.gameView.ActiveSelf);
         Assert.Equal(-1, g.booster_free);
 
@@ -251,7 +251,7 @@ public class ShopTests
         Assert.Equal(21, g.chip);
         d.H.Click(d.ShopDialog!.CloseButton);
         int cost = g.RoundCost();
-        d.H.Click("MainView/Boosters/START");
+        d.H.Click(g.OpenBoosters!.StartButton);
         Assert.True(g.gameView.ActiveSelf);
         Assert.Equal(21 - cost, g.chip);
     }

@@ -192,29 +192,29 @@ public sealed class SoakTests(ITestOutputHelper output)
             {
                 // Closed while it opens, then opened again.
                 d.Steps(rng.Next(0, 20));
-                d.Click("MainView/Boosters/Close");
+                d.Click(g.OpenBoosters!.CloseButton);
                 d.Steps(rng.Next(0, 20));
                 d.Click(RoundDriver.PlayPath);
                 Popups++;
             }
             d.Steps(rng.Next(0, 30));
             int picks = rng.Next(0, 4);
-            for (int i = 0; i < picks; i++) d.Click(g.booster_list[rng.Next(0, g.booster_list.Length)].Node);
+            for (int i = 0; i < picks; i++) d.Click(g.OpenBoosters!.ListButton(rng.Next(0, BoosterKind.Count)).Node);
             // Too dear: fewer cards, the lowest bet, no boosters bought.
             while (Cost(g) > g.chip && (g.card > 1 || g.bet > 1 || Bought(g)))
             {
                 if (Bought(g)) { for (int i = 0; i < g.boosters.Length; i++) if (g.boosters[i] && i != g.booster_free) g.boosters[i] = false; }
-                else if (g.card > 1) { d.Click("MainView/Boosters/Close"); d.Steps(30); d.Click(g.card_option[0].Node); d.Click(RoundDriver.PlayPath); d.Steps(30); }
-                else { d.Click("MainView/Boosters/Close"); d.Steps(30); while (g.bet > 1) d.Click(g.betDownButton!.Node); d.Click(RoundDriver.PlayPath); d.Steps(30); }
+                else if (g.card > 1) { d.Click(g.OpenBoosters!.CloseButton); d.Steps(30); d.Click(g.card_option[0].Node); d.Click(RoundDriver.PlayPath); d.Steps(30); }
+                else { d.Click(g.OpenBoosters!.CloseButton); d.Steps(30); while (g.bet > 1) d.Click(g.betDownButton!.Node); d.Click(RoundDriver.PlayPath); d.Steps(30); }
             }
             if (Cost(g) > g.chip)
             {
-                d.Click("MainView/Boosters/Close");
+                d.Click(g.OpenBoosters!.CloseButton);
                 d.Steps(30);
                 return false;
             }
             int cost = Cost(g);
-            d.Click(RoundDriver.StartPath);
+            d.Click(g.OpenBoosters!.StartButton);
             Assert.True(g.isStarting, "START did not start the round");
             Ledger -= cost;
             Assert.Equal(Ledger, g.chip);
