@@ -88,17 +88,17 @@ public class RoundPathTests
         Hurry(d, () => d.Calls.Count == 28);
         long last = d.Calls[^1].Frame;
         d.Steps((int)(last + 210 - d.Frame));
-        Assert.NotNull(g.extraBallButton);
-        var caption = Text(g.extraBallButton!.GetChild(0));
+        Assert.NotNull(g.OpenExtraBalls);
+        var caption = g.OpenExtraBalls!.Caption;
         Assert.Contains("CONTINUE", caption);
         Assert.DoesNotContain(g.PRICE_EXTRABALLS, caption);
 
         int chip = g.chip;
-        d.Click(g.extraBallButton);
+        d.Click(g.OpenExtraBalls!.Button);
         long clicked = d.Frame;
         Assert.Equal(chip, g.chip);
         Assert.False(g.prefs.HasKey(StoredValues.extraballs_keep.Key));
-        Assert.Null(g.extraBallButton);
+        Assert.Null(g.OpenExtraBalls);
         Assert.Equal("NEXT BALL", g.nextBallButtonText!.Text);
         Assert.False(g.nextBallButton!.Interactable);
 

@@ -93,10 +93,10 @@ public sealed class SoakTests(ITestOutputHelper output)
         /// <summary>The extra-balls offer of the end countdown: CONTINUE, or bought (for money, not chips).</summary>
         private void TakeOffer()
         {
-            var offer = G.extraBallButton!;
-            bool paid = Text(offer).Contains("EXTRA", StringComparison.Ordinal);
+            var offer = G.OpenExtraBalls!;
+            bool paid = offer.Caption.Contains("EXTRA", StringComparison.Ordinal);
             int outcome = paid ? NextOutcome(deferrable: true) : 0;
-            d.Click(offer);
+            d.Click(offer.Button);
             ExtraOffers++;
             if (paid && d.H.Scene.Find("PlatformOverlays/" + PurchaseSheet.NodeName + "/Sheet/Buy") != null) Answer(outcome);
         }
@@ -284,7 +284,7 @@ public sealed class SoakTests(ITestOutputHelper output)
                         d.Click("BannerView/Pause/Popup/RESUME");
                     }
                 }
-                if (g.isPlaying && !g.isPaused && g.extraBallButton != null && Chance(0.01)) TakeOffer();
+                if (g.isPlaying && !g.isPaused && g.OpenExtraBalls != null && Chance(0.01)) TakeOffer();
                 if (g.isPlaying && !g.isPaused && g.nextBallButton!.Interactable && Chance(0.08))
                 {
                     if (g.nextBallButtonText!.Text.Contains("END NOW", StringComparison.Ordinal)) EndNows++;
