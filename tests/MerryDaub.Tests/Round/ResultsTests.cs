@@ -19,11 +19,13 @@ public class ResultsTests
         });
         long end = d.EndFrame;
         int wallet = g.chip;
-        var dim = d.H.Node("GameView/Results");
-        var button = d.H.Node("GameView/Results/Popup/Button").GetComponent<Button>()!;
-        var caption = button.Node.GetChild(0).GetComponent<Label>()!;
+        var results = g.OpenResults!;
+        var dim = results.Backdrop;
+        var button = results.ActionButton.GetComponent<Button>()!;
+        var caption = results.ButtonCaption;
         int total = Enumerable.Range(0, 3).Sum(c => RoundDriver.PayRate[Math.Min(g.bingos[c].Count, 4)]);
         Assert.True(total > 0, "this seed should win something");
+        Assert.Equal(total, results.Total);
         Assert.Equal(total > 0 ? "COLLECT" : "HOME", caption.Text);
         Assert.Equal(g.chipButtonBoard!.Parent, g.gameView);
 
@@ -34,7 +36,7 @@ public class ResultsTests
         d.Step();
         Assert.True(button.Interactable);
         Assert.Equal(1f, caption.Color.a);
-        var totalLabel = d.H.Node("GameView/Results/Popup").Children.Where(n => n.Name == "Box").Last().GetChild(2).GetComponent<Label>()!;
+        var totalLabel = results.TotalLabel;
         Assert.Equal("0", totalLabel.Text);
         d.Seconds(0.6);
         Assert.Equal(total.ToString("N0"), totalLabel.Text);

@@ -335,17 +335,18 @@ public class RoundPathTests
             Hurry(d, () => d.EndFrame > 0);
             if (g.nextBallButton!.Interactable) d.PressNextBall();
             d.Seconds(5);
-            var caption = Text(d.H.Node("GameView/Results/Popup/Button").GetChild(0));
+            var results = g.OpenResults!;
+            var caption = results.ButtonCaption.Text;
             Assert.Equal(way == "COLLECT" ? "COLLECT" : "HOME", caption);
             if (way == "COLLECT") Assert.True(TotalOf(g) > g.bet);
             draws.Next.Enqueue(percent);
-            d.Click("GameView/Results/Popup/Button");
+            d.Click(results.ActionButton);
             if (way == "COLLECT") d.Seconds(2.1);
         }
 
         Assert.True(g.mainView.ActiveSelf);
         Assert.False(g.gameView.ActiveSelf);
-        Assert.Null(g.gameView.Find("Results"));
+        Assert.Null(g.OpenResults);
         var prompt = d.H.Scene.Find("BannerView/Confirm");
         Assert.Equal(review, prompt != null);
         if (review)

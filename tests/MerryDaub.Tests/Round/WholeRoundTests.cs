@@ -121,8 +121,8 @@ public class WholeRoundTests
         Assert.Equal(lines, d.Pref(StoredValues.BingosTotal.Key));
         Assert.Equal(4, d.Pref(StoredValues.CardsPlayed.Key));
         Assert.Equal(1, d.Pref(StoredValues.PlayCount.Key));
-        var box = d.H.Node("GameView/Results/Popup/Box");
-        Assert.Contains(box.Children, n => RoundDriver.Text(n) == "PERFECT");
-        Assert.Contains(box.Children, n => RoundDriver.Text(n) == $"× {chips}");
+        var rows = g.OpenResults!.Rows;
+        Assert.Contains(rows, r => r.Title == "DAUB" && r.Value.Text == "PERFECT");
+        Assert.Contains(rows, r => r.Title == "CHIP" && r.Value.Text == $"× {chips}");
     }
 }

@@ -290,7 +290,7 @@ public sealed class SoakTests(ITestOutputHelper output)
                     if (g.nextBallButtonText!.Text.Contains("END NOW", StringComparison.Ordinal)) EndNows++;
                     d.PressNextBall();
                 }
-                var results = g.gameView.Find("Results");
+                var results = g.OpenResults;
                 if (results != null && !paid)
                 {
                     paid = true;
@@ -299,7 +299,7 @@ public sealed class SoakTests(ITestOutputHelper output)
                 }
                 if (results != null)
                 {
-                    var button = results.Find("Popup/Button")!;
+                    var button = results.ActionButton;
                     // Clicked while it counts in (ignored) or once it answers.
                     if (Chance(0.02) || (button.GetComponent<Button>()!.Interactable && Chance(0.1))) d.Click(button);
                 }
