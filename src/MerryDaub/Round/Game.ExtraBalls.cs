@@ -1,5 +1,3 @@
-using System.Numerics;
-using MerryDaub.Platform;
 using MerryDaub.Round;
 using MerryDaub.Storage;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using MerryDaub.Platform;
-using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Timing;
 using MerryDaub.Platform.UI;
 using MerryDaub.Animation;

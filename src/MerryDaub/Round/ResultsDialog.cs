@@ -30,7 +30,6 @@ public sealed class ResultsDialog : Dialog
     private readonly Node totalIcon;
     private readonly Label totalLabel;
     private readonly Node button;
-    private readonly Button click;
     private readonly Label caption;
     private readonly Label? seed;
 
@@ -73,7 +72,7 @@ public sealed class ResultsDialog : Dialog
         // Rows shown before the total: the cards, the chips and the daub row.
         int shown = daubRow ? card + 2 : card + 1;
         (totalBox, totalIcon, totalLabel) = AddTotal(H, total, shown);
-        (button, click, caption) = AddButton(H, total, shown, pressed);
+        (button, caption) = AddButton(H, total, shown, pressed);
         string seedText = game.ResultsSeedText();
         // Small, under the button, for the player to check the round with --verify (More Options).
         if (seedText.Length > 0)
@@ -175,7 +174,7 @@ public sealed class ResultsDialog : Dialog
     }
 
     /// <summary>COLLECT (or HOME when nothing was won), usable once the rows and the total have counted in.</summary>
-    private (Node node, Button click, Label caption) AddButton(float H, int total, int shown, Action<ResultsDialog> pressed)
+    private (Node node, Label caption) AddButton(float H, int total, int shown, Action<ResultsDialog> pressed)
     {
         var node = Attach(Keyed(UIKit.CreateSpriteButton("Button", Sprite("bt_red"), new Vector2(250, 90)), KeyRole.Primary | KeyRole.Cancel),
             Panel, 0, -H / 2 + 80);
@@ -190,7 +189,7 @@ public sealed class ResultsDialog : Dialog
             pressed(this);
         });
         Game.StartRoutine(Wake(1 + 0.5f * shown, press, label));
-        return (node, press, label);
+        return (node, label);
     }
 
     /// <summary>Wakes the button after a delay, its caption to full opacity.</summary>
