@@ -94,5 +94,4 @@ public sealed partial class Game
     public Cell[][,] cells = [];
     public List<Image> magnifiers = new();
     public List<Node> balls = null!;
-    public Node? extraBallButton;
 }

@@ -155,7 +155,7 @@ public class GameRoundWindowTests
         m.Shot("round_countdown");
 
         // The extra-balls offer opens the store's sheet over the round; cancelled, the failure alert, then on.
-        m.ClickUntil(g.extraBallButton!, "sheet", "1");
+        m.ClickUntil(g.OpenExtraBalls!.Button, "sheet", "1");
         m.Shot("round_extra_balls_sheet");
         m.ClickUntil(layout.Harness.Node("PlatformOverlays/Purchase Sheet/Sheet/Cancel"), "alert", "1");
         m.Until(() => g.bannerView.Find("Alert") != null, 10);

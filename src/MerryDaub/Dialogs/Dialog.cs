@@ -66,6 +66,23 @@ public abstract class Dialog
         return Panel;
     }
 
+    /// <summary>A panel of the dialog's own making (another picture than the popup's), at (0, y) on the backdrop.</summary>
+    protected Node AddPanel(Node panel, float y)
+    {
+        Panel = UIKit.Attach(panel, Backdrop, 0, y);
+        return Panel;
+    }
+
+    /// <summary>
+    /// For a dialog with no cover, such as an offer on the board: <paramref name="root"/> stands where the
+    /// backdrop would, and closing removes it.
+    /// </summary>
+    protected Node AddRoot(Node root, Node parent, float x, float y)
+    {
+        Backdrop = UIKit.Attach(root, parent, x, y);
+        return Backdrop;
+    }
+
     /// <summary>The title ribbon across the panel's top at <paramref name="y"/>, its words outlined on it.</summary>
     protected Node AddRibbon(string title, float y, int size = 50, Vector2? box = null)
     {

@@ -1,7 +1,4 @@
-using System.Numerics;
-using MerryDaub.Platform;
-using MerryDaub.Platform.Scene;
-using MerryDaub.Platform.UI;
+using MerryDaub.Round;
 using MerryDaub.Storage;
 
 namespace MerryDaub;
@@ -12,11 +9,16 @@ public sealed partial class Game
 {
     public const string EXTRA_BALLS_ID = PREFIX + "extraballs";
 
+    private ExtraBallsOffer? extraBallsOffer;
+
+    /// <summary>The extra-balls offer while it is on the board.</summary>
+    public ExtraBallsOffer? OpenExtraBalls => extraBallsOffer is { IsOpen: true } ? extraBallsOffer : null;
+
     /// <summary>Offers three extra balls for sale, or to claim when a set was paid for outside its round.</summary>
     private void ShowExtraBallOffer()
     {
         int keep = StoredValues.extraballs_keep.Read(prefs);
-        string caption;
+        string? price;
         Action action;
         if (keep < 1)
         {
@@ -24,26 +26,22 @@ public sealed partial class Game
             var product = iapManager.LoadProduct(EXTRA_BALLS_ID);
             if (product != null) PRICE_EXTRABALLS = product.Metadata.LocalizedPriceString;
             StoredValues.Price_extraballs.Write(prefs, PRICE_EXTRABALLS);
-            caption = "3 EXTRA\nBALLS\n<color=#ffffff>" + PRICE_EXTRABALLS + "</color>";
+            price = PRICE_EXTRABALLS;
             action = BuyExtraBalls;
         }
         else if (keep == 1)
         {
-            caption = "3 EXTRA\nBALLS\n<color=#ffffff><size=28>CONTINUE</size></color>";
+            price = null;
             action = ContinueExtraBalls;
         }
         else return;
 
         RemoveExtraBallOffer();
-        float h = parentBoard!.Size.Y;
-        var button = CreateSpriteButton("ExtraBall", Sprite("bt_red"), new Vector2(140, 120), action);
-        Attach(button, parentBoard, 210, h / 2 - 210);
-        AddLabel(button, TIME_FONT, caption, 30, Palette.Cream, new Vector2(140, 140), 0, 0, Palette.SoftShadow, TextAnchor.MiddleCenter, 0.8f);
-        extraBallButton = button;
+        extraBallsOffer = new ExtraBallsOffer(this, parentBoard!, price, action);
     }
 
     /// <summary>The offer can still be taken: its round plays, the countdown runs and nothing else is waiting.</summary>
-    private bool OfferOpen() => isPlaying && isWaiting && !isPaused && extraBallButton != null;
+    private bool OfferOpen() => isPlaying && isWaiting && !isPaused && OpenExtraBalls != null;
 
     private void BuyExtraBalls()
     {
@@ -81,7 +79,7 @@ public sealed partial class Game
 
     private void RemoveExtraBallOffer()
     {
-        extraBallButton?.Destroy();
-        extraBallButton = null;
+        extraBallsOffer?.Close();
+        extraBallsOffer = null;
     }
 }

@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using MerryDaub.Platform;
-using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Timing;
 using MerryDaub.Platform.UI;
 using MerryDaub.Animation;
+using MerryDaub.Round;
 using MerryDaub.Storage;
 
 namespace MerryDaub;
@@ -65,35 +65,26 @@ public sealed partial class Game
     /// <summary>The leaderboard score and the achievements of the round (Game.GamesService.cs).</summary>
     public partial void UpdateLeaderboardAchievement();
 
-    private void OnResultsButton(Button button, int total, Node dim, Node popup, Node totalBox, Node totalIcon)
+    /// <summary>COLLECT flies the winnings home; HOME goes straight back, by way of an ad or the review prompt.</summary>
+    private void OnResultsButton(ResultsDialog results)
     {
-        PlaySound(buttonSound, 0.5f);
-        button.Interactable = false;
+        int total = results.Total;
         if (total > 0)
         {
-            var origin = totalIcon.LocalPosition + totalBox.LocalPosition + popup.LocalPosition;
-            StartRoutine(CollectChips(total, origin, dim));
+            StartRoutine(CollectChips(total, results.ChipOrigin, results));
             return;
         }
-        popup.Destroy();
+        results.Panel.Destroy();
         if (!isReview && platform.Random.Range(0, 100) <= 9 && StoredValues.PlayCount.Read(prefs) > 5)
         {
             ShowReviewAlert();
-            CloseResults(dim);
+            CloseResults(results);
         }
-        else ShowInterstitial(() => CloseResults(dim));
-    }
-
-    /// <summary>Enables a button after a delay, and brings its caption to full opacity.</summary>
-    public IEnumerator ButtonEnable(float delay, Button button, Label? label)
-    {
-        yield return new WaitSeconds(delay);
-        if (button.Exists) button.Interactable = true;
-        if (label != null && label.Exists) label.Color = label.Color.WithAlpha(1);
+        else ShowInterstitial(() => CloseResults(results));
     }
 
     /// <summary>Flies the winnings into the chip counter, then closes the results.</summary>
-    public IEnumerator CollectChips(int total, Vector3 origin, Node dim)
+    private IEnumerator CollectChips(int total, Vector3 origin, ResultsDialog results)
     {
         ShowChipsArriving(total.ToString());
 
@@ -113,19 +104,19 @@ public sealed partial class Game
         }
 
         yield return new WaitSeconds(2);
-        if (dim.Exists && dim.ChildCount > 1) dim.GetChild(1).Destroy();
+        results.Panel.Destroy();
         if (!isReview && bet < total && platform.Random.Range(0, 100) < 20 && StoredValues.PlayCount.Read(prefs) > 5)
         {
             ShowReviewAlert();
-            CloseResults(dim);
+            CloseResults(results);
         }
-        else ShowInterstitial(() => CloseResults(dim));
+        else ShowInterstitial(() => CloseResults(results));
     }
 
     /// <summary>Back to the main view, with the wallet board where it belongs.</summary>
-    private void CloseResults(Node dim)
+    private void CloseResults(ResultsDialog results)
     {
-        dim.Destroy();
+        results.Close();
         mainView.SetActive(true);
         gameView.SetActive(false);
         if (chipButtonBoard != null)

@@ -31,7 +31,7 @@ public sealed partial class Game
     /// offer goes in the same frame.
     /// </summary>
     private WaitUntil EndTick => endTick ??= new WaitUntil(() =>
-        platform.Scene.Time >= endTickDue - 1e-6 || (!isWaiting && extraBallButton != null));
+        platform.Scene.Time >= endTickDue - 1e-6 || (!isWaiting && OpenExtraBalls != null));
 
     /// <summary>A routine started under round <paramref name="token"/> may still act.</summary>
     private bool Live(int token) => isPlaying && roundSerial == token;
@@ -132,7 +132,7 @@ public sealed partial class Game
             endTickDue = platform.Scene.Time + Tick.Seconds;
             yield return EndTick;
             if (!Live(token)) yield break;
-            if (!isWaiting && extraBallButton != null)
+            if (!isWaiting && OpenExtraBalls != null)
             {
                 // END NOW: no purchase may start any more; the round ends at the tick as usual.
                 RemoveExtraBallOffer();

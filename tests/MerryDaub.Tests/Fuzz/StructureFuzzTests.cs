@@ -454,7 +454,7 @@ public sealed class StructureFuzzTests(ITestOutputHelper output) : IDisposable
             {
                 h.Frames(1);
                 if (g.isPlaying && !g.isPaused && g.nextBallButton is { Interactable: true }) h.Click(g.nextBallButton.Node);
-                var button = g.gameView.Find("Results")?.Find("Popup/Button");
+                var button = g.OpenResults?.ActionButton;
                 if (button?.GetComponent<Button>() is { Interactable: true })
                 {
                     h.Click(button);

@@ -208,9 +208,8 @@ public sealed class MoreOptionsTests
         string hash = RoundDeal.Hash(shown.G.RoundSeed);
         Assert.Equal("round SHA-256\n" + hash[..32] + "\n" + hash[32..], shown.G.roundHashText!.Text);
         Assert.Equal("", plain.G.roundHashText!.Text);
-        var seedLabel = shown.H.Node("GameView/Results/Popup/Seed").GetComponent<Label>()!;
-        Assert.Equal("seed " + shown.G.RoundSeed, seedLabel.Text);
-        Assert.Null(plain.H.Scene.Find("GameView/Results/Popup/Seed"));
+        Assert.Equal("seed " + shown.G.RoundSeed, shown.G.OpenResults!.Seed!.Text);
+        Assert.Null(plain.G.OpenResults!.Seed);
         Assert.Equal(plain.G.chip, shown.G.chip);
     }
 }

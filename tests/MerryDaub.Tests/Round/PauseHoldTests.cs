@@ -110,7 +110,7 @@ public class PauseHoldTests
         StepTo(d, last + Game.END_SECONDS * 60 - Early);
         PauseThenHold(d);
         Assert.True(d.EndFrame < 0, "the round ended under the pause");
-        Assert.Null(g.gameView.Find("Results"));
+        Assert.Null(g.OpenResults);
 
         d.Click(ResumePath);
         Assert.False(g.isPaused);

@@ -1,4 +1,5 @@
 using MerryDaub.Platform.UI;
+using MerryDaub.Tests.Screens;
 
 namespace MerryDaub.Tests.Round;
 
@@ -19,11 +20,13 @@ public class ResultsTests
         });
         long end = d.EndFrame;
         int wallet = g.chip;
-        var dim = d.H.Node("GameView/Results");
-        var button = d.H.Node("GameView/Results/Popup/Button").GetComponent<Button>()!;
-        var caption = button.Node.GetChild(0).GetComponent<Label>()!;
+        var results = g.OpenResults!;
+        var dim = results.Backdrop;
+        var button = results.ActionButton.GetComponent<Button>()!;
+        var caption = results.ButtonCaption;
         int total = Enumerable.Range(0, 3).Sum(c => RoundDriver.PayRate[Math.Min(g.bingos[c].Count, 4)]);
         Assert.True(total > 0, "this seed should win something");
+        Assert.Equal(total, results.Total);
         Assert.Equal(total > 0 ? "COLLECT" : "HOME", caption.Text);
         Assert.Equal(g.chipButtonBoard!.Parent, g.gameView);
 
@@ -34,7 +37,7 @@ public class ResultsTests
         d.Step();
         Assert.True(button.Interactable);
         Assert.Equal(1f, caption.Color.a);
-        var totalLabel = d.H.Node("GameView/Results/Popup").Children.Where(n => n.Name == "Box").Last().GetChild(2).GetComponent<Label>()!;
+        var totalLabel = results.TotalLabel;
         Assert.Equal("0", totalLabel.Text);
         d.Seconds(0.6);
         Assert.Equal(total.ToString("N0"), totalLabel.Text);
@@ -55,5 +58,37 @@ public class ResultsTests
         Assert.Equal(wallet, g.chip);
         if (total > 0) Assert.Equal(wallet.ToString("N0"), g.chipNumber!.Node.GetComponent<Label>()!.Text);
         Assert.Null(g.OpenBoosters);
+    }
+
+    [Theory]
+    // Lines per card, chips collected, numbers missed, bet: what each row shows and pays.
+    [InlineData(new[] { 0 }, 0, 0, 3, new[] { "None", "× 0" }, new[] { 0, 0 })]
+    [InlineData(new[] { 2 }, 1, 0, 3, new[] { "Double", "× 1" }, new[] { 15, 3 })]
+    [InlineData(new[] { 1, 0, 3 }, 0, 5, 2, new[] { "Single", "None", "Triple", "× 0" }, new[] { 4, 0, 40, 0 })]
+    [InlineData(new[] { 5, 4, 0, 1 }, 2, 0, 1, new[] { "Mega", "Mega", "None", "Single", "× 2", "PERFECT" }, new[] { 100, 100, 0, 2, 2, 1 })]
+    [InlineData(new[] { 0, 0, 0, 0 }, 0, 7, 10, new[] { "None", "None", "None", "None", "× 0", "x7 MISSED" }, new[] { 0, 0, 0, 0, 0, 0 })]
+    public void Each_row_shows_its_value_and_pays_its_amount(int[] lines, int chipCells, int missed, int bet, string[] values, int[] amounts)
+    {
+        using var h = Launch.Again();
+        var g = h.Game;
+        g.card = lines.Length;
+        g.bet = bet;
+        g.bingos = lines.Select(l => Enumerable.Range(10, l).ToList()).ToArray();
+        g.gameView.SetActive(true);
+        g.ShowResults(chipCells, missed);
+
+        var results = g.OpenResults!;
+        var titles = Enumerable.Range(1, lines.Length).Select(c => "CARD #" + c).Append("CHIP");
+        if (lines.Length == 4) titles = titles.Append("DAUB");
+        Assert.Equal(titles, results.Rows.Select(r => r.Title));
+        Assert.Equal(values, results.Rows.Select(r => r.Value.Text));
+        Assert.Equal(amounts, results.Rows.Select(r => r.Amount));
+        Assert.Equal(amounts.Sum(), results.Total);
+        Assert.Equal(results.Total > 0 ? "COLLECT" : "HOME", results.ButtonCaption.Text);
+
+        // Once everything has counted in, each paying row and the total show their amounts.
+        h.Seconds(6);
+        Assert.Equal(amounts.Select(a => a > 0 ? a.ToString("N0") : ""), results.Rows.Select(r => r.AmountLabel.Text));
+        Assert.Equal(results.Total.ToString("N0"), results.TotalLabel.Text);
     }
 }

@@ -115,9 +115,9 @@ public sealed class RoundDetailsTests
         g.prefs.SetInt(MerryDaub.Storage.StoredValues.extraballs_keep.Key, 1);
         CallEveryBall(d);
         Assert.Equal("0\n<size=25>Ball Left</size>", g.stateText!.Text);
-        d.Until(() => g.extraBallButton != null, 5);
+        d.Until(() => g.OpenExtraBalls != null, 5);
         int calls = d.Calls.Count;
-        d.Click(g.extraBallButton!);
+        d.Click(g.OpenExtraBalls!.Button);
         Assert.Equal(calls, d.Calls.Count);
         Assert.Equal("0\n<size=25>/ 3 Extra</size>", g.stateText.Text);
         d.Until(() => d.Calls.Count == calls + 1, 4);

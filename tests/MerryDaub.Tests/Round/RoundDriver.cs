@@ -101,7 +101,7 @@ public sealed class RoundDriver : IDisposable
             Calls.Add(new CalledBall(Frame, code));
             if (AutoDaub && code is >= 1 and <= 75 && Daubs(code)) DaubEverywhere(code);
         }
-        if (EndFrame < 0 && g.gameView.Find("Results") != null) EndFrame = Frame;
+        if (EndFrame < 0 && g.OpenResults != null) EndFrame = Frame;
     }
 
     public void Steps(int frames)

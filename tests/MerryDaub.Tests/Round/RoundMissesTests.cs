@@ -60,7 +60,6 @@ public class RoundMissesTests
         Assert.True(missed > 0);
         Assert.Equal(100 - 8 + payout, g.chip);
         Assert.Equal(lines, d.Pref(StoredValues.BingosTotal.Key));
-        var box = d.H.Node("GameView/Results/Popup/Box");
-        Assert.Contains(box.Children, n => RoundDriver.Text(n) == $"x{missed} MISSED");
+        Assert.Contains(g.OpenResults!.Rows, r => r.Title == "DAUB" && r.Value.Text == $"x{missed} MISSED");
     }
 }

@@ -88,17 +88,17 @@ public class RoundPathTests
         Hurry(d, () => d.Calls.Count == 28);
         long last = d.Calls[^1].Frame;
         d.Steps((int)(last + 210 - d.Frame));
-        Assert.NotNull(g.extraBallButton);
-        var caption = Text(g.extraBallButton!.GetChild(0));
+        Assert.NotNull(g.OpenExtraBalls);
+        var caption = g.OpenExtraBalls!.Caption;
         Assert.Contains("CONTINUE", caption);
         Assert.DoesNotContain(g.PRICE_EXTRABALLS, caption);
 
         int chip = g.chip;
-        d.Click(g.extraBallButton);
+        d.Click(g.OpenExtraBalls!.Button);
         long clicked = d.Frame;
         Assert.Equal(chip, g.chip);
         Assert.False(g.prefs.HasKey(StoredValues.extraballs_keep.Key));
-        Assert.Null(g.extraBallButton);
+        Assert.Null(g.OpenExtraBalls);
         Assert.Equal("NEXT BALL", g.nextBallButtonText!.Text);
         Assert.False(g.nextBallButton!.Interactable);
 
@@ -335,17 +335,18 @@ public class RoundPathTests
             Hurry(d, () => d.EndFrame > 0);
             if (g.nextBallButton!.Interactable) d.PressNextBall();
             d.Seconds(5);
-            var caption = Text(d.H.Node("GameView/Results/Popup/Button").GetChild(0));
+            var results = g.OpenResults!;
+            var caption = results.ButtonCaption.Text;
             Assert.Equal(way == "COLLECT" ? "COLLECT" : "HOME", caption);
             if (way == "COLLECT") Assert.True(TotalOf(g) > g.bet);
             draws.Next.Enqueue(percent);
-            d.Click("GameView/Results/Popup/Button");
+            d.Click(results.ActionButton);
             if (way == "COLLECT") d.Seconds(2.1);
         }
 
         Assert.True(g.mainView.ActiveSelf);
         Assert.False(g.gameView.ActiveSelf);
-        Assert.Null(g.gameView.Find("Results"));
+        Assert.Null(g.OpenResults);
         var prompt = d.H.Scene.Find("BannerView/Confirm");
         Assert.Equal(review, prompt != null);
         if (review)

@@ -78,15 +78,15 @@ public class WholeRoundTests
 
         // 3.5 s in: the offer at the stored price, and END NOW.
         d.Steps((int)(last + 210 - d.Frame) - 1);
-        Assert.Null(g.extraBallButton);
+        Assert.Null(g.OpenExtraBalls);
         d.Step();
-        Assert.NotNull(g.extraBallButton);
-        Assert.Contains("$ 0.99", RoundDriver.Text(g.extraBallButton!.GetChild(0)));
+        Assert.NotNull(g.OpenExtraBalls);
+        Assert.Contains("$ 0.99", g.OpenExtraBalls!.Caption);
         Assert.Equal("$ 0.99", g.prefs.GetString(StoredValues.Price_extraballs.Key, ""));
         Assert.Equal("END NOW<i>!</i>", g.nextBallButtonText!.Text);
         Assert.True(g.nextBallButton!.Interactable);
 
-        d.Click(g.extraBallButton);
+        d.Click(g.OpenExtraBalls!.Button);
         Assert.True(g.isPaused);
         var alert = d.H.Node("BannerView/Alert");
         Assert.False(g.prefs.HasKey(StoredValues.extraballs.Key));
@@ -95,12 +95,12 @@ public class WholeRoundTests
         Assert.Equal(-1, d.EndFrame);
         d.Click("BannerView/Alert/Popup/Ok");
         Assert.False(g.isPaused);
-        Assert.NotNull(g.extraBallButton);
+        Assert.NotNull(g.OpenExtraBalls);
 
-        var offer = g.extraBallButton!;
+        var offer = g.OpenExtraBalls!.Button;
         d.PressNextBall();
         long pressed = d.Frame;
-        Assert.Null(g.extraBallButton);
+        Assert.Null(g.OpenExtraBalls);
         Assert.False(offer.Exists);
         d.Until(() => d.EndFrame > 0, 2);
         Assert.InRange(d.EndFrame - pressed, 0, 30);
@@ -121,8 +121,8 @@ public class WholeRoundTests
         Assert.Equal(lines, d.Pref(StoredValues.BingosTotal.Key));
         Assert.Equal(4, d.Pref(StoredValues.CardsPlayed.Key));
         Assert.Equal(1, d.Pref(StoredValues.PlayCount.Key));
-        var box = d.H.Node("GameView/Results/Popup/Box");
-        Assert.Contains(box.Children, n => RoundDriver.Text(n) == "PERFECT");
-        Assert.Contains(box.Children, n => RoundDriver.Text(n) == $"× {chips}");
+        var rows = g.OpenResults!.Rows;
+        Assert.Contains(rows, r => r.Title == "DAUB" && r.Value.Text == "PERFECT");
+        Assert.Contains(rows, r => r.Title == "CHIP" && r.Value.Text == $"× {chips}");
     }
 }

@@ -111,7 +111,7 @@ public class ButtonSweepTests
             return d.EndFrame > 0;
         });
         // The results: the button is dimmed (picture and caption) while it counts in, and clicks do nothing.
-        var results = d.H.Node("GameView/Results/Popup/Button");
+        var results = g.OpenResults!.ActionButton;
         var button = results.GetComponent<Button>()!;
         d.Seconds(0.3);
         Assert.False(button.Interactable);
@@ -119,7 +119,7 @@ public class ButtonSweepTests
         Assert.True(results.GetComponentInChildren<Label>()!.Color.a < 1);
         Assert.False(pause.Interactable);
         d.Click(results);
-        Assert.NotNull(g.gameView.Find("Results"));
+        Assert.NotNull(g.OpenResults);
 
         d.Until(() => button.Interactable, 30);
         d.Seconds(0.2);
@@ -162,7 +162,7 @@ public class ButtonSweepTests
                     if (g.isPlaying && g.nextBallButton!.Interactable && g.nextBallButtonText!.Text == "NEXT BALL") d.PressNextBall();
                     return d.EndFrame > 0;
                 });
-                var button = d.H.Node("GameView/Results/Popup/Button").GetComponent<Button>()!;
+                var button = g.OpenResults!.ActionButton.GetComponent<Button>()!;
                 d.Until(() => button.Interactable, 30);
                 return "GameView/Results";
             case "settings":

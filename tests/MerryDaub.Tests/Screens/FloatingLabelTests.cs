@@ -49,7 +49,7 @@ public class FloatingLabelTests
         g.ShowResults(4, missed);
         h.Seconds(6);
         var labels = new List<Label>();
-        h.Node("GameView/Results").GetComponentsInChildren(labels);
+        g.OpenResults!.Backdrop.GetComponentsInChildren(labels);
         Assert.Contains(labels, l => l.Text == (missed > 0 ? "x96 MISSED" : "PERFECT"));
         foreach (var label in labels)
             if (!label.Text.Contains('\n')) AssertOneLine("results", label, label.Text, fullSize: false);

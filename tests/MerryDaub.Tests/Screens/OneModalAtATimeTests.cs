@@ -94,7 +94,7 @@ public class OneModalAtATimeTests
         Assert.True(d.H.Node("GameView/Chips").ActiveInHierarchy);
         Assert.False(title.ActiveSelf, "the title's balls peek out around the wallet");
 
-        var button = d.H.Node("GameView/Results/Popup/Button").GetComponent<Platform.UI.Button>()!;
+        var button = d.G.OpenResults!.ActionButton.GetComponent<Platform.UI.Button>()!;
         d.Until(() => button.Interactable, 30);
         d.Click(button.Node);
         d.Until(() => d.G.mainView.ActiveSelf, 30);

@@ -81,8 +81,8 @@ public class SettingsDialogTests
 
         r.Choose(3, 1);
         r.PlayAndStart();
-        r.Until(() => r.G.gameView.Find("Results") != null);
-        var collect = r.G.gameView.Find("Results")!.GetComponentInChildren<Button>()!;
+        r.Until(() => r.G.OpenResults != null);
+        var collect = r.G.OpenResults!.ActionButton.GetComponent<Button>()!;
         r.Until(() => collect.Interactable);
         r.Click(collect.Node);
         r.Until(() => r.G.mainView.ActiveSelf && r.G.bannerView.ChildCount == 0);

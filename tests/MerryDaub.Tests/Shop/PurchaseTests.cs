@@ -31,10 +31,10 @@ public class PurchaseTests
         }
         d.Until(() =>
         {
-            if (g.extraBallButton != null) return true;
+            if (g.OpenExtraBalls != null) return true;
             if (g.nextBallButton!.Interactable && g.isWaiting && !g.nextBallButtonText!.Text.StartsWith("END", StringComparison.Ordinal))
                 d.PressNextBall();
-            return g.extraBallButton != null;
+            return g.OpenExtraBalls != null;
         });
     }
 
@@ -53,10 +53,10 @@ public class PurchaseTests
         using var d = Round();
         var g = d.G;
         ToTheOffer(d);
-        Assert.Contains("$0.99", RoundDriver.Text(g.extraBallButton!.GetChild(0)));
+        Assert.Contains("$0.99", g.OpenExtraBalls!.Caption);
         Assert.Equal("$0.99", g.prefs.GetString(StoredValues.Price_extraballs.Key, ""));
 
-        d.Click(g.extraBallButton);
+        d.Click(g.OpenExtraBalls!.Button);
         Assert.True(g.isPaused);
         Assert.Equal(g.roundCode, g.prefs.GetLong(ExtraBalls, -1));
         var panel = d.H.Node("GameView/Pause");
@@ -72,7 +72,7 @@ public class PurchaseTests
         Assert.Equal(3, g.balls_extra.Count);
         Assert.False(panel.Exists);
         Assert.False(g.isPaused);
-        Assert.Null(g.extraBallButton);
+        Assert.Null(g.OpenExtraBalls);
         Assert.False(g.prefs.HasKey(ExtraBalls));
         Assert.Equal(0, g.prefs.GetInt(StoredValues.extraballs_keep.Key, 0));
 
@@ -88,14 +88,14 @@ public class PurchaseTests
         {
             var g = d.G;
             ToTheOffer(d);
-            d.Click(g.extraBallButton!);
+            d.Click(g.OpenExtraBalls!.Button);
             d.Click(ShopDriver.BuyPath);
             d.Steps(3);
 
             // Pending: the wait is over, the panel and the offer are gone, the round goes on once the player read it.
             Assert.False(g.iapManager.IsWaiting);
             Assert.Null(g.gameView.Find("Pause"));
-            Assert.Null(g.extraBallButton);
+            Assert.Null(g.OpenExtraBalls);
             var (title, body) = CloseAlert(d);
             Assert.Equal("Purchase Pending", title);
             Assert.Equal(IAPManager.MSG_PENDING, body);
@@ -116,9 +116,9 @@ public class PurchaseTests
         {
             var g = d.G;
             ToTheOffer(d);
-            Assert.Contains("CONTINUE", RoundDriver.Text(g.extraBallButton!.GetChild(0)));
+            Assert.Contains("CONTINUE", g.OpenExtraBalls!.Caption);
             int chips = g.chip;
-            d.Click(g.extraBallButton);
+            d.Click(g.OpenExtraBalls!.Button);
             Assert.Null(d.H.Scene.Find(ShopDriver.SheetPath));
             Assert.Equal(3, g.balls_extra.Count);
             Assert.Equal(0, g.prefs.GetInt(StoredValues.extraballs_keep.Key, 0));
@@ -143,7 +143,7 @@ public class PurchaseTests
         int chips = g.chip;
         ToTheOffer(d);
         chips -= 1;
-        d.Click(g.extraBallButton!);
+        d.Click(g.OpenExtraBalls!.Button);
         Assert.True(g.iapManager.IsWaiting);
 
         // The pack goes through while the sheet for the balls is up.
@@ -370,7 +370,7 @@ public class PurchaseTests
         using var d = Round();
         var g = d.G;
         ToTheOffer(d);
-        d.Click(g.extraBallButton!);
+        d.Click(g.OpenExtraBalls!.Button);
         d.Click(ShopDriver.CancelPath);
         d.Steps(3);
         Assert.False(g.prefs.HasKey(ExtraBalls));
@@ -416,7 +416,7 @@ public class PurchaseTests
         else if (outcome == "extra balls of this round")
         {
             ToTheOffer(d);
-            d.Click(g.extraBallButton!);
+            d.Click(g.OpenExtraBalls!.Button);
             d.Click(ShopDriver.BuyPath);
             d.Steps(3);
             Assert.Equal("Purchase Pending", CloseAlert(d).title);

@@ -94,10 +94,10 @@ public sealed class SoakTests(ITestOutputHelper output)
         /// <summary>The extra-balls offer of the end countdown: CONTINUE, or bought (for money, not chips).</summary>
         private void TakeOffer()
         {
-            var offer = G.extraBallButton!;
-            bool paid = Text(offer).Contains("EXTRA", StringComparison.Ordinal);
+            var offer = G.OpenExtraBalls!;
+            bool paid = offer.Caption.Contains("EXTRA", StringComparison.Ordinal);
             int outcome = paid ? NextOutcome(deferrable: true) : 0;
-            d.Click(offer);
+            d.Click(offer.Button);
             ExtraOffers++;
             if (paid && d.H.Scene.Find("PlatformOverlays/" + PurchaseSheet.NodeName + "/Sheet/Buy") != null) Answer(outcome);
         }
@@ -286,13 +286,13 @@ public sealed class SoakTests(ITestOutputHelper output)
                         d.Click("BannerView/Pause/Popup/RESUME");
                     }
                 }
-                if (g.isPlaying && !g.isPaused && g.extraBallButton != null && Chance(0.01)) TakeOffer();
+                if (g.isPlaying && !g.isPaused && g.OpenExtraBalls != null && Chance(0.01)) TakeOffer();
                 if (g.isPlaying && !g.isPaused && g.nextBallButton!.Interactable && Chance(0.08))
                 {
                     if (g.nextBallButtonText!.Text.Contains("END NOW", StringComparison.Ordinal)) EndNows++;
                     d.PressNextBall();
                 }
-                var results = g.gameView.Find("Results");
+                var results = g.OpenResults;
                 if (results != null && !paid)
                 {
                     paid = true;
@@ -301,7 +301,7 @@ public sealed class SoakTests(ITestOutputHelper output)
                 }
                 if (results != null)
                 {
-                    var button = results.Find("Popup/Button")!;
+                    var button = results.ActionButton;
                     // Clicked while it counts in (ignored) or once it answers.
                     if (Chance(0.02) || (button.GetComponent<Button>()!.Interactable && Chance(0.1))) d.Click(button);
                 }

@@ -39,7 +39,7 @@ public class FailingSavesTests
             return d.EndFrame > 0;
         });
         d.Seconds(4);
-        d.Click("GameView/Results/Popup/Button");
+        d.Click(g.OpenResults!.ActionButton);
         d.Seconds(3);
         Assert.True(g.mainView.ActiveSelf);
         int afterRound = g.chip;

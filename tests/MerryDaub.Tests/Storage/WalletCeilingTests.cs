@@ -84,9 +84,9 @@ public class WalletCeilingTests
                 g.SaveCash(true);
                 d.Until(() => d.EndFrame > 0);
                 d.Seconds(5);
-                var button = d.H.Node("GameView/Results/Popup/Button");
-                Assert.Equal("COLLECT", RoundDriver.Text(button.GetChild(0)));
-                d.Click(button);
+                var results = g.OpenResults!;
+                Assert.Equal("COLLECT", results.ButtonCaption.Text);
+                d.Click(results.ActionButton);
                 return (d, g, d.H);
             }
         }
