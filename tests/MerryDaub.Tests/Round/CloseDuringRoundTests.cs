@@ -20,12 +20,15 @@ public sealed class CloseDuringRoundTests
         d.PlayAndStart(g => Array.Clear(g.boosters));
         var g = d.G;
         Assert.False(g.MayClose());
-        var dialog = d.H.Node(Question);
-        Assert.Contains(MerryDaub.Dialogs.CloseQuestion.TITLE, Screens.SettingsDialogTests.Texts(dialog));
+        var dialog = g.OpenCloseQuestion;
+        Assert.NotNull(dialog);
+        Assert.Same(d.H.Node(Question), dialog.Backdrop);
+        Assert.Contains(MerryDaub.Dialogs.CloseQuestion.TITLE, dialog.Texts());
 
         // PLAY ON keeps the round; the next close asks again.
         d.Click(PlayOn);
         Assert.Null(g.bannerView.Find(MerryDaub.Dialogs.CloseQuestion.NAME));
+        Assert.Null(g.OpenCloseQuestion);
         Assert.False(g.MayClose());
         // Asked, a second close goes through, and the round's seed is written.
         Assert.True(g.MayClose());

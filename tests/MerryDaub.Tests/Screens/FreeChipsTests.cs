@@ -452,7 +452,7 @@ public class FreeChipsTests
         var background = popup.Backdrop;
         Assert.False(popup.Panel.Exists);
         Assert.Null(background.Find("Popup"));
-        Assert.Equal(["Loading..."], SettingsDialogTests.Texts(background));
+        Assert.Equal(["Loading..."], popup.Texts());
         Assert.Same(background, h.Game.mainView.GetChild(h.Game.mainView.ChildCount - 1));
         Assert.True(h.HitAt(h.Node(Launch.Main + "/Bottom/FREE CHIPS"))!.IsDescendantOf(ad!));
 

@@ -32,8 +32,10 @@ public class PatternsAndInfoDialogTests
         using var h = Launch.Again();
         h.Audio.Played.Clear();
         h.Click(MainInfo);
-        var popup = h.Node("BannerView/Patterns/Popup");
-        Assert.Equal(["Winning Patterns", "5-IN-A-ROW"], SettingsDialogTests.Texts(popup));
+        var dialog = h.Game.OpenPatterns!;
+        Assert.Same(h.Node("BannerView/Patterns/Popup"), dialog.Panel);
+        Assert.Equal(["Winning Patterns", "5-IN-A-ROW"], dialog.Texts());
+        var popup = dialog.Panel;
 
         var patterns = popup.Children.Where(c => c.Name == "Pattern").ToList();
         Assert.Equal(12, patterns.Count);
@@ -101,7 +103,7 @@ public class PatternsAndInfoDialogTests
     private static void AssertInfoRows(BoosterInfoDialog info)
     {
         var popup = info.Panel;
-        Assert.Equal(Names.Zip(Descriptions, (n, d) => new[] { n, d }).SelectMany(p => p), SettingsDialogTests.Texts(popup));
+        Assert.Equal(Names.Zip(Descriptions, (n, d) => new[] { n, d }).SelectMany(p => p), info.Texts());
         for (int k = 1; k <= 6; k++)
         {
             var picture = info.Picture(k - 1);
