@@ -7,6 +7,7 @@ using MerryDaub.Animation;
 using MerryDaub.Services;
 using MerryDaub.Platform.Services.Ads;
 using MerryDaub.Storage;
+using MerryDaub.Sandbox.Notifications;
 
 namespace MerryDaub.Tests.Screens;
 
@@ -448,6 +449,6 @@ public class FreeChipsTests
         Assert.NotNull(h.Scene.Find(Popup));
     }
 
-    private static IReadOnlyList<MerryDaub.Platform.Services.Notifications.ScheduledEntry> Scheduled(GameHarness h) =>
-        ((MerryDaub.Platform.Services.Notifications.DesktopNotificationService)h.Platform.Notifications).Entries;
+    private static IReadOnlyList<MerryDaub.Sandbox.Notifications.ScheduledEntry> Scheduled(GameHarness h) =>
+        ((MerryDaub.Sandbox.Notifications.DesktopNotificationService)h.Platform.Notifications).Entries;
 }
