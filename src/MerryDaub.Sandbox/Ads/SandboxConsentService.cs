@@ -11,25 +11,13 @@ namespace MerryDaub.Sandbox.Ads;
 /// as overlays, the answer kept in its own file in the data folder. Whether consent is required at all, and
 /// its faults, come from the settings' "consent" section.
 /// </summary>
-public sealed class SandboxConsentService : IConsentService
+public sealed class SandboxConsentService(SceneTree scene, OverlayKit kit, ConsentSettings settings, string dataDirectory,
+    IClock clock, Action<string> log, SaveFailures saves) : IConsentService
 {
-    private readonly SceneTree scene;
-    private readonly OverlayKit kit;
-    private readonly IClock clock;
-    private readonly ConsentFile file;
+    private readonly ConsentFile file = new(dataDirectory, log, saves);
     private bool updated;
 
-    public SandboxConsentService(SceneTree scene, OverlayKit kit, ConsentSettings settings, string dataDirectory, IClock clock,
-        Action<string> log, SaveFailures saves)
-    {
-        this.scene = scene;
-        this.kit = kit;
-        this.clock = clock;
-        Settings = settings;
-        file = new ConsentFile(dataDirectory, log, saves);
-    }
-
-    public ConsentSettings Settings { get; }
+    public ConsentSettings Settings { get; } = settings;
     public string FilePath => file.Path;
     public int FormsShown { get; private set; }
 

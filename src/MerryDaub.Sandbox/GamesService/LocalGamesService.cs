@@ -16,7 +16,8 @@ namespace MerryDaub.Sandbox.GamesService;
 /// the best score of each leaderboard and the achievements unlocked. The silent sign-in succeeds once a
 /// profile exists; the interactive one makes it. Its screens are drawn over the game.
 /// </summary>
-public sealed class LocalGamesService : IGamesService
+public sealed class LocalGamesService(SceneTree scene, OverlayKit kit, GamesSettings settings, string dataDirectory,
+    IClock clock, Action<string> log, SaveFailures saves) : IGamesService
 {
     public const string FileName = "games_profile.json";
     public const string SignInScreen = "Games Sign-In";
@@ -25,30 +26,13 @@ public sealed class LocalGamesService : IGamesService
 
     private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true, TypeInfoResolver = ServiceFilesJsonContext.Default };
 
-    private readonly SceneTree scene;
-    private readonly OverlayKit kit;
-    private readonly IClock clock;
-    private readonly Action<string> log;
-    private readonly SaveFailures saves;
-    private readonly string path;
-    private GamesProfile? profile;
+    private readonly string path = Path.Combine(dataDirectory, FileName);
+    // Read as the service is made: a damaged file is set aside, and said so, at start-up.
+    private GamesProfile? profile = Load(Path.Combine(dataDirectory, FileName), log);
     private bool signedIn;
     private bool signingIn;
 
-    public LocalGamesService(SceneTree scene, OverlayKit kit, GamesSettings settings, string dataDirectory, IClock clock,
-        Action<string> log, SaveFailures saves)
-    {
-        this.scene = scene;
-        this.kit = kit;
-        this.clock = clock;
-        this.log = log;
-        this.saves = saves;
-        Settings = settings;
-        path = Path.Combine(dataDirectory, FileName);
-        profile = Load();
-    }
-
-    public GamesSettings Settings { get; }
+    public GamesSettings Settings { get; } = settings;
 
     /// <summary>The local player, or null before the first sign-in.</summary>
     public GamesProfile? Profile => profile;
@@ -228,7 +212,7 @@ public sealed class LocalGamesService : IGamesService
         return null;
     }
 
-    private GamesProfile? Load()
+    private static GamesProfile? Load(string path, Action<string> log)
     {
         try
         {

@@ -15,21 +15,16 @@ namespace MerryDaub.Sandbox.Store;
 /// before the game hears of it, and marked finished only when the game answers that it is complete. Everything
 /// answers on the UI thread, a frame later (or after the settings' answer delay).
 /// </summary>
-public sealed class SandboxStore : IStoreService, IStoreController, IStoreExtensions, IAppleExtensions
+/// <param name="appId">The app's identity as the stores know it, which every receipt names.</param>
+public sealed class SandboxStore(SceneTree scene, OverlayKit kit, StoreSettings settings, string dataDirectory, IClock clock,
+    Action<string> log, SaveFailures saves, string appId) : IStoreService, IStoreController, IStoreExtensions, IAppleExtensions
 {
     public const string StoreName = "DesktopStore";
     public const string FolderName = "store";
     public const string AgentName = "Store";
     public const string SheetTitle = "Desktop Store";
 
-    private readonly SceneTree scene;
-    private readonly OverlayKit kit;
-    private readonly IClock clock;
-    private readonly Action<string> log;
-    private readonly SaveFailures saves;
-    private readonly string appId;
-    private readonly StoreSettings settings;
-    private readonly SandboxServicesCore core;
+    private SandboxServicesCore? core;
     private StoreAgent? agent;
 
     private StoreConfiguration? configuration;
@@ -43,25 +38,10 @@ public sealed class SandboxStore : IStoreService, IStoreController, IStoreExtens
     private bool busy;
     private PurchaseSheet? sheet;
 
-    /// <param name="appId">The app's identity as the stores know it, which every receipt names.</param>
-    public SandboxStore(SceneTree scene, OverlayKit kit, StoreSettings settings, string dataDirectory, IClock clock,
-        Action<string> log, SaveFailures saves, string appId)
-    {
-        this.scene = scene;
-        this.kit = kit;
-        this.settings = settings;
-        this.clock = clock;
-        this.log = log;
-        this.saves = saves;
-        this.appId = appId;
-        core = new SandboxServicesCore(this, settings);
-        Folder = Path.Combine(dataDirectory, FolderName);
-    }
-
-    public IServicesCore Core => core;
+    public IServicesCore Core => core ??= new SandboxServicesCore(this, settings);
     public string Name => StoreName;
     public StoreFlavor Flavor => string.Equals(settings.Flavor, "apple", StringComparison.OrdinalIgnoreCase) ? StoreFlavor.Apple : StoreFlavor.Android;
-    public string Folder { get; }
+    public string Folder { get; } = Path.Combine(dataDirectory, FolderName);
     public string? PublishedKeyFile => Path.Combine(Folder, StoreSigningKey.PublicFileName);
     public StoreSettings Settings => settings;
 
@@ -89,7 +69,7 @@ public sealed class SandboxStore : IStoreService, IStoreController, IStoreExtens
     {
         yield return null;
         var l = listener!;
-        if (core.State != ServicesCoreState.Initialized)
+        if (Core.State != ServicesCoreState.Initialized)
         {
             l.OnInitializeFailed(InitializationFailureReason.PurchasingUnavailable, "The services core is not initialised.");
             yield break;
