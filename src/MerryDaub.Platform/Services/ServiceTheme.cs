@@ -5,7 +5,7 @@ namespace MerryDaub.Platform.Services;
 /// the notification question) take from the game: sprite names on its sheet, its fonts and its colours.
 /// The game hands one in; the platform draws with nothing of its own.
 /// </summary>
-public sealed class ServiceTheme
+public sealed record ServiceTheme
 {
     /// <summary>The sprite sheet the named sprites below are looked up on.</summary>
     public required string SpriteSheet { get; init; }
