@@ -1,7 +1,6 @@
 using System.Text.Json.Serialization;
 using MerryDaub.Sandbox.GamesService;
 using MerryDaub.Sandbox.Notifications;
-using MerryDaub.Platform.Services.Notifications;
 using MerryDaub.Sandbox.Store;
 
 namespace MerryDaub.Sandbox;

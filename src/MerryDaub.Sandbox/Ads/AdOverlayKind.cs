@@ -1,7 +1,3 @@
-using MerryDaub.Platform;
-using MerryDaub.Platform.Services;
-using MerryDaub.Platform.Services.Ads;
-
 namespace MerryDaub.Sandbox.Ads;
 
 /// <summary>How a full-screen ad may be left before its end.</summary>

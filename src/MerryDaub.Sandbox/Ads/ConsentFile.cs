@@ -2,9 +2,6 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using MerryDaub.Platform.Storage;
-using MerryDaub.Platform;
-using MerryDaub.Platform.Services;
-using MerryDaub.Platform.Services.Ads;
 
 namespace MerryDaub.Sandbox.Ads;
 

@@ -1,11 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using MerryDaub.Platform;
 using MerryDaub.Platform.Input;
 using MerryDaub.Platform.Scene;
-using MerryDaub.Platform.UI;
-using MerryDaub.Platform;
-using MerryDaub.Platform.Services;
 using MerryDaub.Platform.Services.Ads;
+using MerryDaub.Platform.UI;
 
 namespace MerryDaub.Sandbox.Ads;
 

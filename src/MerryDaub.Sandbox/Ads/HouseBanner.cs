@@ -1,9 +1,8 @@
 using System.Numerics;
-using MerryDaub.Platform.Scene;
-using MerryDaub.Platform.UI;
 using MerryDaub.Platform;
-using MerryDaub.Platform.Services;
+using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services.Ads;
+using MerryDaub.Platform.UI;
 
 namespace MerryDaub.Sandbox.Ads;
 

@@ -1,7 +1,3 @@
-using MerryDaub.Platform;
-using MerryDaub.Platform.Services;
-using MerryDaub.Platform.Services.Ads;
-
 namespace MerryDaub.Sandbox.Ads;
 
 /// <summary>Outcomes chosen in the settings, one per request in turn; the last one repeats.</summary>

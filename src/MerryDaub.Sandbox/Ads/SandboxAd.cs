@@ -1,5 +1,3 @@
-using MerryDaub.Platform.Services.Ads;
-
 namespace MerryDaub.Sandbox.Ads;
 
 /// <summary>What each ad of the desktop network is: one unit of its network, telling of its full-screen content and clicks.</summary>

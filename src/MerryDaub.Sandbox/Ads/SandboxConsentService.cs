@@ -1,8 +1,7 @@
-using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
-using MerryDaub.Platform.Storage;
 using MerryDaub.Platform.Services;
 using MerryDaub.Platform.Services.Ads;
+using MerryDaub.Platform.Storage;
 
 namespace MerryDaub.Sandbox.Ads;
 

@@ -1,7 +1,4 @@
 using MerryDaub.Platform.Scene;
-using MerryDaub.Platform;
-using MerryDaub.Platform.Services;
-using MerryDaub.Platform.Services.Ads;
 
 namespace MerryDaub.Sandbox.Ads;
 

@@ -1,7 +1,3 @@
-using MerryDaub.Platform;
-using MerryDaub.Platform.Services;
-using MerryDaub.Platform.Services.GamesService;
-
 namespace MerryDaub.Sandbox.GamesService;
 
 /// <summary>The local player as kept in the data folder.</summary>

@@ -1,13 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using MerryDaub.Platform;
 using MerryDaub.Platform.Input;
 using MerryDaub.Platform.Scene;
-using MerryDaub.Platform.Storage;
-using MerryDaub.Platform.UI;
-using MerryDaub.Platform;
 using MerryDaub.Platform.Services;
 using MerryDaub.Platform.Services.GamesService;
+using MerryDaub.Platform.Storage;
+using MerryDaub.Platform.UI;
 
 namespace MerryDaub.Sandbox.GamesService;
 

@@ -1,12 +1,11 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Text.Json;
-using MerryDaub.Platform.Scene;
-using MerryDaub.Platform.Storage;
-using MerryDaub.Platform.UI;
 using MerryDaub.Platform;
+using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services;
 using MerryDaub.Platform.Services.Notifications;
+using MerryDaub.Platform.Storage;
 
 namespace MerryDaub.Sandbox.Notifications;
 

@@ -1,5 +1,3 @@
-using MerryDaub.Platform;
-using MerryDaub.Platform.Services;
 using MerryDaub.Platform.Services.Notifications;
 
 namespace MerryDaub.Sandbox.Notifications;

@@ -1,7 +1,3 @@
-using MerryDaub.Platform;
-using MerryDaub.Platform.Services;
-using MerryDaub.Platform.Services.Store;
-
 namespace MerryDaub.Sandbox.Store;
 
 public enum LedgerState

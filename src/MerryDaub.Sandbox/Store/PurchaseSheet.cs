@@ -1,10 +1,8 @@
 using System.Numerics;
+using MerryDaub.Platform;
 using MerryDaub.Platform.Input;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
-using MerryDaub.Platform;
-using MerryDaub.Platform.Services;
-using MerryDaub.Platform.Services.Store;
 
 namespace MerryDaub.Sandbox.Store;
 

@@ -1,6 +1,4 @@
 using System.Collections;
-using MerryDaub.Platform;
-using MerryDaub.Platform.Services;
 using MerryDaub.Platform.Services.Store;
 
 namespace MerryDaub.Sandbox.Store;

@@ -1,11 +1,10 @@
 using System.Collections;
 using System.Security.Cryptography;
 using MerryDaub.Platform.Scene;
-using MerryDaub.Platform.Storage;
-using MerryDaub.Platform.Timing;
-using MerryDaub.Platform;
 using MerryDaub.Platform.Services;
 using MerryDaub.Platform.Services.Store;
+using MerryDaub.Platform.Storage;
+using MerryDaub.Platform.Timing;
 
 namespace MerryDaub.Sandbox.Store;
 

@@ -1,9 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using MerryDaub.Platform.Storage;
-using MerryDaub.Platform;
-using MerryDaub.Platform.Services;
-using MerryDaub.Platform.Services.Store;
 
 namespace MerryDaub.Sandbox.Store;
 

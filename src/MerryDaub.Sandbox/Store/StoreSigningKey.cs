@@ -1,8 +1,5 @@
 using System.Security.Cryptography;
 using MerryDaub.Platform.Storage;
-using MerryDaub.Platform;
-using MerryDaub.Platform.Services;
-using MerryDaub.Platform.Services.Store;
 
 namespace MerryDaub.Sandbox.Store;
 
