@@ -13,7 +13,8 @@ namespace MerryDaub.Sandbox;
 
 /// <summary>
 /// The desktop's stand-ins for the phone's services, handed to a platform where it is made (the desktop host,
-/// the test harness): each takes from the platform what it uses, and all draw in the game's theme.
+/// the test harness): each takes from the platform what it uses, and all draw in the game's theme. One serves
+/// one platform: its overlays' kit reads that platform's resources.
 /// </summary>
 public sealed class SandboxServices(ServiceTheme theme) : IPlatformServices
 {

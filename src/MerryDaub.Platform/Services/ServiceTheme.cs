@@ -3,7 +3,7 @@ namespace MerryDaub.Platform.Services;
 /// <summary>
 /// The look the platform's own screens (the store's sheet, the ads, the consent form, the games service,
 /// the notification question) take from the game: sprite names on its sheet, its fonts and its colours.
-/// The game hands one in; the platform draws with nothing of its own.
+/// The game hands one in; the screens take nothing of the game's look but what it names here.
 /// </summary>
 public sealed record ServiceTheme
 {
