@@ -8,6 +8,8 @@ using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services;
 using MerryDaub.Platform.Storage;
 using MerryDaub.Platform.UI;
+using MerryDaub.Sandbox;
+using MerryDaub.Services;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -212,6 +214,8 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
             RoundSeeds = options.Seed is null ? new CryptoRoundSeeds() : new DrawnRoundSeeds(random),
             UrlOpener = new XdgUrlOpener(sceneLog),
             NotificationPoster = new DBusNotificationPoster(),
+            // The phone's services as the desktop stands them in, drawn in the game's look.
+            Services = new SandboxServices(ServiceLook.Theme),
             Settings = early.Settings,
             Log = sceneLog,
             Saves = saves,

@@ -32,19 +32,21 @@ public sealed class GamePlatform
     /// <summary>The merged settings file: identifiers of outside services and the sandboxes' choices.</summary>
     public GameSettings Settings { get; init; } = GameSettings.Empty;
 
-    /// <summary>Shows a due notification on the desktop; without one, posts are only recorded.</summary>
+    /// <summary>Shows a due notification on the desktop; without one, the host's services only record posts.</summary>
     public INotificationPoster? NotificationPoster { get; init; }
 
-    /// <summary>Local notifications: the schedule in the data folder, posted through <see cref="NotificationPoster"/>.</summary>
-    public INotificationService Notifications
-    {
-        get => notifications ??= new DesktopNotificationService(this, NotificationPoster ?? new RecordingNotificationPoster());
-        init => notifications = value;
-    }
+    /// <summary>Makes each service below that was not given, on first use; without it, asking for one is a fault.</summary>
+    public IPlatformServices? Services { get; init; }
+
+    private IPlatformServices Maker => Services
+        ?? throw new InvalidOperationException("the platform was given no services: the host attaches them where it makes the platform");
+
+    /// <summary>Local notifications, posted through <see cref="NotificationPoster"/>.</summary>
+    public INotificationService Notifications { get => notifications ??= Maker.Notifications(this); init => notifications = value; }
     private INotificationService? notifications;
 
-    /// <summary>The games service: a local player profile in the data folder and its own screens.</summary>
-    public IGamesService GamesService { get => gamesService ??= new LocalGamesService(this); init => gamesService = value; }
+    /// <summary>The games service: the signed-in player, scores, achievements and their screens.</summary>
+    public IGamesService GamesService { get => gamesService ??= Maker.GamesService(this); init => gamesService = value; }
     private IGamesService? gamesService;
 
     /// <summary>HTTP GETs within the time limit of the "cross" settings.</summary>
@@ -69,14 +71,14 @@ public sealed class GamePlatform
     private IVideoAdNetwork? videoAdNetwork;
     private IConsentService? consent;
 
-    /// <summary>The primary ad network (banner, interstitials, rewarded ads); the desktop network by default.</summary>
-    public IAdNetwork AdNetwork { get => adNetwork ??= new SandboxAdNetwork(this); init => adNetwork = value; }
+    /// <summary>The primary ad network (banner, interstitials, rewarded ads).</summary>
+    public IAdNetwork AdNetwork { get => adNetwork ??= Maker.AdNetwork(this); init => adNetwork = value; }
 
-    /// <summary>The second, video ad network (game id and placements); the desktop network by default.</summary>
-    public IVideoAdNetwork VideoAdNetwork { get => videoAdNetwork ??= new SandboxVideoAdNetwork(this); init => videoAdNetwork = value; }
+    /// <summary>The second, video ad network (game id and placements).</summary>
+    public IVideoAdNetwork VideoAdNetwork { get => videoAdNetwork ??= Maker.VideoAdNetwork(this); init => videoAdNetwork = value; }
 
-    /// <summary>The primary ad network's consent service; the desktop forms by default.</summary>
-    public IConsentService Consent { get => consent ??= new SandboxConsentService(this); init => consent = value; }
+    /// <summary>The primary ad network's consent service.</summary>
+    public IConsentService Consent { get => consent ??= Maker.Consent(this); init => consent = value; }
 
     /// <summary>Closes the game as its window's close button would, once the game has agreed; null headless.</summary>
     public Action? Close { get; init; }
@@ -93,6 +95,6 @@ public sealed class GamePlatform
 
     private IStoreService? store;
 
-    /// <summary>The in-app purchase service: the desktop store unless one is given.</summary>
-    public IStoreService Store { get => store ??= new SandboxStore(this); init => store = value; }
+    /// <summary>The in-app purchase service.</summary>
+    public IStoreService Store { get => store ??= Maker.Store(this); init => store = value; }
 }

@@ -3,6 +3,7 @@ using MerryDaub.Platform.Services.Store;
 using MerryDaub.Platform.Storage;
 using MerryDaub.Storage;
 using Xunit.Abstractions;
+using MerryDaub.Sandbox.Store;
 
 namespace MerryDaub.Desktop.Tests;
 

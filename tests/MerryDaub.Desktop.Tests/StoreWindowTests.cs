@@ -5,6 +5,7 @@ using System.Globalization;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services.Store;
 using MerryDaub.TestSupport;
+using MerryDaub.Sandbox.Store;
 
 namespace MerryDaub.Desktop.Tests;
 

@@ -6,6 +6,8 @@ using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services;
 using MerryDaub.Platform.Services.Http;
 using MerryDaub.Platform.Settings;
+using MerryDaub.Sandbox;
+using MerryDaub.Services;
 
 namespace MerryDaub.TestSupport;
 
@@ -60,6 +62,7 @@ public sealed class GameHarness : SceneDriver, IDisposable
             Settings = settings ?? GameSettings.FromJson(WithNotificationAnswer(settingsJson), Write),
             Log = Write,
             Close = close,
+            Services = new SandboxServices(ServiceLook.Theme),
             // Null leaves the real service, made when first asked for.
             Http = http!,
         };

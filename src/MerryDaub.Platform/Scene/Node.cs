@@ -65,6 +65,7 @@ public sealed class Node
         if (activeSelf == active) return;
         activeSelf = active;
         Scene?.Changed();
+        Scene?.NoteOverlayChange(this);
     }
 
     public int SiblingIndex => Parent?.children.IndexOf(this) ?? Scene?.RootIndex(this) ?? 0;
@@ -80,6 +81,7 @@ public sealed class Node
         beforeAwake?.Invoke(c);
         components.Add(c);
         Scene?.Changed();
+        Scene?.NoteOverlayChange(this);
         c.Awake();
         return c;
     }
@@ -135,6 +137,7 @@ public sealed class Node
             Parent = parent;
             SetSceneRecursive(parent.Scene);
             Scene?.Changed();
+            Scene?.NoteOverlayChange(this);
         }
     }
 
@@ -148,6 +151,7 @@ public sealed class Node
     private void Detach()
     {
         Scene?.Changed();
+        Scene?.NoteOverlayChange(this);
         if (Parent != null)
         {
             Parent.children.Remove(this);

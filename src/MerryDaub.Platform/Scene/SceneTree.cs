@@ -102,6 +102,7 @@ public sealed class SceneTree
             {
                 overlays = new Node(OverlaysRootName);
                 AddRoot(overlays);
+                overlaysChanged = true;
             }
             return overlays;
         }
@@ -111,6 +112,24 @@ public sealed class SceneTree
     {
         roots.Remove(node);
         Changed();
+        if (node == overlays) overlaysChanged = true;
+    }
+
+    /// <summary>
+    /// An overlay opened or closed: a node came under <see cref="Overlays"/> or left it, or it or a node of its
+    /// own (a form's backdrop) came, went, was shown or hidden or took a component. Told once, at the end of the
+    /// frame it happened in, when whatever opened it has built it whole.
+    /// </summary>
+    public event Action? OverlaysChanged;
+
+    private bool overlaysChanged;
+
+    /// <summary>Notes a change to <paramref name="node"/> if it is one of the overlay layer's top two levels.</summary>
+    internal void NoteOverlayChange(Node node)
+    {
+        if (overlays == null) return;
+        var parent = node.Parent;
+        if (node == overlays || parent == overlays || (parent != null && parent.Parent == overlays)) overlaysChanged = true;
     }
 
     /// <summary>Something that decides which components are live, or their order, has changed.</summary>
@@ -176,6 +195,12 @@ public sealed class SceneTree
         }
 
         Routines.ResumeAll();
+
+        if (overlaysChanged)
+        {
+            overlaysChanged = false;
+            OverlaysChanged?.Invoke();
+        }
     }
 
     /// <summary>The window went to or came back from the background.</summary>

@@ -179,43 +179,21 @@ public sealed class AdsScript : Component
             interstitialAd.Destroy();
             interstitialAd = null;
         }
-        network.LoadInterstitial(ids.InterstitialAdUnitId, AdRequest.Default, (ad, error) =>
-        {
-            if (error != null)
+        network.LoadInterstitial(ids.InterstitialAdUnitId, AdRequest.Default, FullScreenAdLoader.Answer<IInterstitialAd>(
+            "Interstitial", line => Logger.Always(line),
+            loaded: ad => interstitialAd = ad,
+            closed: () =>
             {
-                Logger.Always("Interstitial ad failed to load with error: " + error.GetMessage());
-                return;
-            }
-            if (ad == null)
-            {
-                Logger.Always("Interstitial ad failed to load.");
-                return;
-            }
-            Logger.Always("Interstitial ad loaded.");
-            interstitialAd = ad;
-            ad.OnAdFullScreenContentOpened += () => Logger.Always("Interstitial ad opening.");
-            ad.OnAdFullScreenContentClosed += () =>
-            {
-                Logger.Always("Interstitial ad closed.");
                 RunInterstitialCallback();
                 GetComponent<Game>()?.AfterAdClosed();
                 RequestAndLoadInterstitialAd();
-            };
-            ad.OnAdImpressionRecorded += () => Logger.Always("Interstitial ad recorded an impression.");
-            ad.OnAdClicked += link =>
+            },
+            clicked: link => GetComponent<Game>()?.OnHouseAdPressed(link),
+            failed: () =>
             {
-                Logger.Always("Interstitial ad recorded a click.");
-                GetComponent<Game>()?.OnHouseAdPressed(link);
-            };
-            ad.OnAdFullScreenContentFailed += e =>
-            {
-                Logger.Always("Interstitial ad failed to show with error: " + e.GetMessage());
                 RunInterstitialCallback();
                 RequestAndLoadInterstitialAd();
-            };
-            ad.OnAdPaid += v => Logger.Always(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                "Interstitial ad received a paid event. (currency: {0}, value: {1}", v.CurrencyCode, v.Value));
-        });
+            }));
     }
 
     private void RunInterstitialCallback()

@@ -1,4 +1,3 @@
-using System.Globalization;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services.Ads;
@@ -50,42 +49,20 @@ public sealed class RewardedAdsScript : Component, IVideoAdsLoadListener, IVideo
     {
         if (platform == null) return;
         var unit = platform.Settings.Section(AdNetworkSettings.Section).RewardedAdUnitId;
-        platform.AdNetwork.LoadRewarded(unit, AdRequest.Default, (ad, error) =>
-        {
-            if (error != null)
+        platform.AdNetwork.LoadRewarded(unit, AdRequest.Default, FullScreenAdLoader.Answer<IRewardedAd>(
+            "Rewarded", line => Logger.Always(line),
+            loaded: ad => rewardedAd = ad,
+            closed: () =>
             {
-                Logger.Always("Rewarded ad failed to load with error: " + error.GetMessage());
-                return;
-            }
-            if (ad == null)
-            {
-                Logger.Always("Rewarded ad failed to load.");
-                return;
-            }
-            Logger.Always("Rewarded ad loaded.");
-            rewardedAd = ad;
-            ad.OnAdFullScreenContentOpened += () => Logger.Always("Rewarded ad opening.");
-            ad.OnAdFullScreenContentClosed += () =>
-            {
-                Logger.Always("Rewarded ad closed.");
                 game?.AfterAdClosed();
                 RequestRewardedAd();
-            };
-            ad.OnAdImpressionRecorded += () => Logger.Always("Rewarded ad recorded an impression.");
-            ad.OnAdClicked += link =>
+            },
+            clicked: link => game?.OnHouseAdPressed(link),
+            failed: () =>
             {
-                Logger.Always("Rewarded ad recorded a click.");
-                game?.OnHouseAdPressed(link);
-            };
-            ad.OnAdFullScreenContentFailed += e =>
-            {
-                Logger.Always("Rewarded ad failed to show with error: " + e.GetMessage());
                 Report(false);
                 RequestRewardedAd();
-            };
-            ad.OnAdPaid += v => Logger.Always(string.Format(CultureInfo.InvariantCulture,
-                "Rewarded ad received a paid event. (currency: {0}, value: {1}", v.CurrencyCode, v.Value));
-        });
+            }));
     }
 
     /// <summary>Shows the ad; the outcome comes through the callback, at once with false when nothing can be shown.</summary>

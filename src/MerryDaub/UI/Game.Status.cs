@@ -5,7 +5,8 @@ namespace MerryDaub;
 // A one-line account of the round for the window tests, which drive the real game from outside.
 public sealed partial class Game
 {
-    private const string SheetPath = Platform.Scene.SceneTree.OverlaysRootName + "/" + Platform.Services.Store.PurchaseSheet.NodeName;
+    // The desktop store's purchase sheet, by the name it draws under.
+    private const string SheetPath = Platform.Scene.SceneTree.OverlaysRootName + "/Purchase Sheet";
 
     public string StatusLine() => string.Create(CultureInfo.InvariantCulture,
         $"pool={balls_pool?.Count ?? 0} extra={balls_extra?.Count ?? 0} starting={(isStarting ? 1 : 0)} playing={(isPlaying ? 1 : 0)} " +

@@ -6,11 +6,17 @@ namespace MerryDaub.UI;
 /// <summary>
 /// Hides some of the game's nodes while a platform overlay (the store's sheet, a consent form, a service
 /// screen) shows above them, where they would peek out around it or tell of something not yet happening.
+/// It looks again only when the overlay layer says an overlay opened or closed, never frame by frame, and
+/// even while its own node is hidden, so what it hides is right the moment that node shows again.
 /// </summary>
 public sealed class UnderOverlays : Component
 {
     private readonly List<Node> nodes = new();
+    private readonly Action onOverlaysChanged;
+    private SceneTree? scene;
     private bool covered;
+
+    public UnderOverlays() => onOverlaysChanged = OnOverlaysChanged;
 
     public void Add(Node node)
     {
@@ -18,10 +24,22 @@ public sealed class UnderOverlays : Component
         if (covered) node.SetActive(false);
     }
 
-    protected override void Start() => Apply(OverlayShowing());
-
-    protected override void Update(float dt)
+    protected override void Start()
     {
+        scene = Node.Scene;
+        if (scene != null) scene.OverlaysChanged += onOverlaysChanged;
+        Apply(OverlayShowing());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (scene != null) scene.OverlaysChanged -= onOverlaysChanged;
+        scene = null;
+    }
+
+    private void OnOverlaysChanged()
+    {
+        if (!Exists) return;
         bool showing = OverlayShowing();
         if (showing != covered) Apply(showing);
     }

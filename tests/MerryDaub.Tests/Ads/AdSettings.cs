@@ -3,6 +3,7 @@ using MerryDaub.Storage;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services.Ads;
 using MerryDaub.TestSupport;
+using MerryDaub.Sandbox.Ads;
 
 namespace MerryDaub.Tests.Ads;
 

@@ -4,6 +4,7 @@ using MerryDaub.Platform.Services.Ads;
 using MerryDaub.Platform.UI;
 using MerryDaub.TestSupport;
 using MerryDaub.Tests.Screens;
+using MerryDaub.Sandbox.Ads;
 
 namespace MerryDaub.Tests.Ads;
 

@@ -7,6 +7,8 @@ using MerryDaub.Platform.Services;
 using MerryDaub.Platform.Services.Ads;
 using MerryDaub.Platform.Settings;
 using MerryDaub.TestSupport;
+using MerryDaub.Sandbox.Ads;
+using MerryDaub.Sandbox;
 
 namespace MerryDaub.Tests.Ads;
 
@@ -30,6 +32,7 @@ public class PlacementTests
             Clock = new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc)),
             IsIPhone = iPhone,
             Settings = GameSettings.FromJson(AdSettings.VideoOnly),
+            Services = new SandboxServices(ServiceLook.Theme),
         };
         var game = Game.Install(platform);
         var driver = new SceneDriver(scene);

@@ -9,6 +9,12 @@ using MerryDaub.Storage;
 using MerryDaub.Tests.Storage;
 using MerryDaub.TestSupport;
 using Xunit.Abstractions;
+using MerryDaub.Sandbox;
+using MerryDaub.Sandbox.Store;
+using MerryDaub.Services;
+using MerryDaub.Sandbox.Ads;
+using MerryDaub.Sandbox.GamesService;
+using MerryDaub.Sandbox.Notifications;
 
 namespace MerryDaub.Tests.Fuzz;
 
@@ -245,7 +251,7 @@ public sealed class ServiceFileFuzzTests(ITestOutputHelper output) : IDisposable
             Clear(data);
             File.WriteAllBytes(notifications, input);
             h.Log.Clear();
-            var service = new DesktopNotificationService(h.Platform, new RecordingNotificationPoster());
+            var service = (DesktopNotificationService)new SandboxServices(ServiceLook.Theme).Notifications(h.Platform);
             foreach (var e in service.Entries) { Assert.NotNull(e.Title); Assert.NotNull(e.Text); }
             service.CheckScheduledNotificationStatus(1);
             service.CancelAllScheduledNotifications();
@@ -273,7 +279,7 @@ public sealed class ServiceFileFuzzTests(ITestOutputHelper output) : IDisposable
             Clear(data);
             File.WriteAllBytes(games, input);
             h.Log.Clear();
-            var service = new LocalGamesService(h.Platform);
+            var service = (LocalGamesService)new SandboxServices(ServiceLook.Theme).GamesService(h.Platform);
             if (service.Profile == null)
             {
                 AssertSetAside(games, input, h.Log);

@@ -14,6 +14,10 @@ using MerryDaub.Storage;
 using MerryDaub.Tests.Round;
 using MerryDaub.TestSupport;
 using Xunit.Abstractions;
+using MerryDaub.Sandbox.Store;
+using MerryDaub.Sandbox.Ads;
+using MerryDaub.Sandbox.GamesService;
+using MerryDaub.Sandbox.Notifications;
 
 namespace MerryDaub.Tests.Fuzz;
 

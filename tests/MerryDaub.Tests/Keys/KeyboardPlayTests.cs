@@ -6,6 +6,7 @@ using MerryDaub.Storage;
 using MerryDaub.TestSupport;
 using MerryDaub.Tests.Round;
 using MerryDaub.Tests.Screens;
+using MerryDaub.Sandbox.GamesService;
 
 namespace MerryDaub.Tests.Keys;
 

@@ -8,6 +8,7 @@ using MerryDaub.Economy;
 using MerryDaub.Services;
 using MerryDaub.Platform.Services.Ads;
 using MerryDaub.Storage;
+using MerryDaub.Sandbox.Notifications;
 
 namespace MerryDaub.Tests.Screens;
 
@@ -465,6 +466,6 @@ public class FreeChipsTests
         Assert.True(Wheel(h).Panel.Exists);
     }
 
-    private static IReadOnlyList<MerryDaub.Platform.Services.Notifications.ScheduledEntry> Scheduled(GameHarness h) =>
-        ((MerryDaub.Platform.Services.Notifications.DesktopNotificationService)h.Platform.Notifications).Entries;
+    private static IReadOnlyList<MerryDaub.Sandbox.Notifications.ScheduledEntry> Scheduled(GameHarness h) =>
+        ((MerryDaub.Sandbox.Notifications.DesktopNotificationService)h.Platform.Notifications).Entries;
 }

@@ -5,6 +5,7 @@ using MerryDaub.TestSupport;
 using MerryDaub.Animation;
 using MerryDaub.Services;
 using MerryDaub.Storage;
+using MerryDaub.Sandbox.Notifications;
 
 namespace MerryDaub.Tests.Screens;
 
@@ -180,6 +181,6 @@ public class HourlyBonusTests
         Assert.Equal(1 + 2 * 3600 % 360, icon.Rotation, 2);
     }
 
-    private static IReadOnlyList<MerryDaub.Platform.Services.Notifications.ScheduledEntry> Scheduled(GameHarness h) =>
-        ((MerryDaub.Platform.Services.Notifications.DesktopNotificationService)h.Platform.Notifications).Entries;
+    private static IReadOnlyList<MerryDaub.Sandbox.Notifications.ScheduledEntry> Scheduled(GameHarness h) =>
+        ((MerryDaub.Sandbox.Notifications.DesktopNotificationService)h.Platform.Notifications).Entries;
 }

@@ -4,6 +4,7 @@ using MerryDaub.Platform.Services.Notifications;
 using MerryDaub.Tests.Ads;
 using MerryDaub.Tests.Round;
 using MerryDaub.Tests.Shop;
+using MerryDaub.Sandbox.Notifications;
 
 namespace MerryDaub.Tests.Screens;
 

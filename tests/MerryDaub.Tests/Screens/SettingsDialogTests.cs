@@ -4,6 +4,7 @@ using MerryDaub.Platform.Services.GamesService;
 using MerryDaub.Platform.UI;
 using MerryDaub.Storage;
 using MerryDaub.TestSupport;
+using MerryDaub.Sandbox.GamesService;
 
 namespace MerryDaub.Tests.Screens;
 

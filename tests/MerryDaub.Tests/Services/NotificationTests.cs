@@ -1,6 +1,7 @@
 using MerryDaub.Platform.Services.Notifications;
 using MerryDaub.Storage;
 using MerryDaub.TestSupport;
+using MerryDaub.Sandbox.Notifications;
 
 namespace MerryDaub.Tests.Services;
 

@@ -3,6 +3,7 @@ using MerryDaub.Platform.Services.GamesService;
 using MerryDaub.Storage;
 using MerryDaub.Tests.Shop;
 using MerryDaub.TestSupport;
+using MerryDaub.Sandbox.GamesService;
 
 namespace MerryDaub.Tests.Services;
 

@@ -1,6 +1,7 @@
 using MerryDaub.Platform.Services.Store;
 using MerryDaub.Storage;
 using MerryDaub.TestSupport;
+using MerryDaub.Sandbox.Store;
 
 namespace MerryDaub.Tests.Shop;
 

@@ -4,6 +4,7 @@ using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services.Store;
 using MerryDaub.Tests.Round;
 using MerryDaub.TestSupport;
+using MerryDaub.Sandbox.Store;
 
 namespace MerryDaub.Tests.Shop;
 

@@ -5,6 +5,7 @@ using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services.Store;
 using MerryDaub.Platform.UI;
 using MerryDaub.TestSupport;
+using MerryDaub.Sandbox.Store;
 
 namespace MerryDaub.Tests.Shop;
 

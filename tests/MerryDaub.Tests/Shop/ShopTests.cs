@@ -3,6 +3,7 @@ using MerryDaub.Services;
 using MerryDaub.Storage;
 using MerryDaub.Platform.Services.Store;
 using MerryDaub.Platform.UI;
+using MerryDaub.Sandbox.Store;
 
 namespace MerryDaub.Tests.Shop;
 

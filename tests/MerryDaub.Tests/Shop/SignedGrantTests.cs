@@ -1,5 +1,6 @@
 using MerryDaub.Platform.Services.Store;
 using MerryDaub.TestSupport;
+using MerryDaub.Sandbox.Store;
 
 namespace MerryDaub.Tests.Shop;
 

@@ -8,6 +8,7 @@ using MerryDaub.Storage;
 using MerryDaub.Tests.Round;
 using MerryDaub.TestSupport;
 using Xunit.Abstractions;
+using MerryDaub.Sandbox.Store;
 
 namespace MerryDaub.Tests.Soak;
 

@@ -5,6 +5,7 @@ using MerryDaub.Tests.Round;
 using MerryDaub.Tests.Screens;
 using MerryDaub.Tests.Shop;
 using MerryDaub.TestSupport;
+using MerryDaub.Sandbox.Store;
 
 namespace MerryDaub.Tests.Storage;
 

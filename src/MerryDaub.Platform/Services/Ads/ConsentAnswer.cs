@@ -1,9 +1,0 @@
-namespace MerryDaub.Platform.Services.Ads;
-
-/// <summary>The player's answer on the consent form.</summary>
-public enum ConsentAnswer
-{
-    None,
-    Personalised,
-    NonPersonalised,
-}

@@ -1,8 +1,0 @@
-using MerryDaub.Platform.Scene;
-
-namespace MerryDaub.Platform.Services.Store;
-
-/// <summary>The desktop store's place in the scene: its delayed answers run as routines of this component.</summary>
-public sealed class StoreAgent : Component
-{
-}
