@@ -1,4 +1,3 @@
-using MerryDaub.Platform;
 using MerryDaub.Platform.Services;
 
 namespace MerryDaub.Services;
@@ -33,17 +32,17 @@ public static class ServiceLook
         RedButton = "bt_red",
         CloseButton = "bt_close",
 
-        Cream = new Color(1, 1, 0.75f, 1),
-        Gold = Color.FromBytes(255, 214, 90),
-        Plum = Color.FromBytes(46, 12, 46),
-        Shadow = new Color(0, 0, 0, 0.5f),
-        Body = new Color(1, 1, 1, 0.85f),
-        Dim = new Color(1, 1, 1, 0.4f),
-        Award = new Color(1, 0.85f, 0.2f, 1),
-        Locked = new Color(0.45f, 0.4f, 0.5f, 0.8f),
-        AdGround = new Color(0.06f, 0.02f, 0.07f, 1),
-        AdFelt = Color.FromBytes(70, 20, 72),
-        AdPattern = Color.FromBytes(150, 60, 150, 160),
-        BannerFelt = new Color(0.45f, 0.2f, 0.45f, 1),
+        Cream = Palette.Cream,
+        Gold = Palette.ServiceGold,
+        Plum = Palette.ServicePlum,
+        Shadow = Palette.HalfShadow,
+        Body = Palette.ServiceBody,
+        Dim = Palette.ServiceDim,
+        Award = Palette.ServiceAward,
+        Locked = Palette.ServiceLocked,
+        AdGround = Palette.AdGround,
+        AdFelt = Palette.AdFelt,
+        AdPattern = Palette.AdPattern,
+        BannerFelt = Palette.BannerFelt,
     };
 }

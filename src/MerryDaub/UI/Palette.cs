@@ -59,4 +59,16 @@ public static class Palette
     public static readonly Color CellFreshNumber = new(0.31764707f, 0.31764707f, 0.31764707f, 1);
     public static readonly Color CellDaubed = new(0.95f, 0.69f, 0, 1);
     public static readonly Color CellPlayerNumber = new(0.75f, 0, 0, 0.75f);
+
+    // The platform's own screens (store sheet, ads, forms, games service) in the game's look.
+    public static readonly Color ServiceGold = Color.FromBytes(255, 214, 90);
+    public static readonly Color ServicePlum = Color.FromBytes(46, 12, 46);
+    public static readonly Color ServiceBody = new(1, 1, 1, 0.85f);
+    public static readonly Color ServiceDim = new(1, 1, 1, 0.4f);
+    public static readonly Color ServiceAward = new(1, 0.85f, 0.2f, 1);
+    public static readonly Color ServiceLocked = new(0.45f, 0.4f, 0.5f, 0.8f);
+    public static readonly Color AdGround = new(0.06f, 0.02f, 0.07f, 1);
+    public static readonly Color AdFelt = Color.FromBytes(70, 20, 72);
+    public static readonly Color AdPattern = Color.FromBytes(150, 60, 150, 160);
+    public static readonly Color BannerFelt = new(0.45f, 0.2f, 0.45f, 1);
 }
