@@ -35,7 +35,7 @@ public sealed partial class Game
         if (seedText.Length > 0)
             Attach(CreateLabel("Seed", COMMON_FONT, seedText, 16, Palette.SoftWhite, new Vector2(420, 24)), popup, 0, -H / 2 + 24);
 
-        if (chipButtonBoard != null)
+        if (Home?.WalletBoard is { } chipButtonBoard)
         {
             // The wallet comes up over the round's title, which would peek out around it through the wash.
             dim.AddComponent<Covering>().Hide(gameView.Find(GAME_TITLE_PATH));

@@ -200,9 +200,9 @@ public sealed class KeyboardPlayTests
         var g = d.G;
         // A bet above 1, so that the bet's DOWN takes the ring too.
         Press(d, Key.Up);
-        var cards = g.card_option;
-        var up = g.betUpButton!.Node;
-        var down = g.betDownButton!.Node;
+        var cards = g.Home!.CardOptions;
+        var up = g.Home!.BetUpButton.Node;
+        var down = g.Home!.BetDownButton.Node;
         var play = d.H.Node(RoundDriver.PlayPath);
         var info = d.H.Node(Launch.Main + "/Info");
         var freeChips = d.H.Node(Launch.Main + "/Bottom/FREE CHIPS");

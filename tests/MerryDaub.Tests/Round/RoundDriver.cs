@@ -52,9 +52,9 @@ public sealed class RoundDriver : IDisposable
     /// <summary>Chooses the number of cards and the bet with the main view's controls.</summary>
     public void Choose(int cards, int bet)
     {
-        H.Click(G.card_option[cards - 1].Node);
-        while (G.bet > bet) H.Click(G.betDownButton!.Node);
-        while (G.bet < bet) H.Click(G.betUpButton!.Node);
+        H.Click(G.Home!.CardOption(cards - 1).Node);
+        while (G.bet > bet) H.Click(G.Home!.BetDownButton.Node);
+        while (G.bet < bet) H.Click(G.Home!.BetUpButton.Node);
         Assert.Equal(cards, G.card);
         Assert.Equal(bet, G.bet);
     }

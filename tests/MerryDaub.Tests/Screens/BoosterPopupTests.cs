@@ -73,8 +73,8 @@ public class BoosterPopupTests
         var dialog = Popup(h);
         var popup = dialog.Backdrop;
         Assert.Same(h.Node("MainView/" + BoosterPopup.NAME), popup);
-        Assert.Same(g.chipButtonBoard, g.mainView.GetChild(g.mainView.ChildCount - 1));
-        Assert.Same(g.chipButtonBoard!.GetChild(2), h.HitAt(g.chipButtonBoard.GetChild(2)));
+        Assert.Same(g.Home!.WalletBoard, g.mainView.GetChild(g.mainView.ChildCount - 1));
+        Assert.Same(g.Home!.WalletBoard.GetChild(2), h.HitAt(g.Home!.WalletBoard.GetChild(2)));
         Assert.Equal(["Popup", "Close", "START"], popup.Children.Select(c => c.Name));
         Assert.Equal(["", "", ""], Slots(h));
         Assert.All(Enumerable.Range(0, 3), k => Assert.False(dialog.SlotButton(k).Interactable));
@@ -109,8 +109,8 @@ public class BoosterPopupTests
     {
         using var h = Launch.Again();
         var g = h.Game;
-        for (int b = 1; b < bet; b++) h.Click(g.betUpButton!.Node);
-        h.Click(g.card_option[cards - 1].Node);
+        for (int b = 1; b < bet; b++) h.Click(g.Home!.BetUpButton.Node);
+        h.Click(g.Home!.CardOption(cards - 1).Node);
         Assert.Equal((bet, cards), (g.bet, g.card));
         OpenPopup(h);
         Assert.Equal(expected.Select(c => c.ToString()), Enumerable.Range(0, 6).Select(i => TagText(ListButton(h, i).GetChild(1))));

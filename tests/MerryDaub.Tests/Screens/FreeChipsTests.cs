@@ -77,8 +77,8 @@ public class FreeChipsTests
         var popup = Wheel(h);
         var background = popup.Backdrop;
         Assert.Same(g.mainView, background.Parent);
-        Assert.Same(g.chipButtonBoard, g.mainView.GetChild(g.mainView.ChildCount - 1));
-        Assert.Same(g.chipButtonBoard!.GetChild(2), h.HitAt(g.chipButtonBoard.GetChild(2)));
+        Assert.Same(g.Home!.WalletBoard, g.mainView.GetChild(g.mainView.ChildCount - 1));
+        Assert.Same(g.Home!.WalletBoard.GetChild(2), h.HitAt(g.Home!.WalletBoard.GetChild(2)));
         Assert.Same(background, h.HitAt(h.Node(Launch.Main + "/Bottom/Bonus")));
         Assert.Equal("Loading...", background.GetChild(0).GetComponent<Label>()!.Text);
         Assert.Same(background, popup.Panel.Parent);
@@ -187,7 +187,7 @@ public class FreeChipsTests
         h.Seconds(2.9); // the last chip goes 0.8 + 2 s after the first
         Assert.Equal(5, h.Audio.Clips.Count(c => c == "chip"));
         Assert.Equal(0, g.mainView.Children.Count(c => c.Name == "Chip"));
-        Assert.Equal(g.chip.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), g.chipNumber!.Node.GetComponent<Label>()!.Text);
+        Assert.Equal(g.chip.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), g.Home!.WalletText);
     }
 
     [Fact]

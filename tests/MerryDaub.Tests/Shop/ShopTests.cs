@@ -40,7 +40,7 @@ public class ShopTests
         Assert.False(panel.Exists);
         Assert.Null(d.Sheet);
         Assert.NotNull(d.Shop);
-        var label = g.chipNumber!.Node.Children.Select(c => c.GetComponent<Label>()).Single(l => l != null && l.Text.StartsWith('+'));
+        var label = g.Home!.WalletCounter.Node.Children.Select(c => c.GetComponent<Label>()).Single(l => l != null && l.Text.StartsWith('+'));
         Assert.Equal("+" + amount, label!.Text);
         var start = label.Node.LocalPosition.Y;
         d.H.Seconds(0.9);
@@ -178,7 +178,7 @@ public class ShopTests
         }
         Assert.Equal("BUY CHIPS", ShopDriver.Texts(d.ShopDialog!.Find("Popup/Title")!)[0]);
         // The wallet is drawn over the shop.
-        Assert.True(d.G.chipButtonBoard!.SiblingIndex > d.Shop!.SiblingIndex);
+        Assert.True(d.G.Home!.WalletBoard.SiblingIndex > d.Shop!.SiblingIndex);
     }
 
     [Fact]

@@ -183,9 +183,9 @@ public sealed class SoakTests(ITestOutputHelper output)
         public bool Start()
         {
             var g = G;
-            d.Click(g.card_option[rng.Next(0, 4)].Node);
+            d.Click(g.Home!.CardOption(rng.Next(0, 4)).Node);
             int moves = rng.Next(-3, 4);
-            for (int i = 0; i < Math.Abs(moves); i++) d.Click((moves > 0 ? g.betUpButton : g.betDownButton)!.Node);
+            for (int i = 0; i < Math.Abs(moves); i++) d.Click((moves > 0 ? g.Home!.BetUpButton : g.Home!.BetDownButton)!.Node);
 
             d.Click(RoundDriver.PlayPath);
             if (Chance(0.2))
@@ -204,8 +204,8 @@ public sealed class SoakTests(ITestOutputHelper output)
             while (Cost(g) > g.chip && (g.card > 1 || g.bet > 1 || Bought(g)))
             {
                 if (Bought(g)) { for (int i = 0; i < g.boosters.Length; i++) if (g.boosters[i] && i != g.booster_free) g.boosters[i] = false; }
-                else if (g.card > 1) { d.Click(g.OpenBoosters!.CloseButton); d.Steps(30); d.Click(g.card_option[0].Node); d.Click(RoundDriver.PlayPath); d.Steps(30); }
-                else { d.Click(g.OpenBoosters!.CloseButton); d.Steps(30); while (g.bet > 1) d.Click(g.betDownButton!.Node); d.Click(RoundDriver.PlayPath); d.Steps(30); }
+                else if (g.card > 1) { d.Click(g.OpenBoosters!.CloseButton); d.Steps(30); d.Click(g.Home!.CardOption(0).Node); d.Click(RoundDriver.PlayPath); d.Steps(30); }
+                else { d.Click(g.OpenBoosters!.CloseButton); d.Steps(30); while (g.bet > 1) d.Click(g.Home!.BetDownButton.Node); d.Click(RoundDriver.PlayPath); d.Steps(30); }
             }
             if (Cost(g) > g.chip)
             {

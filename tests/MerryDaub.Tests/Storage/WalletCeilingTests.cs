@@ -30,7 +30,7 @@ public class WalletCeilingTests
             driver.Seconds(3);
             Assert.Equal(int.MaxValue, g.chip);
             Assert.Equal(int.MaxValue, g.wallet.Load());
-            Assert.Equal(int.MaxValue.ToString("N0", CultureInfo.InvariantCulture), g.chipNumber!.Node.GetComponent<Label>()!.Text);
+            Assert.Equal(int.MaxValue.ToString("N0", CultureInfo.InvariantCulture), g.Home!.WalletText);
         }
     }
 
