@@ -328,6 +328,9 @@ public sealed class HomeScreen
 
     // ---- what tests read ----
 
+    /// <summary>The whole screen under the wallet: the backdrop, the table and the bottom bar.</summary>
+    public Node Panel => mainPanel;
+
     public Node SettingButton { get; }
     public Node InfoButton { get; }
     public Node PlayButton { get; }

@@ -92,7 +92,7 @@ public class HouseAdTests
     {
         using var h = Launch.Again(settingsJson: AdSettings.Json(ads: "\"rewarded\": [\"fill\"]"));
         h.Seconds(0.5);
-        h.Click(Launch.Table + "/PLAY");
+        h.Click(h.Game.Home!.PlayButton);
         h.Seconds(0.5);
         h.Click(h.Game.OpenBoosters!.GetFreeButton!);
         h.Click(AdSettings.Overlays + "/Rewarded Ad/Creative/Install");

@@ -14,8 +14,6 @@ public readonly record struct CalledBall(long Frame, int Code);
 /// </summary>
 public sealed class RoundDriver : IDisposable
 {
-    public const string PlayPath = "MainView/Main Panel/SafeArea/Table/PLAY";
-
     public RoundDriver(int seed = 11, IRandomSource? randomSource = null, string? settingsJson = null, string? dataFolder = null,
         ScreenInfo? screen = null)
     {
@@ -62,7 +60,7 @@ public sealed class RoundDriver : IDisposable
     /// <summary>PLAY opens the booster popup; <paramref name="pick"/> may change the picks before START.</summary>
     public void PlayAndStart(Action<Game>? pick = null)
     {
-        Click(PlayPath);
+        Click(G.Home!.PlayButton);
         pick?.Invoke(G);
         Click(G.OpenBoosters!.StartButton);
     }

@@ -58,7 +58,7 @@ public class BoosterPopupTests
     private static int[] StoredSlots(Game g) =>
         [g.prefs.GetInt(StoredValues.Slot1.Key, -9), g.prefs.GetInt(StoredValues.Slot2.Key, -9), g.prefs.GetInt(StoredValues.Slot3.Key, -9)];
 
-    private static void OpenPopup(GameHarness h) => h.Click(Launch.Table + "/PLAY");
+    private static void OpenPopup(GameHarness h) => h.Click(h.Game.Home!.PlayButton);
 
     private static void Pick(GameHarness h, int booster) => h.Click(ListButton(h, booster));
 
@@ -97,7 +97,7 @@ public class BoosterPopupTests
             Assert.Equal((i + 1).ToString(), button.GetChild(1).Name);
         }
         // The backdrop takes the clicks meant for the main view beneath.
-        Assert.Same(popup, h.HitAt(h.Node(Launch.Main + "/Bottom/FREE CHIPS")));
+        Assert.Same(popup, h.HitAt(h.Game.Home!.FreeChipsButton));
     }
 
     [Theory]

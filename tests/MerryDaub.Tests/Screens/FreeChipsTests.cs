@@ -33,7 +33,7 @@ public class FreeChipsTests
         return h;
     }
 
-    private static void Open(GameHarness h) => h.Click(Launch.Main + "/Bottom/FREE CHIPS");
+    private static void Open(GameHarness h) => h.Click(h.Game.Home!.FreeChipsButton);
 
     private static void Spin(GameHarness h) => h.Click(Wheel(h).SpinButton);
     private static void Close(GameHarness h) => h.Click(Wheel(h).CloseButton);
@@ -79,7 +79,7 @@ public class FreeChipsTests
         Assert.Same(g.mainView, background.Parent);
         Assert.Same(g.Home!.WalletBoard, g.mainView.GetChild(g.mainView.ChildCount - 1));
         Assert.Same(g.Home!.WalletBoard.GetChild(2), h.HitAt(g.Home!.WalletBoard.GetChild(2)));
-        Assert.Same(background, h.HitAt(h.Node(Launch.Main + "/Bottom/Bonus")));
+        Assert.Same(background, h.HitAt(h.Game.Home!.BonusButton.Node));
         Assert.Equal("Loading...", background.GetChild(0).GetComponent<Label>()!.Text);
         Assert.Same(background, popup.Panel.Parent);
         Assert.Equal(["Title", "", "Wheel BG", "FreeSpin", "Close"],
@@ -372,7 +372,7 @@ public class FreeChipsTests
         h.Seconds(1);
 
         var wheel = Wheel(h);
-        h.Click("MainView/Chips/Shop");
+        h.Click(h.Game.Home!.ShopButton);
         h.Click(h.Game.OpenShop!.FreeChipsButton);
         Assert.Null(h.Game.OpenShop);
         Assert.Same(wheel, h.Game.OpenFreeChips);
@@ -454,7 +454,7 @@ public class FreeChipsTests
         Assert.Null(background.Find("Popup"));
         Assert.Equal(["Loading..."], SettingsDialogTests.Texts(background));
         Assert.Same(background, h.Game.mainView.GetChild(h.Game.mainView.ChildCount - 1));
-        Assert.True(h.HitAt(h.Node(Launch.Main + "/Bottom/FREE CHIPS"))!.IsDescendantOf(ad!));
+        Assert.True(h.HitAt(h.Game.Home!.FreeChipsButton)!.IsDescendantOf(ad!));
 
         Ads.AdSettings.WatchToTheEnd(h, "Interstitial Ad");
         Assert.Null(Ads.AdSettings.Overlay(h, "Interstitial Ad"));

@@ -11,7 +11,6 @@ namespace MerryDaub.Tests.Screens;
 public class HourlyBonusTests
 {
     private static readonly DateTime Start = new(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc);
-    private const string Bonus = Launch.Main + "/Bottom/Bonus";
 
     private static void Second(GameHarness h, int seconds = 1)
     {
@@ -54,7 +53,7 @@ public class HourlyBonusTests
         int before = g.chip;
         h.Audio.Played.Clear();
         double pressed = h.Scene.Time;
-        h.Click(Bonus);
+        h.Click(h.Game.Home!.BonusButton.Node);
         Assert.Equal(before + 10, g.chip);
         Assert.Equal(before + 10, g.wallet.Load());
         Assert.Equal("03:59:59", g.Home!.BonusTimerText);
@@ -74,7 +73,7 @@ public class HourlyBonusTests
         // Five chips under the main view, from the bonus button's chip into the wallet's chip.
         var chips = g.mainView.Children.Where(c => c.Name == "Chip").ToList();
         Assert.Equal(5, chips.Count);
-        var from = new Vector3(95, -10, 0) + new Vector3(0, 44.5f, 0) + h.Node(Launch.Main + "/Bottom").LocalPosition
+        var from = new Vector3(95, -10, 0) + new Vector3(0, 44.5f, 0) + h.Game.Home!.BottomBar.LocalPosition
             + h.Node(Launch.Main).LocalPosition;
         var to = g.Home!.WalletBoard.LocalPosition + g.Home!.WalletBoard.GetChild(0).LocalPosition;
         var moved = new List<double>();
@@ -118,7 +117,7 @@ public class HourlyBonusTests
         for (int i = 0; i < 5; i++) Second(h);
         Assert.Equal(rested, g.ticks);
 
-        h.Click(Bonus);
+        h.Click(h.Game.Home!.BonusButton.Node);
         Assert.False(g.isHourly);
         Second(h);
         Assert.Equal(h.Clock.UtcNow.Ticks, g.ticks);

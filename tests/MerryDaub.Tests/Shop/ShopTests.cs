@@ -188,7 +188,7 @@ public class ShopTests
         d.OpenShop();
         int clicks = d.H.Audio.Clips.Count(c => c == "button");
         // "+" stays usable above the shop: it only clicks.
-        d.H.Click(ShopDriver.PlusPath);
+        d.H.Click(d.G.Home!.ShopButton);
         Assert.Equal(clicks + 1, d.H.Audio.Clips.Count(c => c == "button"));
         Assert.Single(d.G.mainView.Children, c => c.Name == ShopDialog.NAME);
 
@@ -198,12 +198,12 @@ public class ShopTests
         Assert.False(shop.IsOpen);
         Assert.Null(d.G.OpenShop);
 
-        d.H.Click(ShopDriver.MoreChipsPath);
+        d.H.Click(d.G.Home!.MoreChipsButton);
         Assert.NotNull(d.Shop);
         d.H.Click(d.ShopDialog!.FreeChipsButton);
         Assert.Null(d.Shop);
         // The game still holds the closed shop; a new shop opens all the same.
-        d.H.Click(ShopDriver.PlusPath);
+        d.H.Click(d.G.Home!.ShopButton);
         Assert.NotNull(d.Shop);
     }
 
@@ -213,7 +213,7 @@ public class ShopTests
         using var d = new ShopDriver(stored: g => StoredValues.daily.Write(g.prefs, g.platform.Clock.UtcNow.AddMinutes(-5)));
         d.H.Clock.Advance(TimeSpan.FromSeconds(1));
         d.H.Frames(1);
-        d.H.Click(ShopDriver.MoreChipsPath);
+        d.H.Click(d.G.Home!.MoreChipsButton);
         d.H.Click(d.ShopDialog!.FreeChipsButton);
         Assert.Null(d.Shop);
         var wheel = Assert.IsType<FreeChipsDialog>(d.G.OpenFreeChips);
@@ -239,7 +239,7 @@ public class ShopTests
         var g = d.G;
         Assert.Equal(1, g.chip);
         Assert.True(g.RoundCost() > 1);
-        d.H.Click("MainView/Main Panel/SafeArea/Table/PLAY");
+        d.H.Click(d.G.Home!.PlayButton);
         d.H.Click(g.OpenBoosters!.StartButton);
         Assert.NotNull(d.Shop);
         Assert.NotNull(g.OpenBoosters);
