@@ -89,6 +89,13 @@ public class MainViewTests
         Assert.Equal("12,345", board.GetChild(1).GetComponent<Label>()!.Text);
         Assert.Equal("Shop", board.GetChild(2).Name);
         Assert.Equal("+", board.GetChild(2).GetChild(0).GetComponent<Label>()!.Text);
+        Assert.Same(g.Home.ShopButton, board.GetChild(2));
+        Assert.Equal("12,345", g.Home.WalletText);
+        // The wallet's number is among the screen's texts, after the table's and the bar's.
+        var texts = g.Home.Texts().ToList();
+        Assert.Equal("12,345", texts[texts.IndexOf("+") - 1]);
+        Assert.Contains("Step 1. Select Cards", texts);
+        Assert.True(texts.IndexOf("PLAY") < texts.IndexOf("12,345"));
     }
 
     [Fact]
@@ -110,6 +117,7 @@ public class MainViewTests
         var g = h.Game;
         h.Audio.Played.Clear();
         Assert.Equal(1, g.bet);
+        Assert.Equal("1", g.Home!.BetShown);
         Assert.False(g.Home!.BetDownButton.Interactable);
         Assert.Equal(["2", "5", "20", "100"], g.Home!.Payouts);
 
@@ -158,6 +166,7 @@ public class MainViewTests
     {
         using var h = Launch.Again();
         var labels = h.Game.Home!.CardOptions.Select(t => t.Node.Find("CardsLabel")!.GetComponent<Label>()!.Text).ToArray();
+        Assert.Equal(labels, Enumerable.Range(0, 4).Select(i => h.Game.Home.CardLabel(i).Text));
         Assert.Equal("1\n<size=25><color=#ffffbb>CARD</color></size>", labels[0]);
         Assert.Equal("2\n<size=25><color=#ffffbb>CARDS</color></size>", labels[1]);
         Assert.Equal("4\n<size=25><color=#ffffbb>CARDS</color></size>", labels[3]);
@@ -179,11 +188,13 @@ public class MainViewTests
         using var h = Launch.Again();
         var g = h.Game;
         Assert.Equal(2, g.card);
+        Assert.Equal(2, g.Home!.SelectedCards);
         Assert.Equal(1, h.Audio.Clips.Count(c => c == "button"));
         for (int i = 0; i < 4; i++)
         {
             Assert.Equal(i == 1, g.Home!.CardOption(i).IsOn);
             Assert.Equal(i == 1, Highlighted(g.Home!.CardOption(i)));
+            Assert.Equal(i == 1, g.Home.CardHighlighted(i));
             Assert.Equal(i == 1 ? Color.white : Lime, LabelColor(g.Home!.CardOption(i)));
             Assert.Equal(i == 1, CheckShows(g.Home!.CardOption(i)));
         }
@@ -235,5 +246,6 @@ public class MainViewTests
         Assert.Null(g.OpenBoosters);
         Assert.True(g.Home!.CardOption(2).IsOn);
         Assert.True(Highlighted(g.Home!.CardOption(2)));
+        Assert.Equal(3, g.Home.SelectedCards);
     }
 }
