@@ -88,7 +88,6 @@ public sealed partial class Game
         cells = [];
         numberBoardBG = new List<Platform.UI.Image>();
         numberBoardText = new List<Platform.UI.Label>();
-        bottomObjects = new List<Platform.Scene.Node>();
         boosters = new bool[BoosterKind.Count];
         isPaused = isPlaying = isSpinning = isWaiting = false;
 
@@ -162,8 +161,7 @@ public sealed partial class Game
             if (!isPaused) time_played += dt;
             return;
         }
-        // Kept within one turn: a float that only grows stops turning after about a week of play.
-        if (bonusButtonWheel != null && bonusButtonWheel.Exists) bonusButtonWheel.Rotation = (bonusButtonWheel.Rotation + 2f) % 360f;
+        Home?.TurnWheelIcon();
     }
 
     /// <summary>Back from the background: the cross-promotion banner and the notifications at most every 4 hours.</summary>

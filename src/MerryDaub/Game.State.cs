@@ -6,7 +6,6 @@ using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Storage;
 using MerryDaub.Platform.UI;
 using MerryDaub.Services;
-using MerryDaub.Animation;
 using MerryDaub.Storage;
 
 namespace MerryDaub;
@@ -69,18 +68,6 @@ public sealed partial class Game
     public Dictionary<int, string> achievementID = new();
 
     // ---- views (filled by the screens that build them) ----
-    public List<Node> bottomObjects = null!;
-    public Toggle[] card_option = [];
-    public Label[] payouts_list = [];
-    public Label? betText;
-    public Button? betUpButton, betDownButton;
-    public Node? chipButtonBoard;
-    public Number? chipNumber;
-    public Node? bonusButtonWheel;
-    public Button? bonusButton;
-    public Label? bonusTimer;
-    public Image? bonusGage;
-    public Node? bonusChipPosition;
     public Node? parentBoard, ballStand, panel, mask;
     public List<Image> numberBoardBG = null!;
     public List<Label> numberBoardText = null!;

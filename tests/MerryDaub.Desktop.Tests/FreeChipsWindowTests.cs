@@ -69,7 +69,7 @@ public class FreeChipsWindowTests
         game.Shot(Fixtures.ScreenshotPath("bonus_ready_" + size), Wait);
 
         int chips = int.Parse(Fields(game.Status(Wait))["chip"], CultureInfo.InvariantCulture);
-        Click(display.Name, window, layout.PixelOf(g.bonusButton!.Node));
+        Click(display.Name, window, layout.PixelOf(g.Home!.BonusButton.Node));
         WaitFor(game, "hourly", "0");
         Thread.Sleep(500);
         game.Shot(Fixtures.ScreenshotPath("bonus_chips_" + size), Wait);

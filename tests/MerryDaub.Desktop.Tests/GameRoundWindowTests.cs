@@ -91,7 +91,7 @@ public class GameRoundWindowTests
         var g = m.G;
 
         // One card, three boosters that act on their own (the free one comes on top), START.
-        m.Click(g.card_option[0].Node);
+        m.Click(g.Home!.CardOption(0).Node);
         m.Click(GameLayout.Search(g.mainView, "PLAY")!);
         foreach (int booster in new[] { 2, 1, 3, 4 }.Where(b => b != g.booster_free).Take(3))
             m.Click(g.OpenBoosters!.ListButton(booster).Node);

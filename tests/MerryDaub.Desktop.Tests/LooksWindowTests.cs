@@ -62,7 +62,7 @@ public class LooksWindowTests
             s.Shot("settings");
             s.Click(s.H.Node("BannerView/Settings/Popup/Close"), 800);
 
-            s.Click(g.card_option[3].Node);
+            s.Click(g.Home!.CardOption(3).Node);
             s.Click(GameLayout.Search(g.mainView, "PLAY")!);
             s.Click(s.H.Node("MainView/Boosters/Popup/Info"));
             s.Shot("booster_info");

@@ -142,7 +142,7 @@ public class RoundDialogsWindowTests
         Thread.Sleep(600);
         var ad = run.Shot("house_ad_" + size);
         // The wallet above the ad's panel, and the table's gold frame beside it.
-        var chips = twin.PixelOf(twin.Game.chipButtonBoard!.GetChild(1));
+        var chips = twin.PixelOf(twin.Game.Home!.WalletBoard.GetChild(1));
         var table = new Vector2(8, twin.PixelOf(twin.Node("GameView/GamePanel/SafeArea/ScrollView")).Y);
         foreach (var p in new[] { chips, table })
         {

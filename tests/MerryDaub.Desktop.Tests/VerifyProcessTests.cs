@@ -16,7 +16,7 @@ public class VerifyProcessTests
         var g = h.Game;
         Array.Clear(g.boosters);
         g.boosters[BoosterKind.Wild.Index] = g.boosters[BoosterKind.Free.Index] = true;
-        g.card_option[2].IsOn = true;
+        g.Home!.CardOption(2).IsOn = true;
         g.StartGame();
         string seed = g.RoundSeed;
         var picks = (bool[])g.boosters.Clone();

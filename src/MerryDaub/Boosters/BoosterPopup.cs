@@ -75,7 +75,7 @@ public sealed class BoosterPopup : Dialog
         AddLabel(StartButton, "START", 50, Palette.Cream, new Vector2(200, 80), 0, 0, Palette.HalfShadow);
 
         // The wallet stays visible (and its "+" usable) above the popup.
-        game.chipButtonBoard?.SetAsLastSibling();
+        game.Home?.WalletBoard.SetAsLastSibling();
 
         game.boosters = new bool[BoosterKind.Count];
         // Read the stored picks first: making the free booster saves the slots, still empty at this point.

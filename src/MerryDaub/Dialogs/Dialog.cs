@@ -147,7 +147,7 @@ public abstract class Dialog
     /// <summary>The node at <paramref name="path"/> below the backdrop ("Popup/Close"), or null.</summary>
     public Node? Find(string path) => IsOpen ? Backdrop.Find(path) : null;
 
-    private static void CollectTexts(Node node, List<string> into)
+    internal static void CollectTexts(Node node, List<string> into)
     {
         if (!node.ActiveSelf) return;
         var label = node.GetComponent<Label>();

@@ -35,7 +35,7 @@ public sealed class FreeChipsDialog : Dialog
         AddPanel(new Vector2(560, 720));
         AddRibbon("Wheel of Chips", 300);
         // The wallet stays visible (and its "+" usable) above the popup.
-        game.chipButtonBoard?.SetAsLastSibling();
+        game.Home?.WalletBoard.SetAsLastSibling();
 
         var next = Attach(Label("Next Free Spin in ", 30, Color.white, new Vector2(460, 100), TextAnchor.MiddleLeft), Panel, 0, 210);
         next.AddComponent<Outline>().EffectColor = Palette.GreyVeil;

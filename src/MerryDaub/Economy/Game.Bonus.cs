@@ -21,7 +21,7 @@ public sealed partial class Game
     // date on the first frame it shows again.
     private bool bonusTimerStale, freespinTextStale;
 
-    private bool StaleCountdownShown => (bonusTimerStale && Shown(bonusTimer)) || (freespinTextStale && Shown(freeChipsDialog?.Countdown));
+    private bool StaleCountdownShown => (bonusTimerStale && Home is { BonusTimerShown: true }) || (freespinTextStale && Shown(freeChipsDialog?.Countdown));
 
     private static bool Shown(Label? label) => label != null && label.Exists && label.Node.ActiveInHierarchy;
 
@@ -44,12 +44,8 @@ public sealed partial class Game
                 ShowBonusReady();
                 isHourly = true;
             }
-            else if (bonusTimer != null && bonusTimer.Exists && !bonusTimer.Node.ActiveInHierarchy) bonusTimerStale = true;
-            else if (bonusTimer != null && bonusTimer.Exists)
-            {
-                bonusTimer.Text = Countdown(remaining, BonusCap);
-                SetGauge(remaining);
-            }
+            else if (Home is { BonusTimerHidden: true }) bonusTimerStale = true;
+            else if (Home is { BonusTimerShown: true } home) home.ShowBonusCountdown(Countdown(remaining, BonusCap), GaugeFill(remaining));
         }
 
         if (isDaily)
@@ -72,22 +68,28 @@ public sealed partial class Game
         if (refresh) ShowFreeSpinButton("Watch AD to SPIN<i>!</i>", "bt_green");
     }
 
-    /// <summary>The gauge's fill, from 5 % four hours before the bonus to 97 % when it is due; its left edge stays put.</summary>
-    private void SetGauge(TimeSpan remaining)
+    /// <summary>The gauge's fill, from 5 % four hours before the bonus to 97 % when it is due.</summary>
+    private static float GaugeFill(TimeSpan remaining)
     {
-        if (bonusGage == null || !bonusGage.Exists) return;
         float f = (1f - (float)(remaining.Ticks / (double)BonusPeriod.Ticks)) * 0.92f + 0.05f;
         // A clock moved back by more than a period would push the fill below zero.
-        f = Math.Clamp(f, 0.05f, 0.97f);
-        bonusGage.Node.Size = new Vector2(f * 200f, 18f);
-        bonusGage.Node.LocalPosition = new Vector3((f - 1f) * 100f - 15f, -15f, 0);
+        return Math.Clamp(f, 0.05f, 0.97f);
     }
 
-    private void ShowBonusReady()
+    /// <summary>
+    /// What the bonus button shows when the home screen is built: a bonus already due reads BONUS! from the
+    /// start (the timer makes it pressable a second later), never a negative time; the gauge shows its fill
+    /// from the first frame, not only after the first timer update.
+    /// </summary>
+    private (string Text, float Fill) BonusAtStart()
     {
-        if (bonusTimer != null && bonusTimer.Exists) bonusTimer.Text = BONUS_READY_TEXT;
-        if (bonusButton != null && bonusButton.Exists) bonusButton.Interactable = true;
+        var remaining = hourly - new DateTime(ticks, DateTimeKind.Utc);
+        return remaining < TimeSpan.Zero
+            ? (BONUS_READY_TEXT, GaugeFill(TimeSpan.Zero))
+            : (Countdown(remaining, BonusCap), GaugeFill(remaining));
     }
+
+    private void ShowBonusReady() => Home?.ShowBonusReady(BONUS_READY_TEXT);
 
     private void ShowDailyReady()
     {
@@ -128,22 +130,9 @@ public sealed partial class Game
         SaveCash(true);
         ShowChipsArriving("+" + BONUS_CHIPS);
 
-        // The bonus button's chip icon, in the main view's space.
-        var start = Vector3.Zero;
-        if (bonusButton != null && bonusChipPosition != null)
-        {
-            var button = bonusButton.Node;
-            start = bonusChipPosition.LocalPosition + button.LocalPosition;
-            var parent = button.Parent;
-            if (parent != null)
-            {
-                start += parent.LocalPosition;
-                if (parent.Parent != null) start += parent.Parent.LocalPosition;
-            }
-        }
-        FlyChips(start);
+        FlyChips(Home?.BonusChipStart ?? Vector3.Zero);
 
-        if (bonusButton != null) bonusButton.Interactable = false;
+        Home?.ShowBonusTaken();
         isHourly = false;
         UpdateTimer(true);
         if (!isHourly) SendNotification(101, LocalTime(hourly), HOURLY_NOTIFICATION_TITLE, HOURLY_NOTIFICATION_TEXT);
@@ -156,19 +145,17 @@ public sealed partial class Game
     /// <summary>The wallet's counter rolls up to the new total and pops when the chips arrive; the change floats up.</summary>
     private void ShowChipsArriving(string change)
     {
-        if (chipNumber != null)
+        if (Home?.WalletCounter is { } counter)
         {
-            chipNumber.SetNumber(chip, 1.2f);
-            chipNumber.Popup(1.2f, 1, 1.5f);
+            counter.SetNumber(chip, 1.2f);
+            counter.Popup(1.2f, 1, 1.5f);
         }
         ShowChipChange(change, 1);
     }
 
     private void FlyChips(Vector3 start)
     {
-        var target = start;
-        if (chipButtonBoard != null)
-            target = chipButtonBoard.LocalPosition + (chipButtonBoard.ChildCount > 0 ? chipButtonBoard.GetChild(0).LocalPosition : Vector3.Zero);
+        var target = Home?.WalletChipPosition ?? start;
         for (int k = 0; k < 5; k++)
         {
             float d = 0.2f * k;

@@ -110,8 +110,8 @@ public sealed partial class Game
         AddChips(amount);
         SaveCash(true);
         PlaySound(chipSound, 1, 0.2f);
-        chipNumber?.SetNumber(chip, 0.2f);
-        chipNumber?.Popup(0.2f, 1, 1.5f);
+        Home?.WalletCounter.SetNumber(chip, 0.2f);
+        Home?.WalletCounter.Popup(0.2f, 1, 1.5f);
         ShowChipChange("+" + amount.ToString(CultureInfo.InvariantCulture), 0);
     }
 }

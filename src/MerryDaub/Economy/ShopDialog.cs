@@ -30,7 +30,7 @@ public sealed class ShopDialog : Dialog
         AddRibbon("BUY CHIPS", 310);
 
         // The wallet stays in sight over the shop.
-        game.chipButtonBoard?.SetAsLastSibling();
+        game.Home?.WalletBoard.SetAsLastSibling();
 
         var list = Attach(new Node("rows"), Panel, 0, -60);
         for (int i = 0; i < Game.IAP_COUNT; i++)

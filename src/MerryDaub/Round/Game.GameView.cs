@@ -66,7 +66,7 @@ public sealed partial class Game
         mask.AddComponent<Paging>().SetPages(4, PAGE_HALF_WIDTH, prev.GetComponent<Button>(), next.GetComponent<Button>(), pages, 1);
 
         var bottom = Attach(new Node("Bottom"), safeArea, 0, BottomY);
-        bottomObjects.Add(bottom);
+        gameBottom = bottom;
         pauseButton = Attach(Keyed(CreateSpriteButton("Pause", Sprite("bt_pause"), Vector2.Zero, ShowPause), KeyRole.Pause), bottom, 45 - S.X / 2, 35)
             .GetComponent<Button>();
         pauseButton!.Interactable = false;

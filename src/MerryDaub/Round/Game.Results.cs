@@ -89,8 +89,7 @@ public sealed partial class Game
         ShowChipsArriving(total.ToString());
 
         var target = origin;
-        if (chipButtonBoard != null)
-            target = chipButtonBoard.LocalPosition + (chipButtonBoard.ChildCount > 0 ? chipButtonBoard.GetChild(0).LocalPosition : Vector3.Zero);
+        if (Home != null) target = Home.WalletChipPosition;
         for (int i = 0; i < 5; i++)
         {
             float d = 0.2f * i;
@@ -119,7 +118,7 @@ public sealed partial class Game
         results.Close();
         mainView.SetActive(true);
         gameView.SetActive(false);
-        if (chipButtonBoard != null)
+        if (Home?.WalletBoard is { } chipButtonBoard)
         {
             chipButtonBoard.SetParent(mainView);
             SetChipBoardButton(true);
@@ -128,7 +127,7 @@ public sealed partial class Game
 
     private void SetChipBoardButton(bool enabled)
     {
-        var shop = chipButtonBoard?.GetComponentInChildren<Button>();
+        var shop = Home?.WalletBoard.GetComponentInChildren<Button>();
         if (shop != null) shop.Enabled = enabled;
     }
 }

@@ -17,7 +17,7 @@ public sealed partial class Game
         bannerView.DestroyChildren();
         var results = resultsDialog = new ResultsDialog(this, chipCells, missed, OnResultsButton);
 
-        if (chipButtonBoard != null)
+        if (Home?.WalletBoard is { } chipButtonBoard)
         {
             // The wallet comes up over the round's title, which would peek out around it through the wash.
             results.Backdrop.AddComponent<Covering>().Hide(gameView.Find(GAME_TITLE_PATH));

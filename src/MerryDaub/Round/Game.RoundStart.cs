@@ -93,7 +93,7 @@ public sealed partial class Game
         SaveCash(true);
 
         PlaySound(chipSound, 1, 0.2f);
-        chipNumber?.SetNumber(chip, 0.2f);
+        Home?.WalletCounter.SetNumber(chip, 0.2f);
         ShowChipChange("-" + cost, 0);
 
         BuildCallingOrder();
@@ -230,7 +230,7 @@ public sealed partial class Game
     /// </summary>
     public void ShowChipChange(string text, float delay)
     {
-        var parent = chipNumber?.Node;
+        var parent = Home?.WalletCounter.Node;
         if (parent == null || !parent.Exists) return;
         // Wide enough for the largest change ("+3000") on one line; centred, so it still floats from the same spot.
         var label = CreateLabel(COMMON_FONT, text, 35, Color.white, new Vector2(CHIP_CHANGE_WIDTH, 80));

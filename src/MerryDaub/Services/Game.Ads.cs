@@ -75,6 +75,6 @@ public sealed partial class Game
     internal void OnBannerHeight(float heightPixels)
     {
         BANNER_HEIGHT = W_HEIGHT * (heightPixels / platform.Screen.Height);
-        if (bottomObjects != null) RefreshBottomLayout();
+        RefreshBottomLayout();
     }
 }

@@ -22,8 +22,8 @@ public sealed partial class Game : IKeyHandler
             case Key.Left: return TurnPage(-1);
             case Key.Right: return TurnPage(1);
             case Key.D1: case Key.D2: case Key.D3: case Key.D4: return PickCards(key - Key.D1);
-            case Key.Up: return PressIfReachable(betUpButton);
-            case Key.Down: return PressIfReachable(betDownButton);
+            case Key.Up: return PressIfReachable(Home?.BetUpButton);
+            case Key.Down: return PressIfReachable(Home?.BetDownButton);
             default: return false;
         }
     }
@@ -49,8 +49,8 @@ public sealed partial class Game : IKeyHandler
 
     private bool PickCards(int index)
     {
-        if (card_option == null || index < 0 || index >= card_option.Length) return false;
-        var toggle = card_option[index];
+        if (Home == null || index < 0 || index >= Home.CardOptions.Count) return false;
+        var toggle = Home.CardOption(index);
         if (!platform.Scene.Keys.IsReachable(toggle.Node)) return false;
         toggle.IsOn = true;
         return true;

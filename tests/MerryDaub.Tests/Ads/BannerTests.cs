@@ -11,7 +11,7 @@ namespace MerryDaub.Tests.Ads;
 /// <summary>The house banner at the bottom and the one report of its height.</summary>
 public class BannerTests
 {
-    private static Vector3 MainBottom(GameHarness h) => h.Node(Launch.Main + "/Bottom").LocalPosition;
+    private static Vector3 MainBottom(GameHarness h) => h.Game.Home!.BottomBar.LocalPosition;
     private static Vector3 GameBottom(GameHarness h) => h.Node("GameView/GamePanel/SafeArea/Bottom").LocalPosition;
 
     [Fact]
@@ -39,7 +39,7 @@ public class BannerTests
         Assert.Equal(new Vector2(640, 90), banner.Size);
         Assert.Equal(-568 + 45, banner.LocalPosition.Y, 2);
         // The bars sit above it: the bottom bar's purple buttons are not covered.
-        Assert.NotSame(banner, h.HitAt(h.Node(Launch.Main + "/Bottom/FREE CHIPS"))?.Parent);
+        Assert.NotSame(banner, h.HitAt(h.Game.Home!.FreeChipsButton)?.Parent);
 
         // Later banners replace it but report nothing.
         g.BANNER_HEIGHT = 77;

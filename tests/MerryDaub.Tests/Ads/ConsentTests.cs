@@ -36,7 +36,7 @@ public class ConsentTests
         if (!form) return;
 
         // The form covers the game and the banner.
-        Assert.True(h.HitAt(h.Node(Launch.Table + "/PLAY"))!.IsDescendantOf(h.Node(Form)));
+        Assert.True(h.HitAt(h.Game.Home!.PlayButton)!.IsDescendantOf(h.Node(Form)));
         Assert.True(h.HitAt(h.Node(AdSettings.Overlays + "/Banner Ad/Face"))!.IsDescendantOf(h.Node(Form)));
         h.Click(Form + "/Panel/Do not consent");
         Assert.Null(h.Scene.Find(Form));

@@ -31,7 +31,7 @@ public class HouseAdTests
         Assert.True(backdrop.Size.X >= canvas.X && backdrop.Size.Y >= canvas.Y);
         Assert.Equal(System.Numerics.Vector2.Zero, backdrop.WorldCenter);
         // The wallet and the cards beneath are behind it for the pointer too.
-        foreach (var beneath in new[] { h.Game.chipButtonBoard!.GetChild(1), h.Game.cells[0][2, 2].Node })
+        foreach (var beneath in new[] { h.Game.Home!.WalletBoard.GetChild(1), h.Game.cells[0][2, 2].Node })
             Assert.True(h.HitAt(beneath)!.IsDescendantOf(backdrop.Parent!), $"{beneath} takes the pointer through the ad");
     }
 
@@ -92,7 +92,7 @@ public class HouseAdTests
     {
         using var h = Launch.Again(settingsJson: AdSettings.Json(ads: "\"rewarded\": [\"fill\"]"));
         h.Seconds(0.5);
-        h.Click(Launch.Table + "/PLAY");
+        h.Click(h.Game.Home!.PlayButton);
         h.Seconds(0.5);
         h.Click(h.Game.OpenBoosters!.GetFreeButton!);
         h.Click(AdSettings.Overlays + "/Rewarded Ad/Creative/Install");

@@ -18,7 +18,7 @@ public class InterstitialTests
     {
         var h = Launch.Again(settingsJson: settings);
         h.Seconds(0.5);
-        h.Click(Launch.Table + "/PLAY");
+        h.Click(h.Game.Home!.PlayButton);
         h.Click(h.Game.OpenBoosters!.StartButton);
         for (int i = 0; i < 600 && !h.Game.isPlaying; i++) h.Frames(1);
         Assert.True(h.Game.isPlaying);

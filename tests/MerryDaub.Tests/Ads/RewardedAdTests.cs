@@ -19,7 +19,7 @@ public class RewardedAdTests
     {
         var h = Launch.Again(seed: seed, settingsJson: settings);
         h.Seconds(0.5);
-        h.Click(Launch.Table + "/PLAY");
+        h.Click(h.Game.Home!.PlayButton);
         h.Seconds(0.5);
         return h;
     }

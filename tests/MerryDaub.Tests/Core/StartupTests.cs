@@ -114,20 +114,20 @@ public class StartupTests
         using var h = new GameHarness(utcNow: Now);
         h.Frames(1);
         var g = h.Game;
-        var shown = g.bonusTimer!.Text;
+        var shown = g.Home!.BonusTimerText;
         g.mainView.SetActive(false);
         h.Clock.Advance(TimeSpan.FromSeconds(5));
         h.Frames(1);
         // Still counting: the ready switch follows the clock; only the text and the gauge wait.
         Assert.Equal(h.Clock.UtcNow.Ticks, g.ticks);
-        Assert.Equal(shown, g.bonusTimer.Text);
+        Assert.Equal(shown, g.Home!.BonusTimerText);
         h.Frames(120);
-        Assert.Equal(shown, g.bonusTimer.Text);
+        Assert.Equal(shown, g.Home!.BonusTimerText);
 
         g.mainView.SetActive(true);
         h.Frames(1);
-        Assert.Equal(Game.Countdown(g.hourly - h.Clock.UtcNow, TimeSpan.FromHours(4) - TimeSpan.FromSeconds(1)), g.bonusTimer.Text);
-        Assert.NotEqual(shown, g.bonusTimer.Text);
+        Assert.Equal(Game.Countdown(g.hourly - h.Clock.UtcNow, TimeSpan.FromHours(4) - TimeSpan.FromSeconds(1)), g.Home!.BonusTimerText);
+        Assert.NotEqual(shown, g.Home!.BonusTimerText);
     }
 
     [Fact]

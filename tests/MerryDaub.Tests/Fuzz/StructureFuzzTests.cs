@@ -330,7 +330,6 @@ public sealed class StructureFuzzTests(ITestOutputHelper output) : IDisposable
         /// <summary>What the tour got to, of <see cref="Everything"/>.</summary>
         public SortedSet<string> Reached { get; } = new(StringComparer.Ordinal);
 
-        private const string Main = "MainView/Main Panel/SafeArea";
         private const string Overlays = "PlatformOverlays/";
 
         private static readonly string[] Answers =
@@ -401,7 +400,7 @@ public sealed class StructureFuzzTests(ITestOutputHelper output) : IDisposable
         {
             foreach (var button in new Func<SettingsDialog, Node?>[] { d => d.LeaderboardButton, d => d.AchievementButton, d => d.PrivacyButton })
             {
-                if (!ClickIf(Main + "/Setting")) return;
+                if (!ClickIf(h.Game.Home?.SettingButton)) return;
                 ClickIf(h.Game.OpenSettings is { } settings ? button(settings) : null);
                 h.Seconds(0.5);
                 ClickIf(Overlays + LocalGamesService.SignInScreen + "/Popup/Sign In");
@@ -416,7 +415,7 @@ public sealed class StructureFuzzTests(ITestOutputHelper output) : IDisposable
 
         private void Shop()
         {
-            if (!ClickIf("MainView/Chips/Shop")) return;
+            if (!ClickIf(h.Game.Home?.ShopButton)) return;
             h.Frames(10);
             if (h.Game.OpenShop is { } shop) h.Click(shop.Row(1));
             h.Frames(3);
@@ -434,7 +433,7 @@ public sealed class StructureFuzzTests(ITestOutputHelper output) : IDisposable
         /// <summary>The day's free spin, then a spin for a rewarded ad watched to its end.</summary>
         private void FreeChips()
         {
-            if (!ClickIf(Main + "/Bottom/FREE CHIPS")) return;
+            if (!ClickIf(h.Game.Home?.FreeChipsButton)) return;
             h.Seconds(0.5);
             for (int spin = 0; spin < 2; spin++)
             {
@@ -451,7 +450,7 @@ public sealed class StructureFuzzTests(ITestOutputHelper output) : IDisposable
         public void Round()
         {
             var g = h.Game;
-            if (!ClickIf(RoundDriver.PlayPath)) return;
+            if (!ClickIf(h.Game.Home?.PlayButton)) return;
             h.Frames(20);
             ClickIf(g.OpenBoosters?.StartButton);
             for (int frame = 0; frame < 60 * 300 && (g.isStarting || g.isPlaying || g.gameView.ActiveSelf); frame++)

@@ -50,7 +50,7 @@ public sealed class KeyboardPlayTests
         Press(d, Key.Space);
         Assert.Null(g.OpenBoosters);
 
-        d.Click(RoundDriver.PlayPath);
+        d.Click(d.G.Home!.PlayButton);
         Assert.NotNull(g.OpenBoosters);
         // Under the booster popup the home keys are covered.
         Press(d, Key.D4);
@@ -58,7 +58,7 @@ public sealed class KeyboardPlayTests
         Press(d, Key.Escape);
         Assert.Null(g.OpenBoosters);
 
-        d.Click(RoundDriver.PlayPath);
+        d.Click(d.G.Home!.PlayButton);
         int chips = g.chip, cost = g.RoundCost();
         Press(d, Key.Enter);
         Assert.True(g.isStarting || g.isPlaying);
@@ -131,7 +131,7 @@ public sealed class KeyboardPlayTests
         Assert.NotNull(d.G.OpenBoosters);
 
         // Now nothing of the home screen under the popup takes the ring; the arrows move it instead of the bet.
-        var home = d.H.Node("MainView/Main Panel");
+        var home = d.G.Home!.Panel;
         int bet = d.G.bet;
         Press(d, Key.Tab);
         for (int i = 0; i < 12; i++)
@@ -161,7 +161,7 @@ public sealed class KeyboardPlayTests
         Press(h, Key.Escape);
         Assert.Null(g.OpenBoosters);
 
-        h.Click(Launch.Main + "/Bottom/FREE CHIPS");
+        h.Click(h.Game.Home!.FreeChipsButton);
         Assert.True(g.isDaily);
         Press(h, Key.Enter);
         Assert.True(g.isSpinning);
@@ -173,7 +173,7 @@ public sealed class KeyboardPlayTests
     public void The_games_service_sign_in_answers_Enter_and_Escape_and_Escape_closes_its_screen(Key key, bool signs)
     {
         using var h = Launch.Again();
-        h.Click(Launch.Main + "/Setting");
+        h.Click(h.Game.Home!.SettingButton);
         var settings = h.Game.OpenSettings!;
         h.Click(settings.LeaderboardButton);
         var signIn = h.Scene.Overlays.Find(LocalGamesService.SignInScreen);
@@ -201,12 +201,12 @@ public sealed class KeyboardPlayTests
         var g = d.G;
         // A bet above 1, so that the bet's DOWN takes the ring too.
         Press(d, Key.Up);
-        var cards = g.card_option;
-        var up = g.betUpButton!.Node;
-        var down = g.betDownButton!.Node;
-        var play = d.H.Node(RoundDriver.PlayPath);
-        var info = d.H.Node(Launch.Main + "/Info");
-        var freeChips = d.H.Node(Launch.Main + "/Bottom/FREE CHIPS");
+        var cards = g.Home!.CardOptions;
+        var up = g.Home!.BetUpButton.Node;
+        var down = g.Home!.BetDownButton.Node;
+        var play = d.G.Home!.PlayButton;
+        var info = d.G.Home!.InfoButton;
+        var freeChips = d.G.Home!.FreeChipsButton;
         (Node from, Key key, Node to)[] moves =
         [
             (cards[0].Node, Key.Down, up),

@@ -9,12 +9,11 @@ namespace MerryDaub.Tests.Options;
 /// <summary>The desk options: each stored, each changing only what it names.</summary>
 public sealed class MoreOptionsTests
 {
-    private const string Settings = "MainView/Main Panel/SafeArea/Setting";
 
     /// <summary>Options &amp; Stats, then More Options from its gear.</summary>
     private static MoreOptionsDialog OpenMore(GameHarness h)
     {
-        h.Click(Settings);
+        h.Click(h.Game.Home!.SettingButton);
         h.Click(h.Game.OpenSettings!.MoreButton);
         return h.Game.OpenMoreOptions ?? throw new Xunit.Sdk.XunitException("More Options is not open");
     }

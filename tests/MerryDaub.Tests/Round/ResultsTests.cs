@@ -28,7 +28,7 @@ public class ResultsTests
         Assert.True(total > 0, "this seed should win something");
         Assert.Equal(total, results.Total);
         Assert.Equal(total > 0 ? "COLLECT" : "HOME", caption.Text);
-        Assert.Equal(g.chipButtonBoard!.Parent, g.gameView);
+        Assert.Equal(g.Home!.WalletBoard.Parent, g.gameView);
 
         // Button usable 3 s in (rows at 1.0–2.5 s), total shown at 3.5 s.
         d.Steps((int)(end + 180 - d.Frame) - 1);
@@ -54,9 +54,9 @@ public class ResultsTests
         Assert.False(dim.Exists);
         Assert.True(g.mainView.ActiveSelf);
         Assert.False(g.gameView.ActiveSelf);
-        Assert.Equal(g.mainView, g.chipButtonBoard.Parent);
+        Assert.Equal(g.mainView, g.Home!.WalletBoard.Parent);
         Assert.Equal(wallet, g.chip);
-        if (total > 0) Assert.Equal(wallet.ToString("N0"), g.chipNumber!.Node.GetComponent<Label>()!.Text);
+        if (total > 0) Assert.Equal(wallet.ToString("N0"), g.Home!.WalletText);
         Assert.Null(g.OpenBoosters);
     }
 

@@ -14,8 +14,6 @@ public readonly record struct CalledBall(long Frame, int Code);
 /// </summary>
 public sealed class RoundDriver : IDisposable
 {
-    public const string PlayPath = "MainView/Main Panel/SafeArea/Table/PLAY";
-
     public RoundDriver(int seed = 11, IRandomSource? randomSource = null, string? settingsJson = null, string? dataFolder = null,
         ScreenInfo? screen = null)
     {
@@ -52,9 +50,9 @@ public sealed class RoundDriver : IDisposable
     /// <summary>Chooses the number of cards and the bet with the main view's controls.</summary>
     public void Choose(int cards, int bet)
     {
-        H.Click(G.card_option[cards - 1].Node);
-        while (G.bet > bet) H.Click(G.betDownButton!.Node);
-        while (G.bet < bet) H.Click(G.betUpButton!.Node);
+        H.Click(G.Home!.CardOption(cards - 1).Node);
+        while (G.bet > bet) H.Click(G.Home!.BetDownButton.Node);
+        while (G.bet < bet) H.Click(G.Home!.BetUpButton.Node);
         Assert.Equal(cards, G.card);
         Assert.Equal(bet, G.bet);
     }
@@ -62,7 +60,7 @@ public sealed class RoundDriver : IDisposable
     /// <summary>PLAY opens the booster popup; <paramref name="pick"/> may change the picks before START.</summary>
     public void PlayAndStart(Action<Game>? pick = null)
     {
-        Click(PlayPath);
+        Click(G.Home!.PlayButton);
         pick?.Invoke(G);
         Click(G.OpenBoosters!.StartButton);
     }

@@ -125,7 +125,7 @@ public class RoundStartTests
         var shown = g.pages.Where(p => p.Node.ActiveSelf).Select(p => p.Node.LocalPosition.X).ToArray();
         Assert.Equal(bullets, shown);
         Assert.All(g.pages.Where(p => p.Node.ActiveSelf), p => Assert.Equal(-340, p.Node.LocalPosition.Y));
-        Assert.Equal("-" + (cards + (int)MathF.Ceiling(0.3f * cards)), g.chipNumber!.Node.Children
+        Assert.Equal("-" + (cards + (int)MathF.Ceiling(0.3f * cards)), g.Home!.WalletCounter.Node.Children
             .Select(n => n.GetComponent<MerryDaub.Platform.UI.Label>()?.Text).Last(t => t != null && t.StartsWith('-')));
     }
 }

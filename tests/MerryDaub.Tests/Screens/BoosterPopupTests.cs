@@ -58,7 +58,7 @@ public class BoosterPopupTests
     private static int[] StoredSlots(Game g) =>
         [g.prefs.GetInt(StoredValues.Slot1.Key, -9), g.prefs.GetInt(StoredValues.Slot2.Key, -9), g.prefs.GetInt(StoredValues.Slot3.Key, -9)];
 
-    private static void OpenPopup(GameHarness h) => h.Click(Launch.Table + "/PLAY");
+    private static void OpenPopup(GameHarness h) => h.Click(h.Game.Home!.PlayButton);
 
     private static void Pick(GameHarness h, int booster) => h.Click(ListButton(h, booster));
 
@@ -73,8 +73,8 @@ public class BoosterPopupTests
         var dialog = Popup(h);
         var popup = dialog.Backdrop;
         Assert.Same(h.Node("MainView/" + BoosterPopup.NAME), popup);
-        Assert.Same(g.chipButtonBoard, g.mainView.GetChild(g.mainView.ChildCount - 1));
-        Assert.Same(g.chipButtonBoard!.GetChild(2), h.HitAt(g.chipButtonBoard.GetChild(2)));
+        Assert.Same(g.Home!.WalletBoard, g.mainView.GetChild(g.mainView.ChildCount - 1));
+        Assert.Same(g.Home!.WalletBoard.GetChild(2), h.HitAt(g.Home!.WalletBoard.GetChild(2)));
         Assert.Equal(["Popup", "Close", "START"], popup.Children.Select(c => c.Name));
         Assert.Equal(["", "", ""], Slots(h));
         Assert.All(Enumerable.Range(0, 3), k => Assert.False(dialog.SlotButton(k).Interactable));
@@ -97,7 +97,7 @@ public class BoosterPopupTests
             Assert.Equal((i + 1).ToString(), button.GetChild(1).Name);
         }
         // The backdrop takes the clicks meant for the main view beneath.
-        Assert.Same(popup, h.HitAt(h.Node(Launch.Main + "/Bottom/FREE CHIPS")));
+        Assert.Same(popup, h.HitAt(h.Game.Home!.FreeChipsButton));
     }
 
     [Theory]
@@ -109,8 +109,8 @@ public class BoosterPopupTests
     {
         using var h = Launch.Again();
         var g = h.Game;
-        for (int b = 1; b < bet; b++) h.Click(g.betUpButton!.Node);
-        h.Click(g.card_option[cards - 1].Node);
+        for (int b = 1; b < bet; b++) h.Click(g.Home!.BetUpButton.Node);
+        h.Click(g.Home!.CardOption(cards - 1).Node);
         Assert.Equal((bet, cards), (g.bet, g.card));
         OpenPopup(h);
         Assert.Equal(expected.Select(c => c.ToString()), Enumerable.Range(0, 6).Select(i => TagText(ListButton(h, i).GetChild(1))));

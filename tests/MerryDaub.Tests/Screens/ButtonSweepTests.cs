@@ -139,7 +139,7 @@ public class ButtonSweepTests
             case "main":
                 return "MainView/Main Panel";
             case "boosters":
-                d.Click(RoundDriver.PlayPath);
+                d.Click(d.G.Home!.PlayButton);
                 d.Seconds(1);
                 return "MainView/" + BoosterPopup.NAME;
             case "round":
@@ -166,15 +166,15 @@ public class ButtonSweepTests
                 d.Until(() => button.Interactable, 30);
                 return "GameView/Results";
             case "settings":
-                d.Click(SettingsDialogTests.MainSetting);
+                d.Click(d.G.Home!.SettingButton);
                 d.Seconds(1);
                 return "BannerView/" + MerryDaub.Options.SettingsDialog.NAME;
             case "patterns":
-                d.Click(Launch.Main + "/Info");
+                d.Click(d.G.Home!.InfoButton);
                 d.Seconds(1);
                 return "BannerView/Patterns";
             case "info":
-                d.Click(RoundDriver.PlayPath);
+                d.Click(d.G.Home!.PlayButton);
                 d.Seconds(1);
                 d.Click(g.OpenBoosters!.InfoButton);
                 d.Seconds(1);
@@ -184,7 +184,7 @@ public class ButtonSweepTests
                 d.Seconds(1);
                 return "BannerView/Confirm";
             case "free chips":
-                d.Click(Launch.Main + "/Bottom/FREE CHIPS");
+                d.Click(d.G.Home!.FreeChipsButton);
                 d.Seconds(1);
                 return "MainView/FreeChip Popup";
             default:

@@ -57,7 +57,7 @@ public class FloatingLabelTests
 
     private static Label Newest(Game g)
     {
-        var counter = g.chipNumber!.Node;
+        var counter = g.Home!.WalletCounter.Node;
         return counter.GetChild(counter.ChildCount - 1).GetComponent<Label>()!;
     }
 

@@ -34,7 +34,7 @@ public class FreeChipsTests
         return h;
     }
 
-    private static void Open(GameHarness h) => h.Click(Launch.Main + "/Bottom/FREE CHIPS");
+    private static void Open(GameHarness h) => h.Click(h.Game.Home!.FreeChipsButton);
 
     private static void Spin(GameHarness h) => h.Click(Wheel(h).SpinButton);
     private static void Close(GameHarness h) => h.Click(Wheel(h).CloseButton);
@@ -78,9 +78,9 @@ public class FreeChipsTests
         var popup = Wheel(h);
         var background = popup.Backdrop;
         Assert.Same(g.mainView, background.Parent);
-        Assert.Same(g.chipButtonBoard, g.mainView.GetChild(g.mainView.ChildCount - 1));
-        Assert.Same(g.chipButtonBoard!.GetChild(2), h.HitAt(g.chipButtonBoard.GetChild(2)));
-        Assert.Same(background, h.HitAt(h.Node(Launch.Main + "/Bottom/Bonus")));
+        Assert.Same(g.Home!.WalletBoard, g.mainView.GetChild(g.mainView.ChildCount - 1));
+        Assert.Same(g.Home!.WalletBoard.GetChild(2), h.HitAt(g.Home!.WalletBoard.GetChild(2)));
+        Assert.Same(background, h.HitAt(h.Game.Home!.BonusButton.Node));
         Assert.Equal("Loading...", background.GetChild(0).GetComponent<Label>()!.Text);
         Assert.Same(background, popup.Panel.Parent);
         Assert.Equal(["Title", "", "Wheel BG", "FreeSpin", "Close"],
@@ -188,7 +188,7 @@ public class FreeChipsTests
         h.Seconds(2.9); // the last chip goes 0.8 + 2 s after the first
         Assert.Equal(5, h.Audio.Clips.Count(c => c == "chip"));
         Assert.Equal(0, g.mainView.Children.Count(c => c.Name == "Chip"));
-        Assert.Equal(g.chip.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), g.chipNumber!.Node.GetComponent<Label>()!.Text);
+        Assert.Equal(g.chip.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), g.Home!.WalletText);
     }
 
     [Fact]
@@ -373,7 +373,7 @@ public class FreeChipsTests
         h.Seconds(1);
 
         var wheel = Wheel(h);
-        h.Click("MainView/Chips/Shop");
+        h.Click(h.Game.Home!.ShopButton);
         h.Click(h.Game.OpenShop!.FreeChipsButton);
         Assert.Null(h.Game.OpenShop);
         Assert.Same(wheel, h.Game.OpenFreeChips);
@@ -455,7 +455,7 @@ public class FreeChipsTests
         Assert.Null(background.Find("Popup"));
         Assert.Equal(["Loading..."], popup.Texts());
         Assert.Same(background, h.Game.mainView.GetChild(h.Game.mainView.ChildCount - 1));
-        Assert.True(h.HitAt(h.Node(Launch.Main + "/Bottom/FREE CHIPS"))!.IsDescendantOf(ad!));
+        Assert.True(h.HitAt(h.Game.Home!.FreeChipsButton)!.IsDescendantOf(ad!));
 
         Ads.AdSettings.WatchToTheEnd(h, "Interstitial Ad");
         Assert.Null(Ads.AdSettings.Overlay(h, "Interstitial Ad"));

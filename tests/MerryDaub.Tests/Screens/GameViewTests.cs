@@ -40,7 +40,7 @@ public class GameViewTests
         Assert.Same(g.panel, g.mask.GetComponent<ScrollRect>()!.Content);
         Assert.False(g.mask.GetComponent<RectMask>()!.ShowMaskGraphic);
         Assert.True(g.ballStand!.GetComponent<RectMask>()!.ShowMaskGraphic);
-        Assert.Contains(h.Node(Safe + "/Bottom"), g.bottomObjects);
+        Assert.Contains(h.Node(Safe + "/Bottom"), g.BottomBars);
     }
 
     [Fact]

@@ -12,7 +12,6 @@ namespace MerryDaub.Tests.Screens;
 public class HourlyBonusTests
 {
     private static readonly DateTime Start = new(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc);
-    private const string Bonus = Launch.Main + "/Bottom/Bonus";
 
     private static void Second(GameHarness h, int seconds = 1)
     {
@@ -20,11 +19,11 @@ public class HourlyBonusTests
         h.Frames(1);
     }
 
-    private static float GaugeFill(Game g) => g.bonusGage!.Node.Size.X / 200f;
+    private static float GaugeFill(Game g) => g.Home!.BonusGaugeFill;
 
     private static void AssertGauge(Game g, float fill)
     {
-        var gauge = g.bonusGage!.Node;
+        var gauge = g.Home!.BonusGauge;
         Assert.Equal(fill * 200, gauge.Size.X, 2);
         Assert.Equal(18, gauge.Size.Y);
         // The left edge stays where the background bar begins.
@@ -38,36 +37,36 @@ public class HourlyBonusTests
         using var h = Launch.First();
         var g = h.Game;
         Second(h);
-        Assert.Equal("00:09:59", g.bonusTimer!.Text);
+        Assert.Equal("00:09:59", g.Home!.BonusTimerText);
         AssertGauge(g, (1f - (599f / 14400f)) * 0.92f + 0.05f);
         Assert.InRange(GaugeFill(g), 0.93f, 0.935f);
-        Assert.False(g.bonusButton!.Interactable);
+        Assert.False(g.Home!.BonusButton.Interactable);
 
         h.Clock.Advance(TimeSpan.FromMinutes(10));
         h.Frames(1);
-        Assert.Equal(Game.BONUS_READY_TEXT, g.bonusTimer.Text);
-        Assert.True(g.bonusButton.Interactable);
+        Assert.Equal(Game.BONUS_READY_TEXT, g.Home!.BonusTimerText);
+        Assert.True(g.Home!.BonusButton.Interactable);
         Assert.True(g.isHourly);
-        var frozen = g.bonusGage!.Node.Size;
+        var frozen = g.Home!.BonusGauge.Size;
         Second(h, 30);
-        Assert.Equal(frozen, g.bonusGage.Node.Size);
+        Assert.Equal(frozen, g.Home!.BonusGauge.Size);
 
         int before = g.chip;
         h.Audio.Played.Clear();
         double pressed = h.Scene.Time;
-        h.Click(Bonus);
+        h.Click(h.Game.Home!.BonusButton.Node);
         Assert.Equal(before + 10, g.chip);
         Assert.Equal(before + 10, g.wallet.Load());
-        Assert.Equal("03:59:59", g.bonusTimer.Text);
+        Assert.Equal("03:59:59", g.Home!.BonusTimerText);
         AssertGauge(g, 0.05f);
-        Assert.False(g.bonusButton.Interactable);
+        Assert.False(g.Home!.BonusButton.Interactable);
         Assert.False(g.isHourly);
         Assert.Equal(h.Clock.UtcNow.AddHours(4), g.hourly);
         Assert.True(StoredValues.hourly.TryRead(g.prefs, out var stored));
         Assert.Equal(Platform.Storage.StoredTime.ToText(g.hourly), Platform.Storage.StoredTime.ToText(stored));
 
         // +10 under the counter, hidden for a second, then rising 30 and fading; gone after two.
-        var plus = g.chipNumber!.Node.Children.Single(c => c.GetComponent<Label>()?.Text == "+10");
+        var plus = g.Home!.WalletCounter.Node.Children.Single(c => c.GetComponent<Label>()?.Text == "+10");
         var plusLabel = plus.GetComponent<Label>()!;
         Assert.Equal(new Vector3(50, -50, 0), plus.LocalPosition);
         Assert.False(plusLabel.Enabled);
@@ -75,9 +74,9 @@ public class HourlyBonusTests
         // Five chips under the main view, from the bonus button's chip into the wallet's chip.
         var chips = g.mainView.Children.Where(c => c.Name == "Chip").ToList();
         Assert.Equal(5, chips.Count);
-        var from = new Vector3(95, -10, 0) + new Vector3(0, 44.5f, 0) + h.Node(Launch.Main + "/Bottom").LocalPosition
+        var from = new Vector3(95, -10, 0) + new Vector3(0, 44.5f, 0) + h.Game.Home!.BottomBar.LocalPosition
             + h.Node(Launch.Main).LocalPosition;
-        var to = g.chipButtonBoard!.LocalPosition + g.chipButtonBoard.GetChild(0).LocalPosition;
+        var to = g.Home!.WalletBoard.LocalPosition + g.Home!.WalletBoard.GetChild(0).LocalPosition;
         var moved = new List<double>();
         for (int f = 0; f < 150; f++)
         {
@@ -119,13 +118,13 @@ public class HourlyBonusTests
         for (int i = 0; i < 5; i++) Second(h);
         Assert.Equal(rested, g.ticks);
 
-        h.Click(Bonus);
+        h.Click(h.Game.Home!.BonusButton.Node);
         Assert.False(g.isHourly);
         Second(h);
         Assert.Equal(h.Clock.UtcNow.Ticks, g.ticks);
-        Assert.Equal("03:59:59", g.bonusTimer!.Text);
+        Assert.Equal("03:59:59", g.Home!.BonusTimerText);
         Second(h);
-        Assert.Equal("03:59:58", g.bonusTimer.Text);
+        Assert.Equal("03:59:58", g.Home!.BonusTimerText);
     }
 
     [Fact]
@@ -133,12 +132,12 @@ public class HourlyBonusTests
     {
         using var h = Launch.Again(stored: g => StoredValues.hourly.Write(g.prefs, Start.AddDays(-1).AddHours(-5)));
         var g = h.Game;
-        Assert.Equal(Game.BONUS_READY_TEXT, g.bonusTimer!.Text);
+        Assert.Equal(Game.BONUS_READY_TEXT, g.Home!.BonusTimerText);
         AssertGauge(g, 0.97f);
-        Assert.False(g.bonusButton!.Interactable);
+        Assert.False(g.Home!.BonusButton.Interactable);
         Second(h);
-        Assert.Equal(Game.BONUS_READY_TEXT, g.bonusTimer.Text);
-        Assert.True(g.bonusButton.Interactable);
+        Assert.Equal(Game.BONUS_READY_TEXT, g.Home!.BonusTimerText);
+        Assert.True(g.Home!.BonusButton.Interactable);
     }
 
     [Theory]
@@ -150,9 +149,9 @@ public class HourlyBonusTests
     {
         using var h = Launch.Again(stored: g => StoredValues.hourly.Write(g.prefs, Start.AddHours(hoursAhead)));
         var g = h.Game;
-        Assert.Equal(hoursAhead >= 4 ? "03:59:59" : "02:00:00", g.bonusTimer!.Text);
+        Assert.Equal(hoursAhead >= 4 ? "03:59:59" : "02:00:00", g.Home!.BonusTimerText);
         Second(h);
-        Assert.Equal(shown, g.bonusTimer.Text);
+        Assert.Equal(shown, g.Home!.BonusTimerText);
         Assert.Equal(fill, GaugeFill(g), 2);
         AssertGauge(g, GaugeFill(g));
         // Still waiting for the stored time.
@@ -169,7 +168,7 @@ public class HourlyBonusTests
     public void The_free_chips_wheel_icon_turns_two_degrees_a_frame_and_stays_within_one_turn()
     {
         using var h = Launch.Again();
-        var icon = h.Game.bonusButtonWheel!;
+        var icon = h.Game.Home!.WheelIcon;
         icon.Rotation = 359;
         h.Frames(1);
         Assert.Equal(1, icon.Rotation, 3);

@@ -36,7 +36,7 @@ public class MainViewTests
             Assert.Equal(88.89, h.Game.BANNER_HEIGHT, 2);
             Assert.Equal(-556.11, MainBottom(h).Y, 2);
             Assert.Equal(-556.11, GameBottom(h).Y, 2);
-            Assert.Equal(2, h.Game.bottomObjects.Count);
+            Assert.Equal(2, h.Game.BottomBars.Count);
         }
     }
 
@@ -81,14 +81,21 @@ public class MainViewTests
     {
         using var h = Launch.First(stored: g => g.prefs.SetInt(StoredValues.Chip.Key, 12345));
         var g = h.Game;
-        var board = g.chipButtonBoard!;
+        var board = g.Home!.WalletBoard;
         Assert.Same(g.mainView, board.Parent);
         Assert.Equal(new Vector3(0, 530, 0), board.LocalPosition);
         Assert.Equal("Icon", board.GetChild(0).Name);
-        Assert.Same(g.chipNumber, board.GetChild(1).GetComponent<Number>());
+        Assert.Same(g.Home!.WalletCounter, board.GetChild(1).GetComponent<Number>());
         Assert.Equal("12,345", board.GetChild(1).GetComponent<Label>()!.Text);
         Assert.Equal("Shop", board.GetChild(2).Name);
         Assert.Equal("+", board.GetChild(2).GetChild(0).GetComponent<Label>()!.Text);
+        Assert.Same(g.Home.ShopButton, board.GetChild(2));
+        Assert.Equal("12,345", g.Home.WalletText);
+        // The wallet's number is among the screen's texts, after the table's and the bar's.
+        var texts = g.Home.Texts().ToList();
+        Assert.Equal("12,345", texts[texts.IndexOf("+") - 1]);
+        Assert.Contains("Step 1. Select Cards", texts);
+        Assert.True(texts.IndexOf("PLAY") < texts.IndexOf("12,345"));
     }
 
     [Fact]
@@ -96,10 +103,10 @@ public class MainViewTests
     {
         using var h = Launch.First();
         var g = h.Game;
-        Assert.Equal("00:10:00", g.bonusTimer!.Text);
-        Assert.False(g.bonusButton!.Interactable);
-        Assert.Same(h.Node(Launch.Main + "/Bottom/Bonus/Icon"), g.bonusChipPosition);
-        Assert.Equal(new Vector3(95, -10, 0), g.bonusChipPosition!.LocalPosition);
+        Assert.Equal("00:10:00", g.Home!.BonusTimerText);
+        Assert.False(g.Home!.BonusButton.Interactable);
+        Assert.Same(h.Node(Launch.Main + "/Bottom/Bonus/Icon"), g.Home!.BonusChipIcon);
+        Assert.Equal(new Vector3(95, -10, 0), g.Home!.BonusChipIcon.LocalPosition);
         Assert.Equal(15f, h.Node(Launch.Main + "/Bottom/ChipIcon").Rotation);
     }
 
@@ -110,25 +117,26 @@ public class MainViewTests
         var g = h.Game;
         h.Audio.Played.Clear();
         Assert.Equal(1, g.bet);
-        Assert.False(g.betDownButton!.Interactable);
-        Assert.Equal(["2", "5", "20", "100"], g.payouts_list.Select(l => l.Text));
+        Assert.Equal("1", g.Home!.BetShown);
+        Assert.False(g.Home!.BetDownButton.Interactable);
+        Assert.Equal(["2", "5", "20", "100"], g.Home!.Payouts);
 
-        for (int i = 0; i < 9; i++) h.Click(g.betUpButton!.Node);
+        for (int i = 0; i < 9; i++) h.Click(g.Home!.BetUpButton.Node);
         Assert.Equal(10, g.bet);
-        Assert.Equal("10", g.betText!.Text);
-        Assert.Equal(["20", "50", "200", "1,000"], g.payouts_list.Select(l => l.Text));
-        Assert.False(g.betUpButton!.Interactable);
-        Assert.True(g.betDownButton.Interactable);
+        Assert.Equal("10", g.Home!.BetShown);
+        Assert.Equal(["20", "50", "200", "1,000"], g.Home!.Payouts);
+        Assert.False(g.Home!.BetUpButton.Interactable);
+        Assert.True(g.Home!.BetDownButton.Interactable);
         Assert.Equal(9, h.Audio.Clips.Count(c => c == "button"));
 
-        h.Click(g.betUpButton.Node); // inert at the top: no sound, no change
+        h.Click(g.Home!.BetUpButton.Node); // inert at the top: no sound, no change
         Assert.Equal(10, g.bet);
         Assert.Equal(9, h.Audio.Clips.Count(c => c == "button"));
 
-        h.Click(g.betDownButton.Node);
+        h.Click(g.Home!.BetDownButton.Node);
         Assert.Equal(9, g.bet);
-        Assert.Equal(["18", "45", "180", "900"], g.payouts_list.Select(l => l.Text));
-        Assert.True(g.betUpButton.Interactable);
+        Assert.Equal(["18", "45", "180", "900"], g.Home!.Payouts);
+        Assert.True(g.Home!.BetUpButton.Interactable);
     }
 
     [Theory]
@@ -142,27 +150,28 @@ public class MainViewTests
         using var h = Launch.Again(stored: g => g.prefs.SetInt(StoredValues.Bet.Key, start));
         var g = h.Game;
         Assert.Equal(start, g.bet);
-        string text = g.betText!.Text;
-        var payouts = g.payouts_list.Select(l => l.Text).ToArray();
-        (bool up, bool down) = (g.betUpButton!.Interactable, g.betDownButton!.Interactable);
+        string text = g.Home!.BetShown;
+        var payouts = g.Home!.Payouts.ToArray();
+        (bool up, bool down) = (g.Home!.BetUpButton.Interactable, g.Home!.BetDownButton.Interactable);
 
         g.OnBet(bad);
         Assert.Equal(start, g.bet);
-        Assert.Equal(text, g.betText.Text);
-        Assert.Equal(payouts, g.payouts_list.Select(l => l.Text));
-        Assert.Equal((up, down), (g.betUpButton.Interactable, g.betDownButton.Interactable));
+        Assert.Equal(text, g.Home!.BetShown);
+        Assert.Equal(payouts, g.Home!.Payouts);
+        Assert.Equal((up, down), (g.Home!.BetUpButton.Interactable, g.Home!.BetDownButton.Interactable));
     }
 
     [Fact]
     public void Card_labels_read_one_card_then_cards()
     {
         using var h = Launch.Again();
-        var labels = h.Game.card_option.Select(t => t.Node.Find("CardsLabel")!.GetComponent<Label>()!.Text).ToArray();
+        var labels = h.Game.Home!.CardOptions.Select(t => t.Node.Find("CardsLabel")!.GetComponent<Label>()!.Text).ToArray();
+        Assert.Equal(labels, Enumerable.Range(0, 4).Select(i => h.Game.Home.CardLabel(i).Text));
         Assert.Equal("1\n<size=25><color=#ffffbb>CARD</color></size>", labels[0]);
         Assert.Equal("2\n<size=25><color=#ffffbb>CARDS</color></size>", labels[1]);
         Assert.Equal("4\n<size=25><color=#ffffbb>CARDS</color></size>", labels[3]);
         // The check lies behind the card picture: drawn before it, on the plate, not as its child (drawn over it).
-        Assert.All(h.Game.card_option, t =>
+        Assert.All(h.Game.Home!.CardOptions, t =>
         {
             Assert.Null(t.Node.Find("Check"));
             Assert.Equal(["Check", "Cards"], t.Node.Parent!.Children.Select(c => c.Name));
@@ -179,13 +188,15 @@ public class MainViewTests
         using var h = Launch.Again();
         var g = h.Game;
         Assert.Equal(2, g.card);
+        Assert.Equal(2, g.Home!.SelectedCards);
         Assert.Equal(1, h.Audio.Clips.Count(c => c == "button"));
         for (int i = 0; i < 4; i++)
         {
-            Assert.Equal(i == 1, g.card_option[i].IsOn);
-            Assert.Equal(i == 1, Highlighted(g.card_option[i]));
-            Assert.Equal(i == 1 ? Color.white : Lime, LabelColor(g.card_option[i]));
-            Assert.Equal(i == 1, CheckShows(g.card_option[i]));
+            Assert.Equal(i == 1, g.Home!.CardOption(i).IsOn);
+            Assert.Equal(i == 1, Highlighted(g.Home!.CardOption(i)));
+            Assert.Equal(i == 1, g.Home.CardHighlighted(i));
+            Assert.Equal(i == 1 ? Color.white : Lime, LabelColor(g.Home!.CardOption(i)));
+            Assert.Equal(i == 1, CheckShows(g.Home!.CardOption(i)));
         }
     }
 
@@ -194,7 +205,7 @@ public class MainViewTests
     {
         using var h = Launch.Again(stored: g => g.prefs.SetInt(StoredValues.Card.Key, 4));
         var g = h.Game;
-        var four = g.card_option[3];
+        var four = g.Home!.CardOption(3);
         Assert.Equal(4, g.card);
         Assert.True(four.IsOn);
         Assert.True(CheckShows(four));
@@ -206,10 +217,10 @@ public class MainViewTests
         Assert.False(Highlighted(four));
         Assert.DoesNotContain("button", h.Audio.Clips);
 
-        h.Click(g.card_option[2].Node);
+        h.Click(g.Home!.CardOption(2).Node);
         Assert.Equal(3, g.card);
-        Assert.True(Highlighted(g.card_option[2]));
-        Assert.Equal(Color.white, LabelColor(g.card_option[2]));
+        Assert.True(Highlighted(g.Home!.CardOption(2)));
+        Assert.Equal(Color.white, LabelColor(g.Home!.CardOption(2)));
         Assert.False(four.IsOn);
         Assert.Equal(Lime, LabelColor(four));
         Assert.Equal(1, h.Audio.Clips.Count(c => c == "button"));
@@ -217,7 +228,7 @@ public class MainViewTests
         h.Click(four.Node);
         Assert.Equal(4, g.card);
         Assert.True(Highlighted(four));
-        Assert.False(Highlighted(g.card_option[2]));
+        Assert.False(Highlighted(g.Home!.CardOption(2)));
         Assert.Equal(2, h.Audio.Clips.Count(c => c == "button"));
     }
 
@@ -233,7 +244,8 @@ public class MainViewTests
         g.UpdateMain();
         Assert.False(popup.IsOpen);
         Assert.Null(g.OpenBoosters);
-        Assert.True(g.card_option[2].IsOn);
-        Assert.True(Highlighted(g.card_option[2]));
+        Assert.True(g.Home!.CardOption(2).IsOn);
+        Assert.True(Highlighted(g.Home!.CardOption(2)));
+        Assert.Equal(3, g.Home.SelectedCards);
     }
 }

@@ -18,7 +18,7 @@ public class OneModalAtATimeTests
     private static (Node open, Func<Node?> dialog, Func<Node> close) Over(GameHarness h, string which) => which switch
     {
         "info" => (h.Game.OpenBoosters!.InfoButton, () => h.Game.OpenInfo?.Backdrop, () => h.Game.OpenInfo!.CloseButton),
-        _ => (h.Node("MainView/Chips/Shop"), () => h.Scene.Find("MainView/Shop Popup"), () => h.Node("MainView/Shop Popup/Close")),
+        _ => (h.Game.Home!.ShopButton, () => h.Scene.Find("MainView/Shop Popup"), () => h.Node("MainView/Shop Popup/Close")),
     };
 
     [Theory]
@@ -27,7 +27,7 @@ public class OneModalAtATimeTests
     public void A_dialog_over_the_booster_popup_hides_it_until_it_closes(string which)
     {
         using var h = Launch.Again();
-        h.Click(RoundDriver.PlayPath);
+        h.Click(h.Game.Home!.PlayButton);
         var popup = h.Game.OpenBoosters!;
         var boosters = popup.Backdrop;
         var (open, dialog, close) = Over(h, which);
@@ -35,7 +35,7 @@ public class OneModalAtATimeTests
         Assert.NotNull(dialog());
         Assert.False(boosters.ActiveInHierarchy, "the booster popup's panel, ribbon and close show around the " + which);
         // The wallet stays in sight.
-        Assert.True(h.Node("MainView/Chips").ActiveInHierarchy);
+        Assert.True(h.Game.Home!.WalletBoard.ActiveInHierarchy);
 
         h.Click(close());
         Assert.Null(dialog());
@@ -48,7 +48,7 @@ public class OneModalAtATimeTests
     {
         using var h = Launch.Again(settingsJson: """{"consent":{"required":true,"status":"obtained","delay":0}}""");
         h.Frames(2);
-        h.Click(Launch.Main + "/Setting");
+        h.Click(h.Game.Home!.SettingButton);
         var privacy = h.Game.OpenSettings!.PrivacyButton!;
         h.Click(privacy);
         h.Seconds(0.2);

@@ -7,7 +7,6 @@ namespace MerryDaub.Tests.Screens;
 
 public class PatternsAndInfoDialogTests
 {
-    private const string MainInfo = Launch.Main + "/Info";
     private const string GameInfo = "GameView/GamePanel/SafeArea/Info";
 
     /// <summary>The twelve lines of a 5 × 5 card in grid steps from its centre (a right, b up), each as a sorted set.</summary>
@@ -31,7 +30,7 @@ public class PatternsAndInfoDialogTests
     {
         using var h = Launch.Again();
         h.Audio.Played.Clear();
-        h.Click(MainInfo);
+        h.Click(h.Game.Home!.InfoButton);
         var dialog = h.Game.OpenPatterns!;
         Assert.Same(h.Node("BannerView/Patterns/Popup"), dialog.Panel);
         Assert.Equal(["Winning Patterns", "5-IN-A-ROW"], dialog.Texts());
@@ -73,7 +72,7 @@ public class PatternsAndInfoDialogTests
     public void Patterns_lie_four_to_a_row_in_three_rows_on_the_panel()
     {
         using var h = Launch.Again();
-        h.Click(MainInfo);
+        h.Click(h.Game.Home!.InfoButton);
         var popup = h.Node("BannerView/Patterns/Popup");
         var patterns = popup.Children.Where(c => c.Name == "Pattern").ToList();
         Assert.Equal([-180f, -60f, 60f, 180f], patterns.Select(p => p.LocalPosition.X).Distinct().Order());
@@ -150,7 +149,7 @@ public class PatternsAndInfoDialogTests
     public void Info_from_the_booster_popup_closes_back_to_the_popup()
     {
         using var h = Launch.Again();
-        h.Click(Round.RoundDriver.PlayPath);
+        h.Click(h.Game.Home!.PlayButton);
         h.Audio.Played.Clear();
         var boosters = h.Game.OpenBoosters!;
         h.Click(boosters.InfoButton);
@@ -174,7 +173,7 @@ public class PatternsAndInfoDialogTests
         using var h = Launch.Again(screen: Platform.Services.ScreenInfo.Full(width, height, 160));
         foreach (var (open, dialog) in new[]
                  {
-                     (SettingsDialogTests.MainSetting, MerryDaub.Options.SettingsDialog.NAME), (MainInfo, "Patterns"),
+                     (h.Game.Home!.SettingButton, MerryDaub.Options.SettingsDialog.NAME), (h.Game.Home!.InfoButton, "Patterns"),
                  })
         {
             h.Click(open);

@@ -48,7 +48,7 @@ public class PrizeAfterKillTests
             {
                 if (prize == "wheel")
                 {
-                    h.Click(Launch.Main + "/Bottom/FREE CHIPS");
+                    h.Click(h.Game.Home!.FreeChipsButton);
                     h.Click(h.Game.OpenFreeChips!.SpinButton);
                     value = g.WHEEL_CHIPS[g.wheel_index];
                     for (int f = 0; f < 60 * 15 && g.isSpinning; f++) h.Frames(1);
@@ -57,7 +57,7 @@ public class PrizeAfterKillTests
                 }
                 else
                 {
-                    h.Click(Launch.Main + "/Bottom/Bonus");
+                    h.Click(h.Game.Home!.BonusButton.Node);
                     value = Game.BONUS_CHIPS;
                     Assert.False(g.isHourly);
                 }

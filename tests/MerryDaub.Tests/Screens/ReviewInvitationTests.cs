@@ -11,7 +11,7 @@ public class ReviewInvitationTests
     public void The_invitation_fills_its_box_and_its_last_line_the_stars_and_the_review_button_do_not_touch()
     {
         using var h = Launch.Again();
-        h.Click(SettingsDialogTests.MainSetting);
+        h.Click(h.Game.Home!.SettingButton);
         var dialog = SettingsDialogTests.Open(h);
         var invitation = dialog.Invitation;
         Assert.Equal(dialog.Panel, invitation.Parent);

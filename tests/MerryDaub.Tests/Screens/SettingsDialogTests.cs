@@ -10,7 +10,6 @@ namespace MerryDaub.Tests.Screens;
 
 public class SettingsDialogTests
 {
-    public const string MainSetting = Launch.Main + "/Setting";
     public const string GameSetting = "GameView/GamePanel/SafeArea/Setting";
     private const string Dialog = "BannerView/" + SettingsDialog.NAME;
 
@@ -31,7 +30,7 @@ public class SettingsDialogTests
     /// <summary>PLAY, START, and on until the first ball stands.</summary>
     internal static void StartRound(GameHarness h)
     {
-        h.Click(Round.RoundDriver.PlayPath);
+        h.Click(h.Game.Home!.PlayButton);
         h.Click(h.Game.OpenBoosters!.StartButton);
         for (int i = 0; i < 1200 && !(h.Game.isPlaying && h.Game.balls.Count > 0); i++) h.Frames(1);
         Assert.True(h.Game.isPlaying && h.Game.balls.Count > 0, "the round did not start");
@@ -54,7 +53,7 @@ public class SettingsDialogTests
             g.prefs.SetInt(StoredValues.CardsPlayed.Key, 1000000);
         });
         h.Audio.Played.Clear();
-        h.Click(MainSetting);
+        h.Click(h.Game.Home!.SettingButton);
 
         var dialog = Open(h);
         Assert.Equal(["Loading...", "Options & Stats", "Sound", "Achievements", "Leaderboard", "Total Bingos", "Total Cards Played",
@@ -73,7 +72,7 @@ public class SettingsDialogTests
     public void Totals_come_from_the_last_round_and_zero_before_any()
     {
         using var r = new Round.RoundDriver(seed: 11);
-        r.H.Click(MainSetting);
+        r.H.Click(r.G.Home!.SettingButton);
         Assert.Equal("0", Open(r.H).BingosTotal);
         Assert.Equal("0", Open(r.H).CardsPlayed);
         r.Click(Open(r.H).CloseButton);
@@ -87,7 +86,7 @@ public class SettingsDialogTests
         r.Until(() => collect.Interactable);
         r.Click(collect.Node);
         r.Until(() => r.G.mainView.ActiveSelf && r.G.bannerView.ChildCount == 0);
-        r.Click(MainSetting);
+        r.Click(r.G.Home!.SettingButton);
         Assert.Equal(r.Pref(StoredValues.BingosTotal.Key).ToString(), Open(r.H).BingosTotal);
         Assert.Equal("3", Open(r.H).CardsPlayed);
     }
@@ -99,7 +98,7 @@ public class SettingsDialogTests
         using (var h = Start(new QueuedRandom(), dataFolder: data.Path))
         {
             var g = h.Game;
-            h.Click(MainSetting);
+            h.Click(h.Game.Home!.SettingButton);
             var dialog = Open(h);
             Assert.Equal(1, dialog.SoundMarkOpacity);
 
@@ -128,7 +127,7 @@ public class SettingsDialogTests
         using (var h = Start(new QueuedRandom(), dataFolder: data.Path))
         {
             Assert.False(h.Game.isSound);
-            h.Click(MainSetting); // silent: sound is off
+            h.Click(h.Game.Home!.SettingButton); // silent: sound is off
             var dialog = Open(h);
             Assert.Equal(0, dialog.SoundMarkOpacity);
             Assert.Empty(h.Audio.Played);
@@ -146,7 +145,7 @@ public class SettingsDialogTests
     public void Opening_the_dialog_leaves_the_stored_sound_setting_alone()
     {
         using var h = Start(new QueuedRandom(), stored: g => g.prefs.SetString(StoredValues.isSound.Key, "False"));
-        h.Click(MainSetting);
+        h.Click(h.Game.Home!.SettingButton);
         Assert.False(h.Game.isSound);
         Assert.False(Open(h).SoundIsOn);
         Assert.Equal("False", h.Game.prefs.GetString(StoredValues.isSound.Key));
@@ -177,7 +176,7 @@ public class SettingsDialogTests
             g.prefs.SetInt(StoredValues.PlayCount.Key, playCount);
             StoredValues.isReview.Write(g.prefs, isReview);
         });
-        h.Click(MainSetting);
+        h.Click(h.Game.Home!.SettingButton);
         h.Audio.Played.Clear();
         random.Enqueue(draws);
         int before = random.IntDraws;
@@ -216,7 +215,7 @@ public class SettingsDialogTests
     public void The_review_button_opens_the_store_page()
     {
         using var h = Start(new QueuedRandom());
-        h.Click(MainSetting);
+        h.Click(h.Game.Home!.SettingButton);
         h.Audio.Played.Clear();
         h.Click(Open(h).ReviewButton);
         Assert.Equal([Game.REVIEW_URL], h.Links.Opened);
@@ -240,7 +239,7 @@ public class SettingsDialogTests
     {
         using var h = Start(new QueuedRandom());
         Assert.False(h.Platform.GamesService.IsAuthenticated);
-        h.Click(MainSetting);
+        h.Click(h.Game.Home!.SettingButton);
         var dialog = Open(h);
         h.Audio.Played.Clear();
         h.Click(ServiceButton(dialog, button));
@@ -277,7 +276,7 @@ public class SettingsDialogTests
         using var h = Start(new QueuedRandom(), settingsJson: settings);
         h.Frames(2);
         bool required = h.Game.adsScript.IsPrivacyOptionRequired();
-        h.Click(MainSetting);
+        h.Click(h.Game.Home!.SettingButton);
         var privacy = Open(h).PrivacyButton;
         Assert.Equal(required, privacy != null);
         if (privacy == null) return;
@@ -293,7 +292,7 @@ public class SettingsDialogTests
     {
         using var h = Start(new QueuedRandom());
         h.Game.Node.DestroyComponent(h.Game.adsScript);
-        h.Click(MainSetting);
+        h.Click(h.Game.Home!.SettingButton);
         Assert.True(Open(h).CloseButton.Exists);
         Assert.Null(Open(h).PrivacyButton);
     }

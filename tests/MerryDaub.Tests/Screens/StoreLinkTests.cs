@@ -12,7 +12,7 @@ public sealed class StoreLinkTests
     {
         using var h = Launch.Again();
         h.Links.Opens = opens;
-        h.Click(Launch.Main + "/Setting");
+        h.Click(h.Game.Home!.SettingButton);
         var settings = h.Game.OpenSettings!;
         h.Click(settings.ReviewButton);
         h.Frames(2);

@@ -192,7 +192,7 @@ public sealed partial class CrossPromotionTests : IDisposable
         Assert.Equal(asked, server.Requests);
         Assert.Empty(Cached(h));
         // Still playing: a round starts from the main view.
-        h.Click("MainView/Main Panel/SafeArea/Table/PLAY");
+        h.Click(h.Game.Home!.PlayButton);
         h.Click(h.Game.OpenBoosters!.StartButton);
         RunUntil(h, () => h.Game.isPlaying);
     }
@@ -313,7 +313,7 @@ public sealed partial class CrossPromotionTests : IDisposable
         Assert.True(frame.t <= logo.b, $"the frame's top {frame.t} cuts the logo, whose bottom is at {logo.b}");
         // And above the bottom bar, whose buttons it would cut as well.
         var graphics = new List<Platform.UI.Graphic>();
-        h.Node(Screens.Launch.Main + "/Bottom").GetComponentsInChildren(graphics);
+        h.Game.Home!.BottomBar.GetComponentsInChildren(graphics);
         float bar = graphics.Max(g => Bounds(g.Node).t);
         Assert.True(frame.b >= bar, $"the frame's bottom {frame.b} cuts the bottom bar, whose top is at {bar}");
         Assert.True(banner.r - banner.l <= h.Game.W_WIDTH / 1.1f + 0.5f);

@@ -240,7 +240,7 @@ public sealed class NotificationTests
         using var h = StartAsking(now);
         var prompt = h.Scene.Overlays.Find(DesktopNotificationService.PromptName)!;
         // Modal: PLAY beneath it takes no press, and what opens later stays under it.
-        var play = h.Node(Round.RoundDriver.PlayPath);
+        var play = h.Game.Home!.PlayButton;
         Assert.Same(prompt, h.HitAt(play));
         h.Click(play);
         Assert.False(h.Game.isPlaying);

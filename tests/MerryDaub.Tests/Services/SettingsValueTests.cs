@@ -13,7 +13,6 @@ namespace MerryDaub.Tests.Services;
 /// </summary>
 public sealed class SettingsValueTests
 {
-    private const string Options = "MainView/Main Panel/SafeArea/Setting";
 
     // The shipped settings, without the first start's two questions in the way.
     private const string Quiet = """{"notifications":{"permission":"denied"},"consent":{"required":false}}""";
@@ -57,7 +56,7 @@ public sealed class SettingsValueTests
         switch (path)
         {
             case Path.Leaderboard or Path.Achievements:
-                h.Click(Options);
+                h.Click(h.Game.Home!.SettingButton);
                 var dialog = h.Game.OpenSettings!;
                 h.Click(path == Path.Leaderboard ? dialog.LeaderboardButton : dialog.AchievementButton);
                 // The sign-in screen of the default "ask", then the service's own screen.
@@ -65,7 +64,7 @@ public sealed class SettingsValueTests
                 Assert.NotNull(h.Scene.Overlays.Find(path == Path.Leaderboard ? LocalGamesService.LeaderboardScreen : LocalGamesService.AchievementsScreen));
                 break;
             case Path.Buy:
-                h.Click(ShopDriver.PlusPath);
+                h.Click(h.Game.Home!.ShopButton);
                 h.Click(h.Game.OpenShop!.Row(1));
                 h.Click(ShopDriver.BuyPath);
                 h.Frames(3);

@@ -132,7 +132,7 @@ public class PurchaseTests
     {
         using var d = Round("""{"deferred":true,"deferredSeconds":600}""");
         var g = d.G;
-        d.Click(ShopDriver.PlusPath);
+        d.Click(d.G.Home!.ShopButton);
         d.Click(d.G.OpenShop!.Row(2));
         d.Click(ShopDriver.BuyPath);
         d.Steps(3);
@@ -404,7 +404,7 @@ public class PurchaseTests
         var g = d.G;
         if (outcome == "refused chip pack")
         {
-            d.Click(ShopDriver.PlusPath);
+            d.Click(d.G.Home!.ShopButton);
             d.Click(d.G.OpenShop!.Row(1));
             d.Click(ShopDriver.BuyPath);
             d.Steps(3);

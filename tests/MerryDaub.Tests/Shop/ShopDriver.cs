@@ -15,8 +15,6 @@ namespace MerryDaub.Tests.Shop;
 /// </summary>
 public sealed class ShopDriver : IDisposable
 {
-    public const string PlusPath = "MainView/Chips/Shop";
-    public const string MoreChipsPath = "MainView/Main Panel/SafeArea/Bottom/MORE CHIPS";
     public const string SheetPath = "PlatformOverlays/" + PurchaseSheet.NodeName;
     public const string BuyPath = SheetPath + "/Sheet/Buy";
     public const string CancelPath = SheetPath + "/Sheet/Cancel";
@@ -57,7 +55,7 @@ public sealed class ShopDriver : IDisposable
     public Node? Sheet => H.Scene.Find(SheetPath);
     public Node? Alert => H.Scene.Find(AlertPath);
 
-    public void OpenShop() => H.Click(PlusPath);
+    public void OpenShop() => H.Click(G.Home!.ShopButton);
 
     /// <summary>The free-chips popup while it is open over the main view, where every way to it puts it.</summary>
     public static FreeChipsDialog? Wheel(Game g) => g.OpenFreeChips is { } wheel && wheel.Backdrop.Parent == g.mainView ? wheel : null;

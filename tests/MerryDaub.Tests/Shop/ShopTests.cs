@@ -41,7 +41,7 @@ public class ShopTests
         Assert.False(panel.Exists);
         Assert.Null(d.Sheet);
         Assert.NotNull(d.Shop);
-        var label = g.chipNumber!.Node.Children.Select(c => c.GetComponent<Label>()).Single(l => l != null && l.Text.StartsWith('+'));
+        var label = g.Home!.WalletCounter.Node.Children.Select(c => c.GetComponent<Label>()).Single(l => l != null && l.Text.StartsWith('+'));
         Assert.Equal("+" + amount, label!.Text);
         var start = label.Node.LocalPosition.Y;
         d.H.Seconds(0.9);
@@ -179,7 +179,7 @@ public class ShopTests
         }
         Assert.Equal("BUY CHIPS", ShopDriver.Texts(d.ShopDialog!.Find("Popup/Title")!)[0]);
         // The wallet is drawn over the shop.
-        Assert.True(d.G.chipButtonBoard!.SiblingIndex > d.Shop!.SiblingIndex);
+        Assert.True(d.G.Home!.WalletBoard.SiblingIndex > d.Shop!.SiblingIndex);
     }
 
     [Fact]
@@ -189,7 +189,7 @@ public class ShopTests
         d.OpenShop();
         int clicks = d.H.Audio.Clips.Count(c => c == "button");
         // "+" stays usable above the shop: it only clicks.
-        d.H.Click(ShopDriver.PlusPath);
+        d.H.Click(d.G.Home!.ShopButton);
         Assert.Equal(clicks + 1, d.H.Audio.Clips.Count(c => c == "button"));
         Assert.Single(d.G.mainView.Children, c => c.Name == ShopDialog.NAME);
 
@@ -199,12 +199,12 @@ public class ShopTests
         Assert.False(shop.IsOpen);
         Assert.Null(d.G.OpenShop);
 
-        d.H.Click(ShopDriver.MoreChipsPath);
+        d.H.Click(d.G.Home!.MoreChipsButton);
         Assert.NotNull(d.Shop);
         d.H.Click(d.ShopDialog!.FreeChipsButton);
         Assert.Null(d.Shop);
         // The game still holds the closed shop; a new shop opens all the same.
-        d.H.Click(ShopDriver.PlusPath);
+        d.H.Click(d.G.Home!.ShopButton);
         Assert.NotNull(d.Shop);
     }
 
@@ -214,7 +214,7 @@ public class ShopTests
         using var d = new ShopDriver(stored: g => StoredValues.daily.Write(g.prefs, g.platform.Clock.UtcNow.AddMinutes(-5)));
         d.H.Clock.Advance(TimeSpan.FromSeconds(1));
         d.H.Frames(1);
-        d.H.Click(ShopDriver.MoreChipsPath);
+        d.H.Click(d.G.Home!.MoreChipsButton);
         d.H.Click(d.ShopDialog!.FreeChipsButton);
         Assert.Null(d.Shop);
         var wheel = Assert.IsType<FreeChipsDialog>(d.G.OpenFreeChips);
@@ -240,7 +240,7 @@ public class ShopTests
         var g = d.G;
         Assert.Equal(1, g.chip);
         Assert.True(g.RoundCost() > 1);
-        d.H.Click("MainView/Main Panel/SafeArea/Table/PLAY");
+        d.H.Click(d.G.Home!.PlayButton);
         d.H.Click(g.OpenBoosters!.StartButton);
         Assert.NotNull(d.Shop);
         Assert.NotNull(g.OpenBoosters);

@@ -22,7 +22,6 @@ namespace MerryDaub.Tests.Soak;
 /// </summary>
 public sealed class SoakTests(ITestOutputHelper output)
 {
-    private const string Main = "MainView/Main Panel/SafeArea";
     private const string PausePath = "GameView/GamePanel/SafeArea/Bottom/Pause";
 
     private static int Rounds =>
@@ -63,12 +62,12 @@ public sealed class SoakTests(ITestOutputHelper output)
         public void BuyChips()
         {
             int outcome = NextOutcome(deferrable: true);
-            d.Click("MainView/Chips/Shop");
+            d.Click(d.G.Home!.ShopButton);
             Popups++;
             d.Steps(rng.Next(0, 30));
             var shop = G.OpenShop;
             if (shop == null)
-                Assert.Fail("the shop did not open; on screen: " + string.Join(", ", d.H.Scene.Roots.SelectMany(r => r.Children.Where(c => c.ActiveSelf).Select(c => r.Name + "/" + c.Name))) + " hit " + d.H.HitAt(d.H.Node("MainView/Chips/Shop")));
+                Assert.Fail("the shop did not open; on screen: " + string.Join(", ", d.H.Scene.Roots.SelectMany(r => r.Children.Where(c => c.ActiveSelf).Select(c => r.Name + "/" + c.Name))) + " hit " + d.H.HitAt(d.G.Home!.ShopButton));
             var row = shop.Row(rng.Next(0, 6) + 1);
             var labels = new List<Label>();
             row.GetComponentsInChildren(labels);
@@ -138,7 +137,7 @@ public sealed class SoakTests(ITestOutputHelper output)
             d.Steps(2);
             if (G.isHourly && Chance(0.7))
             {
-                d.Click(Main + "/Bottom/Bonus");
+                d.Click(d.G.Home!.BonusButton.Node);
                 Ledger += Game.BONUS_CHIPS;
                 Bonuses++;
                 d.Steps(rng.Next(0, 90));
@@ -146,7 +145,7 @@ public sealed class SoakTests(ITestOutputHelper output)
             Dismiss();
             if (Chance(0.3))
             {
-                d.Click(Main + "/Bottom/FREE CHIPS");
+                d.Click(d.G.Home!.FreeChipsButton);
                 Popups++;
                 d.Steps(rng.Next(0, 40));
                 var spin = G.OpenFreeChips?.SpinButton is { Exists: true } button ? button : null;
@@ -170,8 +169,7 @@ public sealed class SoakTests(ITestOutputHelper output)
             Dismiss();
             if (Chance(0.2))
             {
-                string which = Chance(0.5) ? "Setting" : "Info";
-                d.Click(Main + "/" + which);
+                d.Click(Chance(0.5) ? G.Home!.SettingButton : G.Home!.InfoButton);
                 Popups++;
                 d.Steps(rng.Next(0, 30));
                 if (!ClickIf(G.OpenSettings?.CloseButton)) ClickIf("BannerView/Patterns/Popup/Close");
@@ -184,18 +182,18 @@ public sealed class SoakTests(ITestOutputHelper output)
         public bool Start()
         {
             var g = G;
-            d.Click(g.card_option[rng.Next(0, 4)].Node);
+            d.Click(g.Home!.CardOption(rng.Next(0, 4)).Node);
             int moves = rng.Next(-3, 4);
-            for (int i = 0; i < Math.Abs(moves); i++) d.Click((moves > 0 ? g.betUpButton : g.betDownButton)!.Node);
+            for (int i = 0; i < Math.Abs(moves); i++) d.Click((moves > 0 ? g.Home!.BetUpButton : g.Home!.BetDownButton)!.Node);
 
-            d.Click(RoundDriver.PlayPath);
+            d.Click(d.G.Home!.PlayButton);
             if (Chance(0.2))
             {
                 // Closed while it opens, then opened again.
                 d.Steps(rng.Next(0, 20));
                 d.Click(g.OpenBoosters!.CloseButton);
                 d.Steps(rng.Next(0, 20));
-                d.Click(RoundDriver.PlayPath);
+                d.Click(d.G.Home!.PlayButton);
                 Popups++;
             }
             d.Steps(rng.Next(0, 30));
@@ -205,8 +203,8 @@ public sealed class SoakTests(ITestOutputHelper output)
             while (Cost(g) > g.chip && (g.card > 1 || g.bet > 1 || Bought(g)))
             {
                 if (Bought(g)) { for (int i = 0; i < g.boosters.Length; i++) if (g.boosters[i] && i != g.booster_free) g.boosters[i] = false; }
-                else if (g.card > 1) { d.Click(g.OpenBoosters!.CloseButton); d.Steps(30); d.Click(g.card_option[0].Node); d.Click(RoundDriver.PlayPath); d.Steps(30); }
-                else { d.Click(g.OpenBoosters!.CloseButton); d.Steps(30); while (g.bet > 1) d.Click(g.betDownButton!.Node); d.Click(RoundDriver.PlayPath); d.Steps(30); }
+                else if (g.card > 1) { d.Click(g.OpenBoosters!.CloseButton); d.Steps(30); d.Click(g.Home!.CardOption(0).Node); d.Click(d.G.Home!.PlayButton); d.Steps(30); }
+                else { d.Click(g.OpenBoosters!.CloseButton); d.Steps(30); while (g.bet > 1) d.Click(g.Home!.BetDownButton.Node); d.Click(d.G.Home!.PlayButton); d.Steps(30); }
             }
             if (Cost(g) > g.chip)
             {

@@ -48,12 +48,12 @@ public class FailingSavesTests
 
         h.Clock.Advance(TimeSpan.FromMinutes(11));
         d.Seconds(1);
-        h.Click(Launch.Main + "/Bottom/Bonus");
+        h.Click(h.Game.Home!.BonusButton.Node);
         Assert.Equal(afterRound + 10, g.chip);
 
         h.Clock.Advance(TimeSpan.FromHours(1));
         d.Seconds(1);
-        h.Click(Launch.Main + "/Bottom/FREE CHIPS");
+        h.Click(h.Game.Home!.FreeChipsButton);
         h.Click(g.OpenFreeChips!.SpinButton);
         d.Until(() => !g.isSpinning, 15);
         Assert.Equal(afterRound + 10 + g.WHEEL_CHIPS[g.wheel_index], g.chip);

@@ -30,7 +30,7 @@ public class WalletCeilingTests
             driver.Seconds(3);
             Assert.Equal(int.MaxValue, g.chip);
             Assert.Equal(int.MaxValue, g.wallet.Load());
-            Assert.Equal(int.MaxValue.ToString("N0", CultureInfo.InvariantCulture), g.chipNumber!.Node.GetComponent<Label>()!.Text);
+            Assert.Equal(int.MaxValue.ToString("N0", CultureInfo.InvariantCulture), g.Home!.WalletText);
         }
     }
 
@@ -48,7 +48,7 @@ public class WalletCeilingTests
                 });
                 h.Clock.Advance(TimeSpan.FromSeconds(1));
                 h.Frames(1);
-                h.Click(Launch.Main + "/Bottom/Bonus");
+                h.Click(h.Game.Home!.BonusButton.Node);
                 return (h, h.Game, h);
             }
             case "daily spin":
@@ -60,7 +60,7 @@ public class WalletCeilingTests
                 });
                 h.Clock.Advance(TimeSpan.FromSeconds(1));
                 h.Frames(1);
-                h.Click(Launch.Main + "/Bottom/FREE CHIPS");
+                h.Click(h.Game.Home!.FreeChipsButton);
                 h.Click(h.Game.OpenFreeChips!.SpinButton);
                 h.Seconds(10);
                 return (h, h.Game, h);
