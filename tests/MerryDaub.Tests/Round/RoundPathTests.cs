@@ -213,12 +213,14 @@ public class RoundPathTests
         Assert.True(cell.isMarked);
         var unlit = g.Board.BoardNumber(n).Color;
         Assert.NotEqual(new Color(1, 1, 1, 1), unlit);
+        Assert.False(g.Board.ShowsCalled(n));
         int children = cell.Node.ChildCount;
         var look = cell.Node.GetComponent<Image>()!.Color;
 
         d.Until(() => d.Calls.Count == 2, 5);
         Assert.Equal(200 + n, d.Calls[1].Code);
         Assert.Equal(new Color(1, 1, 1, 1), g.Board.BoardNumber(n).Color);
+        Assert.True(g.Board.ShowsCalled(n)); // the WILD lights the board, in the number's column colour
         Assert.Equal(children, cell.Node.ChildCount);
         Assert.Equal(look, cell.Node.GetComponent<Image>()!.Color);
         Assert.DoesNotContain(n, g.balls_called);
