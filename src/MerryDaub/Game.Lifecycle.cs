@@ -86,8 +86,6 @@ public sealed partial class Game
         balls = new List<Platform.Scene.Node>();
         cards = new List<Platform.Scene.Node>();
         cells = [];
-        numberBoardBG = new List<Platform.UI.Image>();
-        numberBoardText = new List<Platform.UI.Label>();
         boosters = new bool[BoosterKind.Count];
         isPaused = isPlaying = isSpinning = isWaiting = false;
 
@@ -149,7 +147,7 @@ public sealed partial class Game
     private void OnFrame(float dt)
     {
         // The pause button follows the round, so it never looks pressable while ShowPause would ignore it.
-        if (pauseButton != null) pauseButton.Interactable = isPlaying;
+        Board?.EnablePause(isPlaying);
         if (!isHourly || !isDaily)
         {
             long nowTicks = platform.Clock.UtcNow.Ticks;

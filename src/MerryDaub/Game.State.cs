@@ -68,15 +68,6 @@ public sealed partial class Game
     public Dictionary<int, string> achievementID = new();
 
     // ---- views (filled by the screens that build them) ----
-    public Node? parentBoard, ballStand, panel, mask;
-    public List<Image> numberBoardBG = null!;
-    public List<Label> numberBoardText = null!;
-    public Image[] pages = [];
-    public Button? nextBallButton;
-
-    /// <summary>Usable only while a round is played: it looks disabled in the READY/START countdown and after the end.</summary>
-    public Button? pauseButton;
-    public Label? nextBallButtonText, stateText, infoText, indicateText;
     public List<Node> cards = null!;
     public Cell[][,] cells = [];
     public List<Image> magnifiers = new();

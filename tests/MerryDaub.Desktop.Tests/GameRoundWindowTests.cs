@@ -98,7 +98,7 @@ public class GameRoundWindowTests
         m.Click(GameLayout.Search(g.mainView, "START")!);
         m.Sync("starting", "playing", "game");
         int readyFrames = 0;
-        m.Until(() => { readyFrames++; return g.indicateText!.Text.StartsWith("READY", StringComparison.Ordinal); });
+        m.Until(() => { readyFrames++; return g.Board.IndicateText.StartsWith("READY", StringComparison.Ordinal); });
         Thread.Sleep(readyFrames * 1000 / 60 + 300);
         m.Shot("round_ready");
 
@@ -138,11 +138,11 @@ public class GameRoundWindowTests
             }
             if (pool == 0) break;
             // NEXT BALL becomes usable half a second into a plain ball's wait.
-            m.Until(() => g.nextBallButton!.Interactable || g.balls_pool.Count < pool || !g.isPlaying);
-            if (g.nextBallButton!.Interactable)
+            m.Until(() => g.Board.NextBallUsable || g.balls_pool.Count < pool || !g.isPlaying);
+            if (g.Board.NextBallUsable)
             {
                 m.Sync("pool", "next");
-                m.Click(g.nextBallButton.Node);
+                m.Click(g.Board.NextBallButton);
             }
             m.Until(() => g.balls_pool.Count < pool || !g.isPlaying);
             if (!g.isPlaying) break;
@@ -150,7 +150,7 @@ public class GameRoundWindowTests
         }
 
         // The end countdown, END NOW, the results, COLLECT, home.
-        m.Until(() => g.nextBallButtonText!.Text.Contains("END NOW", StringComparison.Ordinal) && g.nextBallButton!.Interactable, 1500);
+        m.Until(() => g.Board.NextBallCaption.Contains("END NOW", StringComparison.Ordinal) && g.Board.NextBallUsable, 1500);
         m.Sync("pool", "next");
         m.Shot("round_countdown");
 
@@ -162,7 +162,7 @@ public class GameRoundWindowTests
         m.Shot("round_extra_balls_failed");
         m.ClickUntil(layout.Harness.Node("BannerView/Alert/Popup/Ok"), "alert", "0");
         Assert.False(g.isPaused);
-        m.Click(g.nextBallButton!.Node);
+        m.Click(g.Board.NextBallButton);
         m.Until(() => g.gameView.Find("Results") != null, 1500);
         m.Sync("results", "playing");
         var collect = GameLayout.Search(g.gameView.Find("Results")!, "Button")!.GetComponent<Button>()!;

@@ -78,11 +78,11 @@ public class LooksWindowTests
             AssertNoCardBeside(s, page2, "page 2");
 
             // The rest of the round with NEXT BALL (END NOW at the end), in both games.
-            var next = g.nextBallButton!.Node;
+            var next = g.Board.NextBallButton;
             var (nx, ny) = s.PixelOf(next);
             for (int i = 0; i < 6000 && s.H.Game.gameView.Find("Results") == null; i++)
             {
-                if (g.isPlaying && g.nextBallButton!.Interactable) s.H.Click(next);
+                if (g.isPlaying && g.Board.NextBallUsable) s.H.Click(next);
                 else s.H.Frames(1);
             }
             var until = DateTime.UtcNow + TimeSpan.FromSeconds(120);
@@ -155,7 +155,7 @@ public class LooksWindowTests
     /// <summary>Beside the current card, between it and the page arrows, no gold of a neighbouring card.</summary>
     private static void AssertNoCardBeside(Session s, Png png, string what)
     {
-        var view = s.G.mask!;
+        var view = s.G.Board.ScrollView;
         var (cx, cy) = s.PixelOf(view);
         float perUnit = 1 / s.H.Scene.UnitsPerPixel;
         int half = (int)(view.Size.X / 2 * perUnit), cardHalf = (int)(232 * perUnit), top = cy - (int)(200 * perUnit), bottom = cy + (int)(200 * perUnit);

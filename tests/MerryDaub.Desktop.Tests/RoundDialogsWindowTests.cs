@@ -191,7 +191,7 @@ public class RoundDialogsWindowTests
 
         // The offer comes 3.5 s into the end countdown; CONTINUE grants the three balls.
         Thread.Sleep(4300);
-        var board = run.Twin.Game.parentBoard!;
+        var board = run.Twin.Game.Board.Table;
         run.ClickAt(Vector2.Transform(new Vector2(210, board.Size.Y / 2 - 210), board.WorldMatrix));
         Assert.Equal(3, run.Field("extra"));
         run.Shot("extra_balls_tile_" + size);

@@ -38,7 +38,7 @@ public abstract class CarryingBooster : BoosterPlay
                 int n = game.numbers_cell[card, cx, cy];
                 if (!Matches(n, carried)) continue;
                 grid[cx, cy].Booster(code);
-                game.DaubBoard(n);
+                game.Board.MarkCalled(n);
             }
     }
 

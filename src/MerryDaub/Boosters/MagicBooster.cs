@@ -32,7 +32,7 @@ public sealed class MagicBooster : BoosterPlay
     /// <summary>The MAGIC window instead of the short wait.</summary>
     public override void WaitAfterCall(Game game)
     {
-        game.SetNextBall(false);
+        game.Board.EnableNextBall(false);
         game.StartRoutine(game.WaitNext(Game.WAIT_MAGIC, 3 * game.card + 7));
     }
 

@@ -25,7 +25,7 @@ public sealed partial class Game
             int left = 0;
             for (int i = 0; i < balls_pool.Count; i++)
                 if (BoosterKind.OfBall(balls_pool[i])?.Play.AddsBall != true) left++;
-            SetText(stateText, BallsLeftText(left));
+            Board.ShowBallsLeft(left);
         }
         else if (balls_extra.Count > 0)
         {
@@ -33,12 +33,12 @@ public sealed partial class Game
             called = balls_extra[index];
             CallBall(called);
             balls_extra.RemoveAt(index);
-            SetText(stateText, ExtraBallsText());
+            ShowExtraBalls();
         }
 
         if (balls_pool.Count == 0 && balls_extra.Count == 0)
         {
-            SetNextBall(false);
+            Board.EnableNextBall(false);
             StartRoutine(WaitNext(WAIT_END, END_SECONDS));
         }
         else if (BallCode.IsBooster(called))
@@ -53,7 +53,7 @@ public sealed partial class Game
     /// <summary>The short wait after a booster's ball, before the next ball.</summary>
     internal void WaitAfterBoosterBall()
     {
-        SetText(infoText, WAITING_NEXT_BALL);
+        Board.SetInfo(WAITING_NEXT_BALL);
         StartRoutine(WaitNext(WAIT_BALL, 3));
     }
 
@@ -75,7 +75,7 @@ public sealed partial class Game
 
         var ball = new Node("Ball");
         var image = ball.AddComponent<Image>();
-        Attach(ball, ballStand!, -200, 0);
+        Attach(ball, Board.BallStand, -200, 0);
         ball.Scale = 0;
 
         if (BallCode.IsBooster(number))
@@ -86,18 +86,18 @@ public sealed partial class Game
             PlaySound(itemSound, 1);
 
             booster?.Play.OnCalled(this, ball, number);
-            SetText(infoText, booster?.Announcement ?? "");
+            Board.SetInfo(booster?.Announcement ?? "");
         }
         else
         {
             PlayCall(number);
-            SetText(infoText, "Daub called cells..");
+            Board.SetInfo("Daub called cells..");
             int column = (number - 1) / 15;
             image.Sprite = Sprite("ball_" + (column + 1));
             Attach(CreateLabel(COMMON_FONT, number.ToString(), 40, Color.black, new Vector2(80, 80)), ball, 0, -10);
             Attach(CreateLabel(COMMON_FONT, BINGO.Substring(column, 1), 23, COLOR[column], new Vector2(80, 80)), ball, 0, 17);
             balls_called.Add(number);
-            DaubBoard(number);
+            Board.MarkCalled(number);
         }
 
         for (int i = 0; i < balls.Count; i++) BallPop(balls[i]).MoveBy(0.3f, new Vector3(100, 0, 0));
@@ -122,21 +122,6 @@ public sealed partial class Game
         callingSource.Play();
     }
 
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null) label.Text = text;
-    }
-
-    private static void SetText(Label? label, string text, Color color)
-    {
-        if (label == null) return;
-        label.Text = text;
-        label.Color = color;
-    }
-
     /// <summary>The extra balls called so far out of all the round's extra balls.</summary>
-    private string ExtraBallsText() => (extra - balls_extra.Count) + string.Format("\n<size=25>/ {0} Extra</size>", extra);
-
-    private static string BallsLeftText(int left) =>
-        left + "\n<size=25>" + (left > 1 ? "Balls" : "Ball") + " Left</size>";
+    private void ShowExtraBalls() => Board.ShowExtraBalls(extra - balls_extra.Count, extra);
 }

@@ -11,18 +11,18 @@ public sealed partial class Game
     {
         int token = roundSerial;
         if (isPlaying) yield break;
-        SetText(infoText, "");
+        Board.SetInfo("");
         yield return new WaitSeconds(1);
         if (closeAsked) yield return CloseAnswered;
         if (roundSerial != token) yield break;
 
         mainView.SetActive(false);
-        SetText(indicateText, "READY<i>!</i>", Palette.ReadyBlue);
+        Board.Indicate("READY<i>!</i>", Palette.ReadyBlue);
         yield return new WaitSeconds(1);
         if (closeAsked) yield return CloseAnswered;
         if (roundSerial != token) yield break;
 
-        SetText(indicateText, "START<i>!</i>", Palette.StartRed);
+        Board.Indicate("START<i>!</i>", Palette.StartRed);
         yield return new WaitSeconds(0.5);
         if (closeAsked) yield return CloseAnswered;
         if (roundSerial != token) yield break;
@@ -32,7 +32,7 @@ public sealed partial class Game
         if (closeAsked) yield return CloseAnswered;
         if (roundSerial != token) yield break;
 
-        SetText(indicateText, "");
+        Board.Indicate("");
         isWaiting = false;
         isPaused = false;
         isPlaying = true;

@@ -80,17 +80,6 @@ public sealed partial class Game
     private bool IsOpen(int card, int x, int y) =>
         !cells[card][x, y].isMarked && !balls_called.Contains(numbers_cell[card, x, y]);
 
-    /// <summary>Lights number n on the number board.</summary>
-    public void DaubBoard(int n)
-    {
-        if (n <= 0 || n > numberBoardText.Count) return;
-        var text = numberBoardText[n - 1];
-        text.Color = Color.white;
-        var outline = text.GetComponent<Platform.UI.Outline>();
-        if (outline != null) outline.EffectColor = Palette.SoftShadow;
-        if (n - 1 < numberBoardBG.Count) numberBoardBG[n - 1].Color = COLOR[(n - 1) / 15];
-    }
-
     /// <summary>The card's chip was collected: it pays one more bet at the round's end.</summary>
     public void OnChipCellDaubed(int card) => status_chip[card] = 1;
 }

@@ -37,7 +37,7 @@ public sealed partial class Game
         else return;
 
         RemoveExtraBallOffer();
-        extraBallsOffer = new ExtraBallsOffer(this, parentBoard!, price, action);
+        extraBallsOffer = new ExtraBallsOffer(this, Board.Table, price, action);
     }
 
     /// <summary>The offer can still be taken: its round plays, the countdown runs and nothing else is waiting.</summary>
@@ -67,13 +67,13 @@ public sealed partial class Game
         extra += 3;
         balls_extra.Clear();
         for (int i = 0; i < 3 && balls_more.Count > 0; i++) balls_extra.Add(CallingOrder.TakeFrom(balls_more, roundRandom));
-        SetText(infoText, WAITING_NEXT_BALL);
+        Board.SetInfo(WAITING_NEXT_BALL);
         // The tile shows the new balls at once, not "0 Ball Left" until the first of them is called.
-        SetText(stateText, ExtraBallsText());
+        ShowExtraBalls();
         RemoveExtraBallOffer();
         EndPurchasePause();
         isWaiting = false;
-        SetNextBall(false, "NEXT BALL");
+        Board.EnableNextBall(false, "NEXT BALL");
         StartRoutine(WaitNext(WAIT_BALL, 2));
     }
 

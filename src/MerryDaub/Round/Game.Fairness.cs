@@ -27,15 +27,12 @@ public sealed partial class Game
             $"{HistoryStamp()} round={roundCode} seed={roundSeed} verify=\"--verify {roundSeed} --cards {card} --boosters {RoundDeal.PicksText(boosters)}\""));
     }
 
-    internal Label? roundHashText;
-
     /// <summary>With the option on, the round's seed hash in small print during the round; off, nothing.</summary>
     private void ShowRoundHash()
     {
-        if (roundHashText == null) return;
-        if (!showSeeds || roundSeed.Length == 0) { roundHashText.Text = ""; return; }
+        if (!showSeeds || roundSeed.Length == 0) { Board.ShowRoundHash(""); return; }
         string hash = RoundDeal.Hash(roundSeed);
-        roundHashText.Text = "round SHA-256\n" + hash[..32] + "\n" + hash[32..];
+        Board.ShowRoundHash("round SHA-256\n" + hash[..32] + "\n" + hash[32..]);
     }
 
     /// <summary>The seed line of the results popup: empty unless the option is on.</summary>

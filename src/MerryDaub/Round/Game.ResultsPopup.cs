@@ -20,7 +20,7 @@ public sealed partial class Game
         if (Home?.WalletBoard is { } chipButtonBoard)
         {
             // The wallet comes up over the round's title, which would peek out around it through the wash.
-            results.Backdrop.AddComponent<Covering>().Hide(gameView.Find(GAME_TITLE_PATH));
+            results.Backdrop.AddComponent<Covering>().Hide(gameView.Find(RoundScreen.TITLE_PATH));
             chipButtonBoard.SetParent(gameView);
             chipButtonBoard.SetAsLastSibling();
             SetChipBoardButton(false);

@@ -103,28 +103,12 @@ public sealed partial class Game
         for (int i = 0; i < balls.Count; i++) balls[i].Destroy();
         balls.Clear();
 
-        for (int i = 0; i < numberBoardBG.Count; i++) numberBoardBG[i].Color = Palette.ClearWhite;
-        for (int i = 0; i < numberBoardText.Count; i++)
-        {
-            numberBoardText[i].Color = Palette.BoardNumberIdle;
-            var outline = numberBoardText[i].GetComponent<Outline>();
-            if (outline != null) outline.EffectColor = Color.clear;
-        }
-
-        if (stateText != null) stateText.Text = "";
-        SetNextBall(false, "NEXT BALL");
+        Board.ClearBoard();
+        Board.ClearBallsLeft();
+        Board.EnableNextBall(false, "NEXT BALL");
         bannerView.DestroyChildren();
 
         StartRoutine(Ready());
-    }
-
-    /// <summary>NEXT BALL usable (white caption) or not (dimmed); a caption of null keeps the text.</summary>
-    internal void SetNextBall(bool usable, string? caption = null)
-    {
-        if (nextBallButton != null) nextBallButton.Interactable = usable;
-        if (nextBallButtonText == null) return;
-        nextBallButtonText.Color = usable ? Color.white : Palette.DimWhite;
-        if (caption != null) nextBallButtonText.Text = caption;
     }
 
     /// <summary>
@@ -164,16 +148,7 @@ public sealed partial class Game
         status_chip = new int[card];
         cells = new Cell[card][,];
 
-        var paging = mask?.GetComponent<Paging>();
-        paging?.ChangePages(card, 1);
-
-        for (int i = 0; i < pages.Length; i++) pages[i].Node.SetActive(false);
-        if (card > 1)
-            for (int i = 0; i < card && i < pages.Length; i++)
-            {
-                pages[i].Node.SetActive(true);
-                pages[i].Node.LocalPosition = new Vector3(59f * (i - (card - 1) / 2f), -340, 0);
-            }
+        Board.ShowPages(card);
 
         magnifiers = new List<Image>(card);
         for (int c = 0; c < card; c++)
@@ -219,7 +194,7 @@ public sealed partial class Game
             magnifiers.Add(lens);
         }
 
-        paging?.SetItems(cards.ToArray());
+        Board.Deal(cards.ToArray());
     }
 
     private const float CHIP_CHANGE_WIDTH = 160;

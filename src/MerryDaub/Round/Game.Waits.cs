@@ -64,7 +64,7 @@ public sealed partial class Game
         yield return Tick;
         if (isPaused) yield return PauseOver;
         if (!Live(token)) yield break;
-        if (sec > 3) SetNextBall(true);
+        if (sec > 3) Board.EnableNextBall(true);
         int ticks = PacedTicks(sec);
         for (int j = 1; j < ticks && isWaiting; j++)
         {
@@ -73,7 +73,7 @@ public sealed partial class Game
             if (!Live(token)) yield break;
         }
         isWaiting = false;
-        SetNextBall(false);
+        Board.EnableNextBall(false);
         CallNext();
     }
 
@@ -87,10 +87,10 @@ public sealed partial class Game
             if (isPaused) yield return PauseOver;
             if (!Live(token)) yield break;
             // Whole seconds left, counted down every second tick.
-            SetText(infoText, MagicText((ticks - i + 1) / 2 - 1));
+            Board.SetInfo(MagicText((ticks - i + 1) / 2 - 1));
             if (!AnyMagicLeft())
             {
-                SetText(infoText, WAITING_NEXT_BALL);
+                Board.SetInfo(WAITING_NEXT_BALL);
                 ResumeCalling();
                 yield break;
             }
@@ -98,7 +98,7 @@ public sealed partial class Game
             if (isPaused) yield return PauseOver;
             if (!Live(token)) yield break;
         }
-        SetText(infoText, "Daubing Magic Booster Randomly..");
+        Board.SetInfo("Daubing Magic Booster Randomly..");
         for (int c = 0; c < card; c++)
         {
             if (status_magic[c] <= 0) continue;
@@ -127,7 +127,7 @@ public sealed partial class Game
             if (isPaused) yield return PauseOver;
             if (!Live(token) || balls_extra.Count > 0) yield break;
             // The seconds still to go, rounded up: it reads 1 in the last second and never 0.
-            SetText(infoText, EndText(sec - i / 2));
+            Board.SetInfo(EndText(sec - i / 2));
 
             endTickDue = platform.Scene.Time + Tick.Seconds;
             yield return EndTick;
@@ -147,7 +147,7 @@ public sealed partial class Game
             if (i == 6)
             {
                 PlaySound(tickSound, 1);
-                SetNextBall(true, "END NOW<i>!</i>");
+                Board.EnableNextBall(true, "END NOW<i>!</i>");
                 if (extra <= 2 && isWaiting) ShowExtraBallOffer();
             }
             else if (i == 2 * (sec - 1))

@@ -33,18 +33,8 @@ public sealed partial class Game : IKeyHandler
 
     private bool TurnPage(int by)
     {
-        if (mask == null || !gameView.ActiveSelf) return false;
-        var paging = mask.GetComponent<Paging>();
-        if (paging == null || paging._pages <= 1) return false;
-        // Only while nothing covers the cards.
-        var hit = platform.Scene.Input.Raycast(mask.WorldCenter);
-        if (hit == null || (hit != mask && !hit.IsDescendantOf(mask))) return false;
-        // Through the arrow buttons when they are there, so a key sounds and looks like their press.
-        var arrow = by > 0 ? paging.NextButton : paging.PrevButton;
-        if (arrow != null) { if (arrow.Interactable) arrow.Click(); }
-        else if (by > 0) paging.NextPage();
-        else paging.PrevPage();
-        return true;
+        if (Board == null || !gameView.ActiveSelf) return false;
+        return Board.TurnPage(by, platform.Scene.Input.Raycast);
     }
 
     private bool PickCards(int index)

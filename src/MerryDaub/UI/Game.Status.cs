@@ -11,7 +11,7 @@ public sealed partial class Game
     public string StatusLine() => string.Create(CultureInfo.InvariantCulture,
         $"pool={balls_pool?.Count ?? 0} extra={balls_extra?.Count ?? 0} starting={(isStarting ? 1 : 0)} playing={(isPlaying ? 1 : 0)} " +
         $"results={(OpenResults != null ? 1 : 0)} main={(mainView?.ActiveSelf == true ? 1 : 0)} " +
-        $"game={(gameView?.ActiveSelf == true ? 1 : 0)} next={(nextBallButton?.Interactable == true ? 1 : 0)} chip={chip} " +
+        $"game={(gameView?.ActiveSelf == true ? 1 : 0)} next={(Board?.NextBallUsable == true ? 1 : 0)} chip={chip} " +
         $"free={booster_free} banner={BANNER_HEIGHT:0.##} " +
         $"hourly={(isHourly ? 1 : 0)} daily={(isDaily ? 1 : 0)} spinning={(isSpinning ? 1 : 0)} wheel={wheel_index} " +
         $"popup={(OpenFreeChips != null ? 1 : 0)} " +

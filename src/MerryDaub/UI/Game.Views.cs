@@ -12,18 +12,15 @@ public sealed partial class Game
     /// <summary>Centre line of the bottom bars, relative to the safe area's centre: kept above the banner.</summary>
     internal float BottomY => -60 - (SAFE_SIZE.Y / 2 - BANNER_HEIGHT + 370) / 2;
 
-    /// <summary>The round's bottom bar (pause, NEXT BALL); the home screen keeps its own.</summary>
-    private Node? gameBottom;
-
     /// <summary>The bottom bars built so far: the round's, then the home screen's.</summary>
     public IReadOnlyList<Node> BottomBars =>
-        new[] { gameBottom, Home?.BottomBar }.Where(b => b != null).Select(b => b!).ToArray();
+        new[] { Board?.Bottom, Home?.BottomBar }.Where(b => b != null).Select(b => b!).ToArray();
 
     /// <summary>Moves the bottom bars of both views above the banner.</summary>
     public void RefreshBottomLayout()
     {
         float y = BottomY;
-        if (gameBottom != null) gameBottom.LocalPosition = new Vector3(0, y, 0);
+        if (Board != null) Board.Bottom.LocalPosition = new Vector3(0, y, 0);
         Home?.PlaceBottomBar(y);
     }
 }

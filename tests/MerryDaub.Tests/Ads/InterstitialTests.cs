@@ -175,7 +175,7 @@ public class InterstitialTests
         d.PlayAndStart(gg => Array.Clear(gg.boosters));
         d.Until(() =>
         {
-            if (g.isPlaying && g.nextBallButton!.Interactable && g.balls_pool.Count > 0) d.PressNextBall();
+            if (g.isPlaying && g.Board.NextBallUsable && g.balls_pool.Count > 0) d.PressNextBall();
             return d.EndFrame > 0;
         });
         var results = g.OpenResults!;

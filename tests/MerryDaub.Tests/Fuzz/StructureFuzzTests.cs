@@ -456,7 +456,7 @@ public sealed class StructureFuzzTests(ITestOutputHelper output) : IDisposable
             for (int frame = 0; frame < 60 * 300 && (g.isStarting || g.isPlaying || g.gameView.ActiveSelf); frame++)
             {
                 h.Frames(1);
-                if (g.isPlaying && !g.isPaused && g.nextBallButton is { Interactable: true }) h.Click(g.nextBallButton.Node);
+                if (g.isPlaying && !g.isPaused && g.Board.NextBallUsable) h.Click(g.Board.NextBallButton);
                 var button = g.OpenResults?.ActionButton;
                 if (button?.GetComponent<Button>() is { Interactable: true })
                 {

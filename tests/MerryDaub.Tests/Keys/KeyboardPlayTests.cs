@@ -75,7 +75,7 @@ public sealed class KeyboardPlayTests
         d.Choose(4, 1);
         d.PlayAndStart();
         var g = d.G;
-        d.Until(() => g.nextBallButton!.Interactable);
+        d.Until(() => g.Board.NextBallUsable);
         int called = d.Calls.Count;
         Press(d, Key.Space);
         // Well before the next ball would come by itself.
@@ -92,7 +92,7 @@ public sealed class KeyboardPlayTests
         Assert.False(g.isPaused);
         Assert.Null(g.bannerView.Find("Pause"));
 
-        var paging = g.mask!.GetComponent<Paging>()!;
+        var paging = g.Board.Paging;
         d.ShowPage(1);
         Press(d, Key.Right);
         Assert.Equal(2, paging._target);
@@ -260,7 +260,7 @@ public sealed class KeyboardPlayTests
         Press(d, Key.Escape);
         d.Choose(4, 1);
         d.PlayAndStart();
-        d.Until(() => d.G.nextBallButton!.Interactable);
+        d.Until(() => d.G.Board.NextBallUsable);
         EveryButton("round");
     }
 
@@ -271,7 +271,7 @@ public sealed class KeyboardPlayTests
         d.Choose(1, 1);
         d.PlayAndStart();
         var g = d.G;
-        d.Until(() => g.nextBallButton!.Interactable);
+        d.Until(() => g.Board.NextBallUsable);
         Press(d, Key.Tab);
         Assert.NotNull(d.H.Scene.Keys.Focused);
 

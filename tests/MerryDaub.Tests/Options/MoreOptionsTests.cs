@@ -205,8 +205,8 @@ public sealed class MoreOptionsTests
         using var plain = Play(_ => { });
         using var shown = Play(g => g.showSeeds = true);
         string hash = RoundDeal.Hash(shown.G.RoundSeed);
-        Assert.Equal("round SHA-256\n" + hash[..32] + "\n" + hash[32..], shown.G.roundHashText!.Text);
-        Assert.Equal("", plain.G.roundHashText!.Text);
+        Assert.Equal("round SHA-256\n" + hash[..32] + "\n" + hash[32..], shown.G.Board.RoundHashText);
+        Assert.Equal("", plain.G.Board.RoundHashText);
         Assert.Equal("seed " + shown.G.RoundSeed, shown.G.OpenResults!.Seed!.Text);
         Assert.Null(plain.G.OpenResults!.Seed);
         Assert.Equal(plain.G.chip, shown.G.chip);

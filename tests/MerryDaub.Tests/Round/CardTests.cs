@@ -173,12 +173,12 @@ public class CardTests
         Assert.Equal(-200f, g.balls[^1].LocalPosition.X);
         Assert.Equal("ball_2", g.balls[^1].GetComponent<Image>()!.Sprite!.Name);
         int played = d.H.Audio.Played.Count;
-        int children = g.ballStand!.ChildCount;
+        int children = g.Board.BallStand.ChildCount;
         g.CallBall(20);
         Assert.Equal(played, d.H.Audio.Played.Count);
-        Assert.Equal(children, g.ballStand.ChildCount);
+        Assert.Equal(children, g.Board.BallStand.ChildCount);
         d.Seconds(2);
-        Assert.Equal(5, g.ballStand.ChildCount);
-        Assert.Equal(g.COLOR[1], g.numberBoardBG[19].Color);
+        Assert.Equal(5, g.Board.BallStand.ChildCount);
+        Assert.Equal(g.COLOR[1], g.Board.BoardCell(20).Color);
     }
 }

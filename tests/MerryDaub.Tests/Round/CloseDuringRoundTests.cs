@@ -55,7 +55,7 @@ public sealed class CloseDuringRoundTests
         var g = d.G;
         d.Until(() =>
         {
-            if (g.isPlaying && g.nextBallButton!.Interactable && g.nextBallButtonText!.Text == "NEXT BALL") d.PressNextBall();
+            if (g.isPlaying && g.Board.NextBallUsable && g.Board.NextBallCaption == "NEXT BALL") d.PressNextBall();
             return d.Calls.Count == d.Order.Count;
         });
         d.Seconds(5);
@@ -75,7 +75,7 @@ public sealed class CloseDuringRoundTests
         if (when == "ball wait") d.Until(() => d.Calls.Count == 2, 20);
         if (when == "end countdown") ToTheEndCountdown(d);
         int calls = d.Calls.Count;
-        string info = g.infoText!.Text, indicate = g.indicateText!.Text;
+        string info = g.Board.InfoText, indicate = g.Board.IndicateText;
         bool played = g.isPlaying;
         var missed = g.magnifiers.Select(m => m.Enabled).ToList();
 
@@ -84,8 +84,8 @@ public sealed class CloseDuringRoundTests
         Assert.Equal(calls, d.Calls.Count);
         Assert.True(d.EndFrame < 0, "the round ended behind the question");
         Assert.Equal(played, g.isPlaying);
-        Assert.Equal(info, g.infoText.Text);
-        Assert.Equal(indicate, g.indicateText.Text);
+        Assert.Equal(info, g.Board.InfoText);
+        Assert.Equal(indicate, g.Board.IndicateText);
         // No miss piles up behind it.
         Assert.Equal(missed, g.magnifiers.Select(m => m.Enabled));
 

@@ -22,7 +22,7 @@ public class PagedCardsViewTests
         d.PlayAndStart();
         d.Until(() => d.G.cards != null && d.G.cards.Count == 4 && d.G.gameView.ActiveSelf);
         d.Seconds(0.5);
-        var paging = d.G.mask!.GetComponent<Paging>()!;
+        var paging = d.G.Board.Paging;
 
         AssertOnlyCardShows(d, 1);
 
@@ -35,7 +35,7 @@ public class PagedCardsViewTests
         AssertOnlyCardShows(d, 2);
 
         // A swipe to the left anywhere on the view, even beside the card, turns one more page.
-        d.H.Drag(d.G.mask!, new Vector2(-160, 0) / d.H.Scene.UnitsPerPixel);
+        d.H.Drag(d.G.Board.ScrollView, new Vector2(-160, 0) / d.H.Scene.UnitsPerPixel);
         d.Seconds(1.5);
         Assert.Equal(3, paging.CurrentPage());
         AssertOnlyCardShows(d, 3);
@@ -73,7 +73,7 @@ public class PagedCardsViewTests
         new DrawListBuilder().Build(d.H.Scene, list);
         for (int i = 0; i < cards.Count; i++) cards[i].SetActive(was[i]);
 
-        var view = Canvas(d.H.Scene, d.G.mask!.WorldCenter);
+        var view = Canvas(d.H.Scene, d.G.Board.ScrollView.WorldCenter);
         var clips = new Stack<(RectF rect, bool view)>();
         float area = 0;
         for (int i = 0; i < list.Count; i++)

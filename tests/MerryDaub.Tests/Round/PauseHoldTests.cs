@@ -101,7 +101,7 @@ public class PauseHoldTests
         d.PlayAndStart(x => Only(x));
         d.Until(() =>
         {
-            if (g.isPlaying && g.nextBallButton!.Interactable && g.nextBallButtonText!.Text == "NEXT BALL")
+            if (g.isPlaying && g.Board.NextBallUsable && g.Board.NextBallCaption == "NEXT BALL")
                 d.PressNextBall();
             return d.Calls.Count == d.Order.Count;
         }, 400);

@@ -15,7 +15,7 @@ public class ResultsTests
         // Speed the calling up: NEXT BALL as soon as it can be pressed.
         d.Until(() =>
         {
-            if (g.isPlaying && g.nextBallButton!.Interactable && g.balls_pool.Count > 0) d.PressNextBall();
+            if (g.isPlaying && g.Board.NextBallUsable && g.balls_pool.Count > 0) d.PressNextBall();
             return d.EndFrame > 0;
         });
         long end = d.EndFrame;

@@ -71,7 +71,7 @@ public sealed class RoundDetailsTests
         var g = d.G;
         d.Until(() =>
         {
-            if (g.isPlaying && g.nextBallButton!.Interactable && g.nextBallButtonText!.Text == "NEXT BALL") d.PressNextBall();
+            if (g.isPlaying && g.Board.NextBallUsable && g.Board.NextBallCaption == "NEXT BALL") d.PressNextBall();
             return d.Calls.Count == d.Order.Count;
         });
     }
@@ -94,7 +94,7 @@ public sealed class RoundDetailsTests
         while (d.EndFrame < 0)
         {
             d.Step();
-            var text = g.infoText!.Text;
+            var text = g.Board.InfoText;
             if (shown.Count > 0 && shown[^1].text == text) shown[^1] = (text, shown[^1].frames + 1);
             else shown.Add((text, 1));
         }
@@ -114,13 +114,13 @@ public sealed class RoundDetailsTests
         // A set paid for outside its round waits: the offer reads CONTINUE.
         g.prefs.SetInt(MerryDaub.Storage.StoredValues.extraballs_keep.Key, 1);
         CallEveryBall(d);
-        Assert.Equal("0\n<size=25>Ball Left</size>", g.stateText!.Text);
+        Assert.Equal("0\n<size=25>Ball Left</size>", g.Board.BallsLeftText);
         d.Until(() => g.OpenExtraBalls != null, 5);
         int calls = d.Calls.Count;
         d.Click(g.OpenExtraBalls!.Button);
         Assert.Equal(calls, d.Calls.Count);
-        Assert.Equal("0\n<size=25>/ 3 Extra</size>", g.stateText.Text);
+        Assert.Equal("0\n<size=25>/ 3 Extra</size>", g.Board.BallsLeftText);
         d.Until(() => d.Calls.Count == calls + 1, 4);
-        Assert.Equal("1\n<size=25>/ 3 Extra</size>", g.stateText.Text);
+        Assert.Equal("1\n<size=25>/ 3 Extra</size>", g.Board.BallsLeftText);
     }
 }

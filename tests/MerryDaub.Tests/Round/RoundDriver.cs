@@ -136,7 +136,7 @@ public sealed class RoundDriver : IDisposable
 
     public void ShowPage(int page)
     {
-        var paging = G.mask!.GetComponent<Paging>()!;
+        var paging = G.Board.Paging;
         while (paging.CurrentPage() != page || paging._lerp)
         {
             if (!paging._lerp)
@@ -145,7 +145,7 @@ public sealed class RoundDriver : IDisposable
         }
     }
 
-    public void PressNextBall() => Click(G.nextBallButton!.Node);
+    public void PressNextBall() => Click(G.Board.NextBallButton);
 
     public int Pref(string key) => G.prefs.GetInt(key, 0);
 

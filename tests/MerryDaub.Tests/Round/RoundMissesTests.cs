@@ -22,13 +22,13 @@ public class RoundMissesTests
         // NEXT BALL is usable from half a second after a plain call; pressed 100 frames in, the ball comes at the next tick.
         long call = d.Calls[^1].Frame;
         d.Steps((int)(call + 29 - d.Frame));
-        Assert.False(g.nextBallButton!.Interactable);
+        Assert.False(g.Board.NextBallUsable);
         d.Step();
-        Assert.True(g.nextBallButton.Interactable);
+        Assert.True(g.Board.NextBallUsable);
         d.Steps((int)(call + 99 - d.Frame) - 1);
         d.PressNextBall();
         Assert.Equal(call + 100, d.Frame);
-        Assert.False(g.nextBallButton.Interactable);
+        Assert.False(g.Board.NextBallUsable);
         d.Until(() => d.Calls.Count == 4);
         Assert.Equal(call + 120, d.Calls[^1].Frame);
         foreach (int n in d.Order.Take(4))
@@ -37,7 +37,7 @@ public class RoundMissesTests
 
         d.Until(() => d.Calls.Count == 28);
         for (int i = 4; i < 28; i++) Assert.Equal(660, d.Calls[i].Frame - d.Calls[i - 1].Frame);
-        Assert.Equal("0\n<size=25>Ball Left</size>".Replace("\\n", "\n"), g.stateText!.Text);
+        Assert.Equal("0\n<size=25>Ball Left</size>".Replace("\\n", "\n"), g.Board.BallsLeftText);
         d.Until(() => d.EndFrame > 0);
         Assert.Equal(960, d.EndFrame - d.Calls[^1].Frame);
 

@@ -29,7 +29,7 @@ public class RoundPathTests
         var g = d.G;
         d.Until(() =>
         {
-            if (g.isPlaying && !g.isPaused && g.nextBallButton!.Interactable && g.nextBallButtonText!.Text == "NEXT BALL")
+            if (g.isPlaying && !g.isPaused && g.Board.NextBallUsable && g.Board.NextBallCaption == "NEXT BALL")
                 d.PressNextBall();
             return done();
         }, limitSeconds);
@@ -99,18 +99,18 @@ public class RoundPathTests
         Assert.Equal(chip, g.chip);
         Assert.False(g.prefs.HasKey(StoredValues.extraballs_keep.Key));
         Assert.Null(g.OpenExtraBalls);
-        Assert.Equal("NEXT BALL", g.nextBallButtonText!.Text);
-        Assert.False(g.nextBallButton!.Interactable);
+        Assert.Equal("NEXT BALL", g.Board.NextBallCaption);
+        Assert.False(g.Board.NextBallUsable);
 
         d.Until(() => d.Calls.Count == 29, 5);
         Assert.Equal(120, d.Calls[28].Frame - clicked);
-        Assert.Equal("1\n<size=25>/ 3 Extra</size>", g.stateText!.Text);
+        Assert.Equal("1\n<size=25>/ 3 Extra</size>", g.Board.BallsLeftText);
         // The extras come from the numbers the round had not drawn, at a plain number's pace.
         d.Until(() => d.Calls.Count == 31, 20);
         Assert.Equal(360, d.Calls[29].Frame - d.Calls[28].Frame);
         Assert.Equal(360, d.Calls[30].Frame - d.Calls[29].Frame);
         Assert.All(d.Calls.Skip(28), c => Assert.DoesNotContain(c.Code, d.Order));
-        Assert.Equal("3\n<size=25>/ 3 Extra</size>", g.stateText.Text);
+        Assert.Equal("3\n<size=25>/ 3 Extra</size>", g.Board.BallsLeftText);
 
         // The second end countdown offers nothing, and the round ends at its end.
         d.Until(() => d.EndFrame > 0, 20);
@@ -181,10 +181,10 @@ public class RoundPathTests
         var seen = new List<string>();
         Hurry(d, () =>
         {
-            if (d.Calls.Count > seen.Count) seen.Add(g.stateText!.Text);
+            if (d.Calls.Count > seen.Count) seen.Add(g.Board.BallsLeftText);
             return d.Calls.Count == d.Order.Count;
         });
-        seen.Add(g.stateText!.Text);
+        seen.Add(g.Board.BallsLeftText);
         for (int k = 0; k < d.Order.Count; k++)
         {
             int left = d.Order.Skip(k + 1).Count(b => b != 500);
@@ -211,14 +211,16 @@ public class RoundPathTests
         d.Until(() => d.Calls.Count == 1, 10);
         d.Tap(0, 0, 0);
         Assert.True(cell.isMarked);
-        var unlit = g.numberBoardText[n - 1].Color;
+        var unlit = g.Board.BoardNumber(n).Color;
         Assert.NotEqual(new Color(1, 1, 1, 1), unlit);
+        Assert.False(g.Board.ShowsCalled(n));
         int children = cell.Node.ChildCount;
         var look = cell.Node.GetComponent<Image>()!.Color;
 
         d.Until(() => d.Calls.Count == 2, 5);
         Assert.Equal(200 + n, d.Calls[1].Code);
-        Assert.Equal(new Color(1, 1, 1, 1), g.numberBoardText[n - 1].Color);
+        Assert.Equal(new Color(1, 1, 1, 1), g.Board.BoardNumber(n).Color);
+        Assert.True(g.Board.ShowsCalled(n)); // the WILD lights the board, in the number's column colour
         Assert.Equal(children, cell.Node.ChildCount);
         Assert.Equal(look, cell.Node.GetComponent<Image>()!.Color);
         Assert.DoesNotContain(n, g.balls_called);
@@ -333,7 +335,7 @@ public class RoundPathTests
         else
         {
             Hurry(d, () => d.EndFrame > 0);
-            if (g.nextBallButton!.Interactable) d.PressNextBall();
+            if (g.Board.NextBallUsable) d.PressNextBall();
             d.Seconds(5);
             var results = g.OpenResults!;
             var caption = results.ButtonCaption.Text;

@@ -122,9 +122,9 @@ public class RoundStartTests
             Assert.False(g.magnifiers[c].Enabled);
             Assert.Empty(g.bingos[c]);
         }
-        var shown = g.pages.Where(p => p.Node.ActiveSelf).Select(p => p.Node.LocalPosition.X).ToArray();
+        var shown = g.Board.PageDots.Where(p => p.ActiveSelf).Select(p => p.LocalPosition.X).ToArray();
         Assert.Equal(bullets, shown);
-        Assert.All(g.pages.Where(p => p.Node.ActiveSelf), p => Assert.Equal(-340, p.Node.LocalPosition.Y));
+        Assert.All(g.Board.PageDots.Where(p => p.ActiveSelf), p => Assert.Equal(-340, p.LocalPosition.Y));
         Assert.Equal("-" + (cards + (int)MathF.Ceiling(0.3f * cards)), g.Home!.WalletCounter.Node.Children
             .Select(n => n.GetComponent<MerryDaub.Platform.UI.Label>()?.Text).Last(t => t != null && t.StartsWith('-')));
     }

@@ -65,7 +65,7 @@ public class WholeRoundTests
         for (int i = 1; i < 31; i++)
             Assert.Equal(GapAfter(d.Calls[i - 1].Code), (int)(d.Calls[i].Frame - d.Calls[i - 1].Frame));
         long last = d.Calls[^1].Frame;
-        Assert.Equal("2\n<size=25>/ 2 Extra</size>".Replace("\\n", "\n"), g.stateText!.Text);
+        Assert.Equal("2\n<size=25>/ 2 Extra</size>".Replace("\\n", "\n"), g.Board.BallsLeftText);
 
         for (int c = 0; c < 4; c++)
             for (int x = 0; x < 5; x++)
@@ -83,8 +83,8 @@ public class WholeRoundTests
         Assert.NotNull(g.OpenExtraBalls);
         Assert.Contains("$ 0.99", g.OpenExtraBalls!.Caption);
         Assert.Equal("$ 0.99", g.prefs.GetString(StoredValues.Price_extraballs.Key, ""));
-        Assert.Equal("END NOW<i>!</i>", g.nextBallButtonText!.Text);
-        Assert.True(g.nextBallButton!.Interactable);
+        Assert.Equal("END NOW<i>!</i>", g.Board.NextBallCaption);
+        Assert.True(g.Board.NextBallUsable);
 
         d.Click(g.OpenExtraBalls!.Button);
         Assert.True(g.isPaused);

@@ -107,7 +107,7 @@ public class ButtonSweepTests
 
         d.Until(() =>
         {
-            if (g.isPlaying && g.nextBallButton!.Interactable && g.nextBallButtonText!.Text == "NEXT BALL") d.PressNextBall();
+            if (g.isPlaying && g.Board.NextBallUsable && g.Board.NextBallCaption == "NEXT BALL") d.PressNextBall();
             return d.EndFrame > 0;
         });
         // The results: the button is dimmed (picture and caption) while it counts in, and clicks do nothing.
@@ -159,7 +159,7 @@ public class ButtonSweepTests
                 d.PlayAndStart();
                 d.Until(() =>
                 {
-                    if (g.isPlaying && g.nextBallButton!.Interactable && g.nextBallButtonText!.Text == "NEXT BALL") d.PressNextBall();
+                    if (g.isPlaying && g.Board.NextBallUsable && g.Board.NextBallCaption == "NEXT BALL") d.PressNextBall();
                     return d.EndFrame > 0;
                 });
                 var button = g.OpenResults!.ActionButton.GetComponent<Button>()!;

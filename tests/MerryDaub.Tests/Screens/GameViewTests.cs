@@ -20,26 +20,36 @@ public class GameViewTests
         Assert.Equal(new Vector3(-275, 35, 0), h.Node(Safe + "/Bottom/Pause").LocalPosition);
         Assert.Equal(new Vector3(-280, 528, 0), h.Node(Safe + "/Info").LocalPosition);
         Assert.Equal(new Vector3(280, 528, 0), h.Node(Safe + "/Setting").LocalPosition);
-        Assert.Equal(new Vector2(620, 880), g.parentBoard!.Size);
-        Assert.Equal(new Vector2(580, 500), g.mask!.Size);
-        Assert.Same(h.Node(Safe + "/Table/BallStand"), g.ballStand);
-        Assert.Same(h.Node(Safe + "/ScrollView/Panel"), g.panel);
-        Assert.Same(g.panel, g.mask.GetChild(0));
-        Assert.Equal("27\n<size=25>Balls Left</size>", g.stateText!.Text);
-        Assert.Equal("NEXT BALL", g.nextBallButtonText!.Text);
-        Assert.Equal(2f, g.indicateText!.Node.Scale);
-        Assert.Equal(new Vector3(0, 180, 0), g.infoText!.Node.Parent!.LocalPosition);
+        var screen = g.Board;
+        Assert.Same(h.Node(Safe + "/Table"), screen.Table);
+        Assert.Equal(new Vector2(620, 880), screen.Table.Size);
+        Assert.Same(h.Node(Safe + "/ScrollView"), screen.ScrollView);
+        Assert.Equal(new Vector2(580, 500), screen.ScrollView.Size);
+        Assert.Same(h.Node(Safe + "/Table/BallStand"), screen.BallStand);
+        Assert.Same(h.Node(Safe + "/ScrollView/Panel"), screen.CardArea);
+        Assert.Same(screen.CardArea, screen.ScrollView.GetChild(0));
+        Assert.Equal("27\n<size=25>Balls Left</size>", screen.BallsLeftText);
+        Assert.Equal("27\n<size=25>Balls Left</size>", h.Node(Safe + "/Table/StateBoard").GetChild(0).GetComponent<Label>()!.Text);
+        Assert.Equal("NEXT BALL", screen.NextBallCaption);
+        Assert.Same(h.Node(Safe + "/Bottom/NextBall"), screen.NextBallButton);
+        Assert.Same(h.Node(Safe + "/Bottom/Pause"), screen.PauseButton);
+        Assert.False(screen.PauseUsable);
+        var indicate = h.Node(Safe + "/TextBoard").GetChild(0);
+        Assert.Equal(2f, indicate.Scale);
+        Assert.Equal(new Vector3(0, 180, 0), h.Node(Safe + "/InfoBoard").LocalPosition);
 
         // The bullets wait hidden for a round with several cards; the scroll view pages over four.
-        Assert.Equal(4, g.pages.Length);
-        Assert.All(g.pages, p => Assert.False(p.Node.ActiveSelf));
-        var paging = g.mask.GetComponent<Paging>()!;
+        Assert.Equal(4, screen.PageDots.Count);
+        Assert.All(screen.PageDots, p => Assert.False(p.ActiveSelf));
+        var paging = screen.Paging;
+        Assert.Same(screen.ScrollView.GetComponent<Paging>(), paging);
         Assert.Equal(4, paging._pages);
         Assert.Equal(240f, paging._width);
         Assert.Same(h.Node(Safe + "/Next").GetComponent<Button>(), paging.NextButton);
-        Assert.Same(g.panel, g.mask.GetComponent<ScrollRect>()!.Content);
-        Assert.False(g.mask.GetComponent<RectMask>()!.ShowMaskGraphic);
-        Assert.True(g.ballStand!.GetComponent<RectMask>()!.ShowMaskGraphic);
+        Assert.Same(screen.CardArea, screen.ScrollView.GetComponent<ScrollRect>()!.Content);
+        Assert.False(screen.ScrollView.GetComponent<RectMask>()!.ShowMaskGraphic);
+        Assert.True(screen.BallStand.GetComponent<RectMask>()!.ShowMaskGraphic);
+        Assert.Same(h.Node(Safe + "/Bottom"), screen.Bottom);
         Assert.Contains(h.Node(Safe + "/Bottom"), g.BottomBars);
     }
 
@@ -48,8 +58,8 @@ public class GameViewTests
     {
         using var h = Launch.Again(screen: ScreenInfo.Full(1536, 2048, 320));
         Assert.Equal(852, h.Game.SAFE_SIZE.X, 2);
-        Assert.Equal(726, h.Game.parentBoard!.Size.X, 2);
-        Assert.Equal(686, h.Game.mask!.Size.X, 2);
+        Assert.Equal(726, h.Game.Board.Table.Size.X, 2);
+        Assert.Equal(686, h.Game.Board.ScrollView.Size.X, 2);
         Assert.Equal(-381, h.Node(Safe + "/Bottom/Pause").LocalPosition.X, 2);
     }
 
@@ -58,19 +68,20 @@ public class GameViewTests
     {
         using var h = Launch.Again();
         var g = h.Game;
-        Assert.Equal(75, g.numberBoardBG.Count);
-        Assert.Equal(75, g.numberBoardText.Count);
+        Assert.Equal(75, g.Board.BoardCount);
+        var board = h.Node(Safe + "/Table/NumberBoard");
         for (int n = 1; n <= 75; n++)
         {
-            var bg = g.numberBoardBG[n - 1];
+            var bg = g.Board.BoardCell(n);
             Assert.Equal("BoardBG_" + n, bg.Node.Name);
-            Assert.Equal(n.ToString(), g.numberBoardText[n - 1].Text);
-            Assert.Same(bg.Node, g.numberBoardText[n - 1].Node.Parent);
+            Assert.Same(board, bg.Node.Parent);
+            Assert.Equal(n.ToString(), g.Board.BoardNumber(n).Text);
+            Assert.Same(bg.Node, g.Board.BoardNumber(n).Node.Parent);
             Assert.Equal(0f, bg.Color.a);
+            Assert.False(g.Board.ShowsCalled(n));
             int r = (n - 1) / 15, c = (n - 1) % 15;
             Assert.Equal(new Vector3((c - 6.5f) * 25, (2 - r) * 21, 0), bg.Node.LocalPosition);
         }
-        var board = h.Node(Safe + "/Table/NumberBoard");
         var headers = board.Children.Where(ch => ch.Name == "Header").ToList();
         Assert.Equal(5, headers.Count);
         for (int r = 0; r < 5; r++)
@@ -96,10 +107,10 @@ public class GameViewTests
         g.isPaused = paused;
         g.isWaiting = true;
         h.Audio.Played.Clear();
-        h.Click(g.nextBallButton!.Node);
+        h.Click(g.Board.NextBallButton);
         Assert.True(g.isWaiting);
-        Assert.True(g.nextBallButton.Interactable);
-        Assert.Equal(Color.white, g.nextBallButtonText!.Color);
+        Assert.True(g.Board.NextBallUsable);
+        Assert.Equal(Color.white, g.Board.NextBallCaptionColor);
         Assert.Empty(h.Audio.Played);
     }
 
@@ -112,15 +123,15 @@ public class GameViewTests
         g.isPlaying = true;
         g.isWaiting = true;
         h.Audio.Played.Clear();
-        h.Click(g.nextBallButton!.Node);
+        h.Click(g.Board.NextBallButton);
         Assert.False(g.isWaiting);
-        Assert.False(g.nextBallButton.Interactable);
-        Assert.Equal(new Color(1, 1, 1, 0.5f), g.nextBallButtonText!.Color);
+        Assert.False(g.Board.NextBallUsable);
+        Assert.Equal(new Color(1, 1, 1, 0.5f), g.Board.NextBallCaptionColor);
         var sound = Assert.Single(h.Audio.Played);
         Assert.Equal(("Sounds/button", 0.5f), (sound.Clip, sound.Volume));
 
         g.isWaiting = true;
-        h.Click(g.nextBallButton.Node); // greyed out: a second press waits for the routine
+        h.Click(g.Board.NextBallButton); // greyed out: a second press waits for the routine
         Assert.True(g.isWaiting);
         Assert.Single(h.Audio.Played);
     }

@@ -89,7 +89,7 @@ public class OneModalAtATimeTests
         Assert.True(title.ActiveInHierarchy);
         d.Until(() =>
         {
-            if (d.G.isPlaying && d.G.nextBallButton!.Interactable) d.PressNextBall();
+            if (d.G.isPlaying && d.G.Board.NextBallUsable) d.PressNextBall();
             return d.EndFrame > 0;
         });
         Assert.True(d.H.Node("GameView/Chips").ActiveInHierarchy);

@@ -33,7 +33,7 @@ public class PurchaseTests
         d.Until(() =>
         {
             if (g.OpenExtraBalls != null) return true;
-            if (g.nextBallButton!.Interactable && g.isWaiting && !g.nextBallButtonText!.Text.StartsWith("END", StringComparison.Ordinal))
+            if (g.Board.NextBallUsable && g.isWaiting && !g.Board.NextBallCaption.StartsWith("END", StringComparison.Ordinal))
                 d.PressNextBall();
             return g.OpenExtraBalls != null;
         });

@@ -286,9 +286,9 @@ public sealed class SoakTests(ITestOutputHelper output)
                     }
                 }
                 if (g.isPlaying && !g.isPaused && g.OpenExtraBalls != null && Chance(0.01)) TakeOffer();
-                if (g.isPlaying && !g.isPaused && g.nextBallButton!.Interactable && Chance(0.08))
+                if (g.isPlaying && !g.isPaused && g.Board.NextBallUsable && Chance(0.08))
                 {
-                    if (g.nextBallButtonText!.Text.Contains("END NOW", StringComparison.Ordinal)) EndNows++;
+                    if (g.Board.NextBallCaption.Contains("END NOW", StringComparison.Ordinal)) EndNows++;
                     d.PressNextBall();
                 }
                 var results = g.OpenResults;

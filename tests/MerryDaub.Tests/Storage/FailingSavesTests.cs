@@ -36,7 +36,7 @@ public class FailingSavesTests
         Assert.Equal(start - 3, g.chip);
         d.Until(() =>
         {
-            if (g.isPlaying && g.nextBallButton!.Interactable && g.balls_pool.Count > 0) d.PressNextBall();
+            if (g.isPlaying && g.Board.NextBallUsable && g.balls_pool.Count > 0) d.PressNextBall();
             return d.EndFrame > 0;
         });
         d.Seconds(4);
