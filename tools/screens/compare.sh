@@ -56,8 +56,10 @@ run_one() {
     local run="$work/run-$(basename "$shots")-$scenario-$size"
     mkdir -p "$run/data"
     sed -E "s|^shot (.*)$|shot $shots/$scenario-\1@$size.png|" "$script" >"$run/script.txt"
-    # Offscreen, silent, no session bus, one time zone and language: nothing of the machine reaches the picture.
+    # Offscreen, silent, no session bus, one time zone and language, and an xdg-open that opens nothing: nothing
+    # of the machine reaches the picture, and no link starts a browser.
     if ! env -u DISPLAY -u WAYLAND_DISPLAY -u DBUS_SESSION_BUS_ADDRESS ALSOFT_DRIVERS=null TZ=UTC LANG=C.UTF-8 LC_ALL=C.UTF-8 \
+        PATH="$work/no-browser:$PATH" \
         MERRYDAUB_DEV_SCRIPT="$run/script.txt" \
         dotnet "$bin/MerryDaub.Desktop.dll" --window "$size" --dpi 160 --seed 1 --data-dir "$run/data" >"$run/log" 2>&1; then
         echo "  $(basename "$shots") $scenario at $size failed:"; grep -E "script:|cannot|error" "$run/log" | sed 's/^/    /' | head -5
@@ -66,6 +68,8 @@ run_one() {
 }
 export -f run_one
 export work
+mkdir -p "$work/no-browser"
+ln -s "$(command -v false)" "$work/no-browser/xdg-open"
 
 shoot() {
     local bin=$1 shots=$2
