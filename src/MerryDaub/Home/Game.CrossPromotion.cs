@@ -151,9 +151,9 @@ public sealed partial class Game
     {
         float bottom = -W_HEIGHT / 2 + BANNER_HEIGHT + BANNER_GAP, top = W_HEIGHT / 2 - BANNER_GAP;
         if (!Matrix3x2.Invert(bannerView.WorldMatrix, out var toOverlay)) return (bottom, top);
-        var logo = mainView?.Find("Main Panel/SafeArea/Table/Title");
+        var logo = Home?.Logo;
         if (logo != null) top = MathF.Min(top, Edge(logo, -1, toOverlay) - BANNER_GAP);
-        var bar = mainView?.Find("Main Panel/SafeArea/Bottom");
+        var bar = Home?.BottomBar;
         if (bar != null)
         {
             var graphics = new List<Graphic>();

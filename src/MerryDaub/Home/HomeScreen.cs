@@ -57,7 +57,8 @@ public sealed class HomeScreen
             40 - S.X / 2, S.Y / 2 - 38);
 
         var table = Attach(game.CreateImage("Table", "Images/table", new Vector2(game.TableWidth, 820)), safeArea, 0, 40);
-        Attach(CreateSpriteImage("Title", Sprite("bingo_title"), Vector2.Zero), table, 0, 400).Scale = 0.75f;
+        Logo = Attach(CreateSpriteImage("Title", Sprite("bingo_title"), Vector2.Zero), table, 0, 400);
+        Logo.Scale = 0.75f;
 
         BuildChipBoard();
         BuildCardChoice(table);
@@ -339,6 +340,9 @@ public sealed class HomeScreen
 
     /// <summary>The wallet's "+", which opens the shop.</summary>
     public Node ShopButton => shopButton;
+
+    /// <summary>The game's title over the card table, which the cross-promotion picture stays below.</summary>
+    public Node Logo { get; }
 
     /// <summary>The home screen's bottom bar, which the banner pushes up.</summary>
     public Node BottomBar => bottom;

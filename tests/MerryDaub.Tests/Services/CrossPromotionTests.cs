@@ -307,7 +307,8 @@ public sealed partial class CrossPromotionTests : IDisposable
 
         var banner = Bounds(Panel(h)!.Find("Banner")!);
         var frame = Bounds(Panel(h)!.Find("Frame")!);
-        var logo = Bounds(h.Node(Screens.Launch.Table + "/Title"));
+        Assert.Same(h.Node(Screens.Launch.Table + "/Title"), h.Game.Home!.Logo);
+        var logo = Bounds(h.Game.Home.Logo);
         // The frame shows all round the picture, and its top stays below the logo.
         Assert.True(frame.l < banner.l && frame.b < banner.b && frame.r > banner.r && frame.t > banner.t, $"{frame} does not frame {banner}");
         Assert.True(frame.t <= logo.b, $"the frame's top {frame.t} cuts the logo, whose bottom is at {logo.b}");
