@@ -43,7 +43,7 @@ public sealed class BoosterPopup : Dialog
     {
         Click();
         AddBackdrop(NAME, game.mainView, Palette.Backdrop);
-        Panel = Attach(game.CreateImage("Popup", "Images/table", new Vector2(600, 800)), Backdrop, 0, 0);
+        AddPanel(game.CreateImage("Popup", "Images/table", new Vector2(600, 800)), 0);
         CloseButton = AddCloseButton(290, 390, Backdrop);
 
         var title = Attach(CreateSpriteImage("Title", Sprite("popup_title"), new Vector2(640, 92)), Panel, 0, 340);

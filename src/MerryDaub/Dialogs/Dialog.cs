@@ -25,7 +25,7 @@ public abstract class Dialog
     public Node Backdrop { get; private set; } = null!;
 
     /// <summary>The popup panel on the backdrop.</summary>
-    public Node Panel { get; protected set; } = null!;
+    public Node Panel { get; private set; } = null!;
 
     /// <summary>True from the build until the backdrop is gone, however it went.</summary>
     public bool IsOpen => Backdrop is { Exists: true };
