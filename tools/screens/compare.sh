@@ -53,6 +53,8 @@ build() {
 run_one() {
     local bin=$1 script=$2 size=$3 shots=$4
     local scenario; scenario=$(basename "$script" .txt)
+    # A script may deal from a seed of its own ("# seed: N"); the others deal from 1.
+    local seed; seed=$(sed -n 's/^# seed: \([0-9][0-9]*\)$/\1/p' "$script" | head -n 1)
     local run="$work/run-$(basename "$shots")-$scenario-$size"
     mkdir -p "$run/data"
     sed -E "s|^shot (.*)$|shot $shots/$scenario-\1@$size.png|" "$script" >"$run/script.txt"
@@ -61,7 +63,7 @@ run_one() {
     if ! env -u DISPLAY -u WAYLAND_DISPLAY -u DBUS_SESSION_BUS_ADDRESS ALSOFT_DRIVERS=null TZ=UTC LANG=C.UTF-8 LC_ALL=C.UTF-8 \
         PATH="$work/no-browser:$PATH" \
         MERRYDAUB_DEV_SCRIPT="$run/script.txt" \
-        dotnet "$bin/MerryDaub.Desktop.dll" --window "$size" --dpi 160 --seed 1 --data-dir "$run/data" >"$run/log" 2>&1; then
+        dotnet "$bin/MerryDaub.Desktop.dll" --window "$size" --dpi 160 --seed "${seed:-1}" --data-dir "$run/data" >"$run/log" 2>&1; then
         echo "  $(basename "$shots") $scenario at $size failed:"; grep -E "script:|cannot|error" "$run/log" | sed 's/^/    /' | head -5
         touch "$run/failed"
     fi
