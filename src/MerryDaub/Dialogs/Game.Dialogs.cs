@@ -5,9 +5,9 @@ namespace MerryDaub;
 // The message dialogs' entry points.
 public sealed partial class Game
 {
-    public void ShowAlert(string title, string body, string ok, Action? callback = null) =>
+    public MessageDialog ShowAlert(string title, string body, string ok, Action? callback = null) =>
         MessageDialog.Alert(this, title, body, ok, callback);
 
-    public void ShowConfirm(string title, string body, string ok, string cancel, Action? callback) =>
+    public MessageDialog ShowConfirm(string title, string body, string ok, string cancel, Action? callback) =>
         MessageDialog.Confirm(this, title, body, ok, cancel, callback);
 }

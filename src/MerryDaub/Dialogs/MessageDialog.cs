@@ -16,15 +16,25 @@ public class MessageDialog : Dialog
     {
         AddBackdrop(name, game.bannerView, Palette.Backdrop);
         AddPanel(new Vector2(560, 400));
-        AddLabel(Panel, title, 45, Palette.Cream, new Vector2(560, 100), 0, 135, Palette.HalfShadow);
-        Attach(Label(body, 32, Palette.SoftWhite, new Vector2(460, 200), TextAnchor.MiddleLeft), Panel, 0, 10);
+        Title = AddLabel(Panel, title, 45, Palette.Cream, new Vector2(560, 100), 0, 135, Palette.HalfShadow);
+        Body = Attach(Label(body, 32, Palette.SoftWhite, new Vector2(460, 200), TextAnchor.MiddleLeft), Panel, 0, 10)
+            .GetComponent<Label>()!;
     }
+
+    public Label Title { get; }
+    public Label Body { get; }
+
+    /// <summary>The answer that goes ahead: OK of a confirmation, the one button of an alert.</summary>
+    public Node OkButton { get; private set; } = null!;
+
+    /// <summary>A confirmation's CANCEL; an alert has none.</summary>
+    public Node? CancelButton { get; private set; }
 
     /// <summary>One answer, pressed by Enter and Escape alike.</summary>
     public static MessageDialog Alert(Game game, string title, string body, string ok, Action? callback = null)
     {
         var dialog = new MessageDialog(game, "Alert", title, body);
-        dialog.AddAnswer("Ok", ok, "bt_green", KeyRole.Primary | KeyRole.Cancel, 0, callback);
+        dialog.OkButton = dialog.AddAnswer("Ok", ok, "bt_green", KeyRole.Primary | KeyRole.Cancel, 0, callback);
         return dialog;
     }
 
@@ -32,8 +42,8 @@ public class MessageDialog : Dialog
     public static MessageDialog Confirm(Game game, string title, string body, string ok, string cancel, Action? callback)
     {
         var dialog = new MessageDialog(game, "Confirm", title, body);
-        dialog.AddAnswer("CANCEL", cancel, "bt_blue", KeyRole.Cancel, -125, null);
-        dialog.AddAnswer("OK", ok, "bt_green", KeyRole.Primary, 125, callback);
+        dialog.CancelButton = dialog.AddAnswer("CANCEL", cancel, "bt_blue", KeyRole.Cancel, -125, null);
+        dialog.OkButton = dialog.AddAnswer("OK", ok, "bt_green", KeyRole.Primary, 125, callback);
         return dialog;
     }
 

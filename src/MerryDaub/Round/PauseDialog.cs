@@ -2,6 +2,7 @@ using System.Numerics;
 using MerryDaub.Dialogs;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Input;
+using MerryDaub.Platform.Scene;
 
 namespace MerryDaub.Round;
 
@@ -13,6 +14,9 @@ public sealed class PauseDialog : Dialog
 {
     public const string NAME = "Pause";
 
+    public Node ResumeButton { get; }
+    public Node HomeButton { get; }
+
     public PauseDialog(Game game, Action resume, Action home) : base(game)
     {
         AddBackdrop(NAME, game.bannerView, Palette.GreyVeil);
@@ -20,7 +24,7 @@ public sealed class PauseDialog : Dialog
         AddPanel(new Vector2(420, 420));
         AddLabel(Panel, "PAUSED", 45, Palette.Cream, new Vector2(200, 80), 0, 150, Palette.HalfShadow);
 
-        var resumeButton = UIKit.CreateSpriteButton("RESUME", Sprite("bt_green"), new Vector2(240, 100), () =>
+        var resumeButton = ResumeButton = UIKit.CreateSpriteButton("RESUME", Sprite("bt_green"), new Vector2(240, 100), () =>
         {
             Click();
             Close();
@@ -29,7 +33,7 @@ public sealed class PauseDialog : Dialog
         Attach(Keyed(resumeButton, KeyRole.Cancel), Panel, 0, 30);
         AddLabel(resumeButton, "RESUME", 35, Palette.Cream, new Vector2(240, 100), 0, 0, Palette.HalfShadow);
 
-        var homeButton = UIKit.CreateSpriteButton("HOME", Sprite("bt_blue"), new Vector2(240, 100), () =>
+        var homeButton = HomeButton = UIKit.CreateSpriteButton("HOME", Sprite("bt_blue"), new Vector2(240, 100), () =>
         {
             Click();
             Panel.Destroy();

@@ -1,5 +1,6 @@
 using MerryDaub.Platform.UI;
 using MerryDaub.TestSupport;
+using MerryDaub.Dialogs;
 using MerryDaub.UI;
 
 namespace MerryDaub.Tests.Core;
@@ -18,19 +19,25 @@ public class DialogTests
         UIKit.Attach(under, g.mainView, 0, 400);
 
         var order = new List<string>();
-        g.ShowAlert("FIRST", "first body", "OK", () => order.Add("first:" + g.bannerView.ChildCount));
-        g.ShowAlert("SECOND", "second body", "CLOSE", () => order.Add("second:" + g.bannerView.ChildCount));
+        var first = g.ShowAlert("FIRST", "first body", "OK", () => order.Add("first:" + g.bannerView.ChildCount));
+        var second = g.ShowAlert("SECOND", "second body", "CLOSE", () => order.Add("second:" + g.bannerView.ChildCount));
         Assert.Equal(2, g.bannerView.ChildCount);
+        Assert.Same(first.Backdrop, g.bannerView.GetChild(0));
+        Assert.Same(second.Backdrop, g.bannerView.GetChild(1));
+        Assert.Null(first.CancelButton);
 
         h.Click(under);
         Assert.Equal(0, beneath);
 
         // The newest lies on top: its button takes the click.
-        h.Click(g.bannerView.GetChild(1).Find("Popup/Ok")!);
+        h.Click(second.OkButton);
         Assert.Equal(["second:1"], order);
-        Assert.Equal("first body", g.bannerView.GetChild(0).Find("Popup")!.GetChild(1).GetComponent<Label>()!.Text);
-        h.Click(g.bannerView.GetChild(0).Find("Popup/Ok")!);
+        Assert.False(second.IsOpen);
+        Assert.Equal("first body", first.Body.Text);
+        Assert.Equal(["FIRST", "first body", "OK"], first.Texts());
+        h.Click(first.OkButton);
         Assert.Equal(["second:1", "first:0"], order);
+        Assert.False(first.IsOpen);
         Assert.Equal(["Sounds/button", "Sounds/button"], h.Audio.Played.Select(p => p.Clip));
         Assert.All(h.Audio.Played, p => Assert.Equal(0.5f, p.Volume));
 
@@ -46,16 +53,20 @@ public class DialogTests
         h.Audio.Played.Clear(); // the start-up card choice clicks once
         var g = h.Game;
         int accepted = 0;
-        g.ShowConfirm("RATE US", "Do you like it?", "YES", "LATER", () => accepted++);
-        h.Click("BannerView/Confirm/Popup/CANCEL");
+        var asked = g.ShowConfirm("RATE US", "Do you like it?", "YES", "LATER", () => accepted++);
+        Assert.Same(h.Node("BannerView/Confirm/Popup/CANCEL"), asked.CancelButton);
+        Assert.Equal(["RATE US", "Do you like it?", "LATER", "YES"], asked.Texts());
+        h.Click(asked.CancelButton!);
         Assert.Equal(0, accepted);
         Assert.Equal(0, g.bannerView.ChildCount);
 
-        g.ShowConfirm("RATE US", "Do you like it?", "YES", "LATER", () => g.ShowAlert("THANKS", "", "OK"));
-        h.Click("BannerView/Confirm/Popup/OK");
-        Assert.NotNull(h.Scene.Find("BannerView/Alert"));
+        MessageDialog? thanks = null;
+        asked = g.ShowConfirm("RATE US", "Do you like it?", "YES", "LATER", () => thanks = g.ShowAlert("THANKS", "", "OK"));
+        h.Click(asked.OkButton);
+        Assert.NotNull(thanks);
+        Assert.Same(h.Scene.Find("BannerView/Alert"), thanks.Backdrop);
         Assert.Null(h.Scene.Find("BannerView/Confirm"));
-        h.Click("BannerView/Alert/Popup/Ok"); // no callback: only closes
+        h.Click(thanks.OkButton); // no callback: only closes
         Assert.Equal(0, g.bannerView.ChildCount);
     }
 
@@ -64,10 +75,8 @@ public class DialogTests
     {
         using var h = new GameHarness();
         h.Frames(1);
-        h.Game.ShowAlert("VIDEO NOT READY", string.Concat(Enumerable.Repeat("Video Ad is not ready. Please try later. ", 8)), "OK");
-        var body = h.Node("BannerView/Alert/Popup").GetChild(1).GetComponent<Label>()!;
-        Assert.InRange(body.RenderedFontSize, 10, 31);
-        var title = h.Node("BannerView/Alert/Popup").GetChild(0).GetComponent<Label>()!;
-        Assert.Equal(45, title.RenderedFontSize);
+        var alert = h.Game.ShowAlert("VIDEO NOT READY", string.Concat(Enumerable.Repeat("Video Ad is not ready. Please try later. ", 8)), "OK");
+        Assert.InRange(alert.Body.RenderedFontSize, 10, 31);
+        Assert.Equal(45, alert.Title.RenderedFontSize);
     }
 }

@@ -6,8 +6,6 @@ namespace MerryDaub.Tests.Round;
 /// </summary>
 public class PauseHoldTests
 {
-    private const string PausePath = "GameView/GamePanel/SafeArea/Bottom/Pause";
-    private const string ResumePath = "BannerView/Pause/Popup/RESUME";
     private const int MAGIC = 2;
 
     /// <summary>Frames before the wait's end at which the pause press starts; its release lands two frames later.</summary>
@@ -28,12 +26,12 @@ public class PauseHoldTests
 
     private static void PauseThenHold(RoundDriver d)
     {
-        d.Click(PausePath);
+        d.Click(d.G.Board.PauseButton);
         Assert.True(d.G.isPaused);
         d.Seconds(8);
         Assert.True(d.G.isPaused);
         Assert.True(d.G.isPlaying);
-        Assert.NotNull(d.H.Scene.Find("BannerView/Pause"));
+        Assert.Same(d.H.Scene.Find("BannerView/Pause"), d.G.OpenPause?.Backdrop);
     }
 
     [Fact]
@@ -51,7 +49,7 @@ public class PauseHoldTests
         PauseThenHold(d);
         Assert.Equal(2, d.Calls.Count);
 
-        d.Click(ResumePath);
+        d.Click(d.G.OpenPause!.ResumeButton);
         Assert.False(d.G.isPaused);
         d.Until(() => d.Calls.Count == 3, 1);
         // And the next wait is a whole one again.
@@ -85,7 +83,7 @@ public class PauseHoldTests
         Assert.Equal(marked, Marked(g));
         Assert.Single(d.Calls);
 
-        d.Click(ResumePath);
+        d.Click(d.G.OpenPause!.ResumeButton);
         d.Steps(2);
         Assert.Equal(0, g.status_magic[0]);
         Assert.Equal(marked + 1, Marked(g));
@@ -112,12 +110,13 @@ public class PauseHoldTests
         Assert.True(d.EndFrame < 0, "the round ended under the pause");
         Assert.Null(g.OpenResults);
 
-        d.Click(ResumePath);
+        d.Click(d.G.OpenPause!.ResumeButton);
         Assert.False(g.isPaused);
         d.Until(() => d.EndFrame > 0, 1);
         Assert.False(g.isPaused);
         Assert.False(g.isPlaying);
         Assert.Null(d.H.Scene.Find("BannerView/Pause"));
+        Assert.Null(d.G.OpenPause);
     }
 
     private static int Marked(Game g)

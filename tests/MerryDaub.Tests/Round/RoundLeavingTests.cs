@@ -18,7 +18,7 @@ public class RoundLeavingTests
         d.Until(() => d.Calls.Count == 2);
         long call = d.Calls[^1].Frame;
         d.Steps((int)(call + 44 - d.Frame) - 1);
-        d.Click("GameView/GamePanel/SafeArea/Bottom/Pause");
+        d.Click(g.Board.PauseButton);
         Assert.True(g.isPaused);
         long boundary = call + 60;
         float played = g.time_played;
@@ -26,15 +26,15 @@ public class RoundLeavingTests
         d.Seconds(5);
         Assert.Equal(played, g.time_played);
         Assert.Equal(2, d.Calls.Count);
-        d.Click("BannerView/Pause/Popup/RESUME");
+        d.Click(g.OpenPause!.ResumeButton);
         long resumed = d.Frame;
         Assert.False(g.isPaused);
         d.Until(() => d.Calls.Count == 3);
         Assert.Equal(resumed + (call + 420 - boundary), d.Calls[^1].Frame);
 
         int chip = g.chip;
-        d.Click("GameView/GamePanel/SafeArea/Bottom/Pause");
-        d.Click("BannerView/Pause/Popup/HOME");
+        d.Click(g.Board.PauseButton);
+        d.Click(g.OpenPause!.HomeButton);
         Assert.False(g.isPlaying);
         Assert.True(g.mainView.ActiveSelf);
         Assert.False(g.gameView.ActiveSelf);
@@ -66,8 +66,8 @@ public class RoundLeavingTests
         long due = d.Calls[^1].Frame + (endCountdown ? 960 : 360);
         // Pause and HOME both land inside the last half-second tick.
         d.Steps((int)(due - 10 - d.Frame));
-        d.Click("GameView/GamePanel/SafeArea/Bottom/Pause");
-        d.Click("BannerView/Pause/Popup/HOME");
+        d.Click(g.Board.PauseButton);
+        d.Click(g.OpenPause!.HomeButton);
         Assert.True(d.Frame < due);
         int chip = g.chip;
         d.Seconds(10);
