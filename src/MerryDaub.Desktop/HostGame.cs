@@ -201,6 +201,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         var random = new SeededRandom(options.Seed);
         var platform = new GamePlatform
         {
+            AppId = Game.APP_ID,
             Scene = scene,
             Resources = resources,
             Screen = ScreenInfo.Full(screenWidth, screenHeight, dpi),

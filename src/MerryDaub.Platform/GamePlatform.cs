@@ -91,7 +91,7 @@ public sealed class GamePlatform
     private SaveFailures? saves;
 
     /// <summary>The app's identity as the stores know it (the phone's package name).</summary>
-    public string AppId { get; init; } = "com.quillstone.merrydaub";
+    public required string AppId { get; init; }
 
     private IStoreService? store;
 

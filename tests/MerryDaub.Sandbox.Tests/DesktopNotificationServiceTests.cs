@@ -24,6 +24,7 @@ public sealed class DesktopNotificationServiceTests : IDisposable
         var scene = new SceneTree();
         var platform = new GamePlatform
         {
+            AppId = Game.APP_ID,
             Scene = scene,
             Resources = new ResourceStore(RepoPaths.Assets),
             Screen = MerryDaub.Platform.Services.ScreenInfo.Full(640, 1136, 96),

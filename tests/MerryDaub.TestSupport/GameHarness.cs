@@ -48,6 +48,7 @@ public sealed class GameHarness : SceneDriver, IDisposable
         void Write(string line) { lock (Log) Log.Add(line); }
         Platform = new GamePlatform
         {
+            AppId = Game.APP_ID,
             Scene = scene,
             Resources = resources,
             Screen = s,

@@ -23,6 +23,7 @@ public class PlacementTests
         var scene = new SceneTree();
         var platform = new GamePlatform
         {
+            AppId = Game.APP_ID,
             Scene = scene,
             Resources = new ResourceStore(RepoPaths.Assets),
             Screen = ScreenInfo.Full(640, 1136, 160),
