@@ -44,7 +44,7 @@ public class RewardedAdTests
         {
             Assert.Null(AdSettings.Overlay(h, "Rewarded Ad"));
             Assert.Null(AdSettings.Overlay(h, "Video Ad"));
-            Assert.Equal("VIDEO NOT READY", h.Node("BannerView/Alert/Popup").GetChild(0).GetComponent<Label>()!.Text);
+            Assert.Equal("VIDEO NOT READY", h.Game.OpenMessage!.Title.Text);
             return;
         }
         Assert.NotNull(AdSettings.Overlay(h, shown));
@@ -52,7 +52,7 @@ public class RewardedAdTests
         // Both ready: the video network's placement stays loaded for later.
         Assert.Equal(video, ads.isLoaded);
         Assert.Equal(video && primary, AdSettings.Video(h).IsLoaded("Android_Rewarded"));
-        Assert.Null(h.Scene.Find("BannerView/Alert"));
+        Assert.Null(h.Game.OpenMessage);
     }
 
     [Theory]

@@ -88,12 +88,13 @@ public class WholeRoundTests
 
         d.Click(g.OpenExtraBalls!.Button);
         Assert.True(g.isPaused);
-        var alert = d.H.Node("BannerView/Alert");
+        var alert = g.OpenMessage!;
+        Assert.Same(d.H.Node("BannerView/Alert"), alert.Backdrop);
         Assert.False(g.prefs.HasKey(StoredValues.extraballs.Key));
         Assert.Null(g.gameView.Find("Pause"));
         d.Seconds(3);
         Assert.Equal(-1, d.EndFrame);
-        d.Click("BannerView/Alert/Popup/Ok");
+        d.Click(alert.OkButton);
         Assert.False(g.isPaused);
         Assert.NotNull(g.OpenExtraBalls);
 

@@ -299,10 +299,11 @@ public class BoosterPopupTests
         h.Audio.Played.Clear();
         h.Click(Popup(h).GetFreeButton!);
         Assert.Empty(h.Audio.Played);
-        var alert = h.Node("BannerView/Alert/Popup");
-        Assert.Equal(["VIDEO NOT READY", "Video Ad is not ready. Please try later.", "OK"],
-            new[] { alert.GetChild(0), alert.GetChild(1), alert.Find("Ok")!.GetChild(0) }.Select(n => n.GetComponent<Label>()!.Text));
-        h.Click("BannerView/Alert/Popup/Ok");
+        var alert = h.Game.OpenMessage!;
+        Assert.Same(h.Node("BannerView/Alert"), alert.Backdrop);
+        Assert.Equal(["VIDEO NOT READY", "Video Ad is not ready. Please try later.", "OK"], alert.Texts());
+        h.Click(alert.OkButton);
+        Assert.False(alert.IsOpen);
         Assert.Equal(-1, g.booster_free);
         Assert.Equal(-1, Popup(h).InFreeSlot);
         Assert.NotNull(Popup(h).GetFreeButton);

@@ -252,10 +252,11 @@ public class FreeChipsTests
         Open(h);
         int before = g.chip;
         Spin(h);
-        var alert = h.Node("BannerView/Alert/Popup");
-        Assert.Equal(["VIDEO NOT READY", "Video Ad is not ready. Please try later.", "OK"],
-            new[] { alert.GetChild(0), alert.GetChild(1), alert.Find("Ok")!.GetChild(0) }.Select(n => n.GetComponent<Label>()!.Text));
-        h.Click("BannerView/Alert/Popup/Ok");
+        var alert = h.Game.OpenMessage!;
+        Assert.Same(h.Node("BannerView/Alert"), alert.Backdrop);
+        Assert.Equal(["VIDEO NOT READY", "Video Ad is not ready. Please try later.", "OK"], alert.Texts());
+        h.Click(alert.OkButton);
+        Assert.False(alert.IsOpen);
         Assert.False(g.isSpinning);
         Assert.False(g.isSpinAdWatched);
         Assert.Equal(before, g.chip);

@@ -17,17 +17,15 @@ public sealed class StoreLinkTests
         h.Click(settings.ReviewButton);
         h.Frames(2);
         Assert.Equal([Game.REVIEW_URL], h.Links.Opened);
-        var alert = h.Scene.Find("BannerView/Alert");
+        var alert = h.Game.OpenMessage;
         Assert.Equal(!opens, alert != null);
+        Assert.Equal(!opens, h.Scene.Find("BannerView/Alert") != null);
         if (alert == null) return;
-        var labels = new List<Label>();
-        alert.GetComponentsInChildren(labels);
-        var texts = labels.Select(l => l.Text).ToList();
-        Assert.Contains(Game.LINK_FAILED_TITLE, texts);
-        Assert.Contains(Game.LINK_FAILED_BODY, texts);
+        Assert.Equal(Game.LINK_FAILED_TITLE, alert.Title.Text);
+        Assert.Equal(Game.LINK_FAILED_BODY, alert.Body.Text);
         // OK takes it away and leaves the settings dialog as it was.
-        h.Click(alert.Find("Popup/Ok")!);
-        Assert.False(alert.Exists);
+        h.Click(alert.OkButton);
+        Assert.False(alert.IsOpen);
         Assert.Same(settings, h.Game.OpenSettings);
         Assert.True(settings.Panel.ActiveInHierarchy);
     }

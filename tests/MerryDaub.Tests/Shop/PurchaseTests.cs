@@ -43,9 +43,9 @@ public class PurchaseTests
 
     private static (string title, string body) CloseAlert(RoundDriver d)
     {
-        var texts = ShopDriver.Texts(d.H.Node(ShopDriver.AlertPath + "/Popup"));
-        d.Click(ShopDriver.AlertPath + "/Popup/Ok");
-        return (texts[0], texts[1]);
+        var alert = d.G.OpenMessage ?? throw new InvalidOperationException("no alert is shown");
+        d.Click(alert.OkButton);
+        return (alert.Title.Text, alert.Body.Text);
     }
 
     [Fact]

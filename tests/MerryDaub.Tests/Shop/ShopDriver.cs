@@ -89,10 +89,10 @@ public sealed class ShopDriver : IDisposable
     /// <summary>Title and body of the alert on screen, then closes it with its button.</summary>
     public (string title, string body) CloseAlert()
     {
-        var alert = Alert ?? throw new InvalidOperationException("no alert is shown");
-        var texts = Texts(alert.Find("Popup")!);
-        H.Click(AlertPath + "/Popup/Ok");
-        return (texts[0], texts[1]);
+        var alert = H.Game.OpenMessage ?? throw new InvalidOperationException("no alert is shown");
+        Assert.Same(Alert, alert.Backdrop);
+        H.Click(alert.OkButton);
+        return (alert.Title.Text, alert.Body.Text);
     }
 
     /// <summary>Ledger entries as the store wrote them to its file.</summary>
