@@ -15,7 +15,7 @@ namespace MerryDaub.Dialogs;
 /// </summary>
 /// <remarks>
 /// The keyboard needs nothing more: the focus ring walks the topmost backdrop's buttons, and the buttons built
-/// with <see cref="Keyed"/> are the ones Enter, Space and Escape press.
+/// with <see cref="UIKit.Keyed"/> are the ones Enter, Space and Escape press.
 /// </remarks>
 public abstract class Dialog
 {
@@ -111,18 +111,9 @@ public abstract class Dialog
     // ---- shorthands for what the dialogs build on the panel ----
 
     /// <summary>The button's click, at the volume every dialog button uses.</summary>
-    protected void Click() => Game.PlaySound(Game.buttonSound, 0.5f);
+    protected void Click() => Game.PlayClick();
 
     protected Sprite? Sprite(string name) => Game.Sprite(name);
-
-    protected static Node Attach(Node node, Node parent, float x, float y) => UIKit.Attach(node, parent, x, y);
-
-    /// <summary>Marks a button as its dialog's main one (Enter, Space) and/or its closing one (Escape).</summary>
-    protected static Node Keyed(Node button, KeyRole role)
-    {
-        button.AddComponent<KeyShortcut>().Role = role;
-        return button;
-    }
 
     /// <summary>An outlined caption in the game's font.</summary>
     protected Label AddLabel(Node parent, string text, int size, Color color, Vector2 box, float x, float y, Color outline,

@@ -16,7 +16,7 @@ public sealed partial class Game
     /// <summary>Opens the wheel over <paramref name="view"/>; a second call while it is open only clicks.</summary>
     public void ShowFreeChips(Node view)
     {
-        PlaySound(buttonSound, 0.5f);
+        PlayClick();
         // The shop's FREE CHIPS can be pressed over an open popup (the wallet's "+" stays usable there).
         if (OpenFreeChips != null) return;
         freeChipsDialog = new FreeChipsDialog(this, view);

@@ -22,7 +22,7 @@ public sealed partial class Game
     /// <summary>Opens the shop over the main view; a second call while it is open only clicks.</summary>
     public void ShowShop()
     {
-        PlaySound(buttonSound, 0.5f);
+        PlayClick();
         if (OpenShop != null) return;
         shopDialog = new ShopDialog(this);
     }

@@ -118,7 +118,7 @@ public sealed partial class Game
 
         var close = CreateSpriteButton("Close", Sprite("bt_close"), Vector2.Zero, () =>
         {
-            PlaySound(buttonSound, 0.5f);
+            PlayClick();
             panel.Destroy();
             isBanner = false;
         });
@@ -126,7 +126,7 @@ public sealed partial class Game
 
         var download = CreateSpriteButton("Download", Sprite("bt_red"), new Vector2(260, 80), () =>
         {
-            PlaySound(buttonSound, 0.5f);
+            PlayClick();
             panel.Destroy();
             OpenLink(bannerLink);
             isBanner = false;

@@ -64,7 +64,7 @@ public sealed class HomeScreen
         BuildCardChoice(table);
         BuildBetChoice(table);
 
-        PlayButton = Attach(Game.Keyed(CreateSpriteButton("PLAY", Sprite("bt_red"), new Vector2(250, 90), game.ShowBooster), KeyRole.Enter),
+        PlayButton = Attach(Keyed(CreateSpriteButton("PLAY", Sprite("bt_red"), new Vector2(250, 90), game.ShowBooster), KeyRole.Enter),
             table, 0, -330);
         AddLabel(PlayButton, Game.COMMON_FONT, "PLAY", 50, Palette.Cream, new Vector2(200, 80), 0, 0, Palette.HalfShadow, name: "Play");
 
@@ -77,7 +77,7 @@ public sealed class HomeScreen
         TextAnchor anchor = TextAnchor.MiddleCenter, string? name = null) =>
         game.AddLabel(parent, font, text, size, color, box, x, y, outline, anchor, name: name);
 
-    private void Click() => game.PlaySound(game.buttonSound, 0.5f);
+    private void Click() => game.PlayClick();
 
     /// <summary>The wallet: chip icon, counter and the shop's "+", hung on the root so that it can rise above popups.</summary>
     private void BuildChipBoard()

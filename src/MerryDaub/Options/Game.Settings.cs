@@ -20,6 +20,6 @@ public sealed partial class Game
         StoredValues.isSound.Write(prefs, on);
         // A delayed effect already queued on the effects player must not sound after the switch.
         if (!on) audioSource.Stop();
-        PlaySound(buttonSound, 0.5f);
+        PlayClick();
     }
 }

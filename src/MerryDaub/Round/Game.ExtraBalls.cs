@@ -46,7 +46,7 @@ public sealed partial class Game
     private void BuyExtraBalls()
     {
         if (!OfferOpen()) return;
-        PlaySound(buttonSound, 0.5f);
+        PlayClick();
         isPaused = true;
         var panel = ProcessingPanel(gameView);
         StoredValues.extraballs.Write(prefs, roundCode);
@@ -56,7 +56,7 @@ public sealed partial class Game
     private void ContinueExtraBalls()
     {
         if (!OfferOpen()) return;
-        PlaySound(buttonSound, 0.5f);
+        PlayClick();
         AddExtraBalls();
         StoredValues.extraballs_keep.Delete(prefs);
     }

@@ -18,7 +18,7 @@ public sealed partial class Game
     private void OnNextBall()
     {
         if (!isPlaying || isPaused) return;
-        PlaySound(buttonSound, 0.5f);
+        PlayClick();
         isWaiting = false;
         Board.EnableNextBall(false);
     }

@@ -21,7 +21,7 @@ public sealed partial class Game
     {
         if (isPaused || !isPlaying) return;
         isPaused = true;
-        PlaySound(buttonSound, 0.5f);
+        PlayClick();
         pauseDialog = new PauseDialog(this, () => isPaused = false, OnPauseHome);
     }
 
@@ -57,13 +57,13 @@ public sealed partial class Game
 
     public void OnReview()
     {
-        PlaySound(buttonSound, 0.5f);
+        PlayClick();
         OpenLink(REVIEW_URL);
     }
 
     public void OnCompany()
     {
-        PlaySound(buttonSound, 0.5f);
+        PlayClick();
         OpenLink(DEVELOPER_URL);
     }
 

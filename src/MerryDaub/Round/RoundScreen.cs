@@ -86,10 +86,10 @@ public sealed class RoundScreen
         paging.SetPages(4, PAGE_HALF_WIDTH, prev.GetComponent<Button>(), next.GetComponent<Button>(), dots, 1);
 
         bottom = Attach(new Node("Bottom"), safeArea, 0, bottomY);
-        pause = Attach(Game.Keyed(CreateSpriteButton("Pause", game.Sprite("bt_pause"), Vector2.Zero, game.ShowPause), KeyRole.Pause),
+        pause = Attach(Keyed(CreateSpriteButton("Pause", game.Sprite("bt_pause"), Vector2.Zero, game.ShowPause), KeyRole.Pause),
             bottom, 45 - S.X / 2, 35).GetComponent<Button>()!;
         pause.Interactable = false;
-        var nextBallNode = Attach(Game.Keyed(CreateSpriteButton("NextBall", game.Sprite("bt_blue"), new Vector2(230, 74), nextBallPressed),
+        var nextBallNode = Attach(Keyed(CreateSpriteButton("NextBall", game.Sprite("bt_blue"), new Vector2(230, 74), nextBallPressed),
             KeyRole.Primary), bottom, 190, 35);
         nextBallNode.AddComponent<Effect>();
         nextBall = nextBallNode.GetComponent<Button>()!;

@@ -35,14 +35,14 @@ public sealed partial class Game
     /// <summary>The "Leaderboard" button: signs in first when needed.</summary>
     public void OnLeaderBoard()
     {
-        PlaySound(buttonSound, 0.5f);
+        PlayClick();
         WhenSignedIn(() => platform.GamesService.ShowLeaderboardUI(gameServiceIds.leaderboard_total_bingos));
     }
 
     /// <summary>The "Achievements" button: signs in first when needed.</summary>
     public void OnAchievement()
     {
-        PlaySound(buttonSound, 0.5f);
+        PlayClick();
         WhenSignedIn(() => platform.GamesService.ShowAchievementsUI());
     }
 

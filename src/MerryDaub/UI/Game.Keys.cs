@@ -4,17 +4,10 @@ using MerryDaub.Platform.UI;
 
 namespace MerryDaub;
 
-// Keys and the wheel: the main and closing buttons are marked where they are built; what is left here are
+// Keys and the wheel: the main and closing buttons are marked where they are built (UIKit.Keyed); what is left here are
 // the card pages and the home screen's card count and bet.
 public sealed partial class Game : IKeyHandler
 {
-    /// <summary>Marks a button as its screen's main button (Space, Enter) and/or its closing one (Escape).</summary>
-    internal static Node Keyed(Node button, KeyRole role)
-    {
-        button.AddComponent<KeyShortcut>().Role = role;
-        return button;
-    }
-
     public bool OnKey(Key key)
     {
         switch (key)

@@ -23,6 +23,9 @@ public sealed partial class Game
         audioSource.PlayOneShot(clip, volumn);
     }
 
+    /// <summary>The click every button makes, at the volume they all use.</summary>
+    public void PlayClick() => PlaySound(buttonSound, 0.5f);
+
     /// <summary>A routine: waits, then plays the sound over the others; the sound setting is read when it is due.</summary>
     public IEnumerator PlaySoundDelayed(AudioClip? clip, float volumn = 1.0f, float delay = 0.0f)
     {

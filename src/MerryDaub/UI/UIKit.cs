@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Assets;
+using MerryDaub.Platform.Input;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 
@@ -70,6 +71,13 @@ public static class UIKit
         node.SetParent(parent);
         node.LocalPosition = new Vector3(x, y, 0);
         return node;
+    }
+
+    /// <summary>Marks a button as its screen's main button (Space, Enter) and/or its closing one (Escape).</summary>
+    public static Node Keyed(Node button, KeyRole role)
+    {
+        button.AddComponent<KeyShortcut>().Role = role;
+        return button;
     }
 
     /// <summary>Gives a node an outline in a colour; returns the node.</summary>
