@@ -321,7 +321,14 @@ public sealed class KeyboardDispatcher
     // reading order's row height, so that a button a few units higher in the same row is not "up".
     private const float Slack = 20;
 
-    /// <summary>The nearest candidate that lies the arrow's way; of two as near, the one more straight ahead.</summary>
+    // Squared: a step aside is 1.5 steps ahead.
+    private const float SideWeight = 2.25f;
+
+    /// <summary>
+    /// The nearest candidate that lies the arrow's way, a step aside counting half as much again as a step
+    /// ahead, so that along a row the next button in the row wins over a nearer one below it (Left from the
+    /// shop reaches the info button). Of two as near, the one more straight ahead.
+    /// </summary>
     private Node? Nearest(Node from, Key key)
     {
         var dir = key switch
@@ -342,7 +349,7 @@ public sealed class KeyboardDispatcher
             float ahead = Vector2.Dot(d, dir);
             if (ahead <= Slack) continue;
             float side = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            float score = d.LengthSquared();
+            float score = ahead * ahead + SideWeight * side * side;
             if (score < bestScore || (score == bestScore && best != null && side < bestSide))
             {
                 bestScore = score;
