@@ -321,13 +321,10 @@ public sealed class KeyboardDispatcher
     // reading order's row height, so that a button a few units higher in the same row is not "up".
     private const float Slack = 20;
 
-    // Squared: a step aside is 1.5 steps ahead.
-    private const float SideWeight = 2.25f;
-
     /// <summary>
-    /// The nearest candidate that lies the arrow's way, a step aside counting half as much again as a step
-    /// ahead, so that along a row the next button in the row wins over a nearer one below it (Left from the
-    /// shop reaches the info button). Of two as near, the one more straight ahead.
+    /// The nearest candidate that lies the arrow's way; of two as near, the one more straight ahead. Left and
+    /// Right keep to the row (the reading order's) while it has a button that way, so a pad can go along the
+    /// top row (from the shop's + to the "i") rather than drop to a nearer button below.
     /// </summary>
     private Node? Nearest(Node from, Key key)
     {
@@ -341,6 +338,7 @@ public sealed class KeyboardDispatcher
         var origin = from.WorldCenter;
         Node? best = null;
         float bestScore = float.MaxValue, bestSide = float.MaxValue;
+        bool bestInRow = false;
         for (int i = 0; i < candidates.Count; i++)
         {
             var c = candidates[i];
@@ -349,7 +347,14 @@ public sealed class KeyboardDispatcher
             float ahead = Vector2.Dot(d, dir);
             if (ahead <= Slack) continue;
             float side = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            float score = ahead * ahead + SideWeight * side * side;
+            float score = d.LengthSquared();
+            bool inRow = dir.Y == 0 && side <= Slack;
+            if (inRow != bestInRow)
+            {
+                if (!inRow) continue;
+                bestScore = float.MaxValue;
+                bestInRow = true;
+            }
             if (score < bestScore || (score == bestScore && best != null && side < bestSide))
             {
                 bestScore = score;
