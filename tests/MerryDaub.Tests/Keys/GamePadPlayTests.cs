@@ -144,7 +144,7 @@ public sealed class GamePadPlayTests
     /// <summary>Each dialog: how to reach it from the home screen with the pad, and whether it is open.</summary>
     public static TheoryData<string> Dialogs() => ["settings", "more options", "patterns", "shop", "store sheet", "free chips", "boosters", "booster info", "games sign-in", "pause", "round info"];
 
-    private static (Func<bool> open, Node? closeButton) Open(RoundDriver d, string dialog)
+    private static Func<bool> Open(RoundDriver d, string dialog)
     {
         var g = d.G;
         var home = g.Home!;
@@ -152,44 +152,44 @@ public sealed class GamePadPlayTests
         {
             case "settings":
                 Press(d, home.SettingButton);
-                return (() => g.OpenSettings != null, g.OpenSettings?.CloseButton);
+                return () => g.OpenSettings != null;
             case "more options":
                 Press(d, home.SettingButton);
                 Press(d, g.OpenSettings!.MoreButton);
-                return (() => g.OpenMoreOptions != null, null);
+                return () => g.OpenMoreOptions != null;
             case "patterns":
                 Press(d, home.InfoButton);
-                return (() => g.OpenPatterns != null, null);
+                return () => g.OpenPatterns != null;
             case "shop":
                 Press(d, home.MoreChipsButton);
-                return (() => g.OpenShop != null, null);
+                return () => g.OpenShop != null;
             case "store sheet":
                 Press(d, home.ShopButton);
                 d.Steps(30);
                 Press(d, g.OpenShop!.Row(1));
-                return (() => d.H.Scene.Overlays.Find(PurchaseSheet.NodeName) != null, null);
+                return () => d.H.Scene.Overlays.Find(PurchaseSheet.NodeName) != null;
             case "games sign-in":
                 Press(d, home.SettingButton);
                 Press(d, g.OpenSettings!.LeaderboardButton);
-                return (() => d.H.Scene.Overlays.Find(LocalGamesService.SignInScreen) != null, null);
+                return () => d.H.Scene.Overlays.Find(LocalGamesService.SignInScreen) != null;
             case "free chips":
                 Press(d, home.FreeChipsButton);
-                return (() => g.OpenFreeChips != null, null);
+                return () => g.OpenFreeChips != null;
             case "boosters":
                 Press(d, home.PlayButton);
-                return (() => g.OpenBoosters != null, g.OpenBoosters?.CloseButton);
+                return () => g.OpenBoosters != null;
             case "booster info":
                 Press(d, home.PlayButton);
                 Press(d, g.OpenBoosters!.InfoButton);
-                return (() => g.OpenInfo != null, null);
+                return () => g.OpenInfo != null;
             case "pause":
                 StartRound(d);
                 Tap(d, PadButtons.Start);
-                return (() => g.OpenPause != null, null);
+                return () => g.OpenPause != null;
             default:
                 StartRound(d);
                 Press(d, d.H.Node("GameView/GamePanel/SafeArea/Info"));
-                return (() => g.OpenPatterns != null || g.OpenInfo != null, null);
+                return () => g.OpenPatterns != null || g.OpenInfo != null;
         }
     }
 
@@ -207,7 +207,7 @@ public sealed class GamePadPlayTests
     {
         // The store as shipped, so that a row of the shop opens its sheet.
         using var d = new RoundDriver(seed: 3, settingsJson: ShippedSettings.WithStore("{}"));
-        var (open, _) = Open(d, dialog);
+        var open = Open(d, dialog);
         d.Steps(30);
         Assert.True(open(), dialog + " did not open");
 
