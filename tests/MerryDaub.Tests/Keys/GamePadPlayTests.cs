@@ -3,6 +3,7 @@ using MerryDaub.Platform.Input;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Sandbox.GamesService;
 using MerryDaub.Sandbox.Store;
+using MerryDaub.Tests.Ads;
 using MerryDaub.Tests.Round;
 using MerryDaub.TestSupport;
 using MerryDaub.UI;
@@ -142,7 +143,7 @@ public sealed class GamePadPlayTests
     }
 
     /// <summary>Each dialog: how to reach it from the home screen with the pad, and whether it is open.</summary>
-    public static TheoryData<string> Dialogs() => ["settings", "more options", "patterns", "shop", "store sheet", "free chips", "boosters", "booster info", "games sign-in", "pause", "round info"];
+    public static TheoryData<string> Dialogs() => ["settings", "more options", "patterns", "shop", "store sheet", "free chips", "boosters", "booster info", "games sign-in", "link not opened", "pause", "round info", "ad after HOME"];
 
     private static Func<bool> Open(RoundDriver d, string dialog)
     {
@@ -172,6 +173,13 @@ public sealed class GamePadPlayTests
                 Press(d, home.SettingButton);
                 Press(d, g.OpenSettings!.LeaderboardButton);
                 return () => d.H.Scene.Overlays.Find(LocalGamesService.SignInScreen) != null;
+            case "link not opened":
+                // A machine with no browser: WRITE REVIEW says so in an alert over the settings.
+                d.H.Links.Opens = false;
+                Press(d, home.SettingButton);
+                Press(d, g.OpenSettings!.ReviewButton);
+                d.Steps(10);
+                return () => g.OpenMessage != null;
             case "free chips":
                 Press(d, home.FreeChipsButton);
                 return () => g.OpenFreeChips != null;
@@ -186,6 +194,13 @@ public sealed class GamePadPlayTests
                 StartRound(d);
                 Tap(d, PadButtons.Start);
                 return () => g.OpenPause != null;
+            case "ad after HOME":
+                StartRound(d);
+                Tap(d, PadButtons.Start);
+                Press(d, g.OpenPause!.HomeButton);
+                // Its close button comes at the end of the countdown.
+                d.Seconds(AdSettings.AdSeconds + 0.5);
+                return () => d.H.Scene.Overlays.Find("Interstitial Ad") != null;
             default:
                 StartRound(d);
                 Press(d, d.H.Node("GameView/GamePanel/SafeArea/Info"));
@@ -205,8 +220,10 @@ public sealed class GamePadPlayTests
     [MemberData(nameof(Dialogs))]
     public void Every_dialog_opens_with_A_and_closes_with_B_with_the_badges_on_what_they_press(string dialog)
     {
-        // The store as shipped, so that a row of the shop opens its sheet.
-        using var d = new RoundDriver(seed: 3, settingsJson: ShippedSettings.WithStore("{}"));
+        // The store as shipped, so that a row of the shop opens its sheet; ads that fill and count down briefly.
+        using var d = new RoundDriver(seed: 3, settingsJson: dialog == "ad after HOME"
+            ? AdSettings.Json(ads: "\"interstitial\": [\"fill\"]", video: "\"load\": [\"fill\"]")
+            : ShippedSettings.WithStore("{}"));
         var open = Open(d, dialog);
         d.Steps(30);
         Assert.True(open(), dialog + " did not open");
