@@ -16,7 +16,13 @@ lintian --fail-on error,warning "$deb"
 step "lintian found no error or warning"
 
 work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
+installed=0
+# A failed check still takes the package off again.
+cleanup() {
+  [ "$installed" = 1 ] && apt-get purge -y merrydaub > /dev/null 2>&1
+  rm -rf "$work"
+}
+trap cleanup EXIT
 dpkg-deb -x "$deb" "$work/root"
 # --no-net: the screenshots' addresses are not fetched.
 appstreamcli validate --no-net "$work/root/usr/share/metainfo/com.quillstone.merrydaub.metainfo.xml"
@@ -26,6 +32,7 @@ step "AppStream entry and menu entry valid"
 [ "$(id -u)" = 0 ] || { echo "deb: installing needs root; stopped after the checks"; exit 0; }
 export DEBIAN_FRONTEND=noninteractive
 find /usr -xdev | sort > "$work/before"
+installed=1
 apt-get install -y --no-install-recommends "$(realpath "$deb")" > "$work/install.log" 2>&1 || { cat "$work/install.log"; exit 1; }
 dpkg -L merrydaub | sort > "$work/files"
 step "installed: $(grep -c . "$work/files") paths"
@@ -41,6 +48,7 @@ grep -q "first frame presented" "$work/run.log" || { echo "deb: the game showed 
 step "merrydaub --frames 2 showed its frames and exited by itself"
 
 apt-get purge -y merrydaub > "$work/purge.log" 2>&1 || { cat "$work/purge.log"; exit 1; }
+installed=0
 find /usr -xdev | sort > "$work/after"
 # What is new in /usr and no installed package owns was left behind by this one.
 left=()
