@@ -42,7 +42,35 @@ public sealed partial class HostGame
             Console.Out.WriteLine("wallet " + game.chip.ToString(CultureInfo.InvariantCulture));
             Console.Out.Flush();
         }
+        else if (command.StartsWith("pad ", StringComparison.Ordinal)) RunPadCommand(command[4..].Trim());
         else log($"control: unknown command \"{command}\"");
+    }
+
+    private VirtualPad? virtualPad;
+
+    /// <summary>"attach", "detach", or a button or axis and its value: SDL's own virtual pad, for the window tests.</summary>
+    private void RunPadCommand(string args)
+    {
+        string answer;
+        if (args == "attach")
+        {
+            string error = "";
+            virtualPad ??= VirtualPad.Attach(out error);
+            answer = virtualPad != null ? "pad attached" : "pad refused " + error;
+        }
+        else if (args == "detach")
+        {
+            virtualPad?.Detach();
+            virtualPad = null;
+            answer = "pad detached";
+        }
+        else
+        {
+            var parts = args.Split(' ', 2, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            answer = parts.Length == 2 && virtualPad != null && virtualPad.Set(parts[0], parts[1]) ? "pad set" : "pad refused " + args;
+        }
+        Console.Out.WriteLine(answer);
+        Console.Out.Flush();
     }
 
     private void RunCommands()

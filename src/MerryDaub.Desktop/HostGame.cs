@@ -267,6 +267,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         else
         {
             PassMouse();
+            PassPads();
             if (!stepped) StepScene();
             // Developer switch for screenshots: a popup or a service screen, once start-up is over.
             if (scene.FrameCount == 2) OpenForScreenshot();

@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace MerryDaub.Desktop;
 
-/// <summary>The few SDL calls MonoGame does not wrap: window state, the window icon, the display's dpi.</summary>
+/// <summary>The few SDL calls MonoGame does not wrap: window state, the window icon, the display's dpi, a virtual pad.</summary>
 internal static partial class Sdl
 {
     private const string Lib = "SDL2-2.0.so.0";
@@ -29,6 +29,33 @@ internal static partial class Sdl
     /// <summary>Calls <paramref name="filter"/> (int filter(void* userdata, SDL_Event* event)) for every event SDL queues.</summary>
     [LibraryImport(Lib, EntryPoint = "SDL_AddEventWatch")]
     public static partial void AddEventWatch(IntPtr filter, IntPtr userData);
+
+    // SDL_JOYSTICK_TYPE_GAMECONTROLLER: SDL maps a virtual one as a standard pad (buttons and axes in
+    // SDL_GameControllerButton / SDL_GameControllerAxis order).
+    public const int JoystickTypeGameController = 1;
+
+    [LibraryImport(Lib, EntryPoint = "SDL_JoystickAttachVirtual")]
+    public static partial int JoystickAttachVirtual(int type, int naxes, int nbuttons, int nhats);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_JoystickDetachVirtual")]
+    public static partial int JoystickDetachVirtual(int deviceIndex);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_JoystickOpen")]
+    public static partial IntPtr JoystickOpen(int deviceIndex);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_JoystickClose")]
+    public static partial void JoystickClose(IntPtr joystick);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_JoystickSetVirtualButton")]
+    public static partial int JoystickSetVirtualButton(IntPtr joystick, int button, byte value);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_JoystickSetVirtualAxis")]
+    public static partial int JoystickSetVirtualAxis(IntPtr joystick, int axis, short value);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_GetError")]
+    public static partial IntPtr GetError();
+
+    public static string Error() => Marshal.PtrToStringUTF8(GetError()) ?? "";
 
     [LibraryImport(Lib, EntryPoint = "SDL_GetCurrentVideoDriver")]
     public static partial IntPtr GetCurrentVideoDriver();

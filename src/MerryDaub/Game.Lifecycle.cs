@@ -24,6 +24,7 @@ public sealed partial class Game
         ComputeBannerHeight();
 
         adsScript = Node.GetComponent<AdsScript>() ?? Node.AddComponent<AdsScript>();
+        PadHints.Attach(this);
         videoAds = Node.GetComponent<VideoAdsScript>() ?? Node.AddComponent<VideoAdsScript>();
         iapManager = Node.GetComponent<IAPManager>() ?? Node.AddComponent<IAPManager>();
         servicesInitializer = Node.GetComponent<ServicesInitializer>() ?? Node.AddComponent<ServicesInitializer>();

@@ -15,4 +15,10 @@ public enum Key : byte
     D2,
     D3,
     D4,
+
+    // No key of the keyboard: what a pad's shoulders and triggers ask, for the game's own key handler.
+    PagePrevious,
+    PageNext,
+    BetDown,
+    BetUp,
 }

@@ -20,7 +20,7 @@ public enum KeyRole : byte
 
     /// <summary>
     /// Escape presses it while the focus ring is hidden: it opens a dialog (pause) rather than closing one,
-    /// so the Escape that only takes the ring away must not reach it.
+    /// so the Escape that only takes the ring away must not reach it. A pad's Start presses it at any time.
     /// </summary>
     Pause = 8,
 }

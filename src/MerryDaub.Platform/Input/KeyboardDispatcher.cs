@@ -12,6 +12,8 @@ namespace MerryDaub.Platform.Input;
 /// reachable button marked <see cref="KeyRole.Primary"/> (or, for Enter, <see cref="KeyRole.Enter"/>) or
 /// <see cref="KeyRole.Cancel"/> (or, with no ring showing, <see cref="KeyRole.Pause"/>); whatever is left goes
 /// to the <see cref="IKeyHandler"/> components, topmost root first. A press of the pointer hides the ring.
+/// Pad actions (<see cref="Pad"/>) go the same way: while a pad is in use the ring always shows, on the top
+/// screen's main button when nothing else has it, and A presses the ringed button.
 /// </summary>
 public sealed class KeyboardDispatcher
 {
@@ -30,6 +32,8 @@ public sealed class KeyboardDispatcher
     private readonly PointerEventData click = new() { EligibleForClick = true };
     private Node? focused;
     private Node? ring;
+    private Node? backTarget;
+    private int refocusIn;
 
     internal KeyboardDispatcher(SceneTree scene) => this.scene = scene;
 
@@ -38,10 +42,22 @@ public sealed class KeyboardDispatcher
 
     public bool FocusVisible { get; private set; }
 
-    // Wheel notches are queued beside the keys, as values past the last key.
+    /// <summary>True from a pad's action until a key or the pointer is used: the game shows the pad's hints.</summary>
+    public bool PadInUse { get; private set; }
+
+    /// <summary>The button B would press while a pad is in use (the closing button, else pause), else null.</summary>
+    public Node? BackTarget => PadInUse ? backTarget : null;
+
+    // Wheel notches and pad actions are queued beside the keys, as values past the last key.
     private const int WheelBase = 1000;
+    private const int PadBase = 1 << 20;
+
+    // Frames between looks for a button to ring while a pad is in use and the ringed one went away.
+    private const int RefocusFrames = 6;
 
     public void KeyDown(Key key) => queue.Add((int)key);
+
+    public void Pad(PadAction action) => queue.Add(PadBase + (int)action);
 
     /// <summary>
     /// An overlay's own key handler (the store's purchase sheet): handlers take each key before anything else,
@@ -67,16 +83,85 @@ public sealed class KeyboardDispatcher
 
     internal void ProcessQueued()
     {
-        if (scene.Input.IsPressed) HideRing();
+        if (scene.Input.IsPressed) { HideRing(); PadInUse = false; }
         int n = queue.Count;
         for (int i = 0; i < n; i++)
         {
             int q = queue[i];
-            if (q >= WheelBase / 2) Wheel(q - WheelBase, handled: false);
-            else Handle((Key)q);
+            if (q >= PadBase) HandlePad((PadAction)(q - PadBase));
+            else if (q >= WheelBase / 2) Wheel(q - WheelBase, handled: false);
+            else { PadInUse = false; Handle((Key)q); }
         }
         queue.RemoveRange(0, n);
         if (FocusVisible) PlaceRing();
+        if (PadInUse) KeepPadFocus();
+    }
+
+    // ---- the pad ----
+
+    private void HandlePad(PadAction action)
+    {
+        PadInUse = true;
+        switch (action)
+        {
+            case PadAction.Up: case PadAction.Down: case PadAction.Left: case PadAction.Right:
+                var arrow = action switch
+                {
+                    PadAction.Up => Key.Up,
+                    PadAction.Down => Key.Down,
+                    PadAction.Left => Key.Left,
+                    _ => Key.Right,
+                };
+                if (OfferToHandlers(arrow)) return;
+                // The first move only shows where the ring is.
+                if (!FocusVisible || focused == null || !IsReachable(focused)) FocusDefault();
+                else MoveFocus(arrow);
+                return;
+            case PadAction.Accept:
+                if (FocusVisible && focused != null && IsReachable(focused)) Press(focused);
+                else Handle(Key.Enter);
+                return;
+            case PadAction.Back:
+                if (OfferToHandlers(Key.Escape) || PressMarked(KeyRole.Cancel) || PressMarked(KeyRole.Pause)) return;
+                ToKeyHandlers(Key.Escape);
+                return;
+            case PadAction.Pause:
+                PressMarked(KeyRole.Pause);
+                return;
+            case PadAction.PagePrevious: Handle(Key.PagePrevious); return;
+            case PadAction.PageNext: Handle(Key.PageNext); return;
+            case PadAction.BetDown: Handle(Key.BetDown); return;
+            case PadAction.BetUp: Handle(Key.BetUp); return;
+        }
+    }
+
+    // A pad has no pointer to find a button with: while it is in use the ring always shows, and when its
+    // button goes (a dialog opened over it or closed with it) it moves to the new top screen's main button.
+    private void KeepPadFocus()
+    {
+        if (FocusVisible) refocusIn = 0;
+        else if (--refocusIn <= 0)
+        {
+            FocusDefault();
+            if (!FocusVisible) refocusIn = RefocusFrames;
+        }
+        backTarget = FindMarkedTop(KeyRole.Cancel) ?? FindMarkedTop(KeyRole.Pause);
+    }
+
+    private void FocusDefault()
+    {
+        var main = FindMarkedTop(KeyRole.Primary | KeyRole.Enter);
+        if (main != null)
+        {
+            focused = main;
+            FocusVisible = true;
+            PlaceRing();
+        }
+        else
+        {
+            FocusVisible = false;
+            MoveFocus(Key.Tab);
+        }
     }
 
     private void Handle(Key key)
@@ -101,6 +186,11 @@ public sealed class KeyboardDispatcher
             HideRing();
             if (PressMarked(ringShown ? KeyRole.Cancel : KeyRole.Cancel | KeyRole.Pause)) return;
         }
+        ToKeyHandlers(key);
+    }
+
+    private void ToKeyHandlers(Key key)
+    {
         var roots = scene.Roots;
         for (int r = roots.Count - 1; r >= 0; r--)
         {
@@ -142,13 +232,20 @@ public sealed class KeyboardDispatcher
     /// <summary>Presses the topmost reachable, usable button marked with the role.</summary>
     private bool PressMarked(KeyRole role)
     {
+        var hit = FindMarkedTop(role);
+        if (hit != null) Press(hit);
+        return hit != null;
+    }
+
+    private Node? FindMarkedTop(KeyRole role)
+    {
         var roots = scene.Roots;
         for (int r = roots.Count - 1; r >= 0; r--)
         {
             var hit = FindMarked(roots[r], role);
-            if (hit != null) { Press(hit); return true; }
+            if (hit != null) return hit;
         }
-        return false;
+        return null;
     }
 
     private Node? FindMarked(Node node, KeyRole role)
@@ -224,7 +321,11 @@ public sealed class KeyboardDispatcher
     // reading order's row height, so that a button a few units higher in the same row is not "up".
     private const float Slack = 20;
 
-    /// <summary>The nearest candidate that lies the arrow's way; of two as near, the one more straight ahead.</summary>
+    /// <summary>
+    /// The nearest candidate that lies the arrow's way; of two as near, the one more straight ahead. Left and
+    /// Right keep to the row (the reading order's) while it has a button that way, so a pad can go along the
+    /// top row (from the shop's + to the "i") rather than drop to a nearer button below.
+    /// </summary>
     private Node? Nearest(Node from, Key key)
     {
         var dir = key switch
@@ -237,6 +338,7 @@ public sealed class KeyboardDispatcher
         var origin = from.WorldCenter;
         Node? best = null;
         float bestScore = float.MaxValue, bestSide = float.MaxValue;
+        bool bestInRow = false;
         for (int i = 0; i < candidates.Count; i++)
         {
             var c = candidates[i];
@@ -246,6 +348,13 @@ public sealed class KeyboardDispatcher
             if (ahead <= Slack) continue;
             float side = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
             float score = d.LengthSquared();
+            bool inRow = dir.Y == 0 && side <= Slack;
+            if (inRow != bestInRow)
+            {
+                if (!inRow) continue;
+                bestScore = float.MaxValue;
+                bestInRow = true;
+            }
             if (score < bestScore || (score == bestScore && best != null && side < bestSide))
             {
                 bestScore = score;

@@ -26,6 +26,7 @@ public sealed class SceneTree
     {
         Input = new PointerDispatcher(this);
         Keys = new KeyboardDispatcher(this);
+        Pad = new GamePadReader(Keys.Pad);
         RoutineRunner.Current = Routines;
     }
 
@@ -40,6 +41,9 @@ public sealed class SceneTree
 
     /// <summary>Keys and the mouse wheel from the host, handled right after the pointer's input.</summary>
     public KeyboardDispatcher Keys { get; }
+
+    /// <summary>The pads' reading from the host, made into pad actions for <see cref="Keys"/> each frame.</summary>
+    public GamePadReader Pad { get; }
 
     /// <summary>Seconds per fixed step.</summary>
     public float FixedStep { get; set; } = DefaultFixedStep;
@@ -161,6 +165,7 @@ public sealed class SceneTree
         Routines.Time += dt;
 
         Input.ProcessQueued();
+        Pad.Poll(dt);
         Keys.ProcessQueued();
 
         RefreshUpdaters();

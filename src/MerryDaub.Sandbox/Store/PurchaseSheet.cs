@@ -66,7 +66,7 @@ public sealed class PurchaseSheet
         kit.Button(panel, "Buy", null, new Vector2(content, 84), 0, top - 338, sheet.Buy, "Buy", 34, CaptionLook.Sheet,
             BuyGreen, Color.white);
         kit.Button(panel, "Cancel", null, new Vector2(content, 72), 0, top - 440, sheet.Cancel, "Cancel", 30, CaptionLook.Sheet,
-            CancelGrey, Ink);
+            CancelGrey, Ink).Node.AddComponent<KeyShortcut>().Role = KeyRole.Cancel;
         Text(kit, panel, "Keys", "Enter buys · Esc cancels", 18, Muted, new Vector2(content, 36), TextAnchor.MiddleCenter, top - 508);
 
         scene.Keys.AddHandler(sheet.keyHandler);

@@ -30,7 +30,8 @@ public sealed class PauseDialog : Dialog
             Close();
             resume();
         });
-        Attach(Keyed(resumeButton, KeyRole.Cancel), Panel, 0, 30);
+        // Pause too: the pad's Start resumes what it paused.
+        Attach(Keyed(resumeButton, KeyRole.Cancel | KeyRole.Pause), Panel, 0, 30);
         AddLabel(resumeButton, "RESUME", 35, Palette.Cream, new Vector2(240, 100), 0, 0, Palette.HalfShadow);
 
         var homeButton = HomeButton = UIKit.CreateSpriteButton("HOME", Sprite("bt_blue"), new Vector2(240, 100), () =>

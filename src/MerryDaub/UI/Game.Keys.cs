@@ -12,11 +12,11 @@ public sealed partial class Game : IKeyHandler
     {
         switch (key)
         {
-            case Key.Left: return TurnPage(-1);
-            case Key.Right: return TurnPage(1);
+            case Key.Left: case Key.PagePrevious: return TurnPage(-1);
+            case Key.Right: case Key.PageNext: return TurnPage(1);
             case Key.D1: case Key.D2: case Key.D3: case Key.D4: return PickCards(key - Key.D1);
-            case Key.Up: return PressIfReachable(Home?.BetUpButton);
-            case Key.Down: return PressIfReachable(Home?.BetDownButton);
+            case Key.Up: case Key.BetUp: return PressIfReachable(Home?.BetUpButton);
+            case Key.Down: case Key.BetDown: return PressIfReachable(Home?.BetDownButton);
             default: return false;
         }
     }

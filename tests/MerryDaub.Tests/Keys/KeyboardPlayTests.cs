@@ -216,6 +216,8 @@ public sealed class KeyboardPlayTests
             (play, Key.Up, down),
             (cards[0].Node, Key.Right, cards[1].Node),
             (cards[0].Node, Key.Up, info),
+            // Along the top row, not down to the nearer cards.
+            (d.G.Home!.ShopButton, Key.Left, info),
         ];
         foreach (var (from, key, to) in moves)
         {
