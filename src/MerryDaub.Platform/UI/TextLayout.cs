@@ -26,6 +26,10 @@ public static class TextLayout
         ITextMeasurer? measurer = null)
     {
         var m = measurer ?? Measurer;
+        if (font != null && m.ShapesText && NeedsShaping(styled)
+            && Shaping.ShapedLayout.Build(styled, font, fontSize, anchor, lineSpacing, boxWidth, boxHeight, bestFit,
+                minSize, maxSize, wrap, m) is { } shaped)
+            return shaped;
         var glyphs = new List<Glyph>();
         for (int s = 0; s < styled.Count; s++)
             foreach (var c in styled[s].Text) glyphs.Add(new Glyph(c, s));
@@ -99,15 +103,21 @@ public static class TextLayout
         return result;
     }
 
-    private static int VerticalAnchor(TextAnchor a) => (int)a / 3;
-    private static int HorizontalAnchor(TextAnchor a) => (int)a % 3;
+    private static bool NeedsShaping(List<TextStyleRun> styled)
+    {
+        foreach (var s in styled) if (Shaping.Scripts.NeedsShaping(s.Text)) return true;
+        return false;
+    }
+
+    internal static int VerticalAnchor(TextAnchor a) => (int)a / 3;
+    internal static int HorizontalAnchor(TextAnchor a) => (int)a % 3;
 
     // Size tags scale with best fit, so a shrunk label keeps its proportions.
-    private static float StyleSize(TextStyleRun run, int size, int fontSize) =>
+    internal static float StyleSize(TextStyleRun run, int size, int fontSize) =>
         run.Size is float s ? (fontSize > 0 ? s * size / fontSize : s) : size;
 
     /// <summary>From the first line's ascent to the last line's descent, the lines spaced baseline to baseline.</summary>
-    private static float BlockHeight(ITextMeasurer m, FontAsset? font, float lineSpacing,
+    internal static float BlockHeight(ITextMeasurer m, FontAsset? font, float lineSpacing,
         List<(int start, int end, float width, float size)> lines)
     {
         if (lines.Count == 0) return 0;
@@ -117,7 +127,7 @@ public static class TextLayout
         return total + m.LineHeight(font, last) - m.Ascent(font, last);
     }
 
-    private static bool Fits(ITextMeasurer m, FontAsset? font, float lineSpacing,
+    internal static bool Fits(ITextMeasurer m, FontAsset? font, float lineSpacing,
         List<(int start, int end, float width, float size)> lines, float boxWidth, float boxHeight, bool wrap)
     {
         if (!wrap)

@@ -1,0 +1,115 @@
+using MerryDaub.Platform.UI.Shaping;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using StbTrueTypeSharp;
+
+namespace MerryDaub.Desktop;
+
+/// <summary>
+/// Draws shaped runs: each glyph is rasterised by its index (the shaper gives glyph ids, not characters) at a
+/// whole pixel size, packed into textures of its own made on the first shaped text, and drawn at the shaper's
+/// advance and offsets. Texts that need no shaping never create one.
+/// </summary>
+public sealed unsafe class ShapedGlyphAtlas : IDisposable
+{
+    private const int PageSize = 1024, Padding = 1, MaxPixelSize = 512;
+
+    private readonly record struct Key(ShapingFace Face, int Glyph, int Pixels);
+
+    private readonly record struct Entry(int Page, Rectangle Source, int X0, int Y0);
+
+    private readonly GraphicsDevice device;
+    private readonly Dictionary<Key, Entry> entries = new();
+    private readonly List<Texture2D> pages = new();
+    private int shelfX, shelfY, shelfHeight;
+
+    public ShapedGlyphAtlas(GraphicsDevice device) => this.device = device;
+
+    /// <summary>Textures made so far (none until a text needs shaping).</summary>
+    public int PageCount => pages.Count;
+
+    /// <summary>
+    /// Draws the glyphs with the run's ascent top-left at <paramref name="topLeft"/> (window pixels), an em of
+    /// <paramref name="emPixels"/>, turned by <paramref name="rotation"/> and stretched across by <paramref name="stretch"/>.
+    /// </summary>
+    public void Draw(QuadBatch quads, ShapedGlyphs run, Vector2 topLeft, float emPixels, float ascentPixels, float rotation,
+        Color color, float stretch)
+    {
+        if (!(emPixels > 0.5f)) return;
+        int pixels = Math.Clamp((int)MathF.Round(emPixels), 1, MaxPixelSize);
+        float scale = emPixels / pixels;
+        var across = new Vector2(MathF.Cos(rotation), MathF.Sin(rotation));
+        var down = new Vector2(-across.Y, across.X);
+        across *= stretch;
+        float pen = 0;
+        for (int i = 0; i < run.Count; i++)
+        {
+            var e = Glyph(run.Face, run.Glyphs[i], pixels);
+            if (e.Source.Width > 0)
+            {
+                float left = pen + run.OffsetsX[i] * emPixels + e.X0 * scale;
+                float top = ascentPixels - run.OffsetsY[i] * emPixels + e.Y0 * scale;
+                float right = left + e.Source.Width * scale, bottom = top + e.Source.Height * scale;
+                quads.Draw(pages[e.Page], topLeft + across * left + down * top, topLeft + across * right + down * top,
+                    topLeft + across * left + down * bottom, topLeft + across * right + down * bottom, e.Source, color);
+            }
+            pen += run.Advances[i] * emPixels;
+        }
+    }
+
+    private Entry Glyph(ShapingFace face, int glyph, int pixels)
+    {
+        var key = new Key(face, glyph, pixels);
+        if (entries.TryGetValue(key, out var e)) return e;
+        e = Rasterise(face, glyph, pixels);
+        entries[key] = e;
+        return e;
+    }
+
+    private Entry Rasterise(ShapingFace face, int glyph, int pixels)
+    {
+        var info = face.Info;
+        float scale = StbTrueType.stbtt_ScaleForMappingEmToPixels(info, pixels);
+        int x0, y0, x1, y1;
+        StbTrueType.stbtt_GetGlyphBitmapBox(info, glyph, scale, scale, &x0, &y0, &x1, &y1);
+        int w = x1 - x0, h = y1 - y0;
+        if (w <= 0 || h <= 0 || w > PageSize - 2 * Padding || h > PageSize - 2 * Padding) return new Entry(0, Rectangle.Empty, 0, 0);
+        var alpha = new byte[w * h];
+        fixed (byte* p = alpha) StbTrueType.stbtt_MakeGlyphBitmap(info, p, w, h, w, scale, scale, glyph);
+        var pixelsData = new Color[w * h];
+        // White glyphs with premultiplied alpha, as the other fonts' atlases hold them.
+        for (int i = 0; i < alpha.Length; i++) pixelsData[i] = new Color(alpha[i], alpha[i], alpha[i], alpha[i]);
+        var (page, at) = Place(w, h);
+        var source = new Rectangle(at.X, at.Y, w, h);
+        pages[page].SetData(0, source, pixelsData, 0, pixelsData.Length);
+        return new Entry(page, source, x0, y0);
+    }
+
+    /// <summary>Shelf packing: glyphs left to right in rows as tall as the tallest so far; a full page starts another.</summary>
+    private (int page, Point at) Place(int w, int h)
+    {
+        if (pages.Count == 0) NewPage();
+        if (shelfX + w + Padding > PageSize) { shelfY += shelfHeight + Padding; shelfX = Padding; shelfHeight = 0; }
+        if (shelfY + h + Padding > PageSize) NewPage();
+        var at = new Point(shelfX, shelfY);
+        shelfX += w + Padding;
+        shelfHeight = Math.Max(shelfHeight, h);
+        return (pages.Count - 1, at);
+    }
+
+    private void NewPage()
+    {
+        var texture = new Texture2D(device, PageSize, PageSize, false, SurfaceFormat.Color);
+        texture.SetData(new Color[PageSize * PageSize]);
+        pages.Add(texture);
+        shelfX = shelfY = Padding;
+        shelfHeight = 0;
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in pages) p.Dispose();
+        pages.Clear();
+        entries.Clear();
+    }
+}

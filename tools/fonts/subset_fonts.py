@@ -1,0 +1,78 @@
+#!/usr/bin/python3
+"""Subsets the script fonts to the characters the game draws.
+
+Reads every character of the string tables (*.po in the given folder) and of extra-chars.txt, then writes
+Noto Sans Arabic Bold, Noto Sans Thai Bold and the four Noto Sans CJK Bold faces keeping only the glyphs
+those characters reach through the OpenType layout (so shaping still joins, stacks and localises). Arabic and
+Thai keep their whole blocks: they are small and every translation needs most of them. The CJK faces are
+CFF and are converted to TrueType outlines like Roboto Slab.
+"""
+import glob
+import os
+import sys
+
+from fontTools import subset
+from fontTools.ttLib import TTFont
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from make_fonts import cff_to_ttf  # noqa: E402
+
+NOTO = "/usr/share/fonts/truetype/noto"
+CJK_TTC = "/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc"
+# Face numbers in Debian's collection: JP, KR, SC, TC.
+CJK_FACES = {"JP": 0, "KR": 1, "SC": 2, "TC": 3}
+
+ASCII = set(range(0x20, 0x7F))
+ARABIC = set(range(0x0600, 0x0700)) | set(range(0x0750, 0x0780))
+THAI = set(range(0x0E00, 0x0E80))
+CJK_PUNCT = set(range(0x3000, 0x3040)) | set(range(0xFF01, 0xFF5F))
+
+
+def is_cjk(cp):
+    return (0x2E80 <= cp <= 0x9FFF or 0xAC00 <= cp <= 0xD7AF or 0x1100 <= cp <= 0x11FF
+            or 0xF900 <= cp <= 0xFAFF or 0xFF00 <= cp <= 0xFFEF or 0x20000 <= cp <= 0x3FFFF)
+
+
+def read_chars(strings_dir, extra):
+    chars = set()
+    for path in sorted(glob.glob(os.path.join(strings_dir, "*.po"))):
+        with open(path, encoding="utf-8") as f:
+            chars.update(ord(c) for c in f.read())
+    with open(extra, encoding="utf-8") as f:
+        for line in f:
+            if not line.startswith("#"):
+                chars.update(ord(c) for c in line.rstrip("\n"))
+    return chars
+
+
+def make_subset(src, dst, unicodes, font_number=0):
+    options = subset.Options()
+    options.layout_features = ["*"]
+    options.name_IDs = ["*"]
+    options.name_languages = ["*"]
+    options.notdef_outline = True
+    options.hinting = False
+    options.desubroutinize = True
+    options.font_number = font_number
+    font = subset.load_font(src, options, dontLoadGlyphNames=False)
+    sub = subset.Subsetter(options)
+    sub.populate(unicodes=sorted(unicodes))
+    sub.subset(font)
+    subset.save_font(font, dst, options)
+    font.close()
+
+
+def main(strings_dir, extra, out_dir):
+    chars = read_chars(strings_dir, extra)
+    make_subset(f"{NOTO}/NotoSansArabic-Bold.ttf", f"{out_dir}/NotoSansArabic-Bold.ttf", ASCII | ARABIC | chars)
+    make_subset(f"{NOTO}/NotoSansThai-Bold.ttf", f"{out_dir}/NotoSansThai-Bold.ttf", ASCII | THAI | chars)
+    cjk = {c for c in chars if is_cjk(c)} | CJK_PUNCT | ASCII
+    for name, number in CJK_FACES.items():
+        tmp = f"{out_dir}/.NotoSansCJK{name}-Bold.otf"
+        make_subset(CJK_TTC, tmp, cjk, number)
+        cff_to_ttf(tmp, f"{out_dir}/NotoSansCJK{name}-Bold.ttf")
+        os.remove(tmp)
+
+
+if __name__ == "__main__":
+    main(*sys.argv[1:4])
