@@ -50,7 +50,7 @@ public sealed unsafe class ShapedGlyphAtlas : IDisposable
                 float left = pen + run.OffsetsX[i] * emPixels + e.X0 * scale;
                 float top = ascentPixels - run.OffsetsY[i] * emPixels + e.Y0 * scale;
                 float right = left + e.Source.Width * scale, bottom = top + e.Source.Height * scale;
-                quads.Draw(pages[e.Page], topLeft + across * left + down * top, topLeft + across * right + down * top,
+                quads.DrawGlyph(pages[e.Page], topLeft + across * left + down * top, topLeft + across * right + down * top,
                     topLeft + across * left + down * bottom, topLeft + across * right + down * bottom, e.Source, color);
             }
             pen += run.Advances[i] * emPixels;

@@ -11,22 +11,10 @@ public class ShapingTests
 {
     private static string FontFile(string name) => Path.Combine(TestSupport.RepoPaths.Assets, "Fonts", name + ".ttf");
 
-    private static ScriptFont Script(string name, string? language, params TextScript[] scripts) =>
-        new("Fonts/" + name, File.Exists(FontFile(name)) ? FontFile(name) : null, scripts, language, null);
-
     /// <summary>The game's main font with the shipped script fonts behind it, as the resources build it.</summary>
-    private static FontAsset GameFont(List<string>? warnings = null, params ScriptFont[] scripts)
+    private static FontAsset GameFont(params ScriptFont[] scripts)
     {
-        if (scripts.Length == 0)
-            scripts =
-            [
-                Script("NotoSansArabic-Bold", "ar", TextScript.Arabic),
-                Script("NotoSansThai-Bold", "th", TextScript.Thai),
-                Script("NotoSansCJKJP-Bold", "ja", TextScript.Kana, TextScript.Han),
-                Script("NotoSansCJKKR-Bold", "ko", TextScript.Hangul, TextScript.Han),
-                Script("NotoSansCJKSC-Bold", "zh", TextScript.Han),
-                Script("NotoSansCJKTC-Bold", "tw", TextScript.Han),
-            ];
+        if (scripts.Length == 0) scripts = ScriptFonts.From(TestSupport.RepoPaths.Assets);
         return new FontAsset(1, "Fonts/RobotoSlab-Bold", File.ReadAllBytes(FontFile("RobotoSlab-Bold")),
             [File.ReadAllBytes(FontFile("DejaVuSans-Bold"))], scripts);
     }
@@ -263,7 +251,7 @@ public class ShapingTests
             }
             var warnings = new List<string>();
             var arabic = new ScriptFont("Fonts/Bad", file, [TextScript.Arabic], "ar", warnings.Add);
-            var font = GameFont(null, arabic);
+            var font = GameFont(arabic);
             var layout = Lay(font, "اربح 250 بنغو");
             Lay(font, "بنغو مرة أخرى");
             Assert.Null(arabic.Face);
