@@ -65,4 +65,15 @@ public class ShapingWindowTests
         if (line.Anchor is TextAnchor.MiddleLeft or TextAnchor.UpperLeft && Bidi.IsRightToLeft(line.Text))
             Assert.True(x1 - inkRight <= 6, $"{name}: right-to-left text not at the right ({inkRight} of {x1})");
     }
+
+    [WindowFact]
+    public void The_game_in_English_never_loads_the_shaper()
+    {
+        using var s = new WindowSession(640, 1136, seed: 1);
+        // A shot waits for drawn frames: the home screen and its texts are up.
+        s.Game.Shot(Fixtures.ScreenshotPath("english_home"), WindowSession.Wait);
+        var maps = File.ReadAllText($"/proc/{s.Game.Id}/maps");
+        Assert.DoesNotContain("HarfBuzz", maps, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("Noto", maps, StringComparison.Ordinal);
+    }
 }
