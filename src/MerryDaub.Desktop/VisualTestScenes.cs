@@ -39,13 +39,8 @@ public static class VisualTestScenes
     /// </summary>
     private static void Gallery(GamePlatform platform)
     {
-        var res = platform.Resources;
-        var scene = platform.Scene;
-        var font = res.LoadFont("Fonts/RobotoSlab-Bold") ?? res.LoadFont("Fonts/DejaVuSans-Bold");
-        var frame = FindSprite(res.LoadAllSprites("Images/test"), "frame");
-        var root = scene.AddRoot("Test");
-        root.Size = scene.LayoutSize;
-        root.AddComponent<Image>().Color = new PColor(0.12f, 0.05f, 0.16f);
+        var root = SceneRoot(platform, out var font);
+        var frame = FindSprite(platform.Resources.LoadAllSprites("Images/test"), "frame");
 
         var rich = Label(root, "Rich", new Vector2(0, 270), new Vector2(340, 40), font, 28,
             "<color=#ff3030>RED</color> and <i>slant</i>");
@@ -104,12 +99,7 @@ public static class VisualTestScenes
     /// </summary>
     private static void Layers(GamePlatform platform)
     {
-        var res = platform.Resources;
-        var scene = platform.Scene;
-        var font = res.LoadFont("Fonts/RobotoSlab-Bold") ?? res.LoadFont("Fonts/DejaVuSans-Bold");
-        var root = scene.AddRoot("Test");
-        root.Size = scene.LayoutSize;
-        root.AddComponent<Image>().Color = new PColor(0.12f, 0.05f, 0.16f);
+        var root = SceneRoot(platform, out var font);
 
         var under = Label(root, "Under", new Vector2(0, 150), new Vector2(340, 100), font, 72, "HHHHH");
         under.Alignment = TextAnchor.MiddleCenter;
@@ -157,12 +147,7 @@ public static class VisualTestScenes
 
     private static void Scripts(GamePlatform platform)
     {
-        var res = platform.Resources;
-        var scene = platform.Scene;
-        var font = res.LoadFont("Fonts/RobotoSlab-Bold") ?? res.LoadFont("Fonts/DejaVuSans-Bold");
-        var root = scene.AddRoot("Test");
-        root.Size = scene.LayoutSize;
-        root.AddComponent<Image>().Color = new PColor(0.12f, 0.05f, 0.16f);
+        var root = SceneRoot(platform, out var font);
         foreach (var line in ScriptLines)
         {
             var box = Plain(root, line.Name, line.Position, line.Size, new PColor(0.22f, 0.12f, 0.3f));
@@ -172,6 +157,18 @@ public static class VisualTestScenes
             label.BestFitMaxSize = line.FontSize;
             if (line.Name == "Tagged") label.Node.AddComponent<Outline>().EffectColor = new PColor(0, 0.4f, 1, 1);
         }
+    }
+
+    /// <summary>The scene's root over the whole screen in the background colour, and the font its labels use.</summary>
+    private static Node SceneRoot(GamePlatform platform, out FontAsset? font)
+    {
+        var res = platform.Resources;
+        var scene = platform.Scene;
+        font = res.LoadFont("Fonts/RobotoSlab-Bold") ?? res.LoadFont("Fonts/DejaVuSans-Bold");
+        var root = scene.AddRoot("Test");
+        root.Size = scene.LayoutSize;
+        root.AddComponent<Image>().Color = new PColor(0.12f, 0.05f, 0.16f);
+        return root;
     }
 
     private static Sprite? FindSprite(IReadOnlyList<Sprite> sprites, string name)

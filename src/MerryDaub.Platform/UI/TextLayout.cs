@@ -34,19 +34,12 @@ public static class TextLayout
         for (int s = 0; s < styled.Count; s++)
             foreach (var c in styled[s].Text) glyphs.Add(new Glyph(c, s));
 
-        int size = fontSize;
         var lines = new List<(int start, int end, float width, float size)>();
-        if (bestFit)
+        int size = !bestFit ? fontSize : FitSize(fontSize, minSize, maxSize, s =>
         {
-            int top = Math.Min(fontSize, maxSize);
-            int bottom = Math.Min(minSize, top);
-            for (size = top; size >= bottom; size--)
-            {
-                Wrap(m, glyphs, styled, font, size, fontSize, lineSpacing, boxWidth, wrap, lines);
-                if (Fits(m, font, lineSpacing, lines, boxWidth, boxHeight, wrap)) break;
-            }
-            if (size < bottom) size = bottom;
-        }
+            Wrap(m, glyphs, styled, font, s, fontSize, lineSpacing, boxWidth, wrap, lines);
+            return Fits(m, font, lineSpacing, lines, boxWidth, boxHeight, wrap);
+        });
         Wrap(m, glyphs, styled, font, size, fontSize, lineSpacing, boxWidth, wrap, lines);
 
         var result = new Result { FontSize = size, LineCount = lines.Count };
@@ -101,6 +94,16 @@ public static class TextLayout
             }
         }
         return result;
+    }
+
+    /// <summary>The largest whole size from the set one (never above the maximum) down to the minimum that fits.</summary>
+    internal static int FitSize(int fontSize, int minSize, int maxSize, Func<int, bool> fitsAt)
+    {
+        int top = Math.Min(fontSize, maxSize);
+        int bottom = Math.Min(minSize, top);
+        for (int size = top; size >= bottom; size--)
+            if (fitsAt(size)) return size;
+        return bottom;
     }
 
     private static bool NeedsShaping(List<TextStyleRun> styled)

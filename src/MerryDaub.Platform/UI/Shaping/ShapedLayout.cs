@@ -44,19 +44,12 @@ internal static class ShapedLayout
             start = end;
         }
 
-        int size = fontSize;
         var lines = new List<(int start, int end, float width, float size)>();
-        if (bestFit)
+        int size = !bestFit ? fontSize : TextLayout.FitSize(fontSize, minSize, maxSize, s =>
         {
-            int top = Math.Min(fontSize, maxSize);
-            int bottom = Math.Min(minSize, top);
-            for (size = top; size >= bottom; size--)
-            {
-                Wrap(text, advance, style, styled, size, fontSize, boxWidth, wrap, lines);
-                if (TextLayout.Fits(m, font, lineSpacing, lines, boxWidth, boxHeight, wrap)) break;
-            }
-            if (size < bottom) size = bottom;
-        }
+            Wrap(text, advance, style, styled, s, fontSize, boxWidth, wrap, lines);
+            return TextLayout.Fits(m, font, lineSpacing, lines, boxWidth, boxHeight, wrap);
+        });
         Wrap(text, advance, style, styled, size, fontSize, boxWidth, wrap, lines);
 
         var result = new TextLayout.Result { FontSize = size, LineCount = lines.Count };
