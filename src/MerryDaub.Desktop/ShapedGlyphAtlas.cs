@@ -1,7 +1,6 @@
 using MerryDaub.Platform.UI.Shaping;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using StbTrueTypeSharp;
 
 namespace MerryDaub.Desktop;
 
@@ -10,7 +9,7 @@ namespace MerryDaub.Desktop;
 /// whole pixel size, packed into textures of its own made on the first shaped text, and drawn at the shaper's
 /// advance and offsets. Texts that need no shaping never create one.
 /// </summary>
-public sealed unsafe class ShapedGlyphAtlas : IDisposable
+public sealed class ShapedGlyphAtlas : IDisposable
 {
     private const int PageSize = 1024, Padding = 1, MaxPixelSize = 512;
 
@@ -68,21 +67,15 @@ public sealed unsafe class ShapedGlyphAtlas : IDisposable
 
     private Entry Rasterise(ShapingFace face, int glyph, int pixels)
     {
-        var info = face.Info;
-        float scale = StbTrueType.stbtt_ScaleForMappingEmToPixels(info, pixels);
-        int x0, y0, x1, y1;
-        StbTrueType.stbtt_GetGlyphBitmapBox(info, glyph, scale, scale, &x0, &y0, &x1, &y1);
-        int w = x1 - x0, h = y1 - y0;
-        if (w <= 0 || h <= 0 || w > PageSize - 2 * Padding || h > PageSize - 2 * Padding) return new Entry(0, Rectangle.Empty, 0, 0);
-        var alpha = new byte[w * h];
-        fixed (byte* p = alpha) StbTrueType.stbtt_MakeGlyphBitmap(info, p, w, h, w, scale, scale, glyph);
-        var pixelsData = new Color[w * h];
+        if (face.Rasterise(glyph, pixels, PageSize - 2 * Padding) is not var (alpha, w, h, left, top))
+            return new Entry(0, Rectangle.Empty, 0, 0);
+        var data = new Color[w * h];
         // White glyphs with premultiplied alpha, as the other fonts' atlases hold them.
-        for (int i = 0; i < alpha.Length; i++) pixelsData[i] = new Color(alpha[i], alpha[i], alpha[i], alpha[i]);
+        for (int i = 0; i < alpha.Length; i++) data[i] = new Color(alpha[i], alpha[i], alpha[i], alpha[i]);
         var (page, at) = Place(w, h);
         var source = new Rectangle(at.X, at.Y, w, h);
-        pages[page].SetData(0, source, pixelsData, 0, pixelsData.Length);
-        return new Entry(page, source, x0, y0);
+        pages[page].SetData(0, source, data, 0, data.Length);
+        return new Entry(page, source, left, top);
     }
 
     /// <summary>Shelf packing: glyphs left to right in rows as tall as the tallest so far; a full page starts another.</summary>

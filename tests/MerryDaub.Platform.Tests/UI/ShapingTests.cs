@@ -265,6 +265,21 @@ public class ShapingTests
     }
 
     [Fact]
+    public void A_glyph_id_past_the_end_of_the_font_draws_nothing()
+    {
+        // A font's substitutions may name any id; the rasteriser would read outside the file for one it lacks.
+        var face = Single(GameFont(), "بنغو").Face;
+        int real = face.GlyphOf('\u0628');
+        Assert.NotNull(face.Rasterise(real, 32, 512));
+        foreach (var bad in new[] { -1, 65535, int.MaxValue })
+        {
+            Assert.False(face.IsGlyph(bad));
+            Assert.Null(face.Rasterise(bad, 32, 512));
+            Assert.Equal(default, face.InkBox(bad));
+        }
+    }
+
+    [Fact]
     public void A_label_lays_shaped_text_out_through_the_shared_measurer()
     {
         var node = new Node("label") { Size = new Vector2(300, 80) };
