@@ -4,8 +4,13 @@
 Reads every character of the string tables (*.po in the given folder) and of extra-chars.txt, then writes
 Noto Sans Arabic Bold, Noto Sans Thai Bold and the four Noto Sans CJK Bold faces keeping only the glyphs
 those characters reach through the OpenType layout (so shaping still joins, stacks and localises). Arabic and
-Thai keep their whole blocks: they are small and every translation needs most of them. The CJK faces are
-CFF and are converted to TrueType outlines like Roboto Slab.
+Thai keep their whole blocks: they are small and every translation needs most of them.
+
+Each CJK face draws its own language (JP ja.po, KR ko.po, SC zh.po, TC tw.po), so it keeps the CJK characters
+of that table, of the tables of the other languages (a language's own name, say) and of extra-chars.txt, but
+not those only another CJK language uses: that language's face has them. Until a language's table exists its
+face keeps every CJK character found. The CJK faces are CFF and are converted to TrueType outlines like
+Roboto Slab.
 """
 import glob
 import os
@@ -19,8 +24,8 @@ from make_fonts import cff_to_ttf  # noqa: E402
 
 NOTO = "/usr/share/fonts/truetype/noto"
 CJK_TTC = "/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc"
-# Face numbers in Debian's collection: JP, KR, SC, TC.
-CJK_FACES = {"JP": 0, "KR": 1, "SC": 2, "TC": 3}
+# Face numbers in Debian's collection, and the string table each face draws.
+CJK_FACES = {"JP": (0, "ja"), "KR": (1, "ko"), "SC": (2, "zh"), "TC": (3, "tw")}
 
 ASCII = set(range(0x20, 0x7F))
 ARABIC = set(range(0x0600, 0x0700)) | set(range(0x0750, 0x0780))
@@ -33,11 +38,17 @@ def is_cjk(cp):
             or 0xF900 <= cp <= 0xFAFF or 0xFF00 <= cp <= 0xFFEF or 0x20000 <= cp <= 0x3FFFF)
 
 
-def read_chars(strings_dir, extra):
-    chars = set()
+def read_tables(strings_dir):
+    """The characters of each string table, by language code (the file's name)."""
+    tables = {}
     for path in sorted(glob.glob(os.path.join(strings_dir, "*.po"))):
         with open(path, encoding="utf-8") as f:
-            chars.update(ord(c) for c in f.read())
+            tables[os.path.splitext(os.path.basename(path))[0]] = {ord(c) for c in f.read()}
+    return tables
+
+
+def read_extra(extra):
+    chars = set()
     with open(extra, encoding="utf-8") as f:
         for line in f:
             if not line.startswith("#"):
@@ -63,15 +74,34 @@ def make_subset(src, dst, unicodes, font_number=0):
 
 
 def main(strings_dir, extra, out_dir):
-    chars = read_chars(strings_dir, extra)
+    tables = read_tables(strings_dir)
+    extra_chars = read_extra(extra)
+    chars = set().union(extra_chars, *tables.values())
     make_subset(f"{NOTO}/NotoSansArabic-Bold.ttf", f"{out_dir}/NotoSansArabic-Bold.ttf", ASCII | ARABIC | chars)
     make_subset(f"{NOTO}/NotoSansThai-Bold.ttf", f"{out_dir}/NotoSansThai-Bold.ttf", ASCII | THAI | chars)
-    cjk = {c for c in chars if is_cjk(c)} | CJK_PUNCT | ASCII
-    for name, number in CJK_FACES.items():
+    cjk_languages = {language for _, language in CJK_FACES.values()}
+    shared = set().union(extra_chars, *(t for code, t in tables.items() if code not in cjk_languages))
+    for name, (number, language) in CJK_FACES.items():
+        own = tables.get(language, chars)
+        cjk = {c for c in own | shared if is_cjk(c)} | CJK_PUNCT | ASCII
         tmp = f"{out_dir}/.NotoSansCJK{name}-Bold.otf"
         make_subset(CJK_TTC, tmp, cjk, number)
         cff_to_ttf(tmp, f"{out_dir}/NotoSansCJK{name}-Bold.ttf")
         os.remove(tmp)
+    report_missing(tables, out_dir)
+
+
+def report_missing(tables, out_dir):
+    """Says which characters of a table no font of the game has (they would show the missing glyph)."""
+    covered = set()
+    for path in glob.glob(os.path.join(out_dir, "*.ttf")):
+        font = TTFont(path, lazy=True)
+        covered.update(font.getBestCmap().keys())
+        font.close()
+    for code, chars in sorted(tables.items()):
+        missing = sorted(c for c in chars if c >= 0x20 and c not in covered and not 0xFE00 <= c <= 0xFE0F)
+        if missing:
+            print(f"{code}.po: no font has " + " ".join(f"U+{c:04X}" for c in missing), file=sys.stderr)
 
 
 if __name__ == "__main__":
