@@ -218,7 +218,7 @@ public class ShapingTests
     public void English_keeps_the_plain_path_and_reads_no_script_font()
     {
         var font = GameFont();
-        var layout = Lay(font, "BINGO! Win 250 chips — café, straße, Việt, Привет");
+        var layout = Lay(font, "⏰Free Chips🎁 BINGO! Win 250 chips — café, straße, Việt, Привет ★");
         Assert.All(layout.Runs, r => Assert.Null(r.Glyphs));
         Assert.All(font.ScriptFonts, s => Assert.False(s.Loaded, s.Path + " was read"));
     }

@@ -14,7 +14,8 @@ public static class Bidi
         if (c is >= '0' and <= '9' or >= '\u0660' and <= '\u0669' or >= '\u06F0' and <= '\u06F9') return Kind.Number;
         if (c is >= '\u064B' and <= '\u065F' or '\u0670' or >= '\u06D6' and <= '\u06ED' or >= '\u0591' and <= '\u05C7'
             or >= '\u0300' and <= '\u036F' or >= '\u0E31' and <= '\u0E3A' or >= '\u0E47' and <= '\u0E4E') return Kind.Mark;
-        if (char.IsSurrogate(c)) return Kind.L;
+        // Beyond the first plane: emoji mostly, which take the direction around them.
+        if (char.IsSurrogate(c)) return Kind.Neutral;
         switch (Scripts.Of(c))
         {
             case TextScript.Arabic or TextScript.Hebrew: return c is '\u060C' or '\u061B' or '\u061F' ? Kind.Neutral : Kind.R;

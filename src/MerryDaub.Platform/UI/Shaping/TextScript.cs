@@ -29,12 +29,16 @@ public static class Scripts
     /// </summary>
     public static bool NeedsShaping(string text)
     {
-        foreach (var ch in text)
+        for (int i = 0; i < text.Length; i++)
         {
-            if (ch < 0x0590) continue;
-            if (char.IsSurrogate(ch) || Of(ch) is not (TextScript.Common or TextScript.Latin)) return true;
+            int c = text[i];
+            if (c < 0x0590) continue;
+            // Past the first plane only the rare Han characters need a script font; emoji stay as they are.
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                c = char.ConvertToUtf32(text[i], text[++i]);
+            if (Of(c) is not (TextScript.Common or TextScript.Latin)) return true;
             // CJK punctuation and full-width forms only the CJK fonts have.
-            if (ch is >= '\u3000' and <= '\u303F' or >= '\uFF00' and <= '\uFFEF') return true;
+            if (c is >= 0x3000 and <= 0x303F or >= 0xFF00 and <= 0xFFEF) return true;
         }
         return false;
     }
