@@ -196,6 +196,46 @@ public class ShapingTests
         Assert.All(thai.Runs, r => Assert.False(char.GetUnicodeCategory(r.Text[0]) == System.Globalization.UnicodeCategory.NonSpacingMark));
     }
 
+    private static List<string> LineTexts(TextLayout.Result layout) =>
+        layout.Runs.GroupBy(r => r.Top).Select(l => string.Concat(l.OrderBy(r => r.X).Select(r => r.Text))).ToList();
+
+    [Theory]
+    // text, box width, the character between words (none: no word may be asked to stay whole)
+    [InlineData("지금 닫으면 이번 라운드 베팅은 사라집니다.", 240, ' ')]
+    [InlineData("ทุกช่อง\u200Bที่\u200Bลงท้าย\u200Bด้วย\u200Bเลข\u200Bเดียวกับ\u200Bเลข\u200Bที่\u200Bเรียก\u200Bจะ\u200Bถูก\u200Bมาร์ก", 300, '\u200B')]
+    public void Korean_and_marked_Thai_break_only_between_words(string text, float width, char between)
+    {
+        var layout = Lay(GameFont(), text, width: width, height: 1000, size: 26);
+        // A zero-width space shows nothing, not a missing glyph.
+        Assert.All(layout.Runs, r => Assert.DoesNotContain(0, r.Glyphs!.Glyphs));
+        var lines = LineTexts(layout);
+        Assert.True(lines.Count > 1, "did not wrap");
+        var words = text.Split(between);
+        foreach (var line in lines)
+        {
+            var lineWords = line.Trim(' ', '\u200B').Split(between);
+            int at = Array.IndexOf(words, lineWords[0]);
+            Assert.True(at >= 0 && words.Skip(at).Take(lineWords.Length).SequenceEqual(lineWords), $"line \"{line}\" cuts a word");
+        }
+    }
+
+    [Fact]
+    public void Unmarked_Thai_and_Japanese_break_where_their_letters_allow()
+    {
+        var font = GameFont();
+        var thai = LineTexts(Lay(font, "ทุกช่องที่ลงท้ายด้วยเลขเดียวกับเลขที่เรียกจะถูกมาร์กเลขเรียงกันห้าตัวโดยมีเลขที่เรียกอยู่ตรงกลาง", width: 150, height: 1000, size: 26));
+        Assert.True(thai.Count > 2);
+        foreach (var line in thai)
+        {
+            // Not before a vowel or mark that follows its consonant, nor after one written before it.
+            Assert.False(line[0] is >= '\u0E30' and <= '\u0E3A' or '\u0E45' or >= '\u0E47' and <= '\u0E4E', $"line starts with U+{(int)line[0]:X4}");
+            Assert.False(line[^1] is >= '\u0E40' and <= '\u0E44', $"line ends with U+{(int)line[^1]:X4}");
+        }
+        var japanese = LineTexts(Lay(font, "ビンゴへようこそ！チップを250枚獲得しよう。", width: 120, height: 1000, size: 26));
+        Assert.True(japanese.Count > 2);
+        Assert.All(japanese, l => Assert.DoesNotContain(l[0], "！。、"));
+    }
+
     [Fact]
     public void Italic_and_size_tags_keep_working_across_shaped_runs()
     {

@@ -130,14 +130,6 @@ internal static class ShapedLayout
         return TextScript.Common;
     }
 
-    private static bool IsMark(char c) => char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.NonSpacingMark
-        or System.Globalization.UnicodeCategory.SpacingCombiningMark or System.Globalization.UnicodeCategory.EnclosingMark;
-
-    // Han, kana and their punctuation break between any two characters, but not before closing punctuation.
-    private static bool CanBreakBefore(string text, int i) =>
-        (Scripts.IsCjk(text[i]) || Scripts.IsCjk(text[i - 1])) && !IsMark(text[i]) && !char.IsLowSurrogate(text[i])
-        && "、。，．！？：；）」』】〉》ー…".IndexOf(text[i]) < 0 && "（「『【〈《".IndexOf(text[i - 1]) < 0;
-
     private static void Wrap(string text, float[] advance, int[] style, List<TextStyleRun> styled, int size, int fontSize,
         float boxWidth, bool wrap, List<(int, int, float, float)> lines)
     {
@@ -155,7 +147,7 @@ internal static class ShapedLayout
                 char c = text[i];
                 if (c == '\n') { lineEnd = i; next = i + 1; break; }
                 float adv = advance[i] * TextLayout.StyleSize(styled[style[i]], size, fontSize);
-                if (c != ' ' && i > lineStart && CanBreakBefore(text, i)) { lastBreak = i; widthAtBreak = width; breakAtSpace = false; }
+                if (c != ' ' && i > lineStart && LineBreaks.CanBreakBefore(text, i)) { lastBreak = i; widthAtBreak = width; breakAtSpace = false; }
                 if (wrap && c != ' ' && width + adv > boxWidth + 0.01f && i > lineStart)
                 {
                     if (lastBreak >= lineStart && (breakAtSpace || lastBreak > lineStart))
@@ -166,9 +158,9 @@ internal static class ShapedLayout
                     }
                     else
                     {
-                        // No place to break (Thai writes no spaces): cut before this letter, never before a mark.
+                        // No place to break: the word is cut where its letters allow.
                         int cut = i;
-                        while (cut > lineStart + 1 && (IsMark(text[cut]) || char.IsLowSurrogate(text[cut]))) cut--;
+                        while (cut > lineStart + 1 && !LineBreaks.CanCutBefore(text, cut)) cut--;
                         for (int k = cut; k < i; k++) width -= advance[k] * TextLayout.StyleSize(styled[style[k]], size, fontSize);
                         lineEnd = next = cut;
                     }
