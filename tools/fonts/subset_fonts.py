@@ -7,8 +7,9 @@ those characters reach through the OpenType layout (so shaping still joins, stac
 Thai keep their whole blocks: they are small and every translation needs most of them.
 
 Each CJK face draws its own language (JP ja.po, KR ko.po, SC zh.po, TC tw.po), so it keeps the CJK characters
-of that table, of the tables of the other languages (a language's own name, say) and of extra-chars.txt, but
-not those only another CJK language uses: that language's face has them. Until a language's table exists its
+of that table and of its lines in extra-chars.txt, of the other languages' tables (a language's own name,
+say) and of the shared lines there, but not those only another CJK language uses: that language's face has
+them. Until a language's table exists its
 face keeps every CJK character found. The CJK faces are CFF and are converted to TrueType outlines like
 Roboto Slab.
 """
@@ -48,12 +49,19 @@ def read_tables(strings_dir):
 
 
 def read_extra(extra):
-    chars = set()
+    """The characters every face keeps, and those that belong to one language ("ja: ...")."""
+    shared, by_language = set(), {}
     with open(extra, encoding="utf-8") as f:
         for line in f:
-            if not line.startswith("#"):
-                chars.update(ord(c) for c in line.rstrip("\n"))
-    return chars
+            line = line.rstrip("\n")
+            if line.startswith("#"):
+                continue
+            code, sep, rest = line.partition(": ")
+            if sep and code.isalpha() and code.islower() and len(code) <= 3:
+                by_language.setdefault(code, set()).update(ord(c) for c in rest)
+            else:
+                shared.update(ord(c) for c in line)
+    return shared, by_language
 
 
 def make_subset(src, dst, unicodes, font_number=0):
@@ -75,14 +83,14 @@ def make_subset(src, dst, unicodes, font_number=0):
 
 def main(strings_dir, extra, out_dir):
     tables = read_tables(strings_dir)
-    extra_chars = read_extra(extra)
-    chars = set().union(extra_chars, *tables.values())
+    extra_chars, extra_tables = read_extra(extra)
+    chars = set().union(extra_chars, *tables.values(), *extra_tables.values())
     make_subset(f"{NOTO}/NotoSansArabic-Bold.ttf", f"{out_dir}/NotoSansArabic-Bold.ttf", ASCII | ARABIC | chars)
     make_subset(f"{NOTO}/NotoSansThai-Bold.ttf", f"{out_dir}/NotoSansThai-Bold.ttf", ASCII | THAI | chars)
     cjk_languages = {language for _, language in CJK_FACES.values()}
     shared = set().union(extra_chars, *(t for code, t in tables.items() if code not in cjk_languages))
     for name, (number, language) in CJK_FACES.items():
-        own = tables.get(language, chars)
+        own = (tables[language] if language in tables else chars) | extra_tables.get(language, set())
         cjk = {c for c in own | shared if is_cjk(c)} | CJK_PUNCT | ASCII
         tmp = f"{out_dir}/.NotoSansCJK{name}-Bold.otf"
         make_subset(CJK_TTC, tmp, cjk, number)

@@ -133,15 +133,21 @@ public class ShapingTests
     }
 
     [Theory]
-    [InlineData("ビンゴへようこそ！チップを250枚獲得", "ja")]
-    [InlineData("빙고에 오신 것을 환영합니다! 칩 250개 획득", "ko")]
-    [InlineData("欢迎来到宾果！赢取250筹码", "zh")]
-    [InlineData("歡迎來到賓果！贏取250籌碼", "tw")]
-    public void Cjk_texts_find_every_glyph_in_their_language_face(string text, string language)
+    // text, its language, the language shown (the face must follow the text's language whatever is shown)
+    [InlineData("ビンゴへようこそ！チップを250枚獲得", "ja", "ja")]
+    [InlineData("빙고에 오신 것을 환영합니다! 칩 250개 획득", "ko", "ko")]
+    [InlineData("欢迎来到宾果！赢取250筹码", "zh", "zh")]
+    [InlineData("歡迎來到賓果！贏取250籌碼", "tw", "tw")]
+    [InlineData("ビンゴへようこそ！チップを250枚獲得", "ja", "zh")]
+    [InlineData("빙고에 오신 것을 환영합니다! 칩 250개 획득", "ko", null)]
+    [InlineData("欢迎来到宾果！赢取250筹码", "zh", null)]
+    [InlineData("歡迎來到賓果！贏取250籌碼", "tw", null)]
+    [InlineData("歡迎來到賓果！贏取250籌碼", "tw", "en")]
+    public void Cjk_texts_find_every_glyph_in_their_language_face(string text, string language, string? shown)
     {
         var font = GameFont();
         var old = FontChain.Language;
-        FontChain.Language = language;
+        FontChain.Language = shown;
         try
         {
             var m = new TrueTypeMeasurer();

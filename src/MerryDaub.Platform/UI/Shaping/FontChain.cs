@@ -72,6 +72,10 @@ public sealed class FontChain
         {
             var own = script == TextScript.Han ? han : ScriptFontFor(script);
             if (own?.Face is { } f && f.Has(c)) return f;
+            // A Han character the text's face lacks is nearer in another Han face than in the rest of the chain.
+            if (script == TextScript.Han)
+                foreach (var other in HanFonts())
+                    if (other.Face is { } o && o.Has(c)) return o;
         }
         else if (script == TextScript.Common)
         {
@@ -89,6 +93,23 @@ public sealed class FontChain
         return null;
     }
 
+    // The Han faces, Chinese first: each draws its language's forms of the shared characters.
+    private static readonly string[] HanLanguages = ["zh", "tw", "ja", "ko"];
+
+    private IEnumerable<ScriptFont> HanFonts()
+    {
+        foreach (var language in HanLanguages)
+            foreach (var s in scriptFonts)
+                if (s.Covers(TextScript.Han) && s.Language == language) yield return s;
+        foreach (var s in scriptFonts)
+            if (s.Covers(TextScript.Han) && Array.IndexOf(HanLanguages, s.Language) < 0) yield return s;
+    }
+
+    /// <summary>
+    /// The face for the text's Han characters: Japanese with kana, Korean with hangul, else the language shown's;
+    /// when that is no CJK language, the face that has the most of them (each face keeps its own language's
+    /// characters, so this tells Traditional from Simplified Chinese).
+    /// </summary>
     private ScriptFont? HanFont(string text)
     {
         bool kana = false, hangul = false, hanFound = false;
@@ -97,13 +118,23 @@ public sealed class FontChain
             var s = Scripts.Of(ch);
             kana |= s == TextScript.Kana;
             hangul |= s == TextScript.Hangul;
-            hanFound |= s == TextScript.Han || char.IsSurrogate(ch) || Scripts.IsCjk(ch);
+            hanFound |= s == TextScript.Han || Scripts.IsCjk(ch);
         }
         if (!hanFound && !kana && !hangul) return null;
         if (kana) return ScriptFontFor(TextScript.Kana);
         if (hangul) return ScriptFontFor(TextScript.Hangul);
-        foreach (var s in scriptFonts)
-            if (s.Covers(TextScript.Han) && s.Language == (Language ?? "zh")) return s;
-        return ScriptFontFor(TextScript.Han);
+        foreach (var font in HanFonts())
+            if (Language != null && font.Language == Language) return font;
+        ScriptFont? best = null;
+        int bestCount = -1;
+        foreach (var font in HanFonts())
+        {
+            if (font.Face is not { } face) continue;
+            int count = 0;
+            foreach (var ch in text)
+                if (Scripts.Of(ch) == TextScript.Han && face.Has(ch)) count++;
+            if (count > bestCount) { best = font; bestCount = count; }
+        }
+        return best ?? ScriptFontFor(TextScript.Han);
     }
 }
