@@ -311,6 +311,31 @@ public class ShapingTests
     }
 
     [Fact]
+    public void The_resources_give_every_font_the_script_fonts_and_read_them_on_first_use()
+    {
+        using var temp = new TestSupport.TempFolder();
+        var fonts = Directory.CreateDirectory(Path.Combine(temp.Path, "Fonts")).FullName;
+        File.Copy(FontFile("DejaVuSans-Bold"), Path.Combine(fonts, "Main.ttf"));
+        File.Copy(FontFile("NotoSansThai-Bold"), Path.Combine(fonts, "Thai.ttf"));
+        var warnings = new List<string>();
+        var store = new ResourceStore(temp.Path) { Warn = warnings.Add };
+        store.AddScriptFont("Fonts/Thai", "th", TextScript.Thai);
+        store.AddScriptFont("Fonts/Gone", "ar", TextScript.Arabic);
+        var font = store.LoadFont("Fonts/Main")!;
+        Assert.Equal(["Fonts/Thai", "Fonts/Gone"], font.ScriptFonts.Select(f => f.Path));
+        Assert.Empty(warnings);
+        Assert.All(font.ScriptFonts, f => Assert.False(f.Loaded));
+
+        var thai = Lay(font, "ที่").Runs.Single().Glyphs!;
+        Assert.Same(font.ScriptFonts[0].Face, thai.Face);
+        Assert.False(font.ScriptFonts[1].Loaded);
+        // The missing one is found missing when a text first needs it, and said once.
+        Lay(font, "بنغو");
+        Lay(font, "مرحبا");
+        Assert.Equal(["font Fonts/Gone not found"], warnings);
+    }
+
+    [Fact]
     public void A_glyph_id_past_the_end_of_the_font_draws_nothing()
     {
         // A font's substitutions may name any id; the rasteriser would read outside the file for one it lacks.
