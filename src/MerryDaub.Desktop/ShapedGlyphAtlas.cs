@@ -69,34 +69,38 @@ public sealed class ShapedGlyphAtlas : IDisposable
     {
         if (face.Rasterise(glyph, pixels, PageSize - 2 * Padding) is not var (alpha, w, h, left, top))
             return new Entry(0, Rectangle.Empty, 0, 0);
-        var data = new Color[w * h];
+        // Uploaded with a transparent border of its own, so that filtering at its edges never reads a
+        // neighbour and the page needs no clearing first.
+        int pw = w + 2 * Padding, ph = h + 2 * Padding;
+        var data = new Color[pw * ph];
         // White glyphs with premultiplied alpha, as the other fonts' atlases hold them.
-        for (int i = 0; i < alpha.Length; i++) data[i] = new Color(alpha[i], alpha[i], alpha[i], alpha[i]);
-        var (page, at) = Place(w, h);
-        var source = new Rectangle(at.X, at.Y, w, h);
-        pages[page].SetData(0, source, data, 0, data.Length);
-        return new Entry(page, source, left, top);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                byte a = alpha[y * w + x];
+                data[(y + Padding) * pw + x + Padding] = new Color(a, a, a, a);
+            }
+        var (page, at) = Place(pw, ph);
+        pages[page].SetData(0, new Rectangle(at.X, at.Y, pw, ph), data, 0, data.Length);
+        return new Entry(page, new Rectangle(at.X + Padding, at.Y + Padding, w, h), left, top);
     }
 
-    /// <summary>Shelf packing: glyphs left to right in rows as tall as the tallest so far; a full page starts another.</summary>
+    /// <summary>Shelf packing: blocks left to right in rows as tall as the tallest so far; a full page starts another.</summary>
     private (int page, Point at) Place(int w, int h)
     {
         if (pages.Count == 0) NewPage();
-        if (shelfX + w + Padding > PageSize) { shelfY += shelfHeight + Padding; shelfX = Padding; shelfHeight = 0; }
-        if (shelfY + h + Padding > PageSize) NewPage();
+        if (shelfX + w > PageSize) { shelfY += shelfHeight; shelfX = 0; shelfHeight = 0; }
+        if (shelfY + h > PageSize) NewPage();
         var at = new Point(shelfX, shelfY);
-        shelfX += w + Padding;
+        shelfX += w;
         shelfHeight = Math.Max(shelfHeight, h);
         return (pages.Count - 1, at);
     }
 
     private void NewPage()
     {
-        var texture = new Texture2D(device, PageSize, PageSize, false, SurfaceFormat.Color);
-        texture.SetData(new Color[PageSize * PageSize]);
-        pages.Add(texture);
-        shelfX = shelfY = Padding;
-        shelfHeight = 0;
+        pages.Add(new Texture2D(device, PageSize, PageSize, false, SurfaceFormat.Color));
+        shelfX = shelfY = shelfHeight = 0;
     }
 
     public void Dispose()

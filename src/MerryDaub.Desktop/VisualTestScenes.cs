@@ -134,7 +134,7 @@ public static class VisualTestScenes
     [
         new("Arabic", "مرحبا بنغو!", new Vector2(0, 280), new Vector2(340, 44), 30, TextAnchor.MiddleLeft),
         new("ArabicDigits", "اربح 250 رقاقة الآن", new Vector2(0, 230), new Vector2(340, 44), 30, TextAnchor.MiddleLeft),
-        new("Thai", "ยินดีต้อนรับสู่บิงโก ชนะ 250 ชิป", new Vector2(0, 175), new Vector2(340, 50), 26, TextAnchor.MiddleLeft),
+        new("Thai", "ยินดีต้อนรับสู่บิงโก ชนะ 250 ชิป", new Vector2(0, 175), new Vector2(340, 50), 23, TextAnchor.MiddleLeft),
         new("ThaiMarks", "ที่ปู่ ญี่ปุ่น ชิ้น", new Vector2(0, 115), new Vector2(340, 60), 40, TextAnchor.MiddleCenter),
         new("Japanese", "ビンゴへようこそ！", new Vector2(0, 60), new Vector2(340, 44), 30, TextAnchor.MiddleLeft),
         new("Korean", "빙고에 오신 것을 환영합니다!", new Vector2(0, 10), new Vector2(340, 44), 26, TextAnchor.MiddleLeft),
