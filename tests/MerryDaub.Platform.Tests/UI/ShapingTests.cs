@@ -122,6 +122,17 @@ public class ShapingTests
     }
 
     [Fact]
+    public void Brackets_in_right_to_left_text_are_mirrored()
+    {
+        // Logically "(5)" after the word; shown left of it, the closing bracket first, drawn as an opening one.
+        var runs = Lay(GameFont(), "ابج (5)").Runs.OrderBy(r => r.X).ToArray();
+        Assert.Equal(")", runs[0].Text);
+        var left = runs[0].Glyphs!;
+        Assert.Equal(left.Face.GlyphOf('('), left.Glyphs[0]);
+        Assert.Equal("5", runs[1].Text);
+    }
+
+    [Fact]
     public void Digits_inside_Arabic_read_left_to_right_between_the_words()
     {
         var runs = Lay(GameFont(), "اربح 250 رقاقة").Runs.OrderBy(r => r.X).ToArray();
