@@ -95,6 +95,9 @@ public class ShapingTests
     [InlineData("abc ابج def", "abc جبا def")]
     [InlineData("250 ابج", "جبا 250")]
     [InlineData("ابج!", "!جبا")]
+    [InlineData("ابج 50%", "50% جبا")]
+    [InlineData("ابج 12:30 دهو", "وهد 12:30 جبا")]
+    [InlineData("ابج $5", "$5 جبا")]
     public void Bidi_puts_runs_in_reading_order(string text, string shown)
     {
         bool rtl = Bidi.IsRightToLeft(text);

@@ -76,15 +76,22 @@ public static class Bidi
             bool before = i == 0 ? rtl : SideIsRtl(kinds[i - 1], strongBefore[i - 1]);
             bool after = end == n ? rtl : SideIsRtl(kinds[end], strongBefore[end]);
             byte level = before == after ? (byte)(before ? 1 : (rtl ? 2 : 0)) : (byte)baseLevel;
-            // One separator between digits keeps the number whole: 1,000 and 12:30.
+            // One separator between digits keeps the number whole: 1,000, 12:30 and 2+2.
             if (end - i == 1 && i > 0 && end < n && kinds[i - 1] == Kind.Number && kinds[end] == Kind.Number
-                && text[i] is '.' or ',' or ':' or '/') level = levels[i - 1];
+                && text[i] is '.' or ',' or ':' or '/' or '+' or '-') level = levels[i - 1];
             for (int k = i; k < end; k++) levels[k] = level;
+            // Signs that go with a number stay with it: 50%, $5, 30°.
+            if (i > 0 && kinds[i - 1] == Kind.Number)
+                for (int k = i; k < end && IsTerminator(text[k]); k++) levels[k] = levels[i - 1];
+            if (end < n && kinds[end] == Kind.Number)
+                for (int k = end - 1; k >= i && IsTerminator(text[k]); k--) levels[k] = levels[end];
             i = end;
         }
         // Spaces at the end of the paragraph go back to its level.
         for (int i = n - 1; i >= 0 && char.IsWhiteSpace(text[i]); i--) levels[i] = (byte)baseLevel;
     }
+
+    private static bool IsTerminator(char c) => c is '%' or '#' or '$' or '°' or '‰' or '£' or '€' or '¥' or '¢' or '\u066A';
 
     // Digits after right-to-left text count as right to left for the neutrals beside them.
     private static bool SideIsRtl(Kind kind, Kind strongBefore) =>
