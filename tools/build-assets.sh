@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Rebuilds every file under assets/ from the generators in tools/, byte for byte.
 #
-# Needs (Debian): fonts-roboto-slab fonts-dejavu-core python3-fonttools espeak-ng sox npm
+# Needs (Debian): fonts-roboto-slab fonts-dejavu-core fonts-noto-core fonts-noto-cjk python3-fonttools espeak-ng sox npm
 # plus the .NET SDK (SkiaSharp comes from NuGet). Running the game needs none of this:
 # the outputs are committed.
 set -euo pipefail
@@ -32,6 +32,7 @@ cp "$tmp/package/LICENSE" "$assets/Fonts/OFL-SuezOne.txt"
     cat /usr/share/common-licenses/Apache-2.0
 } > "$assets/Fonts/LICENSE-RobotoSlab.txt"
 cp /usr/share/doc/fonts-dejavu-core/copyright "$assets/Fonts/LICENSE-DejaVu.txt"
+bash "$root/tools/fonts/subset.sh" "$assets/Strings"
 
 echo "== sounds"
 rm -rf "$assets/Sounds"

@@ -13,6 +13,8 @@ namespace MerryDaub.Fuzz;
 public static unsafe class FontTarget
 {
     private const string Text = "BINGO 75 Balls Left ★ ▲▼ 1,234 Chips!";
+    // Shaped with the font as the face of every script: joining, marks, right to left, CJK.
+    private const string ShapedText = "بنغو 250 ที่ปู่ ビンゴ 빙고 宾果 BINGO";
 
     public static string Run(byte[] input)
     {
@@ -48,6 +50,15 @@ public static unsafe class FontTarget
                 int w = Math.Clamp(x1 - x0, 0, 64), h = Math.Clamp(y1 - y0, 0, 64);
                 if (w > 0 && h > 0) StbTrueType.stbtt_MakeGlyphBitmap(info, p, w, h, 64, scale, scale, glyph);
             }
+        }
+        // The shaper takes the same checked file; its glyph ids are rasterised as the window's glyph atlas does.
+        var shaped = TextLayout.Build(RichText.Parse(ShapedText), font, 30, TextAnchor.MiddleCenter, 1f, 200, 100,
+            bestFit: true, 10, 30, wrap: true, measurer);
+        foreach (var run in shaped.Runs)
+        {
+            if (!float.IsFinite(run.Width)) return "shaped, not finite";
+            if (run.Glyphs is not { } g) continue;
+            for (int i = 0; i < g.Count; i++) g.Face.Rasterise(g.Glyphs[i], 24, 64);
         }
         return "drawn";
     }

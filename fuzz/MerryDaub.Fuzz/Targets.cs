@@ -11,7 +11,7 @@ public static class Targets
         new("prefs-key", "prefs.key beside a good store", PrefsTargets.KeyFile),
         new("png", "a picture file: header size, texture loader, banner codec", PictureTarget.Run),
         new("png-crc", "the same with every chunk CRC mended first, to reach the decoders", b => PictureTarget.Run(Checksums.MendPng(b))),
-        new("font", "a font file: table check, then measuring, layout and rasterising", FontTarget.Run),
+        new("font", "a font file: table check, then measuring, layout, shaping and rasterising", FontTarget.Run),
         new("font-sum", "the same with every table sum mended first, to reach the font readers", b => FontTarget.Run(Checksums.MendFont(b))),
         new("wav", "a sound file: its length from the headers, the WAV check and the load", SoundTarget.Run),
     ];

@@ -223,6 +223,12 @@ public sealed class QuadBatch : IFontStashRenderer, IDisposable
             bl = new Vector2(pos.X - h * sin, pos.Y + h * cos);
             br = new Vector2(pos.X + w * cos - h * sin, pos.Y + w * sin + h * cos);
         }
+        DrawGlyph(tex, tl, tr, bl, br, r, color);
+    }
+
+    /// <summary>A glyph with its corners given: slanted when italics are on, and recorded for replay.</summary>
+    public void DrawGlyph(Texture2D tex, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br, Rectangle r, Color color)
+    {
         if (slanted)
         {
             tl = Slanted(tl);

@@ -27,6 +27,7 @@ public sealed class Renderer : IDisposable
     private readonly QuadBatch quads;
     private readonly Texture2D white;
     private readonly FontRenderer fonts;
+    private readonly ShapedGlyphAtlas shapedGlyphs;
     private readonly Platform.UI.TrueTypeMeasurer metrics;
     private readonly DrawListBuilder builder = new();
     private readonly DrawList list = new();
@@ -71,6 +72,7 @@ public sealed class Renderer : IDisposable
         white = new Texture2D(device, 1, 1);
         white.SetData(new[] { Color.White });
         fonts = new FontRenderer(metrics);
+        shapedGlyphs = new ShapedGlyphAtlas(device);
         resources.TextureFreed += OnTextureFreed;
     }
 
@@ -189,6 +191,7 @@ public sealed class Renderer : IDisposable
     {
         public Platform.Assets.FontAsset? Font;
         public string? Text;
+        public Platform.UI.Shaping.ShapedGlyphs? Glyphs;
         public float FontSize, Scale, OffsetX, OffsetY, UnitsPerPixel;
         public System.Numerics.Vector2 Origin, AxisX, AxisY;
         public PColor Color;
@@ -209,6 +212,7 @@ public sealed class Renderer : IDisposable
         if (index >= lastRunCount) return false;
         ref readonly var r = ref lastRuns[index];
         return ReferenceEquals(r.Font, cmd.Font) && string.Equals(r.Text, cmd.Text, StringComparison.Ordinal)
+            && ReferenceEquals(r.Glyphs, cmd.Glyphs)
             && r.FontSize == cmd.FontSize && r.Origin == cmd.Origin && r.AxisX == cmd.AxisX && r.AxisY == cmd.AxisY
             && r.Color == cmd.Color && r.Italic == cmd.Italic && r.Scale == box.Scale && r.OffsetX == box.OffsetX
             && r.OffsetY == box.OffsetY && r.UnitsPerPixel == unitsPerPixel;
@@ -224,6 +228,7 @@ public sealed class Renderer : IDisposable
         {
             nextRuns[i].Font = null;
             nextRuns[i].Text = null;
+            nextRuns[i].Glyphs = null;
         }
         lastRunCount = nextRunCount;
         nextRunCount = 0;
@@ -259,6 +264,7 @@ public sealed class Renderer : IDisposable
         }
         run.Font = cmd.Font;
         run.Text = cmd.Text;
+        run.Glyphs = cmd.Glyphs;
         run.FontSize = cmd.FontSize;
         run.Origin = cmd.Origin;
         run.AxisX = cmd.AxisX;
@@ -301,14 +307,23 @@ public sealed class Renderer : IDisposable
         var at = ToWindow(cmd.Origin);
         if (!cmd.Italic)
         {
-            fonts.Draw(quads, cmd.Font!, cmd.Text!, at, em, rotation, Premultiplied(cmd.Color), stretch);
+            DrawRun(in cmd, at, em, rotation, stretch);
             return;
         }
         // Italics: the glyphs' corners slanted about the run's baseline, along its own direction.
         var baseline = at + new Vector2(-MathF.Sin(rotation), MathF.Cos(rotation)) * metrics.Ascent(cmd.Font!, em);
         quads.Slant(baseline, rotation, ItalicShear);
-        fonts.Draw(quads, cmd.Font!, cmd.Text!, at, em, rotation, Premultiplied(cmd.Color), stretch);
+        DrawRun(in cmd, at, em, rotation, stretch);
         quads.Upright();
+    }
+
+    /// <summary>A shaped run's glyphs as placed, any other run character by character.</summary>
+    private void DrawRun(in DrawCommand cmd, Vector2 at, float em, float rotation, float stretch)
+    {
+        if (cmd.Glyphs != null)
+            shapedGlyphs.Draw(quads, cmd.Glyphs, at, em, metrics.Ascent(cmd.Font!, em), rotation, Premultiplied(cmd.Color), stretch);
+        else
+            fonts.Draw(quads, cmd.Font!, cmd.Text!, at, em, rotation, Premultiplied(cmd.Color), stretch);
     }
 
     private void PushClip(Platform.RectF clip)
@@ -462,6 +477,7 @@ public sealed class Renderer : IDisposable
             if (textures[i] != shared) textures[i]?.Dispose();
         shared?.Dispose();
         fonts.Dispose();
+        shapedGlyphs.Dispose();
         white.Dispose();
         scissor.Dispose();
         quads.Dispose();

@@ -136,6 +136,7 @@ public sealed class StartupWork
         var audio = OpenAlAudioBackend.Create(Log);
         var resources = new ResourceStore(assets, audio) { Warn = m => Log("resources: " + m) };
         resources.AddFallbackFont("Fonts/DejaVuSans-Bold");
+        Platform.UI.Shaping.ScriptFonts.AddTo(resources);
         var settings = GameSettings.Load(Path.Combine(assets, GameSettings.FileName), configDirectory,
             Environment.GetEnvironmentVariables(), Log, Log);
         settings.ReportUnknownKeys(SettingsSections.All);

@@ -15,7 +15,7 @@ namespace MerryDaub.Desktop;
 /// </summary>
 public static class VisualTestScenes
 {
-    public static readonly string[] Names = ["gallery", "layers"];
+    public static readonly string[] Names = ["gallery", "layers", "scripts"];
 
     public static bool Exists(string name) => Array.IndexOf(Names, name) >= 0;
 
@@ -27,6 +27,7 @@ public static class VisualTestScenes
         {
             case "gallery": Gallery(platform); break;
             case "layers": Layers(platform); break;
+            case "scripts": Scripts(platform); break;
             default: throw new ArgumentException($"no test scene {name}", nameof(name));
         }
     }
@@ -38,13 +39,8 @@ public static class VisualTestScenes
     /// </summary>
     private static void Gallery(GamePlatform platform)
     {
-        var res = platform.Resources;
-        var scene = platform.Scene;
-        var font = res.LoadFont("Fonts/RobotoSlab-Bold") ?? res.LoadFont("Fonts/DejaVuSans-Bold");
-        var frame = FindSprite(res.LoadAllSprites("Images/test"), "frame");
-        var root = scene.AddRoot("Test");
-        root.Size = scene.LayoutSize;
-        root.AddComponent<Image>().Color = new PColor(0.12f, 0.05f, 0.16f);
+        var root = SceneRoot(platform, out var font);
+        var frame = FindSprite(platform.Resources.LoadAllSprites("Images/test"), "frame");
 
         var rich = Label(root, "Rich", new Vector2(0, 270), new Vector2(340, 40), font, 28,
             "<color=#ff3030>RED</color> and <i>slant</i>");
@@ -103,12 +99,7 @@ public static class VisualTestScenes
     /// </summary>
     private static void Layers(GamePlatform platform)
     {
-        var res = platform.Resources;
-        var scene = platform.Scene;
-        var font = res.LoadFont("Fonts/RobotoSlab-Bold") ?? res.LoadFont("Fonts/DejaVuSans-Bold");
-        var root = scene.AddRoot("Test");
-        root.Size = scene.LayoutSize;
-        root.AddComponent<Image>().Color = new PColor(0.12f, 0.05f, 0.16f);
+        var root = SceneRoot(platform, out var font);
 
         var under = Label(root, "Under", new Vector2(0, 150), new Vector2(340, 100), font, 72, "HHHHH");
         under.Alignment = TextAnchor.MiddleCenter;
@@ -128,6 +119,56 @@ public static class VisualTestScenes
         mask.AddComponent<RectMask>();
         Plain(mask, "Square", new Vector2(-50, 0), new Vector2(40, 40), new PColor(1, 1, 0));
         Plain(mask, "Turned", new Vector2(50, 0), new Vector2(60, 60), new PColor(1, 0.5f, 0)).Rotation = 45;
+    }
+
+    /// <summary>One line of the scripts scene: a label on a dark box, laid out as the window draws it.</summary>
+    public readonly record struct ScriptLine(string Name, string Text, Vector2 Position, Vector2 Size, int FontSize,
+        TextAnchor Anchor, bool BestFit = false);
+
+    /// <summary>
+    /// The scripts scene's lines (360 × 640): Arabic joined and right to left (left-aligned labels show it from the
+    /// right), digits inside it, Thai with stacked marks, Japanese, Korean and Chinese, a wrapped Arabic paragraph
+    /// shrunk to fit, and tags and an outline across shaped runs.
+    /// </summary>
+    public static readonly ScriptLine[] ScriptLines =
+    [
+        new("Arabic", "مرحبا بنغو!", new Vector2(0, 280), new Vector2(340, 44), 30, TextAnchor.MiddleLeft),
+        new("ArabicDigits", "اربح 250 رقاقة الآن", new Vector2(0, 230), new Vector2(340, 44), 30, TextAnchor.MiddleLeft),
+        new("Thai", "ยินดีต้อนรับสู่บิงโก ชนะ 250 ชิป", new Vector2(0, 175), new Vector2(340, 50), 23, TextAnchor.MiddleLeft),
+        new("ThaiMarks", "ที่ปู่ ญี่ปุ่น ชิ้น", new Vector2(0, 115), new Vector2(340, 60), 40, TextAnchor.MiddleCenter),
+        new("Japanese", "ビンゴへようこそ！", new Vector2(0, 60), new Vector2(340, 44), 30, TextAnchor.MiddleLeft),
+        new("Korean", "빙고에 오신 것을 환영합니다!", new Vector2(0, 10), new Vector2(340, 44), 26, TextAnchor.MiddleLeft),
+        new("Chinese", "欢迎来到宾果！赢取250筹码", new Vector2(0, -40), new Vector2(340, 44), 26, TextAnchor.MiddleLeft),
+        new("Wrapped", "مرحبا بنغو! اربح 250 رقاقة الآن والعب مرة أخرى غدا", new Vector2(0, -130), new Vector2(240, 110), 40,
+            TextAnchor.UpperLeft, BestFit: true),
+        new("Tagged", "<color=#ffd040>بنغو</color> <i>مرة أخرى</i> <size=20>BINGO</size>", new Vector2(0, -240), new Vector2(340, 60), 34,
+            TextAnchor.MiddleCenter),
+    ];
+
+    private static void Scripts(GamePlatform platform)
+    {
+        var root = SceneRoot(platform, out var font);
+        foreach (var line in ScriptLines)
+        {
+            var box = Plain(root, line.Name, line.Position, line.Size, new PColor(0.22f, 0.12f, 0.3f));
+            var label = Label(box, "Text", Vector2.Zero, line.Size, font, line.FontSize, line.Text);
+            label.Alignment = line.Anchor;
+            label.BestFit = line.BestFit;
+            label.BestFitMaxSize = line.FontSize;
+            if (line.Name == "Tagged") label.Node.AddComponent<Outline>().EffectColor = new PColor(0, 0.4f, 1, 1);
+        }
+    }
+
+    /// <summary>The scene's root over the whole screen in the background colour, and the font its labels use.</summary>
+    private static Node SceneRoot(GamePlatform platform, out FontAsset? font)
+    {
+        var res = platform.Resources;
+        var scene = platform.Scene;
+        font = res.LoadFont("Fonts/RobotoSlab-Bold") ?? res.LoadFont("Fonts/DejaVuSans-Bold");
+        var root = scene.AddRoot("Test");
+        root.Size = scene.LayoutSize;
+        root.AddComponent<Image>().Color = new PColor(0.12f, 0.05f, 0.16f);
+        return root;
     }
 
     private static Sprite? FindSprite(IReadOnlyList<Sprite> sprites, string name)

@@ -4,7 +4,7 @@ namespace MerryDaub.Desktop.Tests;
 
 /// <summary>
 /// An assets folder for the test scenes: the atlas "Images/test" with the sprite "frame" (16 × 16, a red
-/// frame 4 px thick around green, sliced at 4 px), a window icon and the fallback font.
+/// frame 4 px thick around green, sliced at 4 px), a window icon, the fallback font and the script fonts.
 /// </summary>
 public sealed class Fixtures : IDisposable
 {
@@ -41,6 +41,9 @@ public sealed class Fixtures : IDisposable
         WritePng(Path.Combine(Assets, "Images", "app_icon.png"), icon, 32, 32);
 
         File.Copy(FallbackFontFile(), Path.Combine(Assets, "Fonts", "DejaVuSans-Bold.ttf"));
+        // The script fonts are read only by a scene that shows Arabic, Thai or CJK.
+        foreach (var file in Directory.GetFiles(Path.Combine(TestSupport.RepoPaths.Assets, "Fonts"), "Noto*.ttf"))
+            File.Copy(file, Path.Combine(Assets, "Fonts", Path.GetFileName(file)));
     }
 
     public string Assets => folder.File("assets");

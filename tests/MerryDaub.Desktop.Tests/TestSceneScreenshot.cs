@@ -10,6 +10,7 @@ public sealed class TestSceneScreenshot(string scene)
 
     public static readonly TestSceneScreenshot Gallery = new("gallery");
     public static readonly TestSceneScreenshot Layers = new("layers");
+    public static readonly TestSceneScreenshot Scripts = new("scripts");
 
     /// <summary>The scenes' clear colour.</summary>
     public static (int r, int g, int b) Background => (31, 13, 41);

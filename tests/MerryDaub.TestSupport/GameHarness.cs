@@ -41,6 +41,7 @@ public sealed class GameHarness : SceneDriver, IDisposable
         Audio = new RecordingAudioBackend(() => scene.Time);
         var resources = new ResourceStore(RepoPaths.Assets, Audio);
         resources.AddFallbackFont("Fonts/DejaVuSans-Bold");
+        MerryDaub.Platform.UI.Shaping.ScriptFonts.AddTo(resources);
         var s = screen ?? ScreenInfo.Full(640, 1136, 160);
         scene.ScreenWidth = s.Width;
         scene.ScreenHeight = s.Height;

@@ -20,6 +20,7 @@ public sealed class ResourceStore
     // The textures AddPictureFile made: the only ones that may be freed while the game runs.
     private readonly HashSet<Texture> pictures = new();
     private readonly List<byte[]> fallbackFonts = new();
+    private readonly List<UI.Shaping.ScriptFont> scriptFonts = new();
 
     public ResourceStore(string root, IAudioBackend? audio = null)
     {
@@ -49,6 +50,13 @@ public sealed class ResourceStore
         else if (file == null) Warn?.Invoke($"fallback font {path} not found");
     }
 
+    /// <summary>
+    /// A font for the given scripts, which shaped texts of every font take their letters from. Only its place
+    /// is found now: the file is read the first time a text needs it.
+    /// </summary>
+    public void AddScriptFont(string path, string? language, params UI.Shaping.TextScript[] scripts) =>
+        scriptFonts.Add(new UI.Shaping.ScriptFont(path, Resolve(path, ".ttf", ".otf"), scripts, language, m => Warn?.Invoke(m)));
+
     /// <summary>All sprites of an image resource in stored order; empty when it does not exist.</summary>
     public IReadOnlyList<Sprite> LoadAllSprites(string path)
     {
@@ -77,7 +85,7 @@ public sealed class ResourceStore
         var file = Resolve(path, ".ttf", ".otf");
         FontAsset? font = null;
         var data = file != null ? ReadFont(path, file) : null;
-        if (data != null) font = new FontAsset(fonts.Count + 1, path, data, fallbackFonts);
+        if (data != null) font = new FontAsset(fonts.Count + 1, path, data, fallbackFonts, scriptFonts);
         else if (file == null) Warn?.Invoke($"font {path} not found");
         fonts[path] = font;
         return font;

@@ -23,6 +23,9 @@ public struct DrawCommand
     public float FontSize;
     public bool Italic;
 
+    /// <summary>For a shaped run: its glyphs, drawn as placed instead of the text's characters.</summary>
+    public UI.Shaping.ShapedGlyphs? Glyphs;
+
     /// <summary>For clips: the rectangle in canvas space (x, y is its top-left).</summary>
     public RectF Clip;
 }

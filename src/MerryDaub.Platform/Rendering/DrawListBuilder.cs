@@ -181,6 +181,7 @@ public sealed class DrawListBuilder
             cmd.Text = run.Text;
             cmd.FontSize = run.Size;
             cmd.Italic = run.Italic;
+            cmd.Glyphs = run.Glyphs;
         }
     }
 

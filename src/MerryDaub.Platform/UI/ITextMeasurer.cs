@@ -13,4 +13,10 @@ public interface ITextMeasurer
 
     /// <summary>Height of the tallest glyphs above the baseline.</summary>
     float Ascent(FontAsset? font, float size);
+
+    /// <summary>Whether the font or one it falls back to (script fonts included) draws the character.</summary>
+    bool HasGlyph(FontAsset? font, int codepoint);
+
+    /// <summary>True when texts in scripts that join, stack or run right to left are shaped with the real fonts.</summary>
+    bool ShapesText => false;
 }

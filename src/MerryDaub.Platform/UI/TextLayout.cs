@@ -26,23 +26,20 @@ public static class TextLayout
         ITextMeasurer? measurer = null)
     {
         var m = measurer ?? Measurer;
+        if (font != null && m.ShapesText && NeedsShaping(styled)
+            && Shaping.ShapedLayout.Build(styled, font, fontSize, anchor, lineSpacing, boxWidth, boxHeight, bestFit,
+                minSize, maxSize, wrap, m) is { } shaped)
+            return shaped;
         var glyphs = new List<Glyph>();
         for (int s = 0; s < styled.Count; s++)
             foreach (var c in styled[s].Text) glyphs.Add(new Glyph(c, s));
 
-        int size = fontSize;
         var lines = new List<(int start, int end, float width, float size)>();
-        if (bestFit)
+        int size = !bestFit ? fontSize : FitSize(fontSize, minSize, maxSize, s =>
         {
-            int top = Math.Min(fontSize, maxSize);
-            int bottom = Math.Min(minSize, top);
-            for (size = top; size >= bottom; size--)
-            {
-                Wrap(m, glyphs, styled, font, size, fontSize, lineSpacing, boxWidth, wrap, lines);
-                if (Fits(m, font, lineSpacing, lines, boxWidth, boxHeight, wrap)) break;
-            }
-            if (size < bottom) size = bottom;
-        }
+            Wrap(m, glyphs, styled, font, s, fontSize, lineSpacing, boxWidth, wrap, lines);
+            return Fits(m, font, lineSpacing, lines, boxWidth, boxHeight, wrap);
+        });
         Wrap(m, glyphs, styled, font, size, fontSize, lineSpacing, boxWidth, wrap, lines);
 
         var result = new Result { FontSize = size, LineCount = lines.Count };
@@ -99,15 +96,31 @@ public static class TextLayout
         return result;
     }
 
-    private static int VerticalAnchor(TextAnchor a) => (int)a / 3;
-    private static int HorizontalAnchor(TextAnchor a) => (int)a % 3;
+    /// <summary>The largest whole size from the set one (never above the maximum) down to the minimum that fits.</summary>
+    internal static int FitSize(int fontSize, int minSize, int maxSize, Func<int, bool> fitsAt)
+    {
+        int top = Math.Min(fontSize, maxSize);
+        int bottom = Math.Min(minSize, top);
+        for (int size = top; size >= bottom; size--)
+            if (fitsAt(size)) return size;
+        return bottom;
+    }
+
+    private static bool NeedsShaping(List<TextStyleRun> styled)
+    {
+        foreach (var s in styled) if (Shaping.Scripts.NeedsShaping(s.Text)) return true;
+        return false;
+    }
+
+    internal static int VerticalAnchor(TextAnchor a) => (int)a / 3;
+    internal static int HorizontalAnchor(TextAnchor a) => (int)a % 3;
 
     // Size tags scale with best fit, so a shrunk label keeps its proportions.
-    private static float StyleSize(TextStyleRun run, int size, int fontSize) =>
+    internal static float StyleSize(TextStyleRun run, int size, int fontSize) =>
         run.Size is float s ? (fontSize > 0 ? s * size / fontSize : s) : size;
 
     /// <summary>From the first line's ascent to the last line's descent, the lines spaced baseline to baseline.</summary>
-    private static float BlockHeight(ITextMeasurer m, FontAsset? font, float lineSpacing,
+    internal static float BlockHeight(ITextMeasurer m, FontAsset? font, float lineSpacing,
         List<(int start, int end, float width, float size)> lines)
     {
         if (lines.Count == 0) return 0;
@@ -117,7 +130,7 @@ public static class TextLayout
         return total + m.LineHeight(font, last) - m.Ascent(font, last);
     }
 
-    private static bool Fits(ITextMeasurer m, FontAsset? font, float lineSpacing,
+    internal static bool Fits(ITextMeasurer m, FontAsset? font, float lineSpacing,
         List<(int start, int end, float width, float size)> lines, float boxWidth, float boxHeight, bool wrap)
     {
         if (!wrap)

@@ -70,6 +70,10 @@ public sealed unsafe class TrueTypeMeasurer : ITextMeasurer
         }
     }
 
+    public bool ShapesText => true;
+
+    public bool HasGlyph(FontAsset? font, int codepoint) => font != null && Shaping.FontChain.For(font).HasGlyph(codepoint);
+
     /// <summary>The pixel-height size a rasteriser that scales ascent − descent to its size needs for this em size.</summary>
     public float PixelHeightFor(FontAsset font, float emSize)
     {
