@@ -26,37 +26,16 @@ public sealed class RoundHistory(string dataDirectory, Action<string> log, SaveF
     /// <summary>Lines in the file, counted on the first append of the run; -1 until then.</summary>
     private int lineCount = -1;
 
-    /// <summary>Set by tests to stand for a kill in the middle of writing a line.</summary>
-    [ThreadStatic]
-    internal static Action<FileStream>? MidAppend;
-
     /// <summary>Adds a line; false (and a log line) when the file cannot be written, the game plays on.</summary>
     public bool Append(string line)
     {
         try
         {
             if (lineCount < 0 && !CountLines()) return false;
-            var bytes = Encoding.UTF8.GetBytes(line + "\n");
-            using (var file = RegularFile.OpenAppend(Path, AtomicFile.PrivateFile))
-            {
-                // A line a kill cut short must not swallow this one.
-                if (file.Length > 0)
-                {
-                    file.Seek(-1, SeekOrigin.End);
-                    if (file.ReadByte() != '\n') file.Write("\n"u8);
-                }
-                if (MidAppend is { } cut)
-                {
-                    file.Write(bytes.AsSpan(0, bytes.Length / 2));
-                    file.Flush(flushToDisk: true);
-                    cut(file);
-                }
-                file.Write(bytes);
-                file.Flush(flushToDisk: true);
-            }
+            AppendFile.Line(Path, Encoding.UTF8.GetBytes(line + "\n"));
             lineCount++;
-            if (lineCount > MaxLines) Compact();
             saves?.Saved(Path);
+            if (lineCount > MaxLines) TryCompact();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -113,11 +92,23 @@ public sealed class RoundHistory(string dataDirectory, Action<string> log, SaveF
         if (old != null)
             foreach (byte b in old)
                 if (b == '\n') lineCount++;
-        if (lineCount > MaxLines) Compact();
+        if (lineCount > MaxLines) TryCompact();
         return true;
     }
 
-    /// <summary>Rewrites the file with its newest <see cref="KeptLines"/> lines, all or nothing.</summary>
+    /// <summary>
+    /// Rewrites the file with its newest <see cref="KeptLines"/> lines, all or nothing. A rewrite that fails leaves
+    /// the file whole, only longer; the next append tries again.
+    /// </summary>
+    private void TryCompact()
+    {
+        try { Compact(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            log("rounds history not compacted: " + e.Message);
+        }
+    }
+
     private void Compact()
     {
         var content = AtomicFile.ReadIfExists(Path, MaxBytes);
