@@ -65,7 +65,7 @@ public static class Charts
         IReadOnlyList<Color> colors, int captionSize = 20)
     {
         var plate = Plate(game, name, size);
-        float left = -size.X / 2 + 16, right = size.X / 2 - 16, bottom = -size.Y / 2 + CAPTION + 8, top = size.Y / 2 - COUNT - 10;
+        float left = -size.X / 2 + 8, right = size.X / 2 - 8, bottom = -size.Y / 2 + CAPTION + 8, top = size.Y / 2 - COUNT - 10;
         int max = 1;
         foreach (int c in counts) max = Math.Max(max, c);
         Quad(game, "X Axis", plate, new Vector2(0, bottom), right - left, AXIS, 0, Palette.ChartAxis);
@@ -83,7 +83,7 @@ public static class Charts
             }
             Attach(Text(game, counts[i].ToString(CultureInfo.InvariantCulture), 20, Palette.Cream, new Vector2(pitch + 10, COUNT), TextAnchor.MiddleCenter, "Count"),
                 bar, 0, bottom + h + COUNT / 2 + 2);
-            Attach(Text(game, captions[i], captionSize, Palette.SoftWhite, new Vector2(pitch + 4, CAPTION), TextAnchor.MiddleCenter, "Caption"),
+            Attach(Text(game, captions[i], captionSize, Palette.SoftWhite, new Vector2(pitch, CAPTION), TextAnchor.MiddleCenter, "Caption"),
                 bar, 0, bottom - CAPTION / 2 - 2);
         }
         return plate;

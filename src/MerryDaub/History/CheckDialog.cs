@@ -21,7 +21,7 @@ public sealed class CheckDialog : Dialog
     public const string DIFFERS = "✗ Does not match its seed";
     public const string NOT_RECORDED = "✓ Dealt again from its seed";
 
-    private const float CELL = 44, CARDS_Y = 70;
+    private const float CELL = 44, CARDS_Y = 40;
 
     /// <summary>The rich-text colour of a call that differs: the palette's warning red.</summary>
     private static readonly string DiffersTag = string.Create(CultureInfo.InvariantCulture,
@@ -39,44 +39,44 @@ public sealed class CheckDialog : Dialog
         Click();
         AddBackdrop(NAME, game.bannerView, Palette.Backdrop);
         Backdrop.AddComponent<Covering>().Hide(covered);
-        AddPanel(new Vector2(600, 1010));
-        Attach(Label(TITLE, 45, Palette.Cream, new Vector2(540, 80)), Panel, 0, 440);
+        AddPanel(HistoryDialog.PanelSize).LocalPosition = new Vector3(0, HistoryDialog.PANEL_Y, 0);
+        Attach(Label(TITLE, 45, Palette.Cream, new Vector2(540, 80)), Panel, 0, 420);
         var round = check.Round;
 
         string verdict = !check.Compared && check.HashMatches ? NOT_RECORDED : check.Matches ? MATCHES : DIFFERS;
-        Verdict = AddLabel(Panel, verdict, 38, check.Matches ? Palette.CheckGreen : Palette.CheckRed, new Vector2(560, 60), 0, 378,
+        Verdict = AddLabel(Panel, verdict, 38, check.Matches ? Palette.CheckGreen : Palette.CheckRed, new Vector2(560, 60), 0, 370,
             Palette.HalfShadow, name: "Verdict");
 
         Attach(Label(round.TimeText + "   " + round.Cards.ToString(CultureInfo.InvariantCulture) + (round.Cards == 1 ? " card" : " cards")
-            + "   " + HistoryDialog.BoostersText(round.Picks), 20, Palette.SoftWhite, new Vector2(560, 30)), Panel, 0, 334);
+            + "   " + HistoryDialog.BoostersText(round.Picks), 20, Palette.SoftWhite, new Vector2(560, 30)), Panel, 0, 330);
         Attach(Label((check.HashMatches ? "✓" : "✗") + " SHA-256 written before the first ball" + (check.HashMatches ? "" : " is not the seed's"),
-            20, check.HashMatches ? Palette.CheckGreen : Palette.CheckRed, new Vector2(560, 30)), Panel, 0, 300);
-        Attach(Label(round.Hash[..32] + "\n" + round.Hash[32..] + "\nseed " + round.Seed, 17, Palette.HashText, new Vector2(560, 70)), Panel, 0, 252);
+            20, check.HashMatches ? Palette.CheckGreen : Palette.CheckRed, new Vector2(560, 30)), Panel, 0, 298);
+        Attach(Label(round.Hash[..32] + "\n" + round.Hash[32..] + "\nseed " + round.Seed, 17, Palette.HashText, new Vector2(560, 70)), Panel, 0, 250);
 
         // The cards, side by side.
-        AddLabel(Panel, "PLAYED", 24, Palette.Cream, new Vector2(260, 36), -145, 196, Palette.HalfShadow);
-        AddLabel(Panel, "FROM THE SEED", 24, Palette.Cream, new Vector2(260, 36), 145, 196, Palette.HalfShadow);
+        AddLabel(Panel, "PLAYED", 24, Palette.Cream, new Vector2(260, 36), -145, 202, Palette.HalfShadow);
+        AddLabel(Panel, "FROM THE SEED", 24, Palette.Cream, new Vector2(260, 36), 145, 202, Palette.HalfShadow);
         for (int side = 0; side < 2; side++) AddGrid(side, side == 0 ? -145 : 145);
-        cardText = Attach(Label("", 20, Palette.SoftWhite, new Vector2(260, 30)), Panel, 0, -82).GetComponent<Label>()!;
-        PrevCard = Attach(CreateSpriteButton("Prev Card", Sprite("bt_prev"), Vector2.Zero, () => TurnCard(-1)), Panel, -150, -82);
-        NextCard = Attach(CreateSpriteButton("Next Card", Sprite("bt_next"), Vector2.Zero, () => TurnCard(1)), Panel, 150, -82);
+        cardText = Attach(Label("", 20, Palette.SoftWhite, new Vector2(260, 30)), Panel, 0, -95).GetComponent<Label>()!;
+        PrevCard = Attach(CreateSpriteButton("Prev Card", Sprite("bt_prev"), Vector2.Zero, () => TurnCard(-1)), Panel, -150, -95);
+        NextCard = Attach(CreateSpriteButton("Next Card", Sprite("bt_next"), Vector2.Zero, () => TurnCard(1)), Panel, 150, -95);
         PrevCard.Scale = NextCard.Scale = 0.6f;
         bool pages = round.Cards > 1;
         PrevCard.SetActive(pages);
         NextCard.SetActive(pages);
 
         // The calling order, side by side.
-        AddLabel(Panel, "CALLS", 22, Palette.Cream, new Vector2(260, 30), -145, -120, Palette.HalfShadow);
-        AddLabel(Panel, "CALLS", 22, Palette.Cream, new Vector2(260, 30), 145, -120, Palette.HalfShadow);
-        PlayedCalls = Attach(Label(CallsText(round.Calls, check.Calls, played: true), 17, Palette.SoftWhite, new Vector2(270, 150), TextAnchor.UpperCenter),
-            Panel, -145, -210).GetComponent<Label>()!;
-        SeedCalls = Attach(Label(CallsText(check.Calls, round.Calls, played: false), 17, Palette.SoftWhite, new Vector2(270, 150), TextAnchor.UpperCenter),
-            Panel, 145, -210).GetComponent<Label>()!;
+        AddLabel(Panel, "CALLS", 22, Palette.Cream, new Vector2(260, 30), -145, -130, Palette.HalfShadow);
+        AddLabel(Panel, "CALLS", 22, Palette.Cream, new Vector2(260, 30), 145, -130, Palette.HalfShadow);
+        PlayedCalls = Attach(Label(CallsText(round.Calls, check.Calls, played: true), 20, Palette.SoftWhite, new Vector2(262, 160), TextAnchor.UpperCenter),
+            Panel, -145, -217).GetComponent<Label>()!;
+        SeedCalls = Attach(Label(CallsText(check.Calls, round.Calls, played: false), 20, Palette.SoftWhite, new Vector2(262, 160), TextAnchor.UpperCenter),
+            Panel, 145, -217).GetComponent<Label>()!;
 
         Summary = Attach(Label(SummaryText(check), 18, check.Matches ? Palette.CheckGreen : Palette.CheckRed, new Vector2(560, 150)),
-            Panel, 0, -375).GetComponent<Label>()!;
+            Panel, 0, -350).GetComponent<Label>()!;
 
-        CloseButton = AddCloseButton(275, 480);
+        CloseButton = AddCloseButton(275, 455);
         ShowCard(0);
     }
 
@@ -106,7 +106,7 @@ public sealed class CheckDialog : Dialog
         for (int x = 0; x < Game.BOARD_X; x++)
         {
             var head = Attach(CreateSpriteImage("Head", Sprite("number_bg"), new Vector2(CELL - 2, 28), Game.COLOR[x]), Panel,
-                cx + (x - 2) * CELL, top + CELL / 2 + 12);
+                cx + (x - 2) * CELL, top + CELL / 2 + 16);
             AddLabel(head, Game.BINGO[x].ToString(), 20, Color.white, new Vector2(40, 30), 0, 0, Palette.SoftShadow);
             for (int y = 0; y < Game.BOARD_Y; y++)
             {

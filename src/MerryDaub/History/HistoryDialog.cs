@@ -19,8 +19,13 @@ public sealed class HistoryDialog : Dialog
     public const string TITLE = "History";
     public const int PerPage = 5;
 
-    private const float ROW_TOP = 282, ROW_PITCH = 152;
-    private static readonly Vector2 RowSize = new(560, 144);
+    private const float ROW_TOP = 270, ROW_PITCH = 146;
+    private static readonly Vector2 RowSize = new(560, 140);
+
+    /// <summary>The three history panels' size, and how far above the window's middle they sit: clear of the
+    /// banner at the bottom, the close button still inside the top edge at 640 × 1136.</summary>
+    internal static readonly Vector2 PanelSize = new(600, 950);
+    internal const float PANEL_Y = 40;
 
     /// <summary>A row's nodes, built once and relabelled for each page.</summary>
     private sealed record Row(Node Plate, Label Time, Label Choice, Label Boosters, Label Lines, Label Chips, Label Proof, Node Check);
@@ -36,19 +41,19 @@ public sealed class HistoryDialog : Dialog
         Click();
         AddBackdrop(NAME, game.bannerView, Palette.Backdrop);
         Backdrop.AddComponent<Covering>().Hide(covered);
-        AddPanel(new Vector2(600, 1010));
-        Attach(Label(TITLE, 45, Palette.Cream, new Vector2(540, 80)), Panel, 0, 440);
-        pageText = Attach(Label("", 22, Palette.SoftWhite, new Vector2(500, 40)), Panel, 0, 382).GetComponent<Label>()!;
+        AddPanel(PanelSize).LocalPosition = new Vector3(0, PANEL_Y, 0);
+        Attach(Label(TITLE, 45, Palette.Cream, new Vector2(540, 80)), Panel, 0, 420);
+        pageText = Attach(Label("", 22, Palette.SoftWhite, new Vector2(500, 40)), Panel, 0, 366).GetComponent<Label>()!;
         emptyText = Attach(Label("No rounds yet.\nPlay a round and it shows here, with its seed to check.", 28, Palette.SoftWhite,
             new Vector2(480, 200)), Panel, 0, 40).GetComponent<Label>()!;
 
         for (int i = 0; i < PerPage; i++) rows.Add(AddRow(i));
 
-        PrevButton = Attach(CreateSpriteButton("Prev", Sprite("bt_prev"), Vector2.Zero, () => Turn(-1)), Panel, -230, -440);
-        NextButton = Attach(CreateSpriteButton("Next", Sprite("bt_next"), Vector2.Zero, () => Turn(1)), Panel, 230, -440);
-        ChartsButton = Attach(CreateSpriteButton("Charts", Sprite("bt_purple"), new Vector2(230, 64), game.ShowStats), Panel, 0, -440);
+        PrevButton = Attach(CreateSpriteButton("Prev", Sprite("bt_prev"), Vector2.Zero, () => Turn(-1)), Panel, -230, -428);
+        NextButton = Attach(CreateSpriteButton("Next", Sprite("bt_next"), Vector2.Zero, () => Turn(1)), Panel, 230, -428);
+        ChartsButton = Attach(CreateSpriteButton("Charts", Sprite("bt_purple"), new Vector2(230, 64), game.ShowStats), Panel, 0, -428);
         AddLabel(ChartsButton, "CHARTS", 30, Palette.Cream, new Vector2(210, 60), 0, 2, Palette.HalfShadow);
-        CloseButton = AddCloseButton(275, 480);
+        CloseButton = AddCloseButton(275, 455);
         ShowPage(0);
     }
 
@@ -97,12 +102,12 @@ public sealed class HistoryDialog : Dialog
             Attach(node, plate, x + (anchor == TextAnchor.MiddleRight ? -width / 2 : width / 2), y);
             return node.GetComponent<Label>()!;
         }
-        var time = Line("Time", 24, Palette.Cream, left, 50, 250);
-        var choice = Line("Choice", 22, Palette.SoftWhite, 265, 50, 280, TextAnchor.MiddleRight);
-        var boosters = Line("Boosters", 20, Palette.SoftWhite, left, 20, 390);
-        var lines = Line("Lines", 20, Palette.RowGreen, left, -8, 390);
-        var chips = Line("Chips", 22, Palette.Cream, left, -36, 390);
-        var proof = Line("Proof", 16, Palette.HashText, left, -60, 530);
+        var time = Line("Time", 24, Palette.Cream, left, 47, 250);
+        var choice = Line("Choice", 22, Palette.SoftWhite, 265, 47, 280, TextAnchor.MiddleRight);
+        var boosters = Line("Boosters", 20, Palette.SoftWhite, left, 19, 390);
+        var lines = Line("Lines", 20, Palette.RowGreen, left, -7, 390);
+        var chips = Line("Chips", 22, Palette.Cream, left, -33, 390);
+        var proof = Line("Proof", 16, Palette.HashText, left, -56, 530);
         var check = Attach(CreateSpriteButton("Check", Sprite("bt_green"), new Vector2(130, 56), () => OnCheck(i)), plate, 195, -10);
         AddLabel(check, "CHECK", 26, Palette.Cream, new Vector2(120, 50), 0, 2, Palette.HalfShadow);
         return new Row(plate, time, choice, boosters, lines, chips, proof, check);
@@ -157,13 +162,19 @@ public sealed class HistoryDialog : Dialog
         return sb.Length == 0 ? "No boosters" : sb.ToString();
     }
 
+    /// <summary>The lines won on all cards, each name once with how many cards won it: "Column N ×2, Row 1".</summary>
     private static string LinesText(PlayedRound round)
     {
         if (round.Lines == null) return round.IsOver ? "Lines: not recorded" : "";
         var sb = new StringBuilder();
-        foreach (var card in round.Lines)
-            foreach (int code in card)
-                sb.Append(sb.Length == 0 ? "Lines: " : ", ").Append(LineNames.Name(code));
+        foreach (int code in LineNames.Codes)
+        {
+            int times = 0;
+            foreach (var card in round.Lines) times += Array.IndexOf(card, code) >= 0 ? 1 : 0;
+            if (times == 0) continue;
+            sb.Append(sb.Length == 0 ? "Lines: " : ", ").Append(LineNames.Name(code));
+            if (times > 1) sb.Append(" ×").Append(times.ToString(CultureInfo.InvariantCulture));
+        }
         return sb.Length == 0 ? "No lines" : sb.ToString();
     }
 

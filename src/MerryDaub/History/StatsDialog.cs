@@ -23,18 +23,18 @@ public sealed class StatsDialog : Dialog
         Click();
         AddBackdrop(NAME, game.bannerView, Palette.Backdrop);
         Backdrop.AddComponent<Covering>().Hide(covered);
-        AddPanel(new Vector2(600, 1010));
-        Attach(Label(TITLE, 45, Palette.Cream, new Vector2(540, 80)), Panel, 0, 440);
+        AddPanel(HistoryDialog.PanelSize).LocalPosition = new Vector3(0, HistoryDialog.PANEL_Y, 0);
+        Attach(Label(TITLE, 45, Palette.Cream, new Vector2(540, 80)), Panel, 0, 420);
 
-        Heading(string.Create(CultureInfo.InvariantCulture, $"Wallet, last {Math.Max(stats.Wallet.Count, 1)} {(stats.Wallet.Count == 1 ? "round" : "rounds")}"), 0, 380, 540);
+        Heading(string.Create(CultureInfo.InvariantCulture, $"Wallet, last {Math.Max(stats.Wallet.Count, 1)} {(stats.Wallet.Count == 1 ? "round" : "rounds")}"), 0, 368, 540);
         WalletChart = Attach(Charts.Line(game, "Wallet Chart", stats.Wallet, new Vector2(550, 230), Palette.StarYellow,
-            "No rounds with a wallet figure yet"), Panel, 0, 245);
+            "No rounds with a wallet figure yet"), Panel, 0, 240);
 
-        Heading("Bingos by kind", -140, 102, 270);
-        KindsChart = Attach(Charts.Bars(game, "Kinds Chart", stats.ByKind, KindNames(game), new Vector2(270, 210),
-            [Palette.CheckGreen, Palette.ReadyBlue, Palette.Card, Palette.StartRed], captionSize: 18), Panel, -140, -12);
+        Heading("Bingos by kind", -150, 94, 250);
+        KindsChart = Attach(Charts.Bars(game, "Kinds Chart", stats.ByKind, KindNames(game), new Vector2(250, 210),
+            [Palette.CheckGreen, Palette.ReadyBlue, Palette.Card, Palette.StartRed], captionSize: 16), Panel, -150, -12);
 
-        Heading("Boosters used", 140, 102, 270);
+        Heading("Boosters used", 131, 94, 288);
         var boosterNames = new string[BoosterKind.Count];
         var boosterColors = new Color[BoosterKind.Count];
         for (int i = 0; i < BoosterKind.Count; i++)
@@ -43,10 +43,10 @@ public sealed class StatsDialog : Dialog
             var art = BoosterKind.All[i].Art;
             boosterColors[i] = Color.FromBytes(art.R, art.G, art.B);
         }
-        BoostersChart = Attach(Charts.Bars(game, "Boosters Chart", stats.Boosters, boosterNames, new Vector2(270, 210), boosterColors, captionSize: 13),
-            Panel, 140, -12);
+        BoostersChart = Attach(Charts.Bars(game, "Boosters Chart", stats.Boosters, boosterNames, new Vector2(288, 210), boosterColors, captionSize: 13),
+            Panel, 131, -12);
 
-        Heading("Lines by pattern", 0, -142, 540);
+        Heading("Lines by pattern", 0, -148, 540);
         var lineNames = new string[LineNames.Codes.Count];
         var lineColors = new Color[LineNames.Codes.Count];
         for (int i = 0; i < lineNames.Length; i++)
@@ -56,7 +56,7 @@ public sealed class StatsDialog : Dialog
             // Columns in their letter's colour; rows and diagonals in the card's gold.
             lineColors[i] = code / 10 == 2 ? Game.COLOR[code - 20] : Palette.Card;
         }
-        LinesChart = Attach(Charts.Bars(game, "Lines Chart", stats.ByLine, lineNames, new Vector2(550, 190), lineColors), Panel, 0, -255);
+        LinesChart = Attach(Charts.Bars(game, "Lines Chart", stats.ByLine, lineNames, new Vector2(550, 190), lineColors), Panel, 0, -256);
 
         var best = stats.Best;
         BestText = AddLabel(Panel, best == null ? "Best round: none has paid yet"
@@ -66,7 +66,7 @@ public sealed class StatsDialog : Dialog
             $"{stats.Rounds} {(stats.Rounds == 1 ? "round" : "rounds")}   staked {Thousands(stats.Staked)}   won {Thousands(stats.Won)}"),
             20, Palette.SoftWhite, new Vector2(550, 30)), Panel, 0, -428);
 
-        CloseButton = AddCloseButton(275, 480);
+        CloseButton = AddCloseButton(275, 455);
     }
 
     // ---- what tests read ----
