@@ -106,6 +106,36 @@ public sealed class HistoryDialogTests
         Assert.True(g.OpenSettings!.Panel.ActiveSelf);
     }
 
+    [Fact]
+    public void The_keyboard_reaches_History_its_check_and_the_charts()
+    {
+        using var d = new RoundDriver(seed: 23);
+        PlayRoundHome(d, 1, 1);
+        var keys = d.H.Scene.Keys;
+        void Press(Key key)
+        {
+            keys.KeyDown(key);
+            d.Step();
+        }
+        void Activate(Func<Platform.Scene.Node?> node)
+        {
+            for (int i = 0; i < 40 && keys.Focused != node(); i++) Press(Key.Tab);
+            Assert.Same(node(), keys.Focused);
+            Press(Key.Enter);
+        }
+        d.Click(d.G.Home!.SettingButton);
+        Activate(() => d.G.OpenSettings!.HistoryButton);
+        Assert.NotNull(d.G.OpenHistory);
+        Activate(() => d.G.OpenHistory!.CheckButton(0));
+        Assert.Equal(CheckDialog.MATCHES, d.G.OpenCheck!.Verdict.Text);
+        Press(Key.Escape);
+        Activate(() => d.G.OpenHistory!.ChartsButton);
+        Assert.NotNull(d.G.OpenStats);
+        Press(Key.Escape);
+        Assert.Null(d.G.OpenStats);
+        Assert.NotNull(d.G.OpenHistory);
+    }
+
     /// <summary>What a tampered closing line does to the check: the field changed and what the check must say.</summary>
     public static TheoryData<string, string> Tamperings() => new()
     {
