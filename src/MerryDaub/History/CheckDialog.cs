@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using MerryDaub.Dialogs;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
@@ -13,7 +12,7 @@ namespace MerryDaub.History;
 /// the seed's hash against the one written before the first ball, the cards side by side (a card at a time)
 /// and the calling order — with a ✓ when all of it matches and, when not, what differs.
 /// </summary>
-public sealed class CheckDialog : Dialog
+public sealed class CheckDialog : HistoryPage
 {
     public const string NAME = "Check";
     public const string TITLE = "Check Round";
@@ -36,11 +35,7 @@ public sealed class CheckDialog : Dialog
     public CheckDialog(Game game, RoundCheck check, Node? covered) : base(game)
     {
         Check = check;
-        Click();
-        AddBackdrop(NAME, game.bannerView, Palette.Backdrop);
-        Backdrop.AddComponent<Covering>().Hide(covered);
-        AddPanel(HistoryDialog.PanelSize).LocalPosition = new Vector3(0, HistoryDialog.PANEL_Y, 0);
-        Attach(Label(TITLE, 45, Palette.Cream, new Vector2(540, 80)), Panel, 0, 420);
+        AddFrame(NAME, TITLE, covered);
         var round = check.Round;
 
         string verdict = !check.Compared && check.HashMatches ? NOT_RECORDED : check.Matches ? MATCHES : DIFFERS;
@@ -76,7 +71,7 @@ public sealed class CheckDialog : Dialog
         Summary = Attach(Label(SummaryText(check), 18, check.Matches ? Palette.CheckGreen : Palette.CheckRed, new Vector2(560, 150)),
             Panel, 0, -350).GetComponent<Label>()!;
 
-        CloseButton = AddCloseButton(275, 455);
+        CloseButton = AddClose();
         ShowCard(0);
     }
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using MerryDaub.Dialogs;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
@@ -13,7 +12,7 @@ namespace MerryDaub.History;
 /// each with what was chosen, the lines won, the chips staked and won, the seed's hash and, once the round is
 /// over, its seed and CHECK. The file is read once when the dialog opens; a page turn only relabels the rows.
 /// </summary>
-public sealed class HistoryDialog : Dialog
+public sealed class HistoryDialog : HistoryPage
 {
     public const string NAME = "History";
     public const string TITLE = "History";
@@ -21,11 +20,6 @@ public sealed class HistoryDialog : Dialog
 
     private const float ROW_TOP = 270, ROW_PITCH = 146;
     private static readonly Vector2 RowSize = new(560, 140);
-
-    /// <summary>The three history panels' size, and how far above the window's middle they sit: clear of the
-    /// banner at the bottom, the close button still inside the top edge at 640 × 1136.</summary>
-    internal static readonly Vector2 PanelSize = new(600, 950);
-    internal const float PANEL_Y = 40;
 
     /// <summary>A row's nodes, built once and relabelled for each page.</summary>
     private sealed record Row(Node Plate, Label Time, Label Choice, Label Boosters, Label Lines, Label Chips, Label Proof, Node Check);
@@ -38,11 +32,7 @@ public sealed class HistoryDialog : Dialog
     public HistoryDialog(Game game, RoundLog log, Node? covered) : base(game)
     {
         Log = log;
-        Click();
-        AddBackdrop(NAME, game.bannerView, Palette.Backdrop);
-        Backdrop.AddComponent<Covering>().Hide(covered);
-        AddPanel(PanelSize).LocalPosition = new Vector3(0, PANEL_Y, 0);
-        Attach(Label(TITLE, 45, Palette.Cream, new Vector2(540, 80)), Panel, 0, 420);
+        AddFrame(NAME, TITLE, covered);
         pageText = Attach(Label("", 22, Palette.SoftWhite, new Vector2(500, 40)), Panel, 0, 366).GetComponent<Label>()!;
         emptyText = Attach(Label("No rounds yet.\nPlay a round and it shows here, with its seed to check.", 28, Palette.SoftWhite,
             new Vector2(480, 200)), Panel, 0, 40).GetComponent<Label>()!;
@@ -53,7 +43,7 @@ public sealed class HistoryDialog : Dialog
         NextButton = Attach(CreateSpriteButton("Next", Sprite("bt_next"), Vector2.Zero, () => Turn(1)), Panel, 230, -428);
         ChartsButton = Attach(CreateSpriteButton("Charts", Sprite("bt_purple"), new Vector2(230, 64), game.ShowStats), Panel, 0, -428);
         AddLabel(ChartsButton, "CHARTS", 30, Palette.Cream, new Vector2(210, 60), 0, 2, Palette.HalfShadow);
-        CloseButton = AddCloseButton(275, 455);
+        CloseButton = AddClose();
         ShowPage(0);
     }
 

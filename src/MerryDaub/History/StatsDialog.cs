@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using MerryDaub.Dialogs;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
@@ -12,7 +11,7 @@ namespace MerryDaub.History;
 /// chosen as bars side by side, the twelve lines as bars, and the best round. Built once from the history read
 /// when History opened; nothing on it changes while it shows.
 /// </summary>
-public sealed class StatsDialog : Dialog
+public sealed class StatsDialog : HistoryPage
 {
     public const string NAME = "Stats";
     public const string TITLE = "Statistics";
@@ -20,11 +19,7 @@ public sealed class StatsDialog : Dialog
     public StatsDialog(Game game, HistoryStats stats, Node? covered) : base(game)
     {
         Stats = stats;
-        Click();
-        AddBackdrop(NAME, game.bannerView, Palette.Backdrop);
-        Backdrop.AddComponent<Covering>().Hide(covered);
-        AddPanel(HistoryDialog.PanelSize).LocalPosition = new Vector3(0, HistoryDialog.PANEL_Y, 0);
-        Attach(Label(TITLE, 45, Palette.Cream, new Vector2(540, 80)), Panel, 0, 420);
+        AddFrame(NAME, TITLE, covered);
 
         Heading(string.Create(CultureInfo.InvariantCulture, $"Wallet, last {Math.Max(stats.Wallet.Count, 1)} {(stats.Wallet.Count == 1 ? "round" : "rounds")}"), 0, 368, 540);
         WalletChart = Attach(Charts.Line(game, "Wallet Chart", stats.Wallet, new Vector2(550, 230), Palette.StarYellow,
@@ -66,7 +61,7 @@ public sealed class StatsDialog : Dialog
             $"{stats.Rounds} {(stats.Rounds == 1 ? "round" : "rounds")}   staked {Thousands(stats.Staked)}   won {Thousands(stats.Won)}"),
             20, Palette.SoftWhite, new Vector2(550, 30)), Panel, 0, -428);
 
-        CloseButton = AddCloseButton(275, 455);
+        CloseButton = AddClose();
     }
 
     // ---- what tests read ----
