@@ -56,9 +56,18 @@ public sealed class RoundLog
         var bet = RoundLine.Number(line, "bet", 1, 1000);
         var hash = RoundLine.Field(line, "sha256");
         var picksText = RoundLine.Field(line, "boosters");
-        if (time == null || code == null || cards == null || bet == null || hash is not { Length: 64 } || picksText == null) return null;
+        // The hash is shown as it stands: only hex digits, so that no text of the file reaches the labels' markup.
+        if (time == null || code == null || cards == null || bet == null || !IsHash(hash) || picksText == null) return null;
         if (!RoundDeal.TryParsePicks(picksText, out var picks)) return null;
         return new PlayedRound { Time = time.Value, RoundCode = code, Cards = cards.Value, Bet = bet.Value, Picks = picks, Hash = hash };
+    }
+
+    private static bool IsHash([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? text)
+    {
+        if (text is not { Length: 64 }) return false;
+        foreach (char ch in text)
+            if (!char.IsAsciiHexDigit(ch)) return false;
+        return true;
     }
 
     /// <summary>Fills the round from its closing line; false when the line carries no seed.</summary>

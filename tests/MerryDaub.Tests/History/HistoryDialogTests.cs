@@ -195,6 +195,8 @@ public sealed class HistoryDialogTests
             lines.Add($"2026-12-{10 + i}T12:00:00Z round={100 + i} cards=1 bet=2 boosters=none sha256={RoundDeal.Hash(seed)}");
             lines.Add($"2026-12-{10 + i}T12:03:00Z round={100 + i} seed={seed} staked=2 won={i} wallet={500 + i} extras=0 lines=- verify=\"x\"");
             if (i == 5) lines.Add("garbage that is no round");
+            // A hash that is no hash, here markup the labels would follow: not a round.
+            if (i == 6) lines.Add($"2026-12-16T12:00:00Z round=999 cards=1 bet=2 boosters=none sha256=<size=400>{new string('a', 54)}");
         }
         // A line a kill cut short at the end is not read.
         Directory.CreateDirectory(Path.Combine(data.Path, "data"));
@@ -204,7 +206,7 @@ public sealed class HistoryDialogTests
 
         var history = OpenHistory(h);
         Assert.Equal(12, history.Log.Rounds.Count);
-        Assert.Equal(1, history.Log.Skipped);
+        Assert.Equal(2, history.Log.Skipped);
         Assert.Equal(3, history.PageCount);
         Assert.Equal(["111", "110", "109", "108", "107"], history.PageRounds().Select(r => r.RoundCode));
         Assert.False(history.PrevButton.GetComponent<Button>()!.Interactable);
