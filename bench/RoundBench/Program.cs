@@ -28,6 +28,7 @@ using var r = new RoundDriver(seed: 17, dataFolder: data.Path);
 r.Click(r.G.Home!.SettingButton);
 r.Click(r.G.OpenSettings!.HistoryButton);
 Measure("History open (" + r.G.OpenHistory!.Log.Rounds.Count + " rounds)", 600, r);
+Measure("History open, the next 10 s", 600, r);
 r.Click(r.G.OpenHistory!.NextButton);
 Measure("History, second page", 600, r);
 r.Click(r.G.OpenHistory!.CheckButton(0)!);
