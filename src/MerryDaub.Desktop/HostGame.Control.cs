@@ -43,6 +43,18 @@ public sealed partial class HostGame
             Console.Out.Flush();
         }
         else if (command.StartsWith("pad ", StringComparison.Ordinal)) RunPadCommand(command[4..].Trim());
+        else if (command.StartsWith("history ", StringComparison.Ordinal) && HistoryLines(command.AsSpan(8)) is var (from, count) && count > 0)
+        {
+            // Adds numbered lines to the rounds history as rounds do, each the length of a round's closing line;
+            // the kill tests append in a loop with it.
+            killTestHistory ??= new Storage.RoundHistory(folders.Data, log);
+            for (int n = from; n < from + count; n++)
+            {
+                if (!killTestHistory.Append(string.Create(CultureInfo.InvariantCulture, $"2026-12-26T00:00:00Z round=0 line={n} {HistoryPadding}"))) break;
+                Console.Out.WriteLine("history " + n.ToString(CultureInfo.InvariantCulture));
+                Console.Out.Flush();
+            }
+        }
         else log($"control: unknown command \"{command}\"");
     }
 
@@ -71,6 +83,20 @@ public sealed partial class HostGame
         }
         Console.Out.WriteLine(answer);
         Console.Out.Flush();
+    }
+
+    private Storage.RoundHistory? killTestHistory;
+
+    private static readonly string HistoryPadding = "pad=" + new string('x', 600);
+
+    /// <summary>"FROM COUNT" of a history command, or (0, 0).</summary>
+    private static (int from, int count) HistoryLines(ReadOnlySpan<char> args)
+    {
+        int space = args.IndexOf(' ');
+        if (space < 0) return (0, 0);
+        return int.TryParse(args[..space], NumberStyles.None, CultureInfo.InvariantCulture, out int from)
+            && int.TryParse(args[(space + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int count) && count <= 100_000
+            ? (from, count) : (0, 0);
     }
 
     private void RunCommands()

@@ -1,5 +1,6 @@
 using System.Text;
 using MerryDaub.Boosters;
+using MerryDaub.History;
 using MerryDaub.Platform.Storage;
 using MerryDaub.Storage;
 
@@ -23,8 +24,8 @@ public static class VerifyRound
         if (committed != null)
         {
             output.WriteLine("history: " + committed);
-            if (options.VerifyCards == null && Field(committed, "cards") is { } c && int.TryParse(c, out int n) && n is >= 1 and <= 4) cards = n;
-            if (options.VerifyBoosters == null && Field(committed, "boosters") is { } b && RoundDeal.TryParsePicks(b, out var p)) picks = p;
+            if (options.VerifyCards == null && RoundLine.Field(committed, "cards") is { } c && int.TryParse(c, out int n) && n is >= 1 and <= 4) cards = n;
+            if (options.VerifyBoosters == null && RoundLine.Field(committed, "boosters") is { } b && RoundDeal.TryParsePicks(b, out var p)) picks = p;
         }
         else output.WriteLine("history: no round with this seed's hash; cards and boosters as given");
 
@@ -36,18 +37,11 @@ public static class VerifyRound
     private static string? FindCommit(string path, string hash)
     {
         byte[]? content;
-        try { content = AtomicFile.ReadIfExists(path, 4 << 20); }
+        try { content = AtomicFile.ReadIfExists(path, RoundHistory.MaxBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException) { return null; }
         if (content == null) return null;
         foreach (var line in Encoding.UTF8.GetString(content).Split('\n'))
-            if (Field(line, "sha256") == hash) return line.Trim();
-        return null;
-    }
-
-    private static string? Field(string line, string name)
-    {
-        foreach (var part in line.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            if (part.StartsWith(name + "=", StringComparison.Ordinal)) return part[(name.Length + 1)..];
+            if (RoundLine.Field(line, "sha256") == hash) return line.Trim();
         return null;
     }
 }

@@ -57,6 +57,9 @@ run_one() {
     local seed; seed=$(sed -n 's/^# seed: \([0-9][0-9]*\)$/\1/p' "$script" | head -n 1)
     local run="$work/run-$(basename "$shots")-$scenario-$size"
     mkdir -p "$run/data"
+    # A script may start from a returning player's files ("# data: NAME" copies tools/screens/data/NAME).
+    local data; data=$(sed -n 's/^# data: \([a-z0-9-][a-z0-9-]*\)$/\1/p' "$script" | head -n 1)
+    if [[ -n $data ]]; then cp -r "$here/data/$data/." "$run/data/"; fi
     sed -E "s|^shot (.*)$|shot $shots/$scenario-\1@$size.png|" "$script" >"$run/script.txt"
     # Offscreen, silent, no session bus, one time zone and language, and an xdg-open that opens nothing: nothing
     # of the machine reaches the picture, and no link starts a browser.
@@ -69,7 +72,7 @@ run_one() {
     fi
 }
 export -f run_one
-export work
+export work here
 mkdir -p "$work/no-browser"
 ln -s "$(command -v false)" "$work/no-browser/xdg-open"
 

@@ -6,7 +6,7 @@ namespace MerryDaub.Platform.Storage;
 /// waits on a FIFO, the file's type from the open handle, flock, and a rename that replaces nothing.</summary>
 internal static partial class PosixFiles
 {
-    public const int O_RDONLY = 0, O_RDWR = 2, O_CREAT = 0x40, O_NOCTTY = 0x100, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
+    public const int O_RDONLY = 0, O_RDWR = 2, O_CREAT = 0x40, O_NOCTTY = 0x100, O_APPEND = 0x400, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
 
     // The one flag whose value differs between the architectures the game runs on.
     public static int O_NOFOLLOW => RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x8000 : 0x20000;

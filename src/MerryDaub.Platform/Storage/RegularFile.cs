@@ -72,6 +72,30 @@ public static class RegularFile
         return stream;
     }
 
+    /// <summary>
+    /// The file opened to add to its end (O_APPEND: every write lands after what is there, whatever the position),
+    /// created private when missing; refused as <see cref="OpenLocked"/> refuses. Reads are allowed, to look at
+    /// its last byte.
+    /// </summary>
+    public static FileStream OpenAppend(string path, UnixFileMode createMode)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, 1);
+            stream.Seek(0, SeekOrigin.End);
+            return stream;
+        }
+        if (PosixFiles.TryStatusOfEntry(path, out var entry) && entry.Type != PosixFiles.S_IFREG)
+        {
+            throw NotRegular(path, entry.Type);
+        }
+        var flags = PosixFiles.O_RDWR | PosixFiles.O_CREAT | PosixFiles.O_APPEND
+            | PosixFiles.O_NOFOLLOW | PosixFiles.O_NONBLOCK | PosixFiles.O_NOCTTY | PosixFiles.O_CLOEXEC;
+        var fd = OpenFd(path, flags, (int)createMode, "write");
+        if (fd < 0) throw new DirectoryNotFoundException($"\"{path}\" cannot be created: its folder is missing");
+        return Checked(path, fd, FileAccess.ReadWrite, requireSingleName: true);
+    }
+
     /// <summary>True when the open file no longer has a name: removed since it was opened.</summary>
     public static bool Unlinked(FileStream stream) =>
         OperatingSystem.IsLinux()

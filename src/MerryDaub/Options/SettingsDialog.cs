@@ -17,8 +17,9 @@ public sealed class SettingsDialog : Dialog
 {
     public const string NAME = "Settings";
     public const string TITLE = "Options & Stats";
+    public const string HISTORY = "HISTORY";
     public const string REVIEW_INVITATION = "Are you enjoying '" + Game.PROJECT_NAME + "'? Please review '" + Game.PROJECT_NAME + "'!";
-    private const float STARS_Y = -212;
+    private const float STARS_Y = -239.5f;
 
     private readonly Toggle sound;
     private readonly Image soundMark;
@@ -32,11 +33,13 @@ public sealed class SettingsDialog : Dialog
         AddBackdrop(NAME, game.bannerView, Palette.HalfShadow);
         // Shown once the panel goes and an ad may still be on its way.
         AddLoading();
-        AddPanel(new Vector2(540, 700));
+        // Taller than it was only below: the top edge, the gear and the close button stay where the privacy form
+        // and the games service's screens cover them.
+        AddPanel(new Vector2(540, 755)).LocalPosition = new Vector3(0, -27.5f, 0);
 
-        Attach(Label(TITLE, 45, Palette.Cream, new Vector2(540, 80)), Panel, 0, 290);
+        Attach(Label(TITLE, 45, Palette.Cream, new Vector2(540, 80)), Panel, 0, 317.5f);
 
-        SoundButton = Attach(UIKit.CreateSpriteImage("Sound", Sprite("bt_sound_off"), Vector2.Zero), Panel, -150, 180);
+        SoundButton = Attach(UIKit.CreateSpriteImage("Sound", Sprite("bt_sound_off"), Vector2.Zero), Panel, -150, 207.5f);
         var soundOn = Attach(UIKit.CreateSpriteImage("Sound Toggle", Sprite("bt_sound_on"), Vector2.Zero), SoundButton, 0, 0);
         AddCaption(SoundButton, "Sound");
         sound = SoundButton.AddComponent<Toggle>();
@@ -47,23 +50,27 @@ public sealed class SettingsDialog : Dialog
         sound.IsOn = game.isSound;
         sound.AddListener(game.SwitchSound);
 
-        AchievementButton = Attach(UIKit.CreateSpriteButton("Achievement", Sprite("bt_achievement"), Vector2.Zero, game.OnAchievement), Panel, 0, 180);
+        AchievementButton = Attach(UIKit.CreateSpriteButton("Achievement", Sprite("bt_achievement"), Vector2.Zero, game.OnAchievement), Panel, 0, 207.5f);
         AddCaption(AchievementButton, "Achievements");
-        LeaderboardButton = Attach(UIKit.CreateSpriteButton("Leaderboard", Sprite("bt_leaderboard"), Vector2.Zero, game.OnLeaderBoard), Panel, 150, 180);
+        LeaderboardButton = Attach(UIKit.CreateSpriteButton("Leaderboard", Sprite("bt_leaderboard"), Vector2.Zero, game.OnLeaderBoard), Panel, 150, 207.5f);
         AddCaption(LeaderboardButton, "Leaderboard");
 
-        Attach(Label("Total Bingos", 30, Palette.SoftWhite, new Vector2(300, 80), TextAnchor.MiddleLeft), Panel, -50, 30);
-        Attach(Label("Total Cards Played", 30, Palette.SoftWhite, new Vector2(300, 80), TextAnchor.MiddleLeft), Panel, -50, -20);
-        bingos = AddTotal(StoredValues.BingosTotal.Read(game.prefs), 30);
-        cardsPlayed = AddTotal(StoredValues.CardsPlayed.Read(game.prefs), -20);
+        Attach(Label("Total Bingos", 30, Palette.SoftWhite, new Vector2(300, 80), TextAnchor.MiddleLeft), Panel, -50, 67.5f);
+        Attach(Label("Total Cards Played", 30, Palette.SoftWhite, new Vector2(300, 80), TextAnchor.MiddleLeft), Panel, -50, 19.5f);
+        bingos = AddTotal(StoredValues.BingosTotal.Read(game.prefs), 67.5f);
+        cardsPlayed = AddTotal(StoredValues.CardsPlayed.Read(game.prefs), 19.5f);
 
-        Invitation = Attach(game.CreateLabel("Invitation", Game.COMMON_FONT, REVIEW_INVITATION, 30, Palette.SoftWhite, new Vector2(460, 200)), Panel, 0, -130);
+        // The rounds behind the totals, and their charts.
+        HistoryButton = Attach(UIKit.CreateSpriteButton("History", Sprite("bt_blue"), new Vector2(240, 50), game.ShowHistory), Panel, 0, -44.5f);
+        AddLabel(HistoryButton, HISTORY, 28, Palette.Cream, new Vector2(220, 50), 0, 2, Palette.HalfShadow);
+
+        Invitation = Attach(game.CreateLabel("Invitation", Game.COMMON_FONT, REVIEW_INVITATION, 30, Palette.SoftWhite, new Vector2(460, 200)), Panel, 0, -157.5f);
         // The invitation takes three lines in this font: the stars sit a little lower, between its last line
         // and WRITE REVIEW, so that neither touches them.
         for (int i = 0; i < 5; i++)
             stars.Add(Attach(UIKit.CreateSpriteImage("Star", Sprite("star"), Vector2.Zero, Palette.StarYellow), Panel, 100 - 50 * i, STARS_Y));
 
-        ReviewButton = Attach(UIKit.CreateSpriteButton("Review", Sprite("bt_green"), new Vector2(320, 72), game.OnReview), Panel, 0, -280);
+        ReviewButton = Attach(UIKit.CreateSpriteButton("Review", Sprite("bt_green"), new Vector2(320, 72), game.OnReview), Panel, 0, -307.5f);
         AddLabel(ReviewButton, "WRITE REVIEW", 35, Palette.Cream, new Vector2(400, 100), 0, 0, Palette.HalfShadow);
 
         var ads = game.adsScript;
@@ -71,18 +78,18 @@ public sealed class SettingsDialog : Dialog
         {
             // The consent form is the click's feedback: no click sound.
             PrivacyButton = Attach(UIKit.CreateSpriteButton("Privacy", Sprite("bt_green"), new Vector2(170, 45), ads.ShowPrivacyOptionsForm),
-                Panel, 175, -380);
+                Panel, 175, -407.5f);
             AddLabel(PrivacyButton, "Privacy Options", 20, Palette.Cream, new Vector2(200, 50), 0, 3, Palette.HalfShadow);
             // It hangs below the panel, lower than the privacy form reaches: gone while the form shows.
             Backdrop.AddComponent<UnderOverlays>().Add(PrivacyButton);
         }
 
         // The desk options: a small gear in the corner facing the close button.
-        MoreButton = Attach(UIKit.CreateSpriteButton("More Options", Sprite("bt_setting"), Vector2.Zero, game.ShowMoreOptions), Panel, -258, 338);
+        MoreButton = Attach(UIKit.CreateSpriteButton("More Options", Sprite("bt_setting"), Vector2.Zero, game.ShowMoreOptions), Panel, -258, 365.5f);
         MoreButton.Scale = 0.8f;
         AddLabel(MoreButton, "MORE", 22, Palette.Cream, new Vector2(120, 40), 0, -52, Palette.HalfShadow);
 
-        CloseButton = AddCloseButton(260, 340, press: () => OnClose(reviewOrAd));
+        CloseButton = AddCloseButton(260, 367.5f, press: () => OnClose(reviewOrAd));
     }
 
     // ---- what tests read ----
@@ -96,6 +103,9 @@ public sealed class SettingsDialog : Dialog
     public Node? PrivacyButton { get; }
 
     public Node MoreButton { get; }
+
+    /// <summary>Opens the rounds history.</summary>
+    public Node HistoryButton { get; }
     public Node CloseButton { get; }
 
     /// <summary>The review invitation's label node, above the stars.</summary>

@@ -20,6 +20,7 @@ public sealed partial class Game
         if (balls_pool.Count > 0)
         {
             called = balls_pool[0];
+            roundCalls.Add(called);
             CallBall(called);
             balls_pool.RemoveAt(0);
             int left = 0;
@@ -31,6 +32,7 @@ public sealed partial class Game
         {
             int index = roundRandom.Range(0, balls_extra.Count);
             called = balls_extra[index];
+            roundCalls.Add(called);
             CallBall(called);
             balls_extra.RemoveAt(index);
             ShowExtraBalls();

@@ -20,8 +20,9 @@ public sealed partial class Game
     {
         isPlaying = false;
         RemoveExtraBallOffer();
-        RevealRound();
         var (_, chipCells, missed) = UpdateResults();
+        // After the payout, so that the history's line says what the round paid.
+        RevealRound();
         ShowResults(chipCells, missed);
         UpdateMain();
     }
@@ -40,6 +41,7 @@ public sealed partial class Game
         }
         if (missed == 0) payout += bet;
 
+        roundPayout = payout;
         AddChips(payout);
         // The wallet file first, as before; the chips' copy and the statistics then go in one preferences save
         // rather than six.

@@ -88,6 +88,8 @@ public sealed partial class Game
         closeAsked = false;
 
         extra = 0;
+        roundStake = cost;
+        roundPayout = 0;
         chip -= cost;
         time_played = 0;
         SaveCash(true);
@@ -122,6 +124,7 @@ public sealed partial class Game
         roundRandom = new Platform.Services.HashRandom(seed);
         var order = CallingOrder.Draw(roundRandom, boosters);
         balls_called.Clear();
+        roundCalls.Clear();
         Refill(balls_pool, order.Pool);
         Refill(balls_extra, order.Extra);
         Refill(balls_more, order.More);
@@ -143,6 +146,7 @@ public sealed partial class Game
 
         var free = new (int x, int y)[card];
         numbers_cell = RoundDeal.DealCards(roundRandom, card, boosters[BoosterKind.Free.Index], free);
+        roundFree = free;
         bingos = new List<int>[card];
         status_magic = new int[card];
         status_chip = new int[card];

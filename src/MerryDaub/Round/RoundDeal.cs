@@ -31,9 +31,13 @@ public sealed class RoundDeal
     /// <summary>Each card's FREE cell, (−1, −1) without the FREE booster.</summary>
     public (int x, int y)[] Free { get; }
 
-    public static RoundDeal Deal(ReadOnlySpan<byte> seed, int cards, IReadOnlyList<bool> picks)
+    public static RoundDeal Deal(ReadOnlySpan<byte> seed, int cards, IReadOnlyList<bool> picks) => Deal(seed, cards, picks, out _);
+
+    /// <summary>The deal, and the generator as the game goes on with it: the extra balls' draws come next.</summary>
+    public static RoundDeal Deal(ReadOnlySpan<byte> seed, int cards, IReadOnlyList<bool> picks, out IRandomSource rest)
     {
         var random = new HashRandom(seed);
+        rest = random;
         var order = CallingOrder.Draw(random, picks);
         var free = new (int, int)[cards];
         var numbers = DealCards(random, cards, picks[BoosterKind.Free.Index], free);

@@ -71,4 +71,15 @@ public static class Palette
     public static readonly Color AdFelt = Color.FromBytes(70, 20, 72);
     public static readonly Color AdPattern = Color.FromBytes(150, 60, 150, 160);
     public static readonly Color BannerFelt = new(0.45f, 0.2f, 0.45f, 1);
+
+    // History, its check and its charts.
+    /// <summary>A check that holds, and what differs when one does not; bright enough on the plum panel.</summary>
+    public static readonly Color CheckGreen = new(0.45f, 0.9f, 0.35f, 1);
+    public static readonly Color CheckRed = new(1, 0.38f, 0.32f, 1);
+    /// <summary>A card cell that differs from what the seed gives.</summary>
+    public static readonly Color CellDiffers = new(1, 0.55f, 0.5f, 1);
+    public static readonly Color ChartAxis = new(1, 1, 0.75f, 0.55f);
+    public static readonly Color ChartGrid = new(1, 1, 1, 0.12f);
+    public static readonly Color ChartPlate = new(0, 0, 0, 0.35f);
+    public static readonly Color HashText = new(1, 1, 1, 0.6f);
 }

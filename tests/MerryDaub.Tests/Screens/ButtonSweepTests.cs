@@ -23,7 +23,8 @@ public class ButtonSweepTests
     public static TheoryData<string, int> Screens()
     {
         var data = new TheoryData<string, int>();
-        foreach (var screen in new[] { "main", "boosters", "round", "pause", "results", "settings", "patterns", "info", "confirm", "free chips" })
+        foreach (var screen in new[] { "main", "boosters", "round", "pause", "results", "settings", "patterns", "info", "confirm", "free chips",
+                     "history", "check", "charts" })
             for (int shape = 0; shape < Shapes.Length; shape++)
                 data.Add(screen, shape);
         return data;
@@ -187,6 +188,19 @@ public class ButtonSweepTests
                 d.Click(d.G.Home!.FreeChipsButton);
                 d.Seconds(1);
                 return "MainView/FreeChip Popup";
+            case "history" or "check" or "charts":
+                MerryDaub.Tests.History.HistoryDialogTests.PlayRoundHome(d, 2, 1);
+                d.Click(d.G.Home!.SettingButton);
+                d.Click(d.G.OpenSettings!.HistoryButton);
+                if (screen == "check") d.Click(g.OpenHistory!.CheckButton(0)!);
+                if (screen == "charts") d.Click(g.OpenHistory!.ChartsButton);
+                d.Seconds(1);
+                return "BannerView/" + screen switch
+                {
+                    "check" => MerryDaub.History.CheckDialog.NAME,
+                    "charts" => MerryDaub.History.StatsDialog.NAME,
+                    _ => MerryDaub.History.HistoryDialog.NAME,
+                };
             default:
                 throw new ArgumentOutOfRangeException(nameof(screen));
         }

@@ -17,7 +17,8 @@ public class ReviewInvitationTests
         Assert.Equal(dialog.Panel, invitation.Parent);
         Assert.Equal(SettingsDialog.REVIEW_INVITATION, invitation.GetComponent<Label>()!.Text);
         Assert.Equal(new Vector2(460, 200), invitation.Size);
-        Assert.Equal(new Vector3(0, -130, 0), invitation.LocalPosition);
+        // Below HISTORY, in the panel that grew downwards for it.
+        Assert.Equal(new Vector3(0, -157.5f, 0), invitation.LocalPosition);
 
         var label = invitation.GetComponent<Label>()!;
         var m = new TrueTypeMeasurer();

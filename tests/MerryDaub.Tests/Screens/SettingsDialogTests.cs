@@ -57,7 +57,10 @@ public class SettingsDialogTests
 
         var dialog = Open(h);
         Assert.Equal(["Loading...", "Options & Stats", "Sound", "Achievements", "Leaderboard", "Total Bingos", "Total Cards Played",
-            "12345", "1000000", "Are you enjoying 'MERRYDAUB'? Please review 'MERRYDAUB'!", "WRITE REVIEW",
+            "12345", "1000000",
+            // The rounds behind the totals.
+            "HISTORY",
+            "Are you enjoying 'MERRYDAUB'? Please review 'MERRYDAUB'!", "WRITE REVIEW",
             // The gear to More Options, in the corner facing the close button.
             "MORE"], dialog.Texts());
         Assert.Equal("12345", dialog.BingosTotal);

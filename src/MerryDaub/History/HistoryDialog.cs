@@ -1,0 +1,177 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using MerryDaub.Platform;
+using MerryDaub.Platform.Scene;
+using MerryDaub.Platform.UI;
+
+namespace MerryDaub.History;
+
+/// <summary>
+/// "History", opened from Options &amp; Stats: the rounds of the history file, newest first, a page at a time,
+/// each with what was chosen, the lines won, the chips staked and won, the seed's hash and, once the round is
+/// over, its seed and CHECK. The file is read once when the dialog opens; a page turn only relabels the rows.
+/// </summary>
+public sealed class HistoryDialog : HistoryPage
+{
+    public const string NAME = "History";
+    public const string TITLE = "History";
+    public const int PerPage = 5;
+
+    private const float ROW_TOP = 270, ROW_PITCH = 146;
+    private static readonly Vector2 RowSize = new(560, 140);
+
+    /// <summary>A row's nodes, built once and relabelled for each page.</summary>
+    private sealed record Row(Node Plate, Label Time, Label Choice, Label Boosters, Label Lines, Label Chips, Label Proof, Node Check);
+
+    private readonly List<Row> rows = new(PerPage);
+    private readonly Label pageText;
+    private readonly Label emptyText;
+    private int page;
+
+    public HistoryDialog(Game game, RoundLog log, Node? covered) : base(game)
+    {
+        Log = log;
+        AddFrame(NAME, TITLE, covered);
+        pageText = Attach(Label("", 22, Palette.SoftWhite, new Vector2(500, 40)), Panel, 0, 366).GetComponent<Label>()!;
+        emptyText = Attach(Label("No rounds yet.\nPlay a round and it shows here, with its seed to check.", 28, Palette.SoftWhite,
+            new Vector2(480, 200)), Panel, 0, 40).GetComponent<Label>()!;
+
+        for (int i = 0; i < PerPage; i++) rows.Add(AddRow(i));
+
+        PrevButton = Attach(CreateSpriteButton("Prev", Sprite("bt_prev"), Vector2.Zero, () => Turn(-1)), Panel, -230, -428);
+        NextButton = Attach(CreateSpriteButton("Next", Sprite("bt_next"), Vector2.Zero, () => Turn(1)), Panel, 230, -428);
+        ChartsButton = Attach(CreateSpriteButton("Charts", Sprite("bt_purple"), new Vector2(230, 64), game.ShowStats), Panel, 0, -428);
+        AddLabel(ChartsButton, "CHARTS", 30, Palette.Cream, new Vector2(210, 60), 0, 2, Palette.HalfShadow);
+        CloseButton = AddClose();
+        ShowPage(0);
+    }
+
+    // ---- what tests and the game read ----
+
+    /// <summary>The rounds as read when the dialog opened.</summary>
+    public RoundLog Log { get; }
+
+    public int Page => page;
+    public int PageCount => Math.Max(1, (Log.Rounds.Count + PerPage - 1) / PerPage);
+
+    public Node PrevButton { get; }
+    public Node NextButton { get; }
+    public Node ChartsButton { get; }
+    public Node CloseButton { get; }
+
+    /// <summary>The CHECK button of the page's row <paramref name="i"/> (0 at the top), null when that row has none.</summary>
+    public Node? CheckButton(int i) => i < rows.Count && rows[i].Plate.ActiveSelf && rows[i].Check.ActiveSelf ? rows[i].Check : null;
+
+    /// <summary>The texts of the page's row <paramref name="i"/>.</summary>
+    public IReadOnlyList<string> RowTexts(int i)
+    {
+        var texts = new List<string>();
+        CollectTexts(rows[i].Plate, texts);
+        return texts;
+    }
+
+    /// <summary>The rounds the page shows, top to bottom.</summary>
+    public IReadOnlyList<PlayedRound> PageRounds()
+    {
+        var shown = new List<PlayedRound>();
+        for (int i = page * PerPage; i < Math.Min(Log.Rounds.Count, (page + 1) * PerPage); i++) shown.Add(Log.Rounds[i]);
+        return shown;
+    }
+
+    // ---- the rows ----
+
+    private Row AddRow(int i)
+    {
+        var plate = Attach(CreateSpriteImage("Row " + (i + 1).ToString(CultureInfo.InvariantCulture), Sprite("bg_item"), RowSize, Palette.ChartPlate),
+            Panel, 0, ROW_TOP - ROW_PITCH * i);
+        const float left = -265;
+        Label Line(string name, int size, Color color, float x, float y, float width, TextAnchor anchor = TextAnchor.MiddleLeft)
+        {
+            var node = Game.CreateLabel(name, Game.COMMON_FONT, "", size, color, new Vector2(width, 30), anchor);
+            Attach(node, plate, x + (anchor == TextAnchor.MiddleRight ? -width / 2 : width / 2), y);
+            return node.GetComponent<Label>()!;
+        }
+        var time = Line("Time", 24, Palette.Cream, left, 47, 250);
+        var choice = Line("Choice", 22, Palette.SoftWhite, 265, 47, 280, TextAnchor.MiddleRight);
+        var boosters = Line("Boosters", 20, Palette.SoftWhite, left, 19, 390);
+        var lines = Line("Lines", 20, Palette.RowGreen, left, -7, 390);
+        var chips = Line("Chips", 22, Palette.Cream, left, -33, 390);
+        var proof = Line("Proof", 16, Palette.HashText, left, -56, 530);
+        var check = Attach(CreateSpriteButton("Check", Sprite("bt_green"), new Vector2(130, 56), () => OnCheck(i)), plate, 195, -10);
+        AddLabel(check, "CHECK", 26, Palette.Cream, new Vector2(120, 50), 0, 2, Palette.HalfShadow);
+        return new Row(plate, time, choice, boosters, lines, chips, proof, check);
+    }
+
+    private void Turn(int step)
+    {
+        int to = Math.Clamp(page + step, 0, PageCount - 1);
+        Click();
+        if (to != page) ShowPage(to);
+    }
+
+    private void ShowPage(int to)
+    {
+        page = to;
+        int count = Log.Rounds.Count;
+        emptyText.Node.SetActive(count == 0);
+        pageText.Text = count == 0 ? "" : string.Create(CultureInfo.InvariantCulture,
+            $"Newest first  ·  page {page + 1} of {PageCount}  ·  {count} {(count == 1 ? "round" : "rounds")}");
+        for (int i = 0; i < rows.Count; i++)
+        {
+            int index = page * PerPage + i;
+            rows[i].Plate.SetActive(index < count);
+            if (index < count) Fill(rows[i], Log.Rounds[index]);
+        }
+        PrevButton.GetComponent<Button>()!.Interactable = page > 0;
+        NextButton.GetComponent<Button>()!.Interactable = page + 1 < PageCount;
+    }
+
+    private void Fill(Row row, PlayedRound round)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        row.Time.Text = round.TimeText;
+        row.Choice.Text = string.Create(inv, $"{round.Cards} {(round.Cards == 1 ? "card" : "cards")} × bet {round.Bet}");
+        row.Boosters.Text = BoostersText(round.Picks);
+        row.Lines.Text = LinesText(round);
+        row.Chips.Text = round.Staked is { } staked && round.Won is { } won
+            ? string.Create(inv, $"Staked {Thousands(staked)}   Won {Thousands(won)}")
+            : round.IsOver ? "Staked and won: not recorded" : "In play, or left unfinished";
+        row.Proof.Text = "SHA-256 " + round.Hash[..24] + "…   " + (round.Seed is { } seed ? "seed " + seed[..16] + "…" : "seed shown once the round is over");
+        row.Check.SetActive(round.IsOver);
+    }
+
+    internal static string BoostersText(IReadOnlyList<bool> picks)
+    {
+        var sb = new StringBuilder();
+        for (int i = 0; i < BoosterKind.Count; i++)
+        {
+            if (!picks[i]) continue;
+            sb.Append(sb.Length == 0 ? "Boosters: " : ", ").Append(BoosterKind.All[i].Name);
+        }
+        return sb.Length == 0 ? "No boosters" : sb.ToString();
+    }
+
+    /// <summary>The lines won on all cards, each name once with how many cards won it: "Column N ×2, Row 1".</summary>
+    private static string LinesText(PlayedRound round)
+    {
+        if (round.Lines == null) return round.IsOver ? "Lines: not recorded" : "";
+        var sb = new StringBuilder();
+        foreach (int code in LineNames.Codes)
+        {
+            int times = 0;
+            foreach (var card in round.Lines) times += Array.IndexOf(card, code) >= 0 ? 1 : 0;
+            if (times == 0) continue;
+            sb.Append(sb.Length == 0 ? "Lines: " : ", ").Append(LineNames.Name(code));
+            if (times > 1) sb.Append(" ×").Append(times.ToString(CultureInfo.InvariantCulture));
+        }
+        return sb.Length == 0 ? "No lines" : sb.ToString();
+    }
+
+    private void OnCheck(int i)
+    {
+        int index = page * PerPage + i;
+        if (index >= Log.Rounds.Count) return;
+        Game.ShowCheck(Log.Rounds[index]);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Globalization;
+using MerryDaub.Platform.Services;
+
+namespace MerryDaub.History;
+
+/// <summary>
+/// A round of the history dealt again from its seed, the way the game dealt it: the calling order, the cards,
+/// then the extra balls in the order the game drew them. Beside what was played it says whether the seed is the
+/// one whose hash was written before the first ball, and every card cell and call that differs.
+/// </summary>
+public sealed class RoundCheck
+{
+    /// <summary>Extra balls one purchase adds.</summary>
+    public const int BOUGHT_BALLS = 3;
+
+    /// <summary>The most differences listed; the count says how many there were.</summary>
+    public const int MaxListed = 6;
+
+    private RoundCheck(PlayedRound round, RoundDeal deal, List<int> calls, bool hashMatches, List<string> differences, int count)
+    {
+        Round = round;
+        Deal = deal;
+        Calls = calls;
+        HashMatches = hashMatches;
+        Differences = differences;
+        DifferenceCount = count;
+    }
+
+    public PlayedRound Round { get; }
+
+    /// <summary>The cards and the calling order the seed gives.</summary>
+    public RoundDeal Deal { get; }
+
+    /// <summary>Every ball the seed gives, in the order the game calls them, extras included.</summary>
+    public IReadOnlyList<int> Calls { get; }
+
+    public bool HashMatches { get; }
+
+    /// <summary>What differs, in words, at most <see cref="MaxListed"/>.</summary>
+    public IReadOnlyList<string> Differences { get; }
+
+    public int DifferenceCount { get; }
+
+    /// <summary>The played cards and calls were recorded, so there was something to compare.</summary>
+    public bool Compared => Round.Numbers != null && Round.Calls != null;
+
+    public bool Matches => HashMatches && DifferenceCount == 0;
+
+    /// <summary>Null for a round whose seed is not known yet.</summary>
+    public static RoundCheck? Of(PlayedRound round)
+    {
+        if (!RoundDeal.TryParseSeed(round.Seed, out var seed)) return null;
+        var deal = RoundDeal.Deal(seed, round.Cards, round.Picks, out var random);
+        var (numbers, free) = (deal.Numbers, deal.Free);
+        var calls = CallsOf(deal.Order, random, round);
+
+        var differences = new List<string>();
+        int count = 0;
+        void Differ(string text)
+        {
+            if (count++ < MaxListed) differences.Add(text);
+        }
+        bool hashMatches = RoundDeal.Hash(round.Seed!) == round.Hash;
+        if (round.Numbers is { } played && round.Free is { } playedFree)
+            for (int c = 0; c < round.Cards; c++)
+                for (int y = Game.BOARD_Y - 1; y >= 0; y--)
+                    for (int x = 0; x < Game.BOARD_X; x++)
+                    {
+                        bool wasFree = playedFree[c] == (x, y), isFree = free[c] == (x, y);
+                        if (played[c, x, y] != numbers[c, x, y] || wasFree != isFree)
+                            Differ(string.Create(CultureInfo.InvariantCulture,
+                                $"Card {c + 1} {Game.BINGO[x]}{Game.BOARD_Y - y}: {CellText(played[c, x, y], wasFree)} played, {CellText(numbers[c, x, y], isFree)} from the seed"));
+                    }
+        if (round.Calls is { } made)
+        {
+            for (int i = 0; i < made.Length; i++)
+            {
+                if (i < calls.Count && made[i] == calls[i]) continue;
+                Differ(string.Create(CultureInfo.InvariantCulture,
+                    $"Call {i + 1}: {RoundDeal.BallText(made[i])} played, {(i < calls.Count ? RoundDeal.BallText(calls[i]) : "none")} from the seed"));
+            }
+        }
+        return new RoundCheck(round, deal, calls, hashMatches, differences, count);
+    }
+
+    private static string CellText(int number, bool free) => free ? "FREE" : number.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The pool in order, then EXTRA's balls and each set bought, each drawn as the game draws it: a set is taken
+    /// from the numbers never drawn, and each call picks one of the balls left at random.
+    /// </summary>
+    private static List<int> CallsOf(CallingOrder order, IRandomSource random, PlayedRound round)
+    {
+        var calls = new List<int>(order.Pool);
+        var waiting = new List<int>(order.Extra);
+        int fromBooster = round.Picks[BoosterKind.Extra.Index] ? order.Extra.Count : 0;
+        // Earlier lines do not say how many balls were bought: as many sets as the calls needed.
+        int bought = round.Extras is { } extras
+            ? Math.Max(0, extras - fromBooster)
+            : Math.Max(0, (round.Calls?.Length ?? 0) - order.Pool.Count - order.Extra.Count);
+        int sets = (bought + BOUGHT_BALLS - 1) / BOUGHT_BALLS;
+        var more = new List<int>(order.More);
+        for (int set = 0; ; set++)
+        {
+            while (waiting.Count > 0)
+            {
+                int index = random.Range(0, waiting.Count);
+                calls.Add(waiting[index]);
+                waiting.RemoveAt(index);
+            }
+            if (set >= sets) break;
+            for (int i = 0; i < BOUGHT_BALLS && more.Count > 0; i++) waiting.Add(CallingOrder.TakeFrom(more, random));
+        }
+        return calls;
+    }
+}
