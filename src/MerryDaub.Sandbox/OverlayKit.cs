@@ -1,6 +1,7 @@
 using System.Numerics;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Assets;
+using MerryDaub.Platform.Language;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services;
 using MerryDaub.Platform.UI;
@@ -46,6 +47,9 @@ public sealed class OverlayKit(ResourceStore resources, ServiceTheme theme)
 
     public FontAsset? Font(string path) => resources.LoadFont(path);
 
+    /// <summary>The texts in the player's language.</summary>
+    public Strings Strings => resources.Strings;
+
     /// <summary>A picture in a node of its own; a zero size takes the sprite's.</summary>
     public Image Picture(Node parent, string name, Sprite? sprite, Vector2 size, Color color, float x = 0, float y = 0,
         ImageType type = ImageType.Sliced)
@@ -74,7 +78,8 @@ public sealed class OverlayKit(ResourceStore resources, ServiceTheme theme)
         var node = Child(parent, name, x, y, box);
         var label = node.AddComponent<Label>();
         label.Font = resources.LoadFont(font ?? theme.BodyFont);
-        label.Text = text;
+        // English in, the player's language out.
+        Localized.Set(label, resources.Strings, text);
         label.FontSize = size;
         label.BestFitMaxSize = size;
         label.BestFit = true;

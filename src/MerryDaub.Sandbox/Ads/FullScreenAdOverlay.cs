@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Input;
+using MerryDaub.Platform.Language;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services.Ads;
 using MerryDaub.Platform.UI;
@@ -146,11 +147,13 @@ public sealed class FullScreenAdOverlay : Component
         int left = (int)MathF.Ceiling(MathF.Max(0, seconds - elapsed));
         if (left == shownSecond && !(finished && kind == AdOverlayKind.Rewarded)) return;
         shownSecond = left;
+        var strings = Node.Scene?.Resources?.Strings;
+        string count = left.ToString(CultureInfo.InvariantCulture);
         countdown.Text = kind switch
         {
-            AdOverlayKind.Rewarded => finished ? "Reward earned!" : "Reward in " + left.ToString(CultureInfo.InvariantCulture) + " s",
-            AdOverlayKind.Video => left.ToString(CultureInfo.InvariantCulture) + " s",
-            _ => left.ToString(CultureInfo.InvariantCulture),
+            AdOverlayKind.Rewarded => finished ? Say(strings, "Reward earned!") : Say(strings, "Reward in {0} s", count),
+            AdOverlayKind.Video => Say(strings, "{0} s", count),
+            _ => count,
         };
     }
 
@@ -167,7 +170,14 @@ public sealed class FullScreenAdOverlay : Component
             OnClose();
             return;
         }
-        if (ctaCaption != null) ctaCaption.Text = "AFTER THE AD";
+        if (ctaCaption != null) Localized.Set(ctaCaption, Node.Scene?.Resources?.Strings, "AFTER THE AD");
+    }
+
+    // Once a second at most: the countdown's words in the player's language.
+    private static string Say(Strings? strings, string english, string? part = null)
+    {
+        var text = strings?.T(english) ?? english;
+        return part == null ? text : string.Format(CultureInfo.InvariantCulture, text, part);
     }
 
     /// <summary>Closes the ad as the player's close (or skip) button does.</summary>

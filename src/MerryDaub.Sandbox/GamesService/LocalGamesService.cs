@@ -104,11 +104,11 @@ public sealed class LocalGamesService(SceneTree scene, OverlayKit kit, GamesSett
         kit.Label(row.Node, "Rank", "1", 44, kit.Theme.Award, new Vector2(70, 80), -210, 0);
         kit.Label(row.Node, "Player", profile.Player, 34, Color.white, new Vector2(250, 70), -40, 0, TextAnchor.MiddleLeft);
         long score = profile.Scores.TryGetValue(leaderboardId, out var s) ? s : 0;
-        kit.Label(row.Node, "Score", score.ToString("N0", CultureInfo.InvariantCulture), 44, kit.Theme.Cream,
+        kit.Label(row.Node, "Score", kit.Strings.Number(score), 44, kit.Theme.Cream,
             new Vector2(160, 80), 170, 0, TextAnchor.MiddleRight);
 
         var note = profile.ScoreDates.TryGetValue(leaderboardId, out var when)
-            ? "Updated " + when.ToString("d MMM yyyy", CultureInfo.InvariantCulture)
+            ? kit.Strings.F("Updated {0}", when.ToString("d MMM yyyy", CultureInfo.InvariantCulture))
             : "No score yet: make a bingo!";
         kit.Label(popup, "Note", note, 26, kit.Theme.Dim, new Vector2(440, 40), 0, -130, outline: false);
         CloseButton(backdrop, popup, 0, -205);
@@ -131,7 +131,7 @@ public sealed class LocalGamesService(SceneTree scene, OverlayKit kit, GamesSett
         for (int i = 0; i < list.Count; i++)
             if (profile.Unlocked.ContainsKey(list[i].Id)) unlocked++;
         kit.Label(popup, "Title", "Achievements", 44, kit.Theme.Cream, new Vector2(440, 64), 0, top - 50);
-        kit.Label(popup, "Count", $"{unlocked} of {list.Count} unlocked", 26, kit.Theme.Body,
+        kit.Label(popup, "Count", kit.Strings.F("{0} of {1} unlocked", unlocked, list.Count), 26, kit.Theme.Body,
             new Vector2(440, 36), 0, top - 100, outline: false);
 
         var gold = kit.Theme.Award;
@@ -160,7 +160,7 @@ public sealed class LocalGamesService(SceneTree scene, OverlayKit kit, GamesSett
         var (backdrop, popup) = Screen(SignInScreen, 420);
         kit.Label(popup, "Title", "Games", 44, kit.Theme.Cream, new Vector2(440, 70), 0, 150);
         kit.Panel(popup, "Icon", kit.Theme.AchievementsIcon, new Vector2(90, 90), Color.white, 0, 70, ImageType.Simple);
-        kit.Label(popup, "Question", $"Sign in as {PlayerName()} to keep your bingos and achievements?", 28,
+        kit.Label(popup, "Question", kit.Strings.F("Sign in as {0} to keep your bingos and achievements?", kit.Strings.T(PlayerName())), 28,
             kit.Theme.Body, new Vector2(470, 90), 0, -25, outline: false);
         kit.Button(popup, "Cancel", kit.Theme.BlueButton, new Vector2(220, 70), -120, -140, () =>
         {

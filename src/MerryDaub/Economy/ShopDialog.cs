@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using MerryDaub.Dialogs;
 using MerryDaub.Platform;
+using MerryDaub.Platform.Language;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 using MerryDaub.Storage;
@@ -79,20 +80,21 @@ public sealed class ShopDialog : Dialog
         Attach(UIKit.CreateSpriteImage("Chip", Sprite("chip"), Vector2.Zero), row, -215, 0).Scale = 0.8f;
         if (green) Attach(UIKit.CreateSpriteImage("Tag", Sprite(n == 4 ? "tag_hot" : "tag_best"), Vector2.Zero), row, -245, 20);
 
-        Attach(Label(Game.PackAmount(n).ToString("#,###", CultureInfo.InvariantCulture), 40, Palette.Cream,
+        Attach(Label(Game.Number(Game.PackAmount(n)), 40, Palette.Cream,
             new Vector2(140, 60), TextAnchor.MiddleRight), row, -140, 0).AddComponent<Outline>().EffectColor = Palette.HalfShadow;
 
         float bonus = Game.BONUS[i];
         if (bonus > 0)
         {
             Attach(UIKit.CreateSpriteImage("More", Sprite("bg_more"), Vector2.Zero), row, -15, 0);
-            string more = "<size=30>" + bonus.ToString("#,###%", CultureInfo.InvariantCulture) + "</size>\nMORE";
-            Attach(Label(more, 16, Palette.MoreYellow, new Vector2(90, 72), TextAnchor.MiddleCenter, 0.6f), row, -15, 0)
-                .AddComponent<Outline>().EffectColor = Palette.HalfShadow;
+            string percent = Game.Number((long)Math.Round(bonus * 100, MidpointRounding.AwayFromZero)) + "%";
+            var more = Attach(Label("", 16, Palette.MoreYellow, new Vector2(90, 72), TextAnchor.MiddleCenter, 0.6f), row, -15, 0);
+            more.AddComponent<Outline>().EffectColor = Palette.HalfShadow;
+            Localized.Show(more.GetComponent<Label>()!, Game.Strings, "<size=30>{0}</size>\nMORE", percent);
         }
 
         prices[i] = Game.PRICE_CHIPS[i];
-        Attach(Label(prices[i], 30, Color.white, new Vector2(310, 60), TextAnchor.MiddleRight), row, 0, 0);
+        Attach(Label(Game.Strings.Numbers.Price(prices[i]), 30, Color.white, new Vector2(310, 60), TextAnchor.MiddleRight), row, 0, 0);
 
         var badge = Attach(UIKit.CreateSpriteImage("BUY", Sprite("bt_red"), new Vector2(90, 64)), row, 205, 0);
         Attach(Label("BUY", 32, Palette.Cream, new Vector2(80, 60)), badge, 0, 0)
