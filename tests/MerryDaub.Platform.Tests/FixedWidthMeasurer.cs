@@ -9,4 +9,5 @@ public sealed class FixedWidthMeasurer : ITextMeasurer
     public float Advance(FontAsset? font, int previous, int c, float size) => size * 0.5f;
     public float LineHeight(FontAsset? font, float size) => size * 1.2f;
     public float Ascent(FontAsset? font, float size) => size * 0.9f;
+    public bool HasGlyph(FontAsset? font, int codepoint) => true;
 }

@@ -13,4 +13,7 @@ public interface ITextMeasurer
 
     /// <summary>Height of the tallest glyphs above the baseline.</summary>
     float Ascent(FontAsset? font, float size);
+
+    /// <summary>Whether <paramref name="font"/> or one of its fallbacks draws <paramref name="codepoint"/> (not a blank box).</summary>
+    bool HasGlyph(FontAsset? font, int codepoint);
 }

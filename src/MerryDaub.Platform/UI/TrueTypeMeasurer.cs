@@ -70,6 +70,16 @@ public sealed unsafe class TrueTypeMeasurer : ITextMeasurer
         }
     }
 
+    public bool HasGlyph(FontAsset? font, int codepoint)
+    {
+        if (font == null) return false;
+        lock (gate)
+        {
+            var f = Faces(font);
+            return f.Faces.Length > 0 && Lookup(f, codepoint).glyph != 0;
+        }
+    }
+
     /// <summary>The pixel-height size a rasteriser that scales ascent − descent to its size needs for this em size.</summary>
     public float PixelHeightFor(FontAsset font, float emSize)
     {
