@@ -9,7 +9,8 @@ internal static class FormatItems
     public static bool Fit(string[] forms, string id, string? plural)
     {
         int most = Math.Max(Highest(id), plural == null ? -1 : Highest(plural));
-        if (most < 0) return true;
+        // Shown as written: an item there would reach the player as "{3}".
+        if (most < 0) return forms.All(f => Highest(f) < 0);
         var args = new object[most + 1];
         for (int i = 0; i < args.Length; i++) args[i] = 0;
         foreach (var form in forms)

@@ -10,15 +10,17 @@ namespace MerryDaub.Platform.Language;
 /// </summary>
 public sealed class Strings
 {
-    private readonly string folder;
     private readonly Action<string>? log;
     private StringTable table = StringTable.English;
 
     public Strings(string folder, Action<string>? log = null)
     {
-        this.folder = folder;
+        Folder = folder;
         this.log = log;
     }
+
+    /// <summary>Where the CODE.po tables are read from: the assets' Strings folder, or a test's own.</summary>
+    public string Folder { get; set; }
 
     public string Code => table.Code;
     public bool IsRightToLeft => Languages.IsRightToLeft(Code);
@@ -67,7 +69,7 @@ public sealed class Strings
     private StringTable Load(string code)
     {
         if (code == Languages.English) return StringTable.English;
-        var path = Path.Combine(folder, code + ".po");
+        var path = Path.Combine(Folder, code + ".po");
         byte[] bytes;
         try
         {
