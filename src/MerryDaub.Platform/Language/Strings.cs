@@ -10,14 +10,16 @@ namespace MerryDaub.Platform.Language;
 /// </summary>
 public sealed class Strings
 {
-    private readonly Action<string>? log;
     private StringTable table = StringTable.English;
 
     public Strings(string folder, Action<string>? log = null)
     {
         Folder = folder;
-        this.log = log;
+        Log = log;
     }
+
+    /// <summary>Where the one line about a missing, unknown or broken table goes.</summary>
+    public Action<string>? Log { get; set; }
 
     /// <summary>Where the CODE.po tables are read from: the assets' Strings folder, or a test's own.</summary>
     public string Folder { get; set; }
@@ -36,7 +38,7 @@ public sealed class Strings
     public bool Use(string code)
     {
         bool known = Languages.IsKnown(code);
-        if (!known) log?.Invoke($"language: \"{Printable(code)}\" is not one the game is made in; English is shown");
+        if (!known) Log?.Invoke($"language: \"{Printable(code)}\" is not one the game is made in; English is shown");
         var next = known ? Load(code) : StringTable.English;
         bool same = next.Code == Languages.English && table.Code == Languages.English;
         table = next;
@@ -74,20 +76,20 @@ public sealed class Strings
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists) { log?.Invoke($"language: {path} is missing; the texts are shown in English"); return new StringTable(code, null, null); }
-            if (info.Length > PoReader.MaxBytes) { log?.Invoke($"language: {path} is too large; the texts are shown in English"); return new StringTable(code, null, null); }
+            if (!info.Exists) { Log?.Invoke($"language: {path} is missing; the texts are shown in English"); return new StringTable(code, null, null); }
+            if (info.Length > PoReader.MaxBytes) { Log?.Invoke($"language: {path} is too large; the texts are shown in English"); return new StringTable(code, null, null); }
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Invoke($"language: {path} cannot be read ({e.Message}); the texts are shown in English");
+            Log?.Invoke($"language: {path} cannot be read ({e.Message}); the texts are shown in English");
             return new StringTable(code, null, null);
         }
         var catalog = PoReader.Read(bytes);
         var rule = PluralRule.Parse(catalog.HeaderField("Plural-Forms"));
         var result = new StringTable(code, catalog, rule);
         if (catalog.Refused > 0 || rule == null)
-            log?.Invoke($"language: {path}: {result.Count} texts read, {catalog.Refused} refused"
+            Log?.Invoke($"language: {path}: {result.Count} texts read, {catalog.Refused} refused"
                 + (catalog.FirstProblem != null ? $" (first: {catalog.FirstProblem})" : "")
                 + (rule == null ? "; its Plural-Forms cannot be read, counted texts stay English" : "")
                 + "; what is missing is shown in English");

@@ -20,6 +20,7 @@ public sealed partial class Game
 
     private void ChooseLanguage()
     {
+        Strings.Log = Logger.Always;
         if (platform.ForcedLanguage is { } forced) { Strings.Use(forced); return; }
         var stored = StoredValues.Language.Read(prefs);
         if (!Languages.IsKnown(stored))
