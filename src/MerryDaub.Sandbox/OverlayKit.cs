@@ -71,15 +71,18 @@ public sealed class OverlayKit(ResourceStore resources, ServiceTheme theme)
     /// <summary>A full-screen backdrop that takes every click meant for the game beneath.</summary>
     public Image Backdrop(Node parent, string name, Vector2 screen, Color color) => Picture(parent, name, null, screen, color);
 
-    /// <summary>Text in the theme's body font (or <paramref name="font"/>), shrunk to fit its box.</summary>
+    /// <summary>
+    /// Text in the theme's body font (or <paramref name="font"/>), shrunk to fit its box: English in, the player's
+    /// language out, its format items filled with <paramref name="with"/>.
+    /// </summary>
     public Label Label(Node parent, string name, string text, int size, Color color, Vector2 box, float x = 0, float y = 0,
-        TextAnchor anchor = TextAnchor.MiddleCenter, bool outline = true, string? font = null, bool richText = true)
+        TextAnchor anchor = TextAnchor.MiddleCenter, bool outline = true, string? font = null, bool richText = true, object?[]? with = null)
     {
         var node = Child(parent, name, x, y, box);
         var label = node.AddComponent<Label>();
         label.Font = resources.LoadFont(font ?? theme.BodyFont);
-        // English in, the player's language out.
-        Localized.Set(label, resources.Strings, text);
+        if (with != null) Localized.Show(label, resources.Strings, text, with);
+        else Localized.Set(label, resources.Strings, text);
         label.FontSize = size;
         label.BestFitMaxSize = size;
         label.BestFit = true;

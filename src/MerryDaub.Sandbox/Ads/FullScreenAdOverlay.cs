@@ -149,12 +149,11 @@ public sealed class FullScreenAdOverlay : Component
         shownSecond = left;
         var strings = Node.Scene?.Resources?.Strings;
         string count = left.ToString(CultureInfo.InvariantCulture);
-        countdown.Text = kind switch
-        {
-            AdOverlayKind.Rewarded => finished ? Say(strings, "Reward earned!") : Say(strings, "Reward in {0} s", count),
-            AdOverlayKind.Video => Say(strings, "{0} s", count),
-            _ => count,
-        };
+        if (strings == null || kind == AdOverlayKind.Interstitial) { countdown.Text = count; return; }
+        // Once a second at most: the words in the player's language.
+        if (kind == AdOverlayKind.Video) Localized.Show(countdown, strings, "{0} s", count);
+        else if (finished) Localized.Show(countdown, strings, "Reward earned!");
+        else Localized.Show(countdown, strings, "Reward in {0} s", count);
     }
 
     /// <summary>
@@ -171,13 +170,6 @@ public sealed class FullScreenAdOverlay : Component
             return;
         }
         if (ctaCaption != null) Localized.Set(ctaCaption, Node.Scene?.Resources?.Strings, "AFTER THE AD");
-    }
-
-    // Once a second at most: the countdown's words in the player's language.
-    private static string Say(Strings? strings, string english, string? part = null)
-    {
-        var text = strings?.T(english) ?? english;
-        return part == null ? text : string.Format(CultureInfo.InvariantCulture, text, part);
     }
 
     /// <summary>Closes the ad as the player's close (or skip) button does.</summary>
