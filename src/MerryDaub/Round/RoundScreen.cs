@@ -25,6 +25,7 @@ public sealed class RoundScreen
     private readonly Game game;
     private readonly Node table, ballStand, scrollView, cardArea, bottom;
     private readonly Paging paging;
+    private readonly Node prevButton, nextButton;
     private readonly Image[] dots;
     private readonly List<Image> boardCells = new(75);
     private readonly List<Label> boardNumbers = new(75);
@@ -77,8 +78,8 @@ public sealed class RoundScreen
         // neighbour shows beside it. Swipes still start anywhere on the view.
         float side = MathF.Max(0, (scrollView.Size.X - 2 * PAGE_HALF_WIDTH) / 2);
         clip.Padding = new Vector4(side, 0, side, 0);
-        var prev = Attach(CreateSpriteButton("Prev", game.Sprite("bt_prev"), Vector2.Zero), safeArea, -270, -80);
-        var next = Attach(CreateSpriteButton("Next", game.Sprite("bt_next"), Vector2.Zero), safeArea, 270, -80);
+        var prev = prevButton = Attach(CreateSpriteButton("Prev", game.Sprite("bt_prev"), Vector2.Zero), safeArea, -270, -80);
+        var next = nextButton = Attach(CreateSpriteButton("Next", game.Sprite("bt_next"), Vector2.Zero), safeArea, 270, -80);
         cardArea = Attach(game.CreateImage("Panel", "", new Vector2(100, 100), Palette.ClearWhite), scrollView, 0, 0);
 
         var scroll = scrollView.AddComponent<ScrollRect>();
@@ -218,14 +219,31 @@ public sealed class RoundScreen
     /// </summary>
     public void ShowPages(int cards)
     {
+        FaceReadingDirection();
         paging.ChangePages(cards, 1);
+        float side = paging.RightToLeft ? -1 : 1;
         for (int i = 0; i < dots.Length; i++) dots[i].Node.SetActive(false);
         if (cards > 1)
             for (int i = 0; i < cards && i < dots.Length; i++)
             {
                 dots[i].Node.SetActive(true);
-                dots[i].Node.LocalPosition = new Vector3(59f * (i - (cards - 1) / 2f), -340, 0);
+                dots[i].Node.LocalPosition = new Vector3(side * 59f * (i - (cards - 1) / 2f), -340, 0);
             }
+    }
+
+    /// <summary>
+    /// In a right-to-left language the cards page the other way, as a book does: the first card on the right,
+    /// the next arrow on the left pointing left, the dots in the same order. Set at each deal, so a round keeps
+    /// the direction it began with.
+    /// </summary>
+    private void FaceReadingDirection()
+    {
+        bool rtl = game.Strings.IsRightToLeft;
+        paging.RightToLeft = rtl;
+        prevButton.LocalPosition = new Vector3(rtl ? 270 : -270, -80, 0);
+        nextButton.LocalPosition = new Vector3(rtl ? -270 : 270, -80, 0);
+        prevButton.GetComponent<Image>()!.Sprite = game.Sprite(rtl ? "bt_next" : "bt_prev");
+        nextButton.GetComponent<Image>()!.Sprite = game.Sprite(rtl ? "bt_prev" : "bt_next");
     }
 
     /// <summary>Lays the dealt cards out on the pages, one a page.</summary>
