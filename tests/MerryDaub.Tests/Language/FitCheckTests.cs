@@ -18,7 +18,10 @@ namespace MerryDaub.Tests.Language;
 /// </summary>
 public sealed class FitCheckTests(ITestOutputHelper output)
 {
-    private static readonly string TablesFolder = Path.Combine(RepoPaths.Assets, "Strings");
+    // MERRYDAUB_FIT_TABLES checks the tables of another folder (a translator's) against the shipped English.
+    private static readonly string TablesFolder = Environment.GetEnvironmentVariable("MERRYDAUB_FIT_TABLES") is { Length: > 0 } other
+        ? other : Path.Combine(RepoPaths.Assets, "Strings");
+    private static readonly string EnglishTable = Path.Combine(RepoPaths.Assets, "Strings", "en.po");
 
     // Shown by the desktop's notification service, not laid out by the game.
     private static readonly HashSet<string> NotLaidOut = NotificationTexts();
@@ -240,7 +243,7 @@ public sealed class FitCheckTests(ITestOutputHelper output)
 
     private static IEnumerable<string> EnglishIds()
     {
-        var en = PoReader.Read(File.ReadAllBytes(Path.Combine(TablesFolder, "en.po")));
+        var en = PoReader.Read(File.ReadAllBytes(EnglishTable));
         return en.Entries.Select(e => e.Id);
     }
 
@@ -317,8 +320,8 @@ public sealed class FitCheckTests(ITestOutputHelper output)
         var tables = 0;
         foreach (var code in Languages.Codes)
         {
-            var path = Path.Combine(TablesFolder, code + ".po");
-            if (code != Languages.English && !File.Exists(path)) continue;
+            var path = code == Languages.English ? EnglishTable : Path.Combine(TablesFolder, code + ".po");
+            if (!File.Exists(path)) continue;
             tables++;
             var catalog = PoReader.Read(File.ReadAllBytes(path));
             var table = code == Languages.English ? StringTable.English
@@ -326,6 +329,8 @@ public sealed class FitCheckTests(ITestOutputHelper output)
             failures.AddRange(Failures(table, boxes, ids));
         }
         output.WriteLine($"fit check {width}x{height}: {tables} tables, {boxes.Select(b => b.Id).Distinct().Count()} texts in {boxes.DistinctBy(b => (b.Id, b.Box)).Count()} boxes, {failures.Count} failures");
+        // Every failure, for the translators: the message shows the first 200.
+        File.WriteAllLines(Path.Combine(AppContext.BaseDirectory, $"fit-check-{width}x{height}.txt"), failures.Distinct());
         Assert.True(failures.Count == 0, string.Join("\n", failures.Distinct().Take(200)));
     }
 
