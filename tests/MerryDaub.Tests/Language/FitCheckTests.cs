@@ -301,6 +301,10 @@ public sealed class FitCheckTests(ITestOutputHelper output)
             new System.Numerics.Vector2(220, 50), where + " FullScreenAdOverlay.cs");
         yield return new TextBox("{0} s", null, 0, ["5"], font, 26, true, TextLayout.BestFitMinimum, 26, true, true, TextAnchor.MiddleCenter, 1,
             new System.Numerics.Vector2(90, 50), where + " FullScreenAdOverlay.cs");
+        // The shop's stickers, whose words only other languages draw as labels (English has them baked in).
+        foreach (var word in new[] { "HOT", "BEST" })
+            yield return new TextBox(word, null, 0, null, font, 19, true, TextLayout.BestFitMinimum, 19, true, true, TextAnchor.MiddleCenter, 1,
+                new System.Numerics.Vector2(72, 34), where + " ShopDialog.cs");
         yield return new TextBox("GET\nFREE", null, 0, null, font, 27, true, TextLayout.BestFitMinimum, 27, true, true, TextAnchor.MiddleCenter, 0.7f,
             new System.Numerics.Vector2(120, 100), where + " BoosterPopup.cs");
     }

@@ -27,6 +27,12 @@ public sealed class LanguageChoiceTests
         msgid "OFF"
         msgstr "AUS"
 
+        msgid "HOT"
+        msgstr "HEISS"
+
+        msgid "WILD"
+        msgstr "WILDER"
+
         msgid "Language\n<size=22>the game's texts</size>"
         msgstr "Sprache\n<size=22>die Texte des Spiels</size>"
 
@@ -93,6 +99,31 @@ public sealed class LanguageChoiceTests
             while (h.Game.Strings.Code != "en") h.Click(more.Button(MoreOptionsDialog.LANGUAGE));
             Assert.Contains("PLAY", Texts(h.Game.mainView));
             Assert.Contains("More Options", Texts(h.Game.bannerView.Find(MoreOptionsDialog.NAME)!));
+        }
+    }
+
+    [Fact]
+    public void Words_baked_into_English_pictures_are_labels_in_another_language()
+    {
+        using var data = new TempFolder();
+        using var tables = new TempFolder();
+        File.WriteAllText(Path.Combine(tables.Path, "de.po"), German);
+        foreach (var (code, baked) in new[] { ("en", true), ("de", false) })
+        {
+            using var h = Start(data.Path, tables.Path, language: code);
+            h.Frames(1);
+            h.Game.ShowShop();
+            h.Frames(2);
+            var shop = h.Game.OpenShop!.Backdrop;
+            var tags = new List<Label>();
+            shop.GetComponentsInChildren(tags);
+            Assert.Equal(!baked, tags.Any(l => l.Text == "HEISS"));
+            h.Game.OpenShop!.Close();
+            h.Game.ShowInfo();
+            h.Frames(2);
+            var title = h.Game.OpenInfo!.Picture(1).Find("BoosterTitle_2")!;
+            Assert.Equal(baked, title.GetComponent<Image>() != null);
+            Assert.Equal(baked ? null : "WILDER", title.GetComponent<Label>()?.Text);
         }
     }
 
