@@ -9,15 +9,7 @@ namespace MerryDaub.Tests.Language;
 /// <summary>Which language the game starts in, and More Options changing it with every open screen redrawn.</summary>
 public sealed class LanguageChoiceTests
 {
-    private const string German = """
-        msgid ""
-        msgstr ""
-        "Language: de\n"
-        "Plural-Forms: nplurals=2; plural=(n != 1);\n"
-
-        msgid "PLAY"
-        msgstr "SPIELEN"
-
+    private const string German = GermanHeader.WithPlay + """
         msgid "More Options"
         msgstr "Weitere Optionen"
 

@@ -6,15 +6,7 @@ namespace MerryDaub.Tests.Language;
 /// <summary>Lookups in the language in use; anything a table lacks or gets wrong shows in English, told once.</summary>
 public sealed class StringsTests
 {
-    private const string German = """
-        msgid ""
-        msgstr ""
-        "Language: de\n"
-        "Plural-Forms: nplurals=2; plural=(n != 1);\n"
-
-        msgid "PLAY"
-        msgstr "SPIELEN"
-
+    private const string German = GermanHeader.WithPlay + """
         msgid "CARD #{0}"
         msgstr "KARTE {0}"
 
