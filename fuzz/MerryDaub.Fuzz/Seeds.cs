@@ -68,6 +68,13 @@ public static class Seeds
         foreach (var name in new[] { "wheel.wav", "button.wav" }) Add("wav", name, File.ReadAllBytes(Path.Combine(sounds, name)));
         Add("wav", "tick-short.wav", ShortClip(File.ReadAllBytes(Path.Combine(sounds, "tick.wav")), 64));
 
+        // The English table, and a small one with three plural forms, a context and continued strings.
+        Add("po", "en.po", File.ReadAllBytes(Path.Combine(assets, "Strings", "en.po")));
+        Add("po", "ru.po", System.Text.Encoding.UTF8.GetBytes(
+            "msgid \"\"\nmsgstr \"\"\n\"Plural-Forms: nplurals=3; plural=(n%10==1 && n%100!=11 ? 0 : n%10>=2 && n%10<=4 && (n%100<10 || n%100>=20) ? 1 : 2);\\n\"\n\n"
+            + "msgid \"{0} Ball Left\"\nmsgid_plural \"{0} Balls Left\"\nmsgstr[0] \"{0} шар\"\nmsgstr[1] \"{0} шара\"\nmsgstr[2] \"{0} шаров\"\n\n"
+            + "msgctxt \"booster\"\nmsgid \"FREE\"\nmsgstr \"\"\n\"БЕС\"\n\"ПЛ.\\n\\\"\"\n"));
+
         foreach (var (target, list) in seeds)
         {
             var folder = Path.Combine(output, target);

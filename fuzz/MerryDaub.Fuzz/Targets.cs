@@ -14,6 +14,7 @@ public static class Targets
         new("font", "a font file: table check, then measuring, layout, shaping and rasterising", FontTarget.Run),
         new("font-sum", "the same with every table sum mended first, to reach the font readers", b => FontTarget.Run(Checksums.MendFont(b))),
         new("wav", "a sound file: its length from the headers, the WAV check and the load", SoundTarget.Run),
+        new("po", "a language table: the PO reader, Plural-Forms and every lookup of what it kept", PoTarget.Run),
     ];
 
     public static FuzzTarget? Find(string name) => Array.Find(All, t => t.Name == name);

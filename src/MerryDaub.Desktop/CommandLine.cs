@@ -17,6 +17,8 @@ public static class CommandLine
           --window WxH           window size in pixels, e.g. 540x960 (default: 9:16 fitting the display)
           --dpi N                dots per inch of the screen (default: the display's)
           --seed N               seed of the random source, for reproducible runs
+          --lang CODE            show the game in this language for this run, not stored
+                                 (en ar zh tw fr de id it ja ko pt ru es th tr vi; another: English)
           --screenshot FILE      save a PNG of the window after --after seconds of game time, then exit
           --after SECONDS        game time before the screenshot (default 1)
           --stats                print frame statistics to standard output once a second
@@ -87,6 +89,10 @@ public static class CommandLine
                     o.Seed = seed;
                     break;
                 }
+                case "--lang":
+                    o.Language = Value();
+                    if (o.Language == null) { error = "--lang needs a language code, e.g. de"; return null; }
+                    break;
                 case "--screenshot":
                     o.ScreenshotFile = Value();
                     if (o.ScreenshotFile == null) { error = "--screenshot needs a file name"; return null; }

@@ -218,6 +218,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
             // The phone's services as the desktop stands them in, drawn in the game's look.
             Services = new SandboxServices(ServiceLook.Theme),
             Settings = early.Settings,
+            ForcedLanguage = options.Language,
             Log = sceneLog,
             Saves = saves,
             Close = ExitNow,

@@ -9,6 +9,9 @@ public sealed class HostOptions
     public int WindowHeight { get; set; }
     public float? Dpi { get; set; }
     public int? Seed { get; set; }
+
+    /// <summary>--lang: the language of this run, in place of the stored or the system's one.</summary>
+    public string? Language { get; set; }
     public string? ScreenshotFile { get; set; }
     public double ScreenshotAfter { get; set; }
     public bool Stats { get; set; }

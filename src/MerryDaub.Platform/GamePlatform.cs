@@ -64,6 +64,9 @@ public sealed class GamePlatform
     /// <summary>The system's language as a locale name ("pt_BR.UTF-8", "zh_TW", "C").</summary>
     public string SystemLanguage { get; init; } = SystemLocale.Current();
 
+    /// <summary>A language code that overrides the player's choice for this run (--lang); null: the stored or the system's.</summary>
+    public string? ForcedLanguage { get; init; }
+
     /// <summary>True on an iPhone; the desktop is never one (tests set it to try the iPhone paths).</summary>
     public bool IsIPhone { get; init; }
 

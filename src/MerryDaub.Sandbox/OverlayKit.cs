@@ -1,6 +1,7 @@
 using System.Numerics;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Assets;
+using MerryDaub.Platform.Language;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services;
 using MerryDaub.Platform.UI;
@@ -46,6 +47,9 @@ public sealed class OverlayKit(ResourceStore resources, ServiceTheme theme)
 
     public FontAsset? Font(string path) => resources.LoadFont(path);
 
+    /// <summary>The texts in the player's language.</summary>
+    public Strings Strings => resources.Strings;
+
     /// <summary>A picture in a node of its own; a zero size takes the sprite's.</summary>
     public Image Picture(Node parent, string name, Sprite? sprite, Vector2 size, Color color, float x = 0, float y = 0,
         ImageType type = ImageType.Sliced)
@@ -67,14 +71,18 @@ public sealed class OverlayKit(ResourceStore resources, ServiceTheme theme)
     /// <summary>A full-screen backdrop that takes every click meant for the game beneath.</summary>
     public Image Backdrop(Node parent, string name, Vector2 screen, Color color) => Picture(parent, name, null, screen, color);
 
-    /// <summary>Text in the theme's body font (or <paramref name="font"/>), shrunk to fit its box.</summary>
+    /// <summary>
+    /// Text in the theme's body font (or <paramref name="font"/>), shrunk to fit its box: English in, the player's
+    /// language out, its format items filled with <paramref name="with"/>.
+    /// </summary>
     public Label Label(Node parent, string name, string text, int size, Color color, Vector2 box, float x = 0, float y = 0,
-        TextAnchor anchor = TextAnchor.MiddleCenter, bool outline = true, string? font = null, bool richText = true)
+        TextAnchor anchor = TextAnchor.MiddleCenter, bool outline = true, string? font = null, bool richText = true, object?[]? with = null)
     {
         var node = Child(parent, name, x, y, box);
         var label = node.AddComponent<Label>();
         label.Font = resources.LoadFont(font ?? theme.BodyFont);
-        label.Text = text;
+        if (with != null) Localized.Show(label, resources.Strings, text, with);
+        else Localized.Set(label, resources.Strings, text);
         label.FontSize = size;
         label.BestFitMaxSize = size;
         label.BestFit = true;

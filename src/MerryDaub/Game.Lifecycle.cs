@@ -35,10 +35,13 @@ public sealed partial class Game
         callingSource = Node.AddComponent<AudioSource>(a => { a.Backend = platform.Audio; a.SourceName = "callingSource"; });
         LoadClips();
         LoadSprites();
-        RegisterNotificationChannel("default_channel", "Default Channel", 3, "Generic notifications");
 
         platform.Saves.Failed += SaveLater;
         prefs = new SecurePrefs(platform.DataDirectory, Logger.Always, platform.Saves);
+        // Before the first label is made, and the channel's name is in it.
+        ChooseLanguage();
+        Strings.Changed += OnLanguageChanged;
+        RegisterNotificationChannel("default_channel", T("Default Channel"), 3, T("Generic notifications"));
         wallet = new WalletStore(platform.DataDirectory, prefs, Logger.Always, saves: platform.Saves);
     }
 

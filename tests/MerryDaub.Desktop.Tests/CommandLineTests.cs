@@ -6,7 +6,7 @@ public class CommandLineTests
     public void Every_flag_is_read()
     {
         var o = CommandLine.Parse(["--data-dir", "/tmp/d", "--window", "540x960", "--dpi", "320", "--seed", "-7",
-            "--screenshot", "a.png", "--after", "2.5", "--stats", "--frames", "3"], out var error);
+            "--screenshot", "a.png", "--after", "2.5", "--stats", "--frames", "3", "--lang", "ar"], out var error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal("/tmp/d", o.DataDir);
@@ -17,6 +17,7 @@ public class CommandLineTests
         Assert.Equal(2.5, o.ScreenshotAfter);
         Assert.True(o.Stats);
         Assert.Equal(3, o.Frames);
+        Assert.Equal("ar", o.Language);
     }
 
     [Fact]
@@ -79,6 +80,7 @@ public class CommandLineTests
     [InlineData("--seed")]
     [InlineData("--data-dir")]
     [InlineData("--screenshot")]
+    [InlineData("--lang")]
     public void A_flag_without_its_value_is_refused(string flag)
     {
         Assert.Null(CommandLine.Parse([flag], out var error));

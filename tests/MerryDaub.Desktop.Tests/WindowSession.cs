@@ -21,8 +21,9 @@ public sealed class WindowSession : IDisposable
     /// <param name="seed">Given to both games; with none the window's game takes its own and the twin seed 1.</param>
     /// <param name="twinSeed">The twin's, where it is not the window's.</param>
     /// <param name="prepare">Writes into the data folder before the game starts.</param>
+    /// <param name="extraArgs">More of the window game's command line (--lang de).</param>
     public WindowSession(int width, int height, int? seed = null, string? settingsJson = null,
-        IDictionary<string, string?>? env = null, Action<string>? prepare = null, int? twinSeed = null)
+        IDictionary<string, string?>? env = null, Action<string>? prepare = null, int? twinSeed = null, IReadOnlyList<string>? extraArgs = null)
     {
         Size = WindowShapes.Size(width, height);
         display = XvfbDisplay.Start();
@@ -34,6 +35,7 @@ public sealed class WindowSession : IDisposable
             List<string> args = ["--window", Size, "--dpi", "160"];
             if (seed is { } s) args.AddRange(["--seed", s.ToString(CultureInfo.InvariantCulture)]);
             args.AddRange(["--data-dir", data.Path, "--control"]);
+            if (extraArgs != null) args.AddRange(extraArgs);
             game = HostRun.Start(args, display.Name, env);
             Window = XDoTool.WaitForWindow(display.Name, game, Wait);
         }

@@ -24,15 +24,18 @@ public sealed class GameHarness : SceneDriver, IDisposable
     /// <param name="roundSeeds">Round seeds; by default drawn from the random source, so runs repeat.</param>
     /// <param name="http">What answers the game's web requests instead of the network.</param>
     /// <param name="settings">Settings as loaded, used as they are (instead of <paramref name="settingsJson"/>).</param>
+    /// <param name="language">The language of the run, as --lang gives it; null: the stored one, else the system's.</param>
+    /// <param name="systemLocale">The system's locale name, "C" (English) unless a test of the first start's choice names one.</param>
     public GameHarness(int seed = 1, DateTime? utcNow = null, string? dataFolder = null,
         ScreenInfo? screen = null, Action<GamePlatform>? beforeInstall = null, string? settingsJson = null,
         IRandomSource? randomSource = null, IRoundSeedSource? roundSeeds = null, Action? close = null, IHttpService? http = null,
-        GameSettings? settings = null)
-        : this(new SceneTree(), seed, utcNow, dataFolder, screen, beforeInstall, settingsJson, randomSource, roundSeeds, close, http, settings) { }
+        GameSettings? settings = null, string? language = null, string systemLocale = "C")
+        : this(new SceneTree(), seed, utcNow, dataFolder, screen, beforeInstall, settingsJson, randomSource, roundSeeds, close, http, settings,
+            language, systemLocale) { }
 
     private GameHarness(SceneTree scene, int seed, DateTime? utcNow, string? dataFolder, ScreenInfo? screen,
         Action<GamePlatform>? beforeInstall, string? settingsJson, IRandomSource? randomSource, IRoundSeedSource? roundSeeds, Action? close,
-        IHttpService? http, GameSettings? settings) : base(scene)
+        IHttpService? http, GameSettings? settings, string? language, string systemLocale) : base(scene)
     {
         if (dataFolder == null) { ownedFolder = new TempFolder(); dataFolder = ownedFolder.Path; }
         DataFolder = dataFolder;
@@ -65,6 +68,9 @@ public sealed class GameHarness : SceneDriver, IDisposable
             Log = Write,
             Close = close,
             Services = new SandboxServices(ServiceLook.Theme),
+            // English whatever the machine's locale, unless a test names one, or a language (as --lang does).
+            SystemLanguage = systemLocale,
+            ForcedLanguage = language,
             // Null leaves the real service, made when first asked for.
             Http = http!,
         };

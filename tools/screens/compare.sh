@@ -8,12 +8,19 @@
 # SCREENS_OUT   where base/, head/ and diff/ go (default: tools/screens/out)
 # SCREENS_JOBS  games run at once (default 3)
 # SCREENS_SIZES the window sizes (default "640x1136 852x1136 540x1200")
+# SCREENS_LANG  the language of the games (--lang CODE, e.g. ar); a side built before --lang shows English
 set -euo pipefail
 
 if [[ $# -lt 1 || $# -gt 2 || $1 == -h || $1 == --help ]]; then
-    sed -n '2,10p' "$0" | sed 's/^# \{0,1\}//'
+    sed -n '2,11p' "$0" | sed 's/^# \{0,1\}//'
     exit 2
 fi
+# Only a language code reaches the games' command line.
+if [[ -n ${SCREENS_LANG:-} && ! ${SCREENS_LANG} =~ ^[a-z]{2}$ ]]; then
+    echo "SCREENS_LANG must be a two-letter language code such as ar or de; got \"$SCREENS_LANG\"" >&2
+    exit 2
+fi
+export SCREENS_LANG=${SCREENS_LANG:-}
 here=$(cd "$(dirname "$0")" && pwd)
 repo=$(git -C "$here" rev-parse --show-toplevel)
 out=${SCREENS_OUT:-$here/out}
@@ -47,6 +54,8 @@ build() {
     local dir=$1 bin=$2
     dotnet build "$dir/src/MerryDaub.Desktop" -c Release -o "$bin" -nologo -v quiet -p:TreatWarningsAsErrors=false >"$bin.log" 2>&1 \
         || { cat "$bin.log"; echo "build failed in $dir" >&2; exit 1; }
+    if grep -q '"--lang"' "$dir/src/MerryDaub.Desktop/CommandLine.cs"; then touch "$bin.lang"
+    elif [[ -n $SCREENS_LANG ]]; then echo "  $(basename "$dir") has no --lang: its screens are in English"; fi
 }
 
 # One game: SCRIPT at SIZE, its shots named SCENARIO-NAME@SIZE.png in SHOTS.
@@ -56,6 +65,8 @@ run_one() {
     # A script may deal from a seed of its own ("# seed: N"); the others deal from 1.
     local seed; seed=$(sed -n 's/^# seed: \([0-9][0-9]*\)$/\1/p' "$script" | head -n 1)
     local run="$work/run-$(basename "$shots")-$scenario-$size"
+    local lang=()
+    if [[ -n $SCREENS_LANG && -e $bin.lang ]]; then lang=(--lang "$SCREENS_LANG"); fi
     mkdir -p "$run/data"
     # A script may start from a returning player's files ("# data: NAME" copies tools/screens/data/NAME).
     local data; data=$(sed -n 's/^# data: \([a-z0-9-][a-z0-9-]*\)$/\1/p' "$script" | head -n 1)
@@ -66,7 +77,7 @@ run_one() {
     if ! env -u DISPLAY -u WAYLAND_DISPLAY -u DBUS_SESSION_BUS_ADDRESS ALSOFT_DRIVERS=null TZ=UTC LANG=C.UTF-8 LC_ALL=C.UTF-8 \
         PATH="$work/no-browser:$PATH" \
         MERRYDAUB_DEV_SCRIPT="$run/script.txt" \
-        dotnet "$bin/MerryDaub.Desktop.dll" --window "$size" --dpi 160 --seed "${seed:-1}" --data-dir "$run/data" >"$run/log" 2>&1; then
+        dotnet "$bin/MerryDaub.Desktop.dll" --window "$size" --dpi 160 --seed "${seed:-1}" --data-dir "$run/data" "${lang[@]}" >"$run/log" 2>&1; then
         echo "  $(basename "$shots") $scenario at $size failed:"; grep -E "script:|cannot|error" "$run/log" | sed 's/^/    /' | head -5
         touch "$run/failed"
     fi

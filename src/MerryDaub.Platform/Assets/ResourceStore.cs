@@ -31,6 +31,10 @@ public sealed class ResourceStore
     public string Root { get; }
     public IAudioBackend Audio { get; }
 
+    /// <summary>The texts in the player's language, from "Strings/CODE.po"; English until a language is chosen.</summary>
+    public Language.Strings Strings => strings ??= new Language.Strings(Path.Combine(Root, "Strings"), m => Warn?.Invoke(m));
+    private Language.Strings? strings;
+
     /// <summary>Every texture in use, indexed by <see cref="Texture.Id"/>; a freed picture's slot is null
     /// until a new picture takes it.</summary>
     public IReadOnlyList<Texture?> Textures => textures;

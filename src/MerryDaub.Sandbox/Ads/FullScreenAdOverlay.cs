@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Input;
+using MerryDaub.Platform.Language;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services.Ads;
 using MerryDaub.Platform.UI;
@@ -146,12 +147,13 @@ public sealed class FullScreenAdOverlay : Component
         int left = (int)MathF.Ceiling(MathF.Max(0, seconds - elapsed));
         if (left == shownSecond && !(finished && kind == AdOverlayKind.Rewarded)) return;
         shownSecond = left;
-        countdown.Text = kind switch
-        {
-            AdOverlayKind.Rewarded => finished ? "Reward earned!" : "Reward in " + left.ToString(CultureInfo.InvariantCulture) + " s",
-            AdOverlayKind.Video => left.ToString(CultureInfo.InvariantCulture) + " s",
-            _ => left.ToString(CultureInfo.InvariantCulture),
-        };
+        var strings = Node.Scene?.Resources?.Strings;
+        string count = left.ToString(CultureInfo.InvariantCulture);
+        if (strings == null || kind == AdOverlayKind.Interstitial) { countdown.Text = count; return; }
+        // Once a second at most: the words in the player's language.
+        if (kind == AdOverlayKind.Video) Localized.Show(countdown, strings, "{0} s", count);
+        else if (finished) Localized.Show(countdown, strings, "Reward earned!");
+        else Localized.Show(countdown, strings, "Reward in {0} s", count);
     }
 
     /// <summary>
@@ -167,7 +169,7 @@ public sealed class FullScreenAdOverlay : Component
             OnClose();
             return;
         }
-        if (ctaCaption != null) ctaCaption.Text = "AFTER THE AD";
+        if (ctaCaption != null) Localized.Set(ctaCaption, Node.Scene?.Resources?.Strings, "AFTER THE AD");
     }
 
     /// <summary>Closes the ad as the player's close (or skip) button does.</summary>

@@ -104,13 +104,12 @@ public sealed class LocalGamesService(SceneTree scene, OverlayKit kit, GamesSett
         kit.Label(row.Node, "Rank", "1", 44, kit.Theme.Award, new Vector2(70, 80), -210, 0);
         kit.Label(row.Node, "Player", profile.Player, 34, Color.white, new Vector2(250, 70), -40, 0, TextAnchor.MiddleLeft);
         long score = profile.Scores.TryGetValue(leaderboardId, out var s) ? s : 0;
-        kit.Label(row.Node, "Score", score.ToString("N0", CultureInfo.InvariantCulture), 44, kit.Theme.Cream,
+        kit.Label(row.Node, "Score", kit.Strings.Number(score), 44, kit.Theme.Cream,
             new Vector2(160, 80), 170, 0, TextAnchor.MiddleRight);
 
-        var note = profile.ScoreDates.TryGetValue(leaderboardId, out var when)
-            ? "Updated " + when.ToString("d MMM yyyy", CultureInfo.InvariantCulture)
-            : "No score yet: make a bingo!";
-        kit.Label(popup, "Note", note, 26, kit.Theme.Dim, new Vector2(440, 40), 0, -130, outline: false);
+        bool scored = profile.ScoreDates.TryGetValue(leaderboardId, out var when);
+        kit.Label(popup, "Note", scored ? "Updated {0}" : "No score yet: make a bingo!", 26, kit.Theme.Dim, new Vector2(440, 40), 0, -130,
+            outline: false, with: scored ? [when.ToString("d MMM yyyy", CultureInfo.InvariantCulture)] : null);
         CloseButton(backdrop, popup, 0, -205);
     }
 
@@ -131,8 +130,8 @@ public sealed class LocalGamesService(SceneTree scene, OverlayKit kit, GamesSett
         for (int i = 0; i < list.Count; i++)
             if (profile.Unlocked.ContainsKey(list[i].Id)) unlocked++;
         kit.Label(popup, "Title", "Achievements", 44, kit.Theme.Cream, new Vector2(440, 64), 0, top - 50);
-        kit.Label(popup, "Count", $"{unlocked} of {list.Count} unlocked", 26, kit.Theme.Body,
-            new Vector2(440, 36), 0, top - 100, outline: false);
+        kit.Label(popup, "Count", "{0} of {1} unlocked", 26, kit.Theme.Body,
+            new Vector2(440, 36), 0, top - 100, outline: false, with: [kit.Strings.Number(unlocked), kit.Strings.Number(list.Count)]);
 
         var gold = kit.Theme.Award;
         for (int i = 0; i < list.Count; i++)
@@ -160,8 +159,8 @@ public sealed class LocalGamesService(SceneTree scene, OverlayKit kit, GamesSett
         var (backdrop, popup) = Screen(SignInScreen, 420);
         kit.Label(popup, "Title", "Games", 44, kit.Theme.Cream, new Vector2(440, 70), 0, 150);
         kit.Panel(popup, "Icon", kit.Theme.AchievementsIcon, new Vector2(90, 90), Color.white, 0, 70, ImageType.Simple);
-        kit.Label(popup, "Question", $"Sign in as {PlayerName()} to keep your bingos and achievements?", 28,
-            kit.Theme.Body, new Vector2(470, 90), 0, -25, outline: false);
+        kit.Label(popup, "Question", "Sign in as {0} to keep your bingos and achievements?", 28,
+            kit.Theme.Body, new Vector2(470, 90), 0, -25, outline: false, with: [kit.Strings.T(PlayerName())]);
         kit.Button(popup, "Cancel", kit.Theme.BlueButton, new Vector2(220, 70), -120, -140, () =>
         {
             backdrop.Destroy();

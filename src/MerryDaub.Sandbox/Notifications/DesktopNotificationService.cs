@@ -261,8 +261,8 @@ public sealed class DesktopNotificationService : INotificationService
         prompt = backdrop;
         backdrop.AddComponent<PromptOnTop>();
         kit.Panel(backdrop, "Card", kit.Theme.Panel, new Vector2(600, 300), Color.white);
-        kit.Label(backdrop, "Question", $"Allow {settings.AppName} to send you notifications?", 34,
-            kit.Theme.Cream, new Vector2(520, 120), 0, 50);
+        kit.Label(backdrop, "Question", "Allow {0} to send you notifications?", 34,
+            kit.Theme.Cream, new Vector2(520, 120), 0, 50, with: [settings.AppName]);
         kit.Button(backdrop, "Allow", kit.Theme.GreenButton, new Vector2(230, 70), 125, -80, () =>
         {
             backdrop.Destroy();

@@ -60,7 +60,7 @@ public sealed class PurchaseSheet
         Text(kit, panel, "Test", TestNote, 18, TestAmber, new Vector2(content, 32), TextAnchor.MiddleLeft, top - 184);
         kit.Panel(panel, "Rule", null, new Vector2(content, 2), Rule, 0, top - 212);
         Text(kit, panel, "PriceCaption", "Price", 26, Ink, new Vector2(content, 56), TextAnchor.MiddleLeft, top - 250);
-        Text(kit, panel, "Price", price, 34, Ink, new Vector2(content, 56), TextAnchor.MiddleRight, top - 250);
+        Text(kit, panel, "Price", kit.Strings.Numbers.Price(price), 34, Ink, new Vector2(content, 56), TextAnchor.MiddleRight, top - 250);
 
         var sheet = new PurchaseSheet(scene, root) { onBuy = onBuy, onCancel = onCancel };
         kit.Button(panel, "Buy", null, new Vector2(content, 84), 0, top - 338, sheet.Buy, "Buy", 34, CaptionLook.Sheet,

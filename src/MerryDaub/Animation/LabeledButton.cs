@@ -1,4 +1,5 @@
 using MerryDaub.Platform.Assets;
+using MerryDaub.Platform.Language;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 
@@ -23,7 +24,7 @@ public sealed class LabeledButton : Component
 
     public void SetLabel(string label)
     {
-        if (_text != null) _text.Text = label;
+        if (_text != null) Localized.Set(_text, Node.Scene?.Resources?.Strings, label);
     }
 
     public void ChangeButtonImage(Sprite? sprite)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using MerryDaub.Platform.Language;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Timing;
 using MerryDaub.Platform.UI;
@@ -102,6 +103,7 @@ public sealed class Number : Component
 
     private void Show(long value)
     {
-        if (_text != null) _text.Text = value.ToString("N0", CultureInfo.InvariantCulture);
+        // In the player's language's digit groups.
+        if (_text != null) _text.Text = (Node.Scene?.Resources?.Strings.Numbers ?? NumberStyle.English).Whole(value);
     }
 }

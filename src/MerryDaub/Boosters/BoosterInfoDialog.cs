@@ -29,7 +29,10 @@ public sealed class BoosterInfoDialog : Dialog
             string number = (i + 1).ToString(CultureInfo.InvariantCulture);
             var picture = Attach(CreateSpriteImage("Booster_" + number, Sprite(kind.Sprite), Vector2.Zero), Panel, -200, y);
             picture.Scale = 0.95f;
-            Attach(CreateSpriteImage("BoosterTitle_" + number, Sprite(kind.TitleSprite), Vector2.Zero), picture, 0, 40);
+            // The name is baked into the English title picture; another language draws it as the popup's labels do.
+            if (game.Strings.Code == Platform.Language.Languages.English)
+                Attach(CreateSpriteImage("BoosterTitle_" + number, Sprite(kind.TitleSprite), Vector2.Zero), picture, 0, 40);
+            else UIKit.AddBoosterName(game.platform.Resources, picture, kind.Name, 30, 37, 40, "BoosterTitle_" + number);
             AddLabel(Panel, kind.InfoName, 30, Palette.Cream, new Vector2(400, 50), 60, y + 40, Palette.SoftShadow, TextAnchor.MiddleLeft);
             AddLabel(Panel, kind.InfoText, 22, Palette.SoftWhite, new Vector2(400, 100), 60, y - 25, Palette.SoftShadow,
                 TextAnchor.UpperLeft, 0.8f);

@@ -3,6 +3,7 @@ using System.Numerics;
 using MerryDaub.Dialogs;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Input;
+using MerryDaub.Platform.Language;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 using MerryDaub.Services;
@@ -232,7 +233,7 @@ public sealed class BoosterPopup : Dialog
         tags[booster].SetParent(freeSlot);
         tags[booster].LocalPosition = SlotTagPosition;
         prices[booster].Color = Color.white;
-        prices[booster].Text = "FREE";
+        Localized.Set(prices[booster], Game.Strings, "FREE");
 
         Game.boosters[booster] = true;
         Game.booster_free = booster;

@@ -120,7 +120,7 @@ public sealed class FreeChipsDialog : Dialog
     /// </summary>
     private void AddValue(int i)
     {
-        var label = Attach(Label(UIKit.Thousands(Game.WHEEL_CHIPS[i]), 40, Color.white, new Vector2(100, 100), TextAnchor.MiddleLeft),
+        var label = Attach(Label(Game.Number(Game.WHEEL_CHIPS[i]), 40, Color.white, new Vector2(100, 100), TextAnchor.MiddleLeft),
             WheelNode, 0, 0);
         label.AddComponent<Outline>().EffectColor = Palette.SoftShadow;
         float angle = Game.SegmentAngle(i) * MathF.PI / 180f;

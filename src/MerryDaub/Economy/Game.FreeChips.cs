@@ -58,7 +58,7 @@ public sealed partial class Game
         AddChips(value);
         // Once the wallet file holds the prize, the save drops the note.
         SaveCash(true);
-        ShowChipsArriving("+" + Thousands(value));
+        ShowChipsArriving("+" + Number(value));
         FlyChips(FreeChipsDialog.WheelPosition);
         UpdateTimer(true);
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using MerryDaub.Dialogs;
 using MerryDaub.Platform;
+using MerryDaub.Platform.Language;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 using MerryDaub.Storage;
@@ -69,6 +70,23 @@ public sealed class ShopDialog : Dialog
     /// <summary>"Processing..." of the last row pressed, while it waits for the purchase's outcome.</summary>
     public ProcessingDialog? Processing => processing is { IsOpen: true } ? processing : null;
 
+    /// <summary>
+    /// The HOT or BEST sticker. Its word is baked into the English picture; another language gets a plain pill in
+    /// the sticker's colour with the word as a label.
+    /// </summary>
+    private void AddTag(Node row, bool hot)
+    {
+        if (Game.Strings.Code == Platform.Language.Languages.English)
+        {
+            Attach(UIKit.CreateSpriteImage("Tag", Sprite(hot ? "tag_hot" : "tag_best"), Vector2.Zero), row, -245, 20);
+            return;
+        }
+        var body = hot ? new Color(240 / 255f, 70 / 255f, 30 / 255f) : new Color(250 / 255f, 200 / 255f, 40 / 255f);
+        var ink = hot ? Color.white : new Color(140 / 255f, 20 / 255f, 40 / 255f);
+        var tag = Attach(UIKit.CreateSpriteImage("Tag", Sprite("label_bg"), new Vector2(80, 40), body), row, -245, 20);
+        Attach(Label(hot ? "HOT" : "BEST", 19, ink, new Vector2(72, 34)), tag, 0, 0).AddComponent<Outline>().EffectColor = Palette.HalfShadow;
+    }
+
     private Node AddRow(Node list, int i, string id)
     {
         int n = i + 1;
@@ -77,22 +95,23 @@ public sealed class ShopDialog : Dialog
             list, 0, -145 + 85 * i);
 
         Attach(UIKit.CreateSpriteImage("Chip", Sprite("chip"), Vector2.Zero), row, -215, 0).Scale = 0.8f;
-        if (green) Attach(UIKit.CreateSpriteImage("Tag", Sprite(n == 4 ? "tag_hot" : "tag_best"), Vector2.Zero), row, -245, 20);
+        if (green) AddTag(row, hot: n == 4);
 
-        Attach(Label(Game.PackAmount(n).ToString("#,###", CultureInfo.InvariantCulture), 40, Palette.Cream,
+        Attach(Label(Game.Number(Game.PackAmount(n)), 40, Palette.Cream,
             new Vector2(140, 60), TextAnchor.MiddleRight), row, -140, 0).AddComponent<Outline>().EffectColor = Palette.HalfShadow;
 
         float bonus = Game.BONUS[i];
         if (bonus > 0)
         {
             Attach(UIKit.CreateSpriteImage("More", Sprite("bg_more"), Vector2.Zero), row, -15, 0);
-            string more = "<size=30>" + bonus.ToString("#,###%", CultureInfo.InvariantCulture) + "</size>\nMORE";
-            Attach(Label(more, 16, Palette.MoreYellow, new Vector2(90, 72), TextAnchor.MiddleCenter, 0.6f), row, -15, 0)
-                .AddComponent<Outline>().EffectColor = Palette.HalfShadow;
+            string percent = Game.Number((long)Math.Round(bonus * 100, MidpointRounding.AwayFromZero)) + "%";
+            var more = Attach(Label("", 16, Palette.MoreYellow, new Vector2(90, 72), TextAnchor.MiddleCenter, 0.6f), row, -15, 0);
+            more.AddComponent<Outline>().EffectColor = Palette.HalfShadow;
+            Localized.Show(more.GetComponent<Label>()!, Game.Strings, "<size=30>{0}</size>\nMORE", percent);
         }
 
         prices[i] = Game.PRICE_CHIPS[i];
-        Attach(Label(prices[i], 30, Color.white, new Vector2(310, 60), TextAnchor.MiddleRight), row, 0, 0);
+        Attach(Label(Game.Strings.Numbers.Price(prices[i]), 30, Color.white, new Vector2(310, 60), TextAnchor.MiddleRight), row, 0, 0);
 
         var badge = Attach(UIKit.CreateSpriteImage("BUY", Sprite("bt_red"), new Vector2(90, 64)), row, 205, 0);
         Attach(Label("BUY", 32, Palette.Cream, new Vector2(80, 60)), badge, 0, 0)

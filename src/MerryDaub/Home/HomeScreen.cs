@@ -5,6 +5,7 @@ using MerryDaub.Dialogs;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.Input;
+using MerryDaub.Platform.Language;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 
@@ -86,7 +87,7 @@ public sealed class HomeScreen
             game.SAFE_POSITION.X, game.SAFE_POSITION.Y + game.SAFE_SIZE.Y / 2 - 38);
         Attach(CreateSpriteImage("Icon", Sprite("chip"), Vector2.Zero), walletBoard, -100, 0).Scale = 0.75f;
 
-        var counter = AddLabel(walletBoard, Game.COMMON_FONT, Thousands(game.chip), 40, Color.white, new Vector2(200, 80), 10, 0, Palette.SoftShadow).Node;
+        var counter = AddLabel(walletBoard, Game.COMMON_FONT, game.Number(game.chip), 40, Color.white, new Vector2(200, 80), 10, 0, Palette.SoftShadow).Node;
         walletCounter = counter.AddComponent<Number>();
         walletCounter.SetAudio(() => game.PlaySound(game.chipSound, 0.5f));
 
@@ -121,9 +122,10 @@ public sealed class HomeScreen
             // Presses on the halo's rim still reach the card, not the plate.
             toggle.Graphic!.RaycastTarget = false;
 
-            string text = string.Format("{0}\n<size=25><color=#ffffbb>CARD", i + 1) + (i == 0 ? "" : "S") + "</color></size>";
-            var labelNode = Attach(game.CreateLabel("CardsLabel", Game.COMMON_FONT, text, 55, Palette.CardLabelIdle, new Vector2(100, 120),
+            var labelNode = Attach(game.CreateLabel("CardsLabel", Game.COMMON_FONT, "", 55, Palette.CardLabelIdle, new Vector2(100, 120),
                 TextAnchor.MiddleCenter, 0.4f), cards, 0, -10);
+            Localized.ShowCount(labelNode.GetComponent<Label>()!, game.Strings,
+                "{0}\n<size=25><color=#ffffbb>CARD</color></size>", "{0}\n<size=25><color=#ffffbb>CARDS</color></size>", i + 1);
             var outline = labelNode.AddComponent<Outline>();
             outline.EffectColor = Color.black;
             var label = labelNode.GetComponent<Label>()!;
@@ -195,7 +197,7 @@ public sealed class HomeScreen
             Attach(CreateSpriteImage("Line", Sprite("line"), new Vector2(260, 5)), payoutBox, 0, y + 17);
             AddLabel(payoutBox, Game.COMMON_FONT, game.NAME[k + 1] + string.Format(" ({0})", k + 1), 28, Palette.PayoutGreen, rowSize, 0, y, Palette.SoftShadow, TextAnchor.MiddleLeft, name: "Bingo");
             Attach(CreateSpriteImage("Icon", Sprite("chip"), Vector2.Zero), payoutBox, 30, y - 3).Scale = 0.4f;
-            payouts[k] = AddLabel(payoutBox, Game.COMMON_FONT, Thousands(game.bet * game.PAYRATE[k + 1]), 32, Palette.PayoutGreen,
+            payouts[k] = AddLabel(payoutBox, Game.COMMON_FONT, game.Number(game.bet * game.PAYRATE[k + 1]), 32, Palette.PayoutGreen,
                 new Vector2(250, 60), 0, y, Palette.HalfShadow, TextAnchor.MiddleRight, name: "Payout");
         }
         Attach(CreateSpriteImage("Line", Sprite("line"), new Vector2(260, 5)), payoutBox, 0, -113);
@@ -253,10 +255,17 @@ public sealed class HomeScreen
     /// <summary>Shows <paramref name="bet"/> per card, the arrows that can still move it and the payouts at it.</summary>
     public void ShowBet(int bet)
     {
-        betText.Text = Thousands(bet);
+        betText.Text = game.Number(bet);
         betDown.Interactable = bet > 1;
         betUp.Interactable = bet < Game.BET_MAX;
-        for (int k = 0; k < payouts.Length; k++) payouts[k].Text = Thousands(game.PAYRATE[k + 1] * bet);
+        for (int k = 0; k < payouts.Length; k++) payouts[k].Text = game.Number(game.PAYRATE[k + 1] * bet);
+    }
+
+    /// <summary>The numbers in the new language's digit groups; the words see to themselves.</summary>
+    public void ShowLanguage()
+    {
+        walletCounter.Node.GetComponent<Label>()!.Text = game.Number(game.chip);
+        ShowBet(game.bet);
     }
 
     /// <summary>Moves the bottom bar to <paramref name="y"/> from the safe area's centre.</summary>
@@ -278,7 +287,7 @@ public sealed class HomeScreen
     /// <summary>The bonus is due: the timer reads <paramref name="text"/> and the button can be pressed.</summary>
     public void ShowBonusReady(string text)
     {
-        if (bonusTimer.Exists) bonusTimer.Text = text;
+        if (bonusTimer.Exists) Localized.Set(bonusTimer, game.Strings, text);
         if (bonusButton.Exists) bonusButton.Interactable = true;
     }
 

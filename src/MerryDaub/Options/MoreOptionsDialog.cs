@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using MerryDaub.Dialogs;
 using MerryDaub.Platform;
+using MerryDaub.Platform.Language;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 using MerryDaub.UI;
@@ -21,6 +22,7 @@ public sealed class MoreOptionsDialog : Dialog
     public const string DAUB_MARKS = "Daub Marks";
     public const string CALL_PACE = "Call Pace";
     public const string VOICE = "Voice";
+    public const string LANGUAGE = "Language";
 
     private const string SWITCH_OFF_SPRITE = "chip_bg";
 
@@ -36,24 +38,27 @@ public sealed class MoreOptionsDialog : Dialog
         AddBackdrop(NAME, game.bannerView, Palette.Backdrop);
         // One dialog at a time: the settings panel it was opened from steps aside until this one goes.
         Backdrop.AddComponent<Covering>().Hide(covered);
-        AddPanel(new Vector2(540, 640));
-        Attach(Label(TITLE, 45, Palette.Cream, new Vector2(540, 80)), Panel, 0, 260);
+        AddPanel(new Vector2(540, 750));
+        Attach(Label(TITLE, 45, Palette.Cream, new Vector2(540, 80)), Panel, 0, 315);
 
-        SwitchRow(SEEDS, "Show check codes\n<size=22>proof that each deal was fair</size>", 150,
+        SwitchRow(SEEDS, "Show check codes\n<size=22>proof that each deal was fair</size>", 205,
             () => game.showSeeds, game.SwitchSeeds);
-        SwitchRow(DAUB_MARKS, "Tick daubed numbers\n<size=22>a ✓ on every daub, a dashed frame round a card with a miss</size>", 40,
+        SwitchRow(DAUB_MARKS, "Tick daubed numbers\n<size=22>a ✓ on every daub, a dashed frame round a card with a miss</size>", 95,
             () => game.daubMarks, game.SwitchDaubMarks);
-        ValueRow(CALL_PACE, "Call pace\n<size=22>more time to daub</size>", -70,
+        ValueRow(CALL_PACE, "Call pace\n<size=22>more time to daub</size>", -15,
             () => PaceText(game.callPace), game.NextCallPace);
-        ValueRow(VOICE, "Caller's voice\n<size=22>how loud the calls are</size>", -180,
+        ValueRow(VOICE, "Caller's voice\n<size=22>how loud the calls are</size>", -125,
             () => game.voiceVolume.ToString(CultureInfo.InvariantCulture) + "%", game.NextVoiceVolume);
+        // The language's own name, which is no text of any table; a press steps to the next and redraws at once.
+        AddRow(LANGUAGE, "Language\n<size=22>the game's texts</size>", -235, game.NextLanguage,
+            row => row.Value.Text = Languages.OwnName(game.Strings.Code), wide: true);
 
-        CloseButton = AddCloseButton(260, 310);
+        CloseButton = AddCloseButton(260, 365);
     }
 
     // ---- what tests read ----
 
-    /// <summary>The rows' names, top to bottom; each is its button's node name.</summary>
+    /// <summary>The desk options' rows, top to bottom; each is its button's node name. <see cref="LANGUAGE"/> is under them.</summary>
     public static readonly IReadOnlyList<string> Rows = [SEEDS, DAUB_MARKS, CALL_PACE, VOICE];
 
     public Node CloseButton { get; }
@@ -85,22 +90,24 @@ public sealed class MoreOptionsDialog : Dialog
         {
             bool isOn = on();
             row.Button.GetComponent<Image>()!.Sprite = Sprite(isOn ? "bt_green" : SWITCH_OFF_SPRITE);
-            row.Value.Text = isOn ? "ON" : "OFF";
+            Localized.Set(row.Value, Game.Strings, isOn ? "ON" : "OFF");
             row.Value.Color = isOn ? Palette.Cream : Palette.DimWhite;
         });
 
     /// <summary>The caption, the button and its "Value" label; a press clicks, changes and shows the new value.</summary>
-    private void AddRow(string name, string caption, float y, Action change, Action<Row> show)
+    /// <param name="wide">A wider button for a longer value (a language's name), the caption narrower beside it.</param>
+    private void AddRow(string name, string caption, float y, Action change, Action<Row> show, bool wide = false)
     {
-        Attach(Label(caption, 28, Palette.SoftWhite, new Vector2(320, 100), TextAnchor.MiddleLeft), Panel, -80, y);
+        float extra = wide ? 60 : 0;
+        Attach(Label(caption, 28, Palette.SoftWhite, new Vector2(320 - extra, 100), TextAnchor.MiddleLeft), Panel, -80 - extra / 2, y);
         Row row = null!;
-        var button = Attach(UIKit.CreateSpriteButton(name, Sprite("bt_green"), new Vector2(140, 70), () =>
+        var button = Attach(UIKit.CreateSpriteButton(name, Sprite("bt_green"), new Vector2(140 + extra, 70), () =>
         {
             Click();
             change();
             show(row);
-        }), Panel, 170, y);
-        row = new Row(button, AddLabel(button, "", 32, Palette.Cream, new Vector2(140, 70), 0, 0, Palette.HalfShadow, name: "Value"));
+        }), Panel, 170 - extra / 2, y);
+        row = new Row(button, AddLabel(button, "", 32, Palette.Cream, new Vector2(140 + extra, 70), 0, 0, Palette.HalfShadow, name: "Value"));
         rows[name] = row;
         show(row);
     }

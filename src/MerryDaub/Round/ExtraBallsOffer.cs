@@ -1,6 +1,7 @@
 using System.Numerics;
 using MerryDaub.Dialogs;
 using MerryDaub.Platform;
+using MerryDaub.Platform.Language;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 
@@ -30,10 +31,11 @@ public sealed class ExtraBallsOffer : Dialog
     public ExtraBallsOffer(Game game, Node board, string? price, Action take) : base(game)
     {
         Continues = price == null;
-        string text = "3 EXTRA\nBALLS\n<color=#ffffff>" + (price ?? "<size=28>CONTINUE</size>") + "</color>";
         float h = board.Size.Y;
         AddRoot(UIKit.CreateSpriteButton(NAME, Sprite("bt_red"), new Vector2(140, 120), take), board, 210, h / 2 - 210);
-        caption = game.AddLabel(Button, Game.TIME_FONT, text, 30, Palette.Cream, new Vector2(140, 140), 0, 0, Palette.SoftShadow,
+        caption = game.AddLabel(Button, Game.TIME_FONT, "", 30, Palette.Cream, new Vector2(140, 140), 0, 0, Palette.SoftShadow,
             TextAnchor.MiddleCenter, 0.8f);
+        Localized.Show(caption, game.Strings, "3 EXTRA\nBALLS\n<color=#ffffff>{0}</color>",
+            price != null ? game.Strings.Numbers.Price(price) : game.T("<size=28>CONTINUE</size>"));
     }
 }

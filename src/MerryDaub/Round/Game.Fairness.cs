@@ -44,11 +44,11 @@ public sealed partial class Game
     /// <summary>With the option on, the round's seed hash in small print during the round; off, nothing.</summary>
     private void ShowRoundHash()
     {
-        if (!showSeeds || roundSeed.Length == 0) { Board.ShowRoundHash(""); return; }
+        if (!showSeeds || roundSeed.Length == 0) { Board.ClearRoundHash(); return; }
         string hash = RoundDeal.Hash(roundSeed);
-        Board.ShowRoundHash("round SHA-256\n" + hash[..32] + "\n" + hash[32..]);
+        Board.ShowRoundHash(hash);
     }
 
-    /// <summary>The seed line of the results popup: empty unless the option is on.</summary>
-    internal string ResultsSeedText() => showSeeds && roundSeed.Length > 0 ? "seed " + roundSeed : "";
+    /// <summary>The seed for the results popup's seed line: empty unless the option is on.</summary>
+    internal string ResultsSeed() => showSeeds ? roundSeed : "";
 }

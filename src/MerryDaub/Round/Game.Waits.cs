@@ -15,9 +15,9 @@ public sealed partial class Game
     /// <summary>Half a second: the waiting routines advance in these ticks. Shared: it holds nothing but its length.</summary>
     private static readonly WaitSeconds Tick = new(0.5);
 
-    // Texts of the counting lines, made once per value rather than on every tick.
-    private static readonly string?[] magicTexts = new string?[64];
-    private static readonly string?[] endTexts = new string?[64];
+    // Texts of the counting lines, made once per value and language rather than on every tick.
+    private readonly string?[] magicTexts = new string?[64];
+    private readonly string?[] endTexts = new string?[64];
 
     private WaitUntil? pauseOver;
     private WaitUntil? endTick;
@@ -160,15 +160,20 @@ public sealed partial class Game
         if (balls_extra.Count == 0) EndGame(true);
     }
 
-    private static string MagicText(int n) => Cached(magicTexts, n,
-        static v => "<color=#ffffff>Magic!</color> Daub any uncalled cell in <color=#ffffff>" + v + "</color>..");
+    private string MagicText(int n) => Cached(magicTexts, n, "<color=#ffffff>Magic!</color> Daub any uncalled cell in <color=#ffffff>{0}</color>..");
 
-    private static string EndText(int n) => Cached(endTexts, n,
-        static v => "Game Ends in <color=#ffffff>" + v + "</color>..");
+    private string EndText(int n) => Cached(endTexts, n, "Game Ends in <color=#ffffff>{0}</color>..");
 
-    private static string Cached(string?[] cache, int n, Func<int, string> make)
+    private string Cached(string?[] cache, int n, string english)
     {
-        if (n < 0 || n >= cache.Length) return make(n);
-        return cache[n] ??= make(n);
+        if (n < 0 || n >= cache.Length) return Strings.F(english, n);
+        return cache[n] ??= Strings.F(english, n);
+    }
+
+    /// <summary>The counting lines are made again in a new language.</summary>
+    private void ClearWaitTexts()
+    {
+        Array.Clear(magicTexts);
+        Array.Clear(endTexts);
     }
 }

@@ -43,6 +43,11 @@ public sealed class Paging : Component, IBeginDragHandler, IDragHandler, IEndDra
         if (scroll != null) scroll.Inertia = false;
     }
 
+    /// <summary>Right to left (Arabic): the first page on the right, the next one to its left, swipes the other way.</summary>
+    public bool RightToLeft { get; set; }
+
+    private float Side => RightToLeft ? -1f : 1f;
+
     public void SetPages(int pages, float width, Button? Prev = null, Button? Next = null, Image[]? bullets = null, int page = 1)
     {
         _pages = pages;
@@ -82,7 +87,7 @@ public sealed class Paging : Component, IBeginDragHandler, IDragHandler, IEndDra
         for (int i = 0; i < n; i++)
         {
             items[i].SetParent(_content);
-            items[i].LocalPosition = new Vector3(_width * (2 * i - _pages + 1), 0f, 0f);
+            items[i].LocalPosition = new Vector3(Side * _width * (2 * i - _pages + 1), 0f, 0f);
         }
     }
 
@@ -108,7 +113,7 @@ public sealed class Paging : Component, IBeginDragHandler, IDragHandler, IEndDra
     public int CurrentPage()
     {
         if (_width == 0) return 1;
-        double page = (_pages - 1 - _start / _width) * 0.5 + 1;
+        double page = (_pages - 1 - Side * _start / _width) * 0.5 + 1;
         return (int)Math.Round(page, MidpointRounding.ToEven);
     }
 
@@ -176,7 +181,7 @@ public sealed class Paging : Component, IBeginDragHandler, IDragHandler, IEndDra
         if (_timer < SwipeFrames && MathF.Abs(x - _start) > _threshold)
         {
             // _start still holds where the drag began: the swipe turns one page from there.
-            if (x < _start) NextPage(true);
+            if (Side * x < Side * _start) NextPage(true);
             else PrevPage(true);
             return;
         }
@@ -185,7 +190,7 @@ public sealed class Paging : Component, IBeginDragHandler, IDragHandler, IEndDra
         float bestDistance = float.MaxValue;
         for (int i = 0; i < _pages; i++)
         {
-            float d = MathF.Abs(x - _width * (_pages - 2 * i - 1));
+            float d = MathF.Abs(x - Side * _width * (_pages - 2 * i - 1));
             if (d < bestDistance)
             {
                 bestDistance = d;
@@ -197,7 +202,7 @@ public sealed class Paging : Component, IBeginDragHandler, IDragHandler, IEndDra
     }
 
     /// <summary>Content x at which <paramref name="page"/> is centred in the view.</summary>
-    private float PageX(int page) => _width * (_pages - 2 * page + 1);
+    private float PageX(int page) => Side * _width * (_pages - 2 * page + 1);
 
     private float ContentX => _content?.LocalPosition.X ?? 0f;
 }

@@ -5,6 +5,7 @@ using MerryDaub.Boosters;
 using MerryDaub.Dialogs;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Input;
+using MerryDaub.Platform.Language;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Timing;
 using MerryDaub.Platform.UI;
@@ -73,11 +74,11 @@ public sealed class ResultsDialog : Dialog
         int shown = daubRow ? card + 2 : card + 1;
         (totalBox, totalIcon, totalLabel) = AddTotal(H, total, shown);
         (button, caption) = AddButton(H, total, shown, pressed);
-        string seedText = game.ResultsSeedText();
+        string seedText = game.ResultsSeed();
         // Small, under the button, for the player to check the round with --verify (More Options).
         if (seedText.Length > 0)
-            seed = Attach(game.CreateLabel("Seed", Game.COMMON_FONT, seedText, 16, Palette.SoftWhite, new Vector2(420, 24)), Panel, 0, -H / 2 + 24)
-                .GetComponent<Label>();
+            seed = Localized.Show(Attach(game.CreateLabel("Seed", Game.COMMON_FONT, "", 16, Palette.SoftWhite, new Vector2(420, 24)), Panel, 0, -H / 2 + 24)
+                .GetComponent<Label>()!, Game.Strings, "seed {0}", seedText);
     }
 
     /// <summary>The dimmed backdrop, the panel of height <paramref name="H"/> with its title, and the rows' box.</summary>
@@ -109,7 +110,8 @@ public sealed class ResultsDialog : Dialog
             float d = 1 + 0.5f * i;
             float y = RowY(B, i);
             string title = "CARD #" + (i + 1);
-            AddLabel(box, title, 35, Palette.RowGreen, new Vector2(460, 60), 0, y, Palette.SoftShadow, TextAnchor.MiddleLeft);
+            Localized.Show(AddLabel(box, "", 35, Palette.RowGreen, new Vector2(460, 60), 0, y, Palette.SoftShadow, TextAnchor.MiddleLeft),
+                Game.Strings, "CARD #{0}", i + 1);
             int amount = l >= 1 ? bet * Game.PAYRATE[capped] : 0;
             if (l >= 1) Game.StartRoutine(Game.PlaySoundDelayed(Game.callingSound[0], 1, d));
             AddRow(box, title, y, d, Game.NAME[capped], l > 0 ? 1 : 0.75f, l >= 1, amount);
@@ -149,7 +151,7 @@ public sealed class ResultsDialog : Dialog
             AddRow(box, title, y, d, "PERFECT", 1, true, bet);
             amount = bet;
         }
-        else AddRow(box, title, y, d, string.Format("x{0} MISSED", missed), 0.75f, false, 0);
+        else AddRow(box, title, y, d, "x{0} MISSED", 0.75f, false, 0, arg: missed);
         AddSeparator(box, y - 31);
         return amount;
     }
@@ -203,10 +205,12 @@ public sealed class ResultsDialog : Dialog
     private static float RowY(float B, int r) => B / 2 - 116 - 56 * r;
 
     /// <summary>A row's value, chip icon and amount; a paying row pops its chip and counts its amount in after d.</summary>
-    private void AddRow(Node box, string title, float y, float d, string value, float alpha, bool pays, int amount, bool separator = true)
+    private void AddRow(Node box, string title, float y, float d, string value, float alpha, bool pays, int amount, bool separator = true,
+        object? arg = null)
     {
         if (separator) AddSeparator(box, y + 25);
         var valueLabel = AddLabel(box, value, 35, Palette.Cream.WithAlpha(alpha), new Vector2(160, 60), 10, y, Palette.HalfShadow);
+        if (arg != null) Localized.Show(valueLabel, Game.Strings, value, arg);
         // One line, shrunk to fit ("x96 MISSED"), never broken in two: the rows are one line each.
         valueLabel.Wrap = false;
         valueLabel.Node.Scale = 0;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Input;
+using MerryDaub.Platform.Language;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 using MerryDaub.Animation;
@@ -24,6 +25,7 @@ public sealed class RoundScreen
     private readonly Game game;
     private readonly Node table, ballStand, scrollView, cardArea, bottom;
     private readonly Paging paging;
+    private readonly Node prevButton, nextButton;
     private readonly Image[] dots;
     private readonly List<Image> boardCells = new(75);
     private readonly List<Label> boardNumbers = new(75);
@@ -57,8 +59,9 @@ public sealed class RoundScreen
 
         var stateBoard = Attach(CreateSpriteImage("StateBoard", game.Sprite("bg_item"), new Vector2(140, 120), Palette.FaintWhite),
             table, 210, 230);
-        ballsLeft = game.AddLabel(stateBoard, Game.COMMON_FONT, "27\n<size=25>Balls Left</size>", 50, Palette.SoftWhite,
+        ballsLeft = game.AddLabel(stateBoard, Game.COMMON_FONT, "", 50, Palette.SoftWhite,
             new Vector2(140, 140), 0, 0, Palette.SoftShadow, TextAnchor.MiddleCenter, 0.5f);
+        ShowBallsLeft(27);
 
         dots = new Image[4];
         for (int i = 0; i < dots.Length; i++)
@@ -75,8 +78,8 @@ public sealed class RoundScreen
         // neighbour shows beside it. Swipes still start anywhere on the view.
         float side = MathF.Max(0, (scrollView.Size.X - 2 * PAGE_HALF_WIDTH) / 2);
         clip.Padding = new Vector4(side, 0, side, 0);
-        var prev = Attach(CreateSpriteButton("Prev", game.Sprite("bt_prev"), Vector2.Zero), safeArea, -270, -80);
-        var next = Attach(CreateSpriteButton("Next", game.Sprite("bt_next"), Vector2.Zero), safeArea, 270, -80);
+        var prev = prevButton = Attach(CreateSpriteButton("Prev", game.Sprite("bt_prev"), Vector2.Zero), safeArea, -270, -80);
+        var next = nextButton = Attach(CreateSpriteButton("Next", game.Sprite("bt_next"), Vector2.Zero), safeArea, 270, -80);
         cardArea = Attach(game.CreateImage("Panel", "", new Vector2(100, 100), Palette.ClearWhite), scrollView, 0, 0);
 
         var scroll = scrollView.AddComponent<ScrollRect>();
@@ -150,24 +153,24 @@ public sealed class RoundScreen
 
     /// <summary>The balls-left tile: the pool's balls still to come.</summary>
     public void ShowBallsLeft(int left) =>
-        ballsLeft.Text = left + "\n<size=25>" + (left > 1 ? "Balls" : "Ball") + " Left</size>";
+        Localized.ShowCount(ballsLeft, game.Strings, "{0}\n<size=25>Ball Left</size>", "{0}\n<size=25>Balls Left</size>", left);
 
     /// <summary>The balls-left tile once the extras are on: how many of them were called so far.</summary>
     public void ShowExtraBalls(int called, int of) =>
-        ballsLeft.Text = called + string.Format("\n<size=25>/ {0} Extra</size>", of);
+        Localized.Show(ballsLeft, game.Strings, "{0}\n<size=25>/ {1} Extra</size>", called, of);
 
     /// <summary>A fresh round's tile says nothing until its first call.</summary>
     public void ClearBallsLeft() => ballsLeft.Text = "";
 
     /// <summary>The line above the cards: what the player may do now.</summary>
-    public void SetInfo(string text) => info.Text = text;
+    public void SetInfo(string english) => Localized.Set(info, game.Strings, english);
 
     /// <summary>The big word over the cards (READY, START); empty hides it.</summary>
-    public void Indicate(string text) => indicate.Text = text;
+    public void Indicate(string english) => Localized.Set(indicate, game.Strings, english);
 
-    public void Indicate(string text, Color color)
+    public void Indicate(string english, Color color)
     {
-        indicate.Text = text;
+        Indicate(english);
         indicate.Color = color;
     }
 
@@ -176,14 +179,16 @@ public sealed class RoundScreen
     {
         nextBall.Interactable = usable;
         nextBallCaption.Color = usable ? Color.white : Palette.DimWhite;
-        if (caption != null) nextBallCaption.Text = caption;
+        if (caption != null) Localized.Set(nextBallCaption, game.Strings, caption);
     }
 
     /// <summary>Pause is usable only while a round is played: it looks disabled in the countdown and after the end.</summary>
     public void EnablePause(bool usable) => pause.Interactable = usable;
 
     /// <summary>The round's seed hash in small print; empty for none.</summary>
-    public void ShowRoundHash(string text) => roundHash.Text = text;
+    public void ShowRoundHash(string text) => Localized.Show(roundHash, game.Strings, "round SHA-256\n{0}\n{1}", text[..32], text[32..]);
+
+    public void ClearRoundHash() => roundHash.Text = "";
 
     /// <summary>Lights number n on the number board in its column's colour.</summary>
     public void MarkCalled(int n)
@@ -214,14 +219,31 @@ public sealed class RoundScreen
     /// </summary>
     public void ShowPages(int cards)
     {
+        FaceReadingDirection();
         paging.ChangePages(cards, 1);
+        float side = paging.RightToLeft ? -1 : 1;
         for (int i = 0; i < dots.Length; i++) dots[i].Node.SetActive(false);
         if (cards > 1)
             for (int i = 0; i < cards && i < dots.Length; i++)
             {
                 dots[i].Node.SetActive(true);
-                dots[i].Node.LocalPosition = new Vector3(59f * (i - (cards - 1) / 2f), -340, 0);
+                dots[i].Node.LocalPosition = new Vector3(side * 59f * (i - (cards - 1) / 2f), -340, 0);
             }
+    }
+
+    /// <summary>
+    /// In a right-to-left language the cards page the other way, as a book does: the first card on the right,
+    /// the next arrow on the left pointing left, the dots in the same order. Set at each deal, so a round keeps
+    /// the direction it began with.
+    /// </summary>
+    private void FaceReadingDirection()
+    {
+        bool rtl = game.Strings.IsRightToLeft;
+        paging.RightToLeft = rtl;
+        prevButton.LocalPosition = new Vector3(rtl ? 270 : -270, -80, 0);
+        nextButton.LocalPosition = new Vector3(rtl ? -270 : 270, -80, 0);
+        prevButton.GetComponent<Image>()!.Sprite = game.Sprite(rtl ? "bt_next" : "bt_prev");
+        nextButton.GetComponent<Image>()!.Sprite = game.Sprite(rtl ? "bt_prev" : "bt_next");
     }
 
     /// <summary>Lays the dealt cards out on the pages, one a page.</summary>

@@ -130,8 +130,8 @@ public sealed partial class Game
     {
         var notification = new LocalNotification
         {
-            Title = title.Replace("{PROJECT_NAME}", PROJECT_NAME),
-            Text = message.Replace("{PROJECT_NAME}", PROJECT_NAME),
+            Title = T(title.Replace("{PROJECT_NAME}", PROJECT_NAME)),
+            Text = T(message.Replace("{PROJECT_NAME}", PROJECT_NAME)),
             SmallIcon = "icon_0",
             LargeIcon = "icon_1",
             FireTime = DateTime.SpecifyKind(fire, DateTimeKind.Unspecified),

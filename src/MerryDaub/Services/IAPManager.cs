@@ -28,6 +28,10 @@ public sealed class IAPManager : Component, IStoreListener
     public const string MSG_INVALID = "Purchase Failed. Cannot validate the purchase.";
     public const string MSG_PENDING = "Your purchase is pending.\nIt is added as soon as the store completes it.";
 
+    // A message with a part filled in, in the player's language (the alert shows the plain ones through the table).
+    private string Say(string english, string part, bool translatePart = false) =>
+        Node.Scene?.Resources?.Strings is { } strings ? strings.F(english, translatePart ? strings.T(part) : part) : string.Format(english, part);
+
     private IStoreController? _controller;
     private IStoreExtensions? _extensions;
     private PurchaseResult? _purchaseCallback;
@@ -194,10 +198,10 @@ public sealed class IAPManager : Component, IStoreListener
     }
 
     public void OnPurchaseFailed(Product product, PurchaseFailureReason reason) =>
-        Failed(product, string.Format(MSG_FAILURE_REASON, reason.ToString()));
+        Failed(product, Say(MSG_FAILURE_REASON, reason.ToString()));
 
     public void OnPurchaseFailed(Product product, PurchaseFailureDescription description) =>
-        Failed(product, string.Format(MSG_FAILURE_DESCRIPTION, description.Message));
+        Failed(product, Say(MSG_FAILURE_DESCRIPTION, description.Message, translatePart: true));
 
     /// <summary>
     /// The store took the payment and completes it later. The waiting caller hears that it is pending, so that it

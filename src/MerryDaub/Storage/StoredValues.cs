@@ -90,6 +90,9 @@ public static class StoredValues
     /// <summary>Daubed cells carry a check and a card with a missed number a pattern.</summary>
     public static readonly BoolPref DaubMarks = new("DaubMarks", false);
 
+    /// <summary>The language code of the game's texts (<see cref="Platform.Language.Languages.Codes"/>); empty until the first start picks one.</summary>
+    public static readonly TextPref Language = new("Language");
+
     /// <summary>The waits between calls in percent, one of <see cref="Game.CALL_PACES"/>.</summary>
     public static readonly IntPref CallPace = new("CallPace", 100,
         fit: pace => Array.IndexOf(Game.CALL_PACES, pace) >= 0 ? pace : 100);

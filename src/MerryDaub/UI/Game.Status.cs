@@ -18,6 +18,7 @@ public sealed partial class Game
         $"iap={(iapManager?.IsInitialized() == true ? 1 : 0)} shop={(OpenShop != null ? 1 : 0)} " +
         $"sheet={(platform?.Scene.Find(SheetPath) != null ? 1 : 0)} alert={(bannerView?.Find("Alert") != null ? 1 : 0)} " +
         $"paused={(isPaused ? 1 : 0)} card={card} bet={bet} boosters={(OpenBoosters != null ? 1 : 0)} " +
+        $"lang={platform?.Resources.Strings.Code ?? "-"} " +
         $"focus={platform?.Scene.Keys.Focused?.Name.Replace(' ', '_') ?? "-"} " +
         $"history={(OpenHistory != null ? 1 : 0)} check={(OpenCheck is { } c ? c.Check.Matches ? "1" : "0" : "-")}");
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.Input;
+using MerryDaub.Platform.Language;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 
@@ -49,7 +50,8 @@ public static class UIKit
         var node = new Node(name);
         var text = node.AddComponent<Label>();
         text.Font = resources?.LoadFont(font);
-        text.Text = label;
+        // English in, the player's language out.
+        Localized.Set(text, resources?.Strings, label);
         if (font_size > 0)
         {
             text.FontSize = font_size;

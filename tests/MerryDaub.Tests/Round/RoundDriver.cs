@@ -15,9 +15,10 @@ public readonly record struct CalledBall(long Frame, int Code);
 public sealed class RoundDriver : IDisposable
 {
     public RoundDriver(int seed = 11, IRandomSource? randomSource = null, string? settingsJson = null, string? dataFolder = null,
-        ScreenInfo? screen = null)
+        ScreenInfo? screen = null, string? language = null)
     {
-        H = new GameHarness(seed, randomSource: randomSource, settingsJson: settingsJson, dataFolder: dataFolder, screen: screen);
+        H = new GameHarness(seed, randomSource: randomSource, settingsJson: settingsJson, dataFolder: dataFolder, screen: screen,
+            language: language);
         H.Frames(1);
     }
 

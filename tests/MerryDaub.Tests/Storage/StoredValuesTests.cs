@@ -169,7 +169,7 @@ public sealed class StoredValuesTests : IDisposable
         "hourly", "daily", "PendingPrize", "Price_chips", "Price_extraballs", "BingosTotal", "CardsPlayed", "PlayCount",
         "banner", "Authenticated", "com.quillstone.merrydaub.iap.extraballs",
         "com.quillstone.merrydaub.iap.extraballs.keep", "com.quillstone.merrydaub.iap.grant",
-        "com.quillstone.merrydaub.iap.granted", "ShowSeeds", "DaubMarks", "CallPace", "VoiceVolume",
+        "com.quillstone.merrydaub.iap.granted", "ShowSeeds", "DaubMarks", "CallPace", "VoiceVolume", "Language",
     ];
 
     [Fact]

@@ -26,7 +26,7 @@ internal static class HarfBuzzShaper
             buffer.AddUtf16(text, start, length);
             buffer.Direction = rtl ? Direction.RightToLeft : Direction.LeftToRight;
             buffer.Script = ScriptOf(script);
-            buffer.Language = new Language(LanguageOf(script));
+            buffer.Language = new HarfBuzzSharp.Language(LanguageOf(script));
             buffer.ClusterLevel = ClusterLevel.MonotoneCharacters;
             font.Shape(buffer);
             var infos = buffer.GlyphInfos;

@@ -1,0 +1,71 @@
+using System.Globalization;
+using System.Numerics;
+using MerryDaub.Platform.Assets;
+using MerryDaub.Platform.Language;
+using MerryDaub.Platform.Scene;
+using MerryDaub.Platform.UI;
+
+namespace MerryDaub.Tests.Language;
+
+/// <summary>Where one text is shown: the label's box and every setting its layout reads, and what fills its items.</summary>
+public sealed record TextBox(string Id, string? Plural, long Count, object?[]? Args, FontAsset? Font, int Size, bool BestFit,
+    int MinSize, int MaxSize, bool Wrap, bool RichText, TextAnchor Anchor, float LineSpacing, Vector2 Box, string Where)
+{
+    public static TextBox Of(Localized keeper, Label label, string where) =>
+        new(keeper.Id, keeper.Plural, keeper.Count, keeper.Args, label.Font, label.FontSize, label.BestFit, label.BestFitMinSize,
+            label.BestFitMaxSize, label.Wrap, label.SupportRichText, label.Alignment, label.LineSpacing, label.Node.Size, where);
+
+    /// <summary>The same box showing another text (one the screens never reached, shown where this one is).</summary>
+    public TextBox Showing(string id) => this with
+    {
+        Id = id, Plural = null, Where = Where + " (as \"" + Id + "\")",
+        // Two-digit numbers for its items, as most of the game's are.
+        Args = System.Text.RegularExpressions.Regex.IsMatch(id, @"\{[0-9]") ? ["88", "88", "88"] : null,
+    };
+
+    public string Text(Strings strings)
+    {
+        if (Plural != null) return strings.N(Id, Plural, Count);
+        var text = strings.T(Id);
+        return Args == null ? text : string.Format(CultureInfo.InvariantCulture, text, Args);
+    }
+
+    /// <summary>What is wrong with this box's text in <paramref name="strings"/>' language; null when it fits and every glyph is there.</summary>
+    public string? Problem(Strings strings, ITextMeasurer measurer)
+    {
+        var text = Text(strings);
+        var runs = Platform.UI.RichText.Parse(text, RichText);
+        var layout = TextLayout.Build(runs, Font, Size, Anchor, LineSpacing, Box.X, Box.Y, BestFit, MinSize, MaxSize, Wrap, measurer);
+        foreach (var run in runs)
+            for (int i = 0; i < run.Text.Length; i++)
+            {
+                char ch = run.Text[i];
+                if (char.IsWhiteSpace(ch) || char.IsControl(ch)) continue;
+                int c = ch;
+                if (char.IsHighSurrogate(ch) && i + 1 < run.Text.Length && char.IsLowSurrogate(run.Text[i + 1]))
+                    c = char.ConvertToUtf32(ch, run.Text[++i]);
+                if (!measurer.HasGlyph(Font, c)) return $"no glyph U+{c:X4} in {Font?.Path ?? "no font"}";
+            }
+        // Half a unit of slack: the layout's own sums round.
+        if (layout.Width > Box.X + 0.5f || layout.Height > Box.Y + 0.5f)
+            return $"{layout.Width:0}×{layout.Height:0} at size {layout.FontSize} overflows {Box.X:0}×{Box.Y:0}";
+        return null;
+    }
+
+    /// <summary>
+    /// Every label under the scene's roots that shows a text of the tables, with its box; words on a label that
+    /// did not come from the tables go to <paramref name="stray"/>.
+    /// </summary>
+    public static IEnumerable<TextBox> In(SceneTree scene, Strings strings, string where, ICollection<string> stray)
+    {
+        var labels = new List<Label>();
+        foreach (var root in scene.Roots) root.GetComponentsInChildren(labels);
+        foreach (var label in labels)
+        {
+            if (!label.Exists) continue;
+            if (label.GetComponent<Localized>() is { } k && label.Text == k.Text(strings)) yield return Of(k, label, where + ": " + label.Node);
+            // A language's own name is in no table: it is the same in all of them.
+            else if (Localized.IsWords(label.Text) && !Languages.Codes.Any(c => Languages.OwnName(c) == label.Text)) stray.Add($"{where}: {label.Node} shows \"{label.Text}\" from no table");
+        }
+    }
+}
