@@ -328,14 +328,23 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
             log($"first frame presented {since.TotalMilliseconds:0} ms after the process started");
             if (options.Stats) Console.Out.WriteLine($"first_frame_ms={since.TotalMilliseconds:0}");
         }
-        if (options.Frames > 0 && ++framesPresented == options.Frames) Exit();
+        if (options.Frames > 0 && ++framesPresented == options.Frames)
+        {
+            StartupTrace.Mark("exit: last frame presented");
+            Exit();
+        }
     }
+
+    /// <summary>The end of a run whose loop ended as asked: only the start-up worker is waited for (it may still
+    /// be writing in the data folder); the rest the process's exit frees.</summary>
+    public void SettleForExit() => startup.Settle();
 
     protected override void Dispose(bool disposing)
     {
         // A start that failed before the loop may leave the worker writing in the data folder: the lock held
         // until Main returns covers it only once it is done.
         if (disposing) startup.Settle();
+        StartupTrace.Mark("exit: start-up work settled");
         base.Dispose(disposing);
     }
 
@@ -343,5 +352,6 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
     {
         renderer?.Dispose();
         base.UnloadContent();
+        StartupTrace.Mark("exit: content unloaded");
     }
 }
