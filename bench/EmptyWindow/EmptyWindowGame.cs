@@ -61,6 +61,10 @@ public sealed class EmptyWindowGame : Game
         base.EndDraw();
         // The same line the game writes, so that one reader times both.
         if (presented == 0) Console.Error.WriteLine("[empty] first frame presented");
-        if (++presented >= frames) Exit();
+        if (++presented >= frames)
+        {
+            Console.Error.WriteLine($"[empty] {frames} frames presented: quitting");
+            Exit();
+        }
     }
 }
