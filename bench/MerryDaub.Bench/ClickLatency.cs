@@ -4,19 +4,13 @@ using MerryDaub.Platform.Scene;
 namespace MerryDaub.Bench;
 
 /// <summary>
-/// A click's answer in the real window, in frames: from the frame whose update took the press (the game's
-/// status tells it, <c>press_frame</c>) to the first frame whose step shows the click's effect in the game's
-/// status (<c>frame</c> of the first status line that shows it). The status is asked once a frame, so the first
-/// line that shows the effect names the frame that made it; 1 means the next frame presented shows it.
-/// A frame's step is drawn and presented in the same tick, so the frame that shows the effect is the one
-/// presented.
+/// A click's answer in the real window, in presented frames: from the frame whose update took the press to the
+/// first presented frame that drew the click's effect on the game's state, a field of its status line (the
+/// game's "answer" command counts them). 1 means the very next frame presented shows it.
 /// </summary>
 public sealed class ClickLatency
 {
     public readonly Sample Play = new(), Slot = new(), Cell = new(), Close = new();
-
-    /// <summary>Answers whose frame could not be told exactly (a status line came a frame late): counted as late.</summary>
-    public int Inexact { get; private set; }
 
     public List<string> Missed { get; } = new();
 
@@ -27,28 +21,25 @@ public sealed class ClickLatency
             using var w = new WindowSession(display, game);
             w.WaitForWindow(TimeSpan.FromSeconds(60));
             Thread.Sleep(1500);
+            // One card: every cell that can be called is on the page shown.
+            w.Click(w.G.Home!.CardOption(0).Node);
             // CLOSE: Options & Stats, opened and closed twice.
             for (int i = 0; i < 2; i++)
             {
                 if (!w.ClickUntil(w.Named("MainView", "Setting"), "settings", "1")) { Missed.Add("Options & Stats"); break; }
                 Settle(w);
-                Answer(w, Close, w.G.bannerView.Find("Settings/Popup/Close"), st => st.GetValueOrDefault("settings") == "0");
+                Add(w, Close, w.G.bannerView.Find("Settings/Popup/Close"), "settings", "CLOSE");
                 Thread.Sleep(500);
             }
             // PLAY, then picks from the booster list and presses on the slot they fill.
-            if (!Answer(w, Play, w.Node(HeadlessRound.PlayPath), st => st.GetValueOrDefault("boosters") == "1"))
-            {
-                Missed.Add("booster popup");
-                continue;
-            }
+            if (!Add(w, Play, w.Node(HeadlessRound.PlayPath), "boosters", "PLAY") || w.Status().GetValueOrDefault("boosters") != "1") continue;
             Settle(w);
             var popup = w.G.OpenBoosters;
             for (int i = 0; i < 3 && popup != null; i++)
             {
-                int before = Int(w.Status(), "slotted");
-                Answer(w, Slot, popup.ListButton(i).Node, st => Int(st, "slotted") > before);
+                Add(w, Slot, popup.ListButton(i).Node, "slotted", "a booster pick");
                 Thread.Sleep(300);
-                Answer(w, Slot, popup.SlotButton(0).Node, st => Int(st, "slotted") == before);
+                Add(w, Slot, popup.SlotButton(0).Node, "slotted", "a booster slot");
                 Thread.Sleep(300);
             }
             // A cell whose number is called, a few times in the round.
@@ -62,9 +53,8 @@ public sealed class ClickLatency
                 var p = at.Split('.');
                 if (p.Length != 3) { Missed.Add("a cell to daub"); break; }
                 int c = Int(p[0]), x = Int(p[1]), y = Int(p[2]);
-                if (c >= w.G.cells.Length) { Missed.Add("a cell to daub"); break; }
-                int daubed = Int(w.Status(), "daubed");
-                if (!Answer(w, Cell, w.G.cells[c][x, y].Node, st => Int(st, "daubed") > daubed)) Missed.Add($"the daub of cell {at}");
+                if (c < 0 || c >= w.G.cells.Length) { Missed.Add("a cell to daub"); break; }
+                Add(w, Cell, w.G.cells[c][x, y].Node, "daubed", $"the daub of cell {at}");
             }
         }
     }
@@ -76,33 +66,16 @@ public sealed class ClickLatency
         Thread.Sleep(1500);
     }
 
-    /// <summary>Clicks the node and adds the frames until the status shows <paramref name="shows"/>; false if it never does.</summary>
-    private bool Answer(WindowSession w, Sample sample, Node? node, Func<Dictionary<string, string>, bool> shows)
+    private bool Add(WindowSession w, Sample sample, Node? node, string field, string what)
     {
-        if (node == null) return false;
-        long lastFrame = Long(w.Status(), "frame");
-        w.Click(node);
-        var until = DateTime.UtcNow.AddSeconds(5);
-        while (DateTime.UtcNow < until)
+        if (node != null && w.Answer(node, field) is { } frames)
         {
-            var st = w.Status();
-            long frame = Long(st, "frame"), press = Long(st, "press_frame");
-            if (press >= 0 && shows(st))
-            {
-                // Exact when the line before showed the frame before this one, or this is the press's own next frame.
-                if (Math.Max(lastFrame, press) != frame - 1) Inexact++;
-                sample.Add(frame - press);
-                return true;
-            }
-            lastFrame = frame;
+            sample.Add(frames);
+            return true;
         }
+        Missed.Add(what);
         return false;
     }
 
-    private static int Int(Dictionary<string, string> st, string key) => Int(st.GetValueOrDefault(key, "-1"));
-
     private static int Int(string s) => int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) ? v : -1;
-
-    private static long Long(Dictionary<string, string> st, string key) =>
-        long.TryParse(st.GetValueOrDefault(key, "-1"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) ? v : -1;
 }

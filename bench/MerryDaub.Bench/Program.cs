@@ -176,7 +176,7 @@ if (!skipIdle)
 
 if (!skipClicks)
 {
-    o.WriteLine($"clicks: {clickSessions} window sessions; frames from the one that took the press to the one that shows the effect");
+    o.WriteLine($"clicks: {clickSessions} window sessions; presented frames from the one whose update took the press to the first that shows the effect");
     var clicks = new ClickLatency();
     clicks.Measure(display, game, clickSessions);
     void Row(string what, Sample s) =>
@@ -186,7 +186,6 @@ if (!skipClicks)
     Row("a booster into a slot and back", clicks.Slot);
     Row("a called cell", clicks.Cell);
     Row("CLOSE on Options & Stats", clicks.Close);
-    if (clicks.Inexact > 0) o.WriteLine($"  {clicks.Inexact} answers came a status line late: counted at the later frame");
     foreach (var m in clicks.Missed.Distinct()) o.WriteLine("  not reached in every session: " + m);
 }
 

@@ -134,12 +134,15 @@ public sealed class StartupWork
     private Result Run(string assets, string configDirectory)
     {
         var audio = OpenAlAudioBackend.Create(Log);
+        StartupTrace.Mark("worker: sound device");
         var resources = new ResourceStore(assets, audio) { Warn = m => Log("resources: " + m) };
         resources.AddFallbackFont("Fonts/DejaVuSans-Bold");
         var settings = GameSettings.Load(Path.Combine(assets, GameSettings.FileName), configDirectory,
             Environment.GetEnvironmentVariables(), Log, Log);
         settings.ReportUnknownKeys(SettingsSections.All);
+        StartupTrace.Mark("worker: settings read");
         Warm(settings);
+        StartupTrace.Mark("worker: settings readers warmed");
         return new Result { Audio = audio, Resources = resources, Metrics = new TrueTypeMeasurer(), Settings = settings };
     }
 
