@@ -65,6 +65,8 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = true,
             PreferMultiSampling = false,
+            // Nothing is drawn with depth or stencil: a back buffer without them is one buffer less to make and clear.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         // The last run's window, unless the command line sets a size or a screenshot wants a known one.
         savedWindow = options.HasWindowSize || options.ScreenshotFile != null || options.ScriptFile != null ? null : WindowState.Load(folders.Data);
