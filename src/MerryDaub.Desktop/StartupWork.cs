@@ -40,6 +40,8 @@ public sealed class StartupWork
         TextureLoader.Prefetch(Path.Combine(images, "UI.png"));
         TextureLoader.Prefetch(Path.Combine(images, "table.png"));
         WindowIcon.Prefetch(Path.Combine(images, "app_icon.png"));
+        // Beside the work below, which reads the services' files once the scene is built.
+        Task.Run(Sandbox.SandboxServices.WarmFileReaders);
         work = Task.Run(() => GameStartException.Guard(() => Run(assets, configDirectory)));
     }
 
