@@ -6,7 +6,7 @@
 # this machine, framework-dependent.
 # Needs Xvfb, xdotool and Mesa (what .ci/run installs) and GNU time (/usr/bin/time, Debian package time).
 # Options go to the driver: --runs N, --cpu-runs N, --hidden-runs N, --hidden-seconds S, --click-sessions N,
-# --window-runs N, --skip-startup, --skip-idle, --skip-clicks, --skip-window, --skip-headless.
+# --before DLL (an older build measured beside), --window-runs N, --skip-startup, --skip-idle, --skip-clicks, --skip-window, --skip-headless.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1

@@ -5,6 +5,7 @@
 //   --baseline DLL    the empty window (default: bench/out/empty/EmptyWindow.dll)
 //   --shots DIR       a screenshot of each screen of the first window session, to check what was measured
 //   --minimal DLL     the minimal game (default: bench/out/minimal/MinimalGame.dll)
+//   --before DLL      another build of the game (an older commit's) measured in the same start-up runs, for before/after figures
 //   --cpu-runs N      runs of 1,200 idle frames per program (default 3, plus one warm-up)
 //   --hidden-runs N, --hidden-seconds S   the hidden window's share of a core (default 1 run of 10 s)
 //   --click-sessions N   window sessions for the clicks' answers (default 3)
@@ -20,6 +21,7 @@ string game = Path.Combine(root, "bench", "out", "game", "MerryDaub.Desktop.dll"
 string? gameJit = Path.Combine(root, "bench", "out", "game-jit", "MerryDaub.Desktop.dll");
 string baseline = Path.Combine(root, "bench", "out", "empty", "EmptyWindow.dll");
 string minimal = Path.Combine(root, "bench", "out", "minimal", "MinimalGame.dll");
+string? before = null;
 int cpuRuns = 3, hiddenRuns = 1, clickSessions = 3;
 double hiddenSeconds = 10;
 string? shots = null;
@@ -35,6 +37,7 @@ for (int i = 0; i < args.Length; i++)
         case "--baseline": baseline = Path.GetFullPath(args[++i]); break;
         case "--shots": shots = Path.GetFullPath(args[++i]); break;
         case "--minimal": minimal = Path.GetFullPath(args[++i]); break;
+        case "--before": before = Path.GetFullPath(args[++i]); break;
         case "--cpu-runs": cpuRuns = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--hidden-runs": hiddenRuns = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--hidden-seconds": hiddenSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
@@ -88,8 +91,16 @@ if (!skipStartup)
     var wholeRatio = new Sample();
     bool measureJit = gameJit != null && File.Exists(gameJit) && Path.GetFullPath(gameJit) != Path.GetFullPath(game);
     var timeout = TimeSpan.FromSeconds(60);
+    // The quit asked over the control channel: what a build without the "quitting" line can be timed by too.
+    string[] controlArgs = [.. window, "--control"];
+    var playedQuit = new Sample();
+    var earlier = new RunSamples();
+    var earlierQuit = new Sample();
     for (int r = 0; r <= runs; r++)
     {
+        var e = before != null ? TimedRun.Run(display, before, gameArgs, !hasFrames, timeout) : null;
+        var eq = before != null ? TimedRun.Run(display, before, controlArgs, true, timeout) : null;
+        var gq = TimedRun.Run(display, game, controlArgs, true, timeout);
         var b = TimedRun.Run(display, baseline, ["2"], false, timeout);
         var m = hasMinimal ? TimedRun.Run(display, minimal, MinimalArgs(2), false, timeout) : null;
         var g = TimedRun.Run(display, game, gameArgs, !hasFrames, timeout);
@@ -98,6 +109,9 @@ if (!skipStartup)
         if (double.IsNaN(g.FirstFrameMs)) o.WriteLine("  the game gave no first frame:\n" + g.Stderr);
         if (m != null && double.IsNaN(m.FirstFrameMs)) o.WriteLine("  the minimal game gave no first frame:\n" + m.Stderr);
         if (r == 0) continue;
+        if (e != null) earlier.Add(e);
+        earlierQuit.Add(eq?.QuitMs ?? double.NaN);
+        playedQuit.Add(gq.QuitMs);
         empty.Add(b);
         if (m != null) least.Add(m);
         played.Add(g);
@@ -125,6 +139,21 @@ if (!skipStartup)
         FigureTable.Ratio(shotFirst.Median, empty.First.Median), "—");
     table.Add("quit: from the last frame's \"quitting\" line to the exit, ms" + vsEmpty, empty.Quit.Describe("0"), played.Quit.Describe("0"),
         "—", "≤ 50 ms");
+    table.Add("quit: from \"quit\" on the control channel to the exit, ms", "—", playedQuit.Describe("0"), "—", "—");
+    if (before != null)
+    {
+        const string vsBefore = " (baseline: the --before build)";
+        table.Add("whole process, start to exit after 2 frames, ms" + vsBefore, earlier.Whole.Describe("0"), played.Whole.Describe("0"),
+            FigureTable.Ratio(played.Whole.Median, earlier.Whole.Median), "—");
+        table.Add("start to first frame presented, ms" + vsBefore, earlier.First.Describe("0"), played.First.Describe("0"),
+            FigureTable.Ratio(played.First.Median, earlier.First.Median), "—");
+        table.Add("quit: from \"quit\" on the control channel to the exit, ms" + vsBefore, earlierQuit.Describe("0"), playedQuit.Describe("0"),
+            FigureTable.Ratio(playedQuit.Median, earlierQuit.Median), "—");
+        table.Add("peak resident memory (GNU time), MiB" + vsBefore, earlier.Rss.Describe("0.0"), played.Rss.Describe("0.0"),
+            FigureTable.Ratio(played.Rss.Median, earlier.Rss.Median), "—");
+        table.Add("processor time of the whole run (user + system), ms" + vsBefore, earlier.Cpu.Describe("0"), played.Cpu.Describe("0"),
+            FigureTable.Ratio(played.Cpu.Median, earlier.Cpu.Median), "—");
+    }
     table.Add("peak resident memory (GNU time), MiB" + vsEmpty, empty.Rss.Describe("0.0"), played.Rss.Describe("0.0"),
         FigureTable.Ratio(played.Rss.Median, empty.Rss.Median), "—");
     if (hasMinimal)

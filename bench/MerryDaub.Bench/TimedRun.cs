@@ -5,8 +5,8 @@ namespace MerryDaub.Bench;
 
 /// <summary>
 /// One run of a program under /usr/bin/time: milliseconds from the start until it writes its "first frame
-/// presented" line, until it exits, from its "frames presented: quitting" line to its exit, its peak resident
-/// memory and its processor time (user + system).
+/// presented" line, until it exits, from its "frames presented: quitting" line (or the "quit" sent to it) to its
+/// exit, its peak resident memory and its processor time (user + system).
 /// </summary>
 public sealed class TimedRun
 {
@@ -65,6 +65,7 @@ public sealed class TimedRun
         {
             if (firstFrame.Wait(timeout))
             {
+                quitAt = watch.Elapsed.TotalMilliseconds;
                 p.StandardInput.WriteLine("quit");
                 p.StandardInput.Flush();
             }
