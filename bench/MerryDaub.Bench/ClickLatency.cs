@@ -47,9 +47,14 @@ public sealed class ClickLatency
             w.Twin.Frames(600);
             for (int i = 0; i < 3; i++)
             {
-                var until = DateTime.UtcNow.AddSeconds(20);
+                // NEXT BALL (Space) until a called number is on the card.
+                var until = DateTime.UtcNow.AddSeconds(60);
                 string at = "-";
-                while (DateTime.UtcNow < until && (at = w.Status().GetValueOrDefault("daubable", "-")) == "-") Thread.Sleep(100);
+                while (DateTime.UtcNow < until && (at = w.Status().GetValueOrDefault("daubable", "-")) == "-")
+                {
+                    w.Key("space");
+                    Thread.Sleep(700);
+                }
                 var p = at.Split('.');
                 if (p.Length != 3) { Missed.Add("a cell to daub"); break; }
                 int c = Int(p[0]), x = Int(p[1]), y = Int(p[2]);

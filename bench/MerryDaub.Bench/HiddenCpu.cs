@@ -35,14 +35,14 @@ public static class HiddenCpu
             if (!firstFrame.Wait(TimeSpan.FromSeconds(60))) return (double.NaN, double.NaN);
             // The start's own work is over before the count begins.
             Thread.Sleep(2000);
-            string window = Tool(display, "xdotool", "search", "--onlyvisible", "--pid", p.Id.ToString(CultureInfo.InvariantCulture))
+            string window = display.Run("xdotool", "search", "--onlyvisible", "--pid", p.Id.ToString(CultureInfo.InvariantCulture))
                 .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault() ?? "";
             double shown = Share(p.Id, shownSeconds);
             if (window.Length == 0) return (shown, double.NaN);
-            Tool(display, "xdotool", "windowunmap", window);
+            display.Run("xdotool", "windowunmap", window);
             Thread.Sleep(500);
             double hidden = Share(p.Id, hiddenSeconds);
-            Tool(display, "xdotool", "windowmap", window);
+            display.Run("xdotool", "windowmap", window);
             return (shown, hidden);
         }
         finally
@@ -79,16 +79,4 @@ public static class HiddenCpu
 
     // sysconf(_SC_CLK_TCK) is 100 on every Linux this runs on.
     private const int ClockTicks = 100;
-
-    private static string Tool(BenchDisplay display, string tool, params string[] args)
-    {
-        var psi = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display.Name;
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        return output;
-    }
 }

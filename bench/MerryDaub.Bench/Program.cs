@@ -120,47 +120,33 @@ if (!skipStartup)
         if (j != null) jitFirst.Add(j.FirstFrameMs);
     }
     const string vsEmpty = " (baseline: the empty window)", vsLeast = " (baseline: the minimal game)";
-    table.Add("whole process, start to exit after 2 frames, ms" + vsEmpty, empty.Whole.Describe("0"), played.Whole.Describe("0"),
-        FigureTable.Ratio(played.Whole.Median, empty.Whole.Median), "≤ 1.30×");
+    table.Compare("whole process, start to exit after 2 frames, ms" + vsEmpty, empty.Whole, played.Whole, "0", "≤ 1.30×");
     table.Add("  the same, each run over its paired empty-window run", "1", wholeRatio.Describe("0.00"), "—", "—");
-    table.Add("start to first frame presented, ms" + vsEmpty, empty.First.Describe("0"), played.First.Describe("0"),
-        FigureTable.Ratio(played.First.Median, empty.First.Median), "—");
+    table.Compare("start to first frame presented, ms" + vsEmpty, empty.First, played.First, "0", "—");
+    if (measureJit)
+        table.Compare("  the same built without ReadyToRun" + vsEmpty, empty.First, jitFirst, "0", "—");
+    table.Compare("  the same with --screenshot (PNG encode before the present)" + vsEmpty, empty.First, shotFirst, "0", "—");
     if (hasMinimal)
     {
-        table.Add("whole process, start to exit after 2 frames, ms" + vsLeast, least.Whole.Describe("0"), played.Whole.Describe("0"),
-            FigureTable.Ratio(played.Whole.Median, least.Whole.Median), "—");
-        table.Add("start to first frame presented, ms" + vsLeast, least.First.Describe("0"), played.First.Describe("0"),
-            FigureTable.Ratio(played.First.Median, least.First.Median), "≤ 1.15×");
+        table.Compare("whole process, start to exit after 2 frames, ms" + vsLeast, least.Whole, played.Whole, "0", "—");
+        table.Compare("start to first frame presented, ms" + vsLeast, least.First, played.First, "0", "≤ 1.15×");
     }
-    if (measureJit)
-        table.Add("  the same built without ReadyToRun" + vsEmpty, empty.First.Describe("0"), jitFirst.Describe("0"),
-            FigureTable.Ratio(jitFirst.Median, empty.First.Median), "—");
-    table.Add("  the same with --screenshot (PNG encode before the present)" + vsEmpty, empty.First.Describe("0"), shotFirst.Describe("0"),
-        FigureTable.Ratio(shotFirst.Median, empty.First.Median), "—");
     table.Add("quit: from the last frame's \"quitting\" line to the exit, ms" + vsEmpty, empty.Quit.Describe("0"), played.Quit.Describe("0"),
         "—", "≤ 50 ms");
     table.Add("quit: from \"quit\" on the control channel to the exit, ms", "—", playedQuit.Describe("0"), "—", "—");
     if (before != null)
     {
         const string vsBefore = " (baseline: the --before build)";
-        table.Add("whole process, start to exit after 2 frames, ms" + vsBefore, earlier.Whole.Describe("0"), played.Whole.Describe("0"),
-            FigureTable.Ratio(played.Whole.Median, earlier.Whole.Median), "—");
-        table.Add("start to first frame presented, ms" + vsBefore, earlier.First.Describe("0"), played.First.Describe("0"),
-            FigureTable.Ratio(played.First.Median, earlier.First.Median), "—");
-        table.Add("quit: from \"quit\" on the control channel to the exit, ms" + vsBefore, earlierQuit.Describe("0"), playedQuit.Describe("0"),
-            FigureTable.Ratio(playedQuit.Median, earlierQuit.Median), "—");
-        table.Add("peak resident memory (GNU time), MiB" + vsBefore, earlier.Rss.Describe("0.0"), played.Rss.Describe("0.0"),
-            FigureTable.Ratio(played.Rss.Median, earlier.Rss.Median), "—");
-        table.Add("processor time of the whole run (user + system), ms" + vsBefore, earlier.Cpu.Describe("0"), played.Cpu.Describe("0"),
-            FigureTable.Ratio(played.Cpu.Median, earlier.Cpu.Median), "—");
+        table.Compare("whole process, start to exit after 2 frames, ms" + vsBefore, earlier.Whole, played.Whole, "0", "—");
+        table.Compare("start to first frame presented, ms" + vsBefore, earlier.First, played.First, "0", "—");
+        table.Compare("quit: from \"quit\" on the control channel to the exit, ms" + vsBefore, earlierQuit, playedQuit, "0", "—");
+        table.Compare("peak resident memory (GNU time), MiB" + vsBefore, earlier.Rss, played.Rss, "0.0", "—");
+        table.Compare("processor time of the whole run (user + system), ms" + vsBefore, earlier.Cpu, played.Cpu, "0", "—");
     }
-    table.Add("peak resident memory (GNU time), MiB" + vsEmpty, empty.Rss.Describe("0.0"), played.Rss.Describe("0.0"),
-        FigureTable.Ratio(played.Rss.Median, empty.Rss.Median), "—");
+    table.Compare("peak resident memory (GNU time), MiB" + vsEmpty, empty.Rss, played.Rss, "0.0", "—");
     if (hasMinimal)
-        table.Add("peak resident memory (GNU time), MiB" + vsLeast, least.Rss.Describe("0.0"), played.Rss.Describe("0.0"),
-            FigureTable.Ratio(played.Rss.Median, least.Rss.Median), "≤ 1.15×");
-    table.Add("processor time of the whole run (user + system), ms" + vsEmpty, empty.Cpu.Describe("0"), played.Cpu.Describe("0"),
-        FigureTable.Ratio(played.Cpu.Median, empty.Cpu.Median), "—");
+        table.Compare("peak resident memory (GNU time), MiB" + vsLeast, least.Rss, played.Rss, "0.0", "≤ 1.15×");
+    table.Compare("processor time of the whole run (user + system), ms" + vsEmpty, empty.Cpu, played.Cpu, "0", "—");
 }
 
 if (!skipIdle)

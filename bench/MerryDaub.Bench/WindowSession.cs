@@ -230,17 +230,7 @@ public sealed class WindowSession : IDisposable
         lock (lines) return lines.Where(l => l.phase == name).Skip(1).Select(l => l.fields).ToList();
     }
 
-    private string Tool(string tool, params string[] args)
-    {
-        var psi = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display.Name;
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        return output;
-    }
+    private string Tool(string tool, params string[] args) => display.Run(tool, args);
 
     public void Dispose()
     {

@@ -11,30 +11,15 @@ namespace MerryDaub.Bench.MinimalGame;
 /// read from an AES-GCM-sealed file: the least any game on this engine with sound and stored data pays. It
 /// presents the given number of frames, then exits.
 /// </summary>
-public sealed class MinimalGame : Game
+public sealed class MinimalGame : BaselineWindow
 {
-    private readonly int frames;
     private readonly string dataFolder;
-    private int presented;
     private SpriteBatch batch = null!;
     private Texture2D sprite = null!;
     private DynamicSpriteFont font = null!;
     private string line = "";
 
-    public MinimalGame(int frames, string dataFolder)
-    {
-        this.frames = frames;
-        this.dataFolder = dataFolder;
-        _ = new GraphicsDeviceManager(this)
-        {
-            PreferredBackBufferWidth = 640,
-            PreferredBackBufferHeight = 1136,
-            SynchronizeWithVerticalRetrace = true,
-            PreferMultiSampling = false,
-        };
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
-    }
+    public MinimalGame(int frames, string dataFolder) : base(frames, "minimal") => this.dataFolder = dataFolder;
 
     protected override void LoadContent()
     {
@@ -71,17 +56,5 @@ public sealed class MinimalGame : Game
         batch.DrawString(font, line, new Vector2(100, 400), Color.White);
         batch.End();
         base.Draw(gameTime);
-    }
-
-    protected override void EndDraw()
-    {
-        base.EndDraw();
-        // The same lines the game writes, so that one reader times both.
-        if (presented == 0) Console.Error.WriteLine("[minimal] first frame presented");
-        if (++presented >= frames)
-        {
-            Console.Error.WriteLine($"[minimal] {frames} frames presented: quitting");
-            Exit();
-        }
     }
 }
