@@ -25,6 +25,7 @@ public sealed partial class HostGame
     {
         if (command.StartsWith("shot ", StringComparison.Ordinal)) pendingShot = command[5..].Trim();
         else if (command == "quit") ExitNow();
+        else if (command.StartsWith("answer ", StringComparison.Ordinal)) ArmAnswer(command[7..].Trim());
         else if (command == "status")
         {
             // The texture counts show whether pictures shown for a while (the cross-promotion banner) are freed again.

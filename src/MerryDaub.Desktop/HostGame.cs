@@ -18,7 +18,8 @@ namespace MerryDaub.Desktop;
 /// <summary>
 /// The MonoGame side: owns the window, the device and the loop, and hands the rest to plain classes. Its other
 /// files: input (HostGame.Input.cs), the background (HostGame.Background.cs), frame statistics
-/// (HostGame.Stats.cs), screenshots (HostGame.Screenshots.cs) and the developer control channel (HostGame.Control.cs).
+/// (HostGame.Stats.cs), screenshots (HostGame.Screenshots.cs), the developer control channel (HostGame.Control.cs)
+/// and its measure of a click's answer (HostGame.ClickAnswer.cs).
 /// The game steps at a fixed 60 updates a second; a minimised or hidden window is the game's background,
 /// where nothing steps. The window's size at creation is the device screen; later sizes are letterboxed.
 /// </summary>
@@ -64,6 +65,8 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = true,
             PreferMultiSampling = false,
+            // Nothing is drawn with depth or stencil: a back buffer without them is one buffer less to make and clear.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         // The last run's window, unless the command line sets a size or a screenshot wants a known one.
         savedWindow = options.HasWindowSize || options.ScreenshotFile != null || options.ScriptFile != null ? null : WindowState.Load(folders.Data);
@@ -78,14 +81,20 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         if (!graphics.IsFullScreen)
         {
             float screenDpi = options.Dpi ?? DisplayDpi();
-            sceneWork = startup.Then(early => GameStartException.Guard(() => BuildScene(early, w, h, screenDpi, startup.Log)));
+            sceneWork = startup.Then(early => GameStartException.Guard(() =>
+            {
+                BuildScene(early, w, h, screenDpi, startup.Log);
+                StartupTrace.Mark("worker: scene built");
+            }));
             // The first frame's step too: the game's start-up (its screens, the stored values) happens there, and
             // nothing can have been pressed before the window is up.
             firstStepWork = startup.Then(_ => GameStartException.Guard(() =>
             {
                 scene.Step(FrameSeconds);
                 // A draw list made and dropped: the labels lay out their text here, not in the first draw.
+                StartupTrace.Mark("worker: first step");
                 new DrawListBuilder().Build(scene, new DrawList());
+                StartupTrace.Mark("worker: first draw list");
                 firstFrameStepped = true;
             }));
         }
@@ -330,14 +339,27 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
             log($"first frame presented {since.TotalMilliseconds:0} ms after the process started");
             if (options.Stats) Console.Out.WriteLine($"first_frame_ms={since.TotalMilliseconds:0}");
         }
-        if (options.Frames > 0 && ++framesPresented == options.Frames) Exit();
+        framesPresented++;
+        CheckAnswer();
+        if (options.Frames > 0 && framesPresented == options.Frames)
+        {
+            StartupTrace.Mark("exit: last frame presented");
+            // The moment a quit is timed from.
+            log($"{options.Frames} frames presented: quitting");
+            Exit();
+        }
     }
+
+    /// <summary>The end of a run whose loop ended as asked: only the start-up worker is waited for (it may still
+    /// be writing in the data folder); the rest the process's exit frees.</summary>
+    public void SettleForExit() => startup.Settle();
 
     protected override void Dispose(bool disposing)
     {
         // A start that failed before the loop may leave the worker writing in the data folder: the lock held
         // until Main returns covers it only once it is done.
         if (disposing) startup.Settle();
+        StartupTrace.Mark("exit: start-up work settled");
         base.Dispose(disposing);
     }
 
@@ -345,5 +367,6 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
     {
         renderer?.Dispose();
         base.UnloadContent();
+        StartupTrace.Mark("exit: content unloaded");
     }
 }

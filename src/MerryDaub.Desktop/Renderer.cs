@@ -108,7 +108,8 @@ public sealed class Renderer : IDisposable
         builder.Build(scene, list);
         CommandCount = list.Count;
 
-        device.Clear(Color.Black);
+        // Colour only: there is no depth or stencil to clear.
+        device.Clear(ClearOptions.Target, Color.Black, 0, 0);
         clipDepth = 0;
         clips[0] = box.ContentRect;
         quads.ResetCounts();

@@ -308,6 +308,14 @@ public sealed class DesktopNotificationService : INotificationService
         ticker.AddComponent<NotificationTicker>(t => t.Service = this);
     }
 
+    /// <summary>Reads and writes a schedule of one entry in memory, so that the serializer has built (and the JIT
+    /// compiled) its code for the file before the service is made.</summary>
+    internal static void WarmReader()
+    {
+        var sample = new NotificationScheduleFile { Items = { new ScheduledEntry() }, LastPosted = { [1] = DateTime.UnixEpoch } };
+        JsonSerializer.Deserialize<NotificationScheduleFile>(JsonSerializer.SerializeToUtf8Bytes(sample, JsonOptions), JsonOptions);
+    }
+
     private NotificationScheduleFile Load()
     {
         try
