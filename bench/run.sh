@@ -19,3 +19,5 @@ dotnet publish src/MerryDaub.Desktop -c Release -o "$out/game-jit" --nologo -v q
 dotnet publish bench/EmptyWindow -c Release -o "$out/empty" --nologo -v quiet
 dotnet build bench/MerryDaub.Bench -c Release --nologo -v quiet
 dotnet bench/MerryDaub.Bench/bin/Release/net10.0/MerryDaub.Bench.dll "$@"
+
+dotnet run -c Release --project bench/LongSession  # two hours of a session, headless: memory and textures at its start and end
