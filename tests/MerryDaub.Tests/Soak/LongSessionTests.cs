@@ -9,8 +9,12 @@ namespace MerryDaub.Tests.Soak;
 /// still shows a freed texture, and the managed heap does not grow with the banners and rounds.
 /// bench/LongSession plays two hours of it and prints the figures.
 /// </summary>
+[Collection(Alone)]
 public sealed class LongSessionTests(ITestOutputHelper output)
 {
+    // The heap is the process's: the other tests' objects must not come and go while it is measured.
+    public const string Alone = "long session, alone";
+
     [Fact]
     public void Banners_shown_and_put_away_give_their_textures_back_and_the_heap_stays_flat()
     {
@@ -36,3 +40,6 @@ public sealed class LongSessionTests(ITestOutputHelper output)
         Assert.True(grown < 256 * 1024, $"the managed heap grew {grown / 1024} KiB over {s.Rounds} rounds and {s.Banners} banners");
     }
 }
+
+[CollectionDefinition(LongSessionTests.Alone, DisableParallelization = true)]
+public sealed class LongSessionAlone;
