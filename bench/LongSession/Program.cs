@@ -1,20 +1,25 @@
 // Two hours of game clock on the headless game (rounds, bonuses, the wheel, a cross-promotion banner every five
 // minutes shown and put away): resident memory, managed heap and textures at the start and the end.
-// Usage: dotnet run -c Release --project bench/LongSession [-- --hours H]
+// Usage: dotnet run -c Release --project bench/LongSession [-- --hours H --warmup MIN]
 using System.Diagnostics;
 using System.Globalization;
 using MerryDaub.Tests.Soak;
 
-double hours = 2;
-for (int i = 0; i < args.Length; i++)
-    if (args[i] == "--hours" && i + 1 < args.Length) hours = double.Parse(args[++i], CultureInfo.InvariantCulture);
+double hours = 2, warmupMinutes = 10;
+for (int i = 0; i + 1 < args.Length; i++)
+{
+    if (args[i] == "--hours") hours = double.Parse(args[++i], CultureInfo.InvariantCulture);
+    else if (args[i] == "--warmup") warmupMinutes = double.Parse(args[++i], CultureInfo.InvariantCulture);
+}
 
 const double MiB = 1024 * 1024;
 var watch = Stopwatch.StartNew();
 using var s = new LongSession(bannerEvery: TimeSpan.FromMinutes(5));
 int textureChanges = 0;
-// Ten minutes first: every screen and the first banner have filled the caches and uploaded their textures.
-var warmup = TimeSpan.FromMinutes(10);
+// Ten minutes first (--warmup MIN): every screen and the first banner have filled the caches and uploaded their
+// textures. The run takes seconds, so the runtime's own settling (its compiler's second tier, the collector's
+// regions) falls in the measured hours unless the warm-up is longer.
+var warmup = TimeSpan.FromMinutes(warmupMinutes);
 s.PlayUntil(warmup, _ => { });
 int device = s.DeviceTextures, store = s.StoreTextures;
 long heap = LongSession.Heap(), rss = LongSession.Resident(), committed = Committed();
