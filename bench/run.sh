@@ -25,3 +25,5 @@ dotnet publish bench/EmptyWindow "${r2r[@]}" -o "$out/empty"
 dotnet publish bench/MinimalGame "${r2r[@]}" -o "$out/minimal"
 dotnet build bench/MerryDaub.Bench -c Release --nologo -v quiet
 dotnet bench/MerryDaub.Bench/bin/Release/net10.0/MerryDaub.Bench.dll "$@"
+
+dotnet run -c Release --project bench/LongSession  # two hours of a session, headless: memory and textures at its start and end
