@@ -9,30 +9,31 @@ public sealed partial class HostGame
     private string? pendingShot;
 
     /// <summary>Saves the screenshots asked for since the last frame, once the frame is drawn.</summary>
-    private void TakeDueScreenshots(Letterbox box, int width, int height)
+    private void TakeDueScreenshots(int width, int height)
     {
         if (screenshotDue && !screenshotTaken)
         {
             screenshotTaken = true;
-            ExitCode = TakeScreenshot(box, width, height, options.ScreenshotFile!) ? ExitCodes.Ok : ExitCodes.Failure;
+            ExitCode = TakeScreenshot(width, height, options.ScreenshotFile!) ? ExitCodes.Ok : ExitCodes.Failure;
             ExitNow();
         }
         if (pendingShot != null)
         {
-            TakeScreenshot(box, width, height, pendingShot);
+            TakeScreenshot(width, height, pendingShot);
             pendingShot = null;
             ScriptShotTaken();
         }
     }
 
-    private bool TakeScreenshot(Letterbox box, int width, int height, string file)
+    private bool TakeScreenshot(int width, int height, string file)
     {
         try
         {
             using var target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
             GraphicsDevice.SetRenderTarget(target);
             GraphicsDevice.Viewport = new Viewport(0, 0, width, height);
-            renderer.Draw(scene, box);
+            // The frame just drawn, as the window shows it.
+            frame.Present();
             overlay.Draw(renderer.Batch, renderer.Fonts, stats, 0, height);
             GraphicsDevice.SetRenderTarget(null);
             Screenshot.Save(target, file);

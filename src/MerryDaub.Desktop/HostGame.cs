@@ -37,6 +37,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
     private ResourceStore resources = null!;
     private IAudioBackend audio = null!;
     private Renderer renderer = null!;
+    private FrameCache frame = null!;
     private TrueTypeMeasurer metrics = null!;
     private StatsOverlay overlay = null!;
     private int screenWidth, screenHeight;
@@ -176,6 +177,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         long loaded = Stopwatch.GetTimestamp();
         renderer = new Renderer(GraphicsDevice, resources, metrics, log);
         renderer.Preload();
+        frame = new FrameCache(GraphicsDevice, renderer);
         log($"scene created in {buildTime.TotalMilliseconds:0} ms, textures uploaded in {Stopwatch.GetElapsedTime(loaded).TotalMilliseconds:0} ms");
         startup.Release(firstStepWork);
         StartupTrace.Mark("textures");
@@ -304,12 +306,14 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         var pp = GraphicsDevice.PresentationParameters;
         GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         var box = new Letterbox(screenWidth, screenHeight, pp.BackBufferWidth, pp.BackBufferHeight);
-        renderer.Draw(scene, box);
+        frame.Update(scene, box, pp.BackBufferWidth, pp.BackBufferHeight);
+        GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        frame.Present();
         stats.SceneDrawCalls = renderer.DrawCalls;
         stats.ClipBreaks = renderer.ClipBreaks;
         stats.Sprites = renderer.QuadCount;
         overlay.Draw(renderer.Batch, renderer.Fonts, stats, elapsed, pp.BackBufferHeight);
-        TakeDueScreenshots(box, pp.BackBufferWidth, pp.BackBufferHeight);
+        TakeDueScreenshots(pp.BackBufferWidth, pp.BackBufferHeight);
 
         EndDrawStats(start);
         base.Draw(gameTime);
@@ -341,6 +345,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        frame?.Dispose();
         renderer?.Dispose();
         base.UnloadContent();
     }
