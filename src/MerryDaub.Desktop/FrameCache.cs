@@ -19,6 +19,7 @@ public sealed class FrameCache : IDisposable
     private readonly DrawListChanges changes = new();
     private RenderTarget2D? target;
     private Letterbox lastBox;
+    private readonly FramebufferCopy? copy = FramebufferCopy.TryCreate();
 
     public FrameCache(GraphicsDevice device, Renderer renderer)
     {
@@ -69,6 +70,21 @@ public sealed class FrameCache : IDisposable
             }
         }
         renderer.EndFrame();
+        device.SetRenderTarget(null);
+    }
+
+    /// <summary>The kept picture, pixel for pixel, into the window's back buffer.</summary>
+    public void PresentToWindow()
+    {
+        if (target == null) return;
+        if (copy == null)
+        {
+            Present();
+            return;
+        }
+        device.SetRenderTarget(target);
+        // A render target's rows run bottom to top in MonoGame's GL backend, the window's the other way.
+        copy.CopyToWindow(target.Width, target.Height, flip: true);
         device.SetRenderTarget(null);
     }
 

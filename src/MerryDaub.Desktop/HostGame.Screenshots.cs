@@ -29,14 +29,7 @@ public sealed partial class HostGame
     {
         try
         {
-            using var target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
-            GraphicsDevice.SetRenderTarget(target);
-            GraphicsDevice.Viewport = new Viewport(0, 0, width, height);
-            // The frame just drawn, as the window shows it.
-            frame.Present();
-            overlay.Draw(renderer.Batch, renderer.Fonts, stats, 0, height);
-            GraphicsDevice.SetRenderTarget(null);
-            Screenshot.Save(target, file);
+            using (var picture = Shoot(width, height)) Screenshot.Save(picture, file);
             log($"screenshot of {width}x{height} px at {scene.Time:0.###} s of game time saved to {file}");
             return true;
         }
@@ -45,5 +38,27 @@ public sealed partial class HostGame
             log($"cannot save the screenshot to {file}: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>
+    /// What the window shows, overlay included: its back buffer when there is a real window; the offscreen
+    /// driver's surface keeps the size it opened with, so there the kept frame goes into a target of its own.
+    /// </summary>
+    private Texture2D Shoot(int width, int height)
+    {
+        if (Sdl.CurrentVideoDriver() is "offscreen" or null)
+        {
+            var target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+            GraphicsDevice.SetRenderTarget(target);
+            frame.Present();
+            overlay.Draw(renderer.Batch, renderer.Fonts, stats, 0, height);
+            GraphicsDevice.SetRenderTarget(null);
+            return target;
+        }
+        var pixels = new Microsoft.Xna.Framework.Color[width * height];
+        GraphicsDevice.GetBackBufferData(pixels);
+        var picture = new Texture2D(GraphicsDevice, width, height, false, SurfaceFormat.Color);
+        picture.SetData(pixels);
+        return picture;
     }
 }

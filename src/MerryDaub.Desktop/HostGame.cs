@@ -66,6 +66,9 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = true,
             PreferMultiSampling = false,
         };
+        // The frame is drawn whole from the kept picture: clearing the back buffer first would be wasted work.
+        graphics.PreparingDeviceSettings += (_, e) =>
+            e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         // The last run's window, unless the command line sets a size or a screenshot wants a known one.
         savedWindow = options.HasWindowSize || options.ScreenshotFile != null || options.ScriptFile != null ? null : WindowState.Load(folders.Data);
         var (w, h) = options.HasWindowSize ? (options.WindowWidth, options.WindowHeight)
@@ -304,14 +307,14 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         double elapsed = BeginDrawStats(gameTime);
 
         var pp = GraphicsDevice.PresentationParameters;
-        GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         var box = new Letterbox(screenWidth, screenHeight, pp.BackBufferWidth, pp.BackBufferHeight);
         frame.Update(scene, box, pp.BackBufferWidth, pp.BackBufferHeight);
         GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        frame.Present();
+        frame.PresentToWindow();
         stats.SceneDrawCalls = renderer.DrawCalls;
         stats.ClipBreaks = renderer.ClipBreaks;
         stats.Sprites = renderer.QuadCount;
+        stats.RedrawnPixels = frame.PixelsDrawn;
         overlay.Draw(renderer.Batch, renderer.Fonts, stats, elapsed, pp.BackBufferHeight);
         TakeDueScreenshots(pp.BackBufferWidth, pp.BackBufferHeight);
 
