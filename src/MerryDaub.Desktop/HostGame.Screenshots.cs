@@ -46,7 +46,7 @@ public sealed partial class HostGame
     /// </summary>
     private Texture2D Shoot(int width, int height)
     {
-        if (Sdl.CurrentVideoDriver() is "offscreen" or null)
+        if (Offscreen)
         {
             var target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
             GraphicsDevice.SetRenderTarget(target);

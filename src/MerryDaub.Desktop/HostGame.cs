@@ -96,7 +96,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         // The scene steps a fixed 1/60 s an update anyway: a script need not wait for the wall clock.
         IsFixedTimeStep = options.ScriptFile == null;
         if (options.ScriptFile != null) graphics.SynchronizeWithVerticalRetrace = false;
-        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        TargetElapsedTime = PlayingUpdate;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = Title;

@@ -21,6 +21,7 @@ public sealed class MoreOptionsDialog : Dialog
     public const string DAUB_MARKS = "Daub Marks";
     public const string CALL_PACE = "Call Pace";
     public const string VOICE = "Voice";
+    public const string REST = "Rest";
 
     private const string SWITCH_OFF_SPRITE = "chip_bg";
 
@@ -39,14 +40,16 @@ public sealed class MoreOptionsDialog : Dialog
         AddPanel(new Vector2(540, 640));
         Attach(Label(TITLE, 45, Palette.Cream, new Vector2(540, 80)), Panel, 0, 260);
 
-        SwitchRow(SEEDS, "Show check codes\n<size=22>proof that each deal was fair</size>", 150,
+        SwitchRow(SEEDS, "Show check codes\n<size=22>proof that each deal was fair</size>", 160,
             () => game.showSeeds, game.SwitchSeeds);
-        SwitchRow(DAUB_MARKS, "Tick daubed numbers\n<size=22>a ✓ on every daub, a dashed frame round a card with a miss</size>", 40,
+        SwitchRow(DAUB_MARKS, "Tick daubed numbers\n<size=22>a ✓ on every daub, a dashed frame round a card with a miss</size>", 60,
             () => game.daubMarks, game.SwitchDaubMarks);
-        ValueRow(CALL_PACE, "Call pace\n<size=22>more time to daub</size>", -70,
+        ValueRow(CALL_PACE, "Call pace\n<size=22>more time to daub</size>", -40,
             () => PaceText(game.callPace), game.NextCallPace);
-        ValueRow(VOICE, "Caller's voice\n<size=22>how loud the calls are</size>", -180,
+        ValueRow(VOICE, "Caller's voice\n<size=22>how loud the calls are</size>", -140,
             () => game.voiceVolume.ToString(CultureInfo.InvariantCulture) + "%", game.NextVoiceVolume);
+        SwitchRow(REST, "Rest in the background\n<size=22>pause and draw nothing while another window has focus</size>", -240,
+            () => game.restUnfocused, game.SwitchRestUnfocused);
 
         CloseButton = AddCloseButton(260, 310);
     }
@@ -54,7 +57,7 @@ public sealed class MoreOptionsDialog : Dialog
     // ---- what tests read ----
 
     /// <summary>The rows' names, top to bottom; each is its button's node name.</summary>
-    public static readonly IReadOnlyList<string> Rows = [SEEDS, DAUB_MARKS, CALL_PACE, VOICE];
+    public static readonly IReadOnlyList<string> Rows = [SEEDS, DAUB_MARKS, CALL_PACE, VOICE, REST];
 
     public Node CloseButton { get; }
 

@@ -90,6 +90,9 @@ public static class StoredValues
     /// <summary>Daubed cells carry a check and a card with a missed number a pattern.</summary>
     public static readonly BoolPref DaubMarks = new("DaubMarks", false);
 
+    /// <summary>The game rests (stands still, draws nothing) while another window has the focus.</summary>
+    public static readonly BoolPref RestUnfocused = new("RestUnfocused", false);
+
     /// <summary>The waits between calls in percent, one of <see cref="Game.CALL_PACES"/>.</summary>
     public static readonly IntPref CallPace = new("CallPace", 100,
         fit: pace => Array.IndexOf(Game.CALL_PACES, pace) >= 0 ? pace : 100);
