@@ -2,9 +2,10 @@ namespace MerryDaub.Platform.Rendering;
 
 /// <summary>
 /// What changed on screen between two frames' draw lists, as a few canvas rectangles: a renderer that keeps last
-/// frame's picture redraws only those. Commands are compared place by place; where they differ, both the old
-/// and the new one's pixels (each cut to the clip it was drawn in) change. A pixel outside every such rectangle
-/// is written by the same commands in the same order as last frame, so it keeps its value.
+/// frame's picture redraws only those. Commands are compared place by place (the ones after a command come or
+/// gone from the end of the list); where they differ, both the old and the new one's pixels (each cut to the
+/// clip it was drawn in) change. A pixel outside every such rectangle is written by the same commands in the
+/// same order as last frame, so it keeps its value.
 /// Allocates nothing once its arrays have grown to the scene's size.
 /// </summary>
 public sealed class DrawListChanges
@@ -50,15 +51,19 @@ public sealed class DrawListChanges
 
         RegionCount = 0;
         Full = invalid || list.CanvasWidth != lastWidth || list.CanvasHeight != lastHeight;
-        int common = Math.Min(span.Length, lastCount);
+        // A command come or gone moves every later one in the list: those match from the end instead.
+        int n = span.Length, tail = 0;
+        if (n != lastCount)
+            while (tail < Math.Min(n, lastCount) && Unchanged(span, n - 1 - tail, lastCount - 1 - tail)) tail++;
+        int lastEnd = lastCount - tail, end = n - tail, common = Math.Min(end, lastEnd);
         for (int i = 0; i < common && !Full; i++)
         {
-            if (bounds[i] == lastBounds[i] && Same(in span[i], in last[i])) continue;
+            if (Unchanged(span, i, i)) continue;
             Add(lastBounds[i]);
             Add(bounds[i]);
         }
-        for (int i = common; i < lastCount && !Full; i++) Add(lastBounds[i]);
-        for (int i = common; i < span.Length && !Full; i++) Add(bounds[i]);
+        for (int i = common; i < lastEnd && !Full; i++) Add(lastBounds[i]);
+        for (int i = common; i < end && !Full; i++) Add(bounds[i]);
         if (!Full)
         {
             float area = 0;
@@ -68,6 +73,9 @@ public sealed class DrawListChanges
         if (Full) RegionCount = 0;
         Keep(list, span);
     }
+
+    private bool Unchanged(ReadOnlySpan<DrawCommand> span, int index, int lastIndex) =>
+        bounds[index] == lastBounds[lastIndex] && Same(in span[index], in last[lastIndex]);
 
     /// <summary>Each command's bounds cut to the clips in force around it; clips themselves write nothing.</summary>
     private void ComputeBounds(ReadOnlySpan<DrawCommand> span, RectF canvas)
