@@ -35,8 +35,8 @@ public sealed class FrameCache : IDisposable
     /// <summary>The next frame is drawn whole.</summary>
     public void Invalidate() => changes.Invalidate();
 
-    /// <summary>Brings the kept picture up to date with the scene; <see cref="Present"/> shows it.</summary>
-    public void Update(SceneTree scene, Letterbox box, int width, int height)
+    /// <summary>Brings the kept picture up to date with the scene and copies it into the window's back buffer.</summary>
+    public void Draw(SceneTree scene, Letterbox box, int width, int height)
     {
         if (target == null || target.Width != width || target.Height != height)
         {
@@ -70,22 +70,11 @@ public sealed class FrameCache : IDisposable
             }
         }
         renderer.EndFrame();
-        device.SetRenderTarget(null);
-    }
-
-    /// <summary>The kept picture, pixel for pixel, into the window's back buffer.</summary>
-    public void PresentToWindow()
-    {
-        if (target == null) return;
-        if (copy == null)
-        {
-            Present();
-            return;
-        }
-        device.SetRenderTarget(target);
+        // Copied while the target is still bound: each switch of target costs the software renderer a flush.
         // A render target's rows run bottom to top in MonoGame's GL backend, the window's the other way.
-        copy.CopyToWindow(target.Width, target.Height, flip: true);
+        copy?.CopyToWindow(width, height, flip: true);
         device.SetRenderTarget(null);
+        if (copy == null) Present();
     }
 
     /// <summary>The kept picture, pixel for pixel, into the current render target of the same size.</summary>

@@ -309,9 +309,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
 
         var pp = GraphicsDevice.PresentationParameters;
         var box = new Letterbox(screenWidth, screenHeight, pp.BackBufferWidth, pp.BackBufferHeight);
-        frame.Update(scene, box, pp.BackBufferWidth, pp.BackBufferHeight);
-        GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        frame.PresentToWindow();
+        frame.Draw(scene, box, pp.BackBufferWidth, pp.BackBufferHeight);
         stats.SceneDrawCalls = renderer.DrawCalls;
         stats.ClipBreaks = renderer.ClipBreaks;
         stats.Sprites = renderer.QuadCount;
