@@ -73,6 +73,15 @@ public class DrawListChangesTests
         }
     }
 
+    /// <summary>A screen drawn twice: the changes of the next frame are its own.</summary>
+    private static Screen Settled()
+    {
+        var s = new Screen();
+        s.Frame();
+        s.Frame();
+        return s;
+    }
+
     private static readonly RectF AtA = Screen.Canvas(-200, 400, 100, 100), AtB = Screen.Canvas(200, -400, 100, 100);
 
     [Fact]
@@ -100,9 +109,7 @@ public class DrawListChangesTests
     [MemberData(nameof(Cases))]
     public void A_change_marks_its_old_and_new_place_and_nothing_far_from_it(string change)
     {
-        var s = new Screen();
-        s.Frame();
-        s.Frame();
+        var s = Settled();
         RectF before, after;
         switch (change)
         {
@@ -150,9 +157,7 @@ public class DrawListChangesTests
     [Fact]
     public void A_command_added_in_the_middle_marks_only_itself()
     {
-        var s = new Screen();
-        s.Frame();
-        s.Frame();
+        var s = Settled();
         // A new node over A shifts every later command by one place; they match from the end of the list.
         var extra = new Node("extra") { Size = new Vector2(10, 10), LocalPosition = new Vector3(-200, 250, 0) };
         extra.SetParent(s.A.Parent!);
@@ -198,9 +203,7 @@ public class DrawListChangesTests
     [Fact]
     public void A_change_over_most_of_the_screen_draws_it_whole()
     {
-        var s = new Screen();
-        s.Frame();
-        s.Frame();
+        var s = Settled();
         s.Scene.Roots[0].Find("felt")!.GetComponent<Image>()!.Color = new Color(0.5f, 0, 0.5f);
         s.Frame();
         Assert.True(s.Changes.Full);
@@ -210,9 +213,7 @@ public class DrawListChangesTests
     [Fact]
     public void Comparing_frames_allocates_nothing()
     {
-        var s = new Screen();
-        s.Frame();
-        s.Frame();
+        var s = Settled();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++)
         {
