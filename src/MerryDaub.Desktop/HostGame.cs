@@ -38,6 +38,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
     private ResourceStore resources = null!;
     private IAudioBackend audio = null!;
     private Renderer renderer = null!;
+    private FrameCache frame = null!;
     private TrueTypeMeasurer metrics = null!;
     private StatsOverlay overlay = null!;
     private int screenWidth, screenHeight;
@@ -51,6 +52,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
     private MerryDaub.Game? game;
     private bool firstFramePresented;
     private int framesPresented;
+    private long framesDrawn;
 
     /// <param name="startup">What needs no window, begun before the window opens (<see cref="StartupWork"/>).</param>
     public HostGame(HostOptions options, DataDirectories folders, Action<string> log, StartupWork startup, SaveFailures? saves = null)
@@ -68,6 +70,9 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
             // Nothing is drawn with depth or stencil: a back buffer without them is one buffer less to make and clear.
             PreferredDepthStencilFormat = DepthFormat.None,
         };
+        // The frame is drawn whole from the kept picture: clearing the back buffer first would be wasted work.
+        graphics.PreparingDeviceSettings += (_, e) =>
+            e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         // The last run's window, unless the command line sets a size or a screenshot wants a known one.
         savedWindow = options.HasWindowSize || options.ScreenshotFile != null || options.ScriptFile != null ? null : WindowState.Load(folders.Data);
         var (w, h) = options.HasWindowSize ? (options.WindowWidth, options.WindowHeight)
@@ -101,7 +106,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         // The scene steps a fixed 1/60 s an update anyway: a script need not wait for the wall clock.
         IsFixedTimeStep = options.ScriptFile == null;
         if (options.ScriptFile != null) graphics.SynchronizeWithVerticalRetrace = false;
-        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        TargetElapsedTime = PlayingUpdate;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = Title;
@@ -185,6 +190,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         long loaded = Stopwatch.GetTimestamp();
         renderer = new Renderer(GraphicsDevice, resources, metrics, log);
         renderer.Preload();
+        frame = new FrameCache(GraphicsDevice, renderer);
         log($"scene created in {buildTime.TotalMilliseconds:0} ms, textures uploaded in {Stopwatch.GetElapsedTime(loaded).TotalMilliseconds:0} ms");
         startup.Release(firstStepWork);
         StartupTrace.Mark("textures");
@@ -313,14 +319,14 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         double elapsed = BeginDrawStats(gameTime);
 
         var pp = GraphicsDevice.PresentationParameters;
-        GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         var box = new Letterbox(screenWidth, screenHeight, pp.BackBufferWidth, pp.BackBufferHeight);
-        renderer.Draw(scene, box);
+        frame.Draw(scene, box, pp.BackBufferWidth, pp.BackBufferHeight);
         stats.SceneDrawCalls = renderer.DrawCalls;
         stats.ClipBreaks = renderer.ClipBreaks;
         stats.Sprites = renderer.QuadCount;
+        stats.RedrawnPixels = frame.PixelsDrawn;
         overlay.Draw(renderer.Batch, renderer.Fonts, stats, elapsed, pp.BackBufferHeight);
-        TakeDueScreenshots(box, pp.BackBufferWidth, pp.BackBufferHeight);
+        TakeDueScreenshots(pp.BackBufferWidth, pp.BackBufferHeight);
 
         EndDrawStats(start);
         base.Draw(gameTime);
@@ -331,6 +337,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
     {
         RecordDeviceMetrics();
         base.EndDraw();
+        framesDrawn++;
         if (!firstFramePresented)
         {
             firstFramePresented = true;
@@ -365,6 +372,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        frame?.Dispose();
         renderer?.Dispose();
         base.UnloadContent();
         StartupTrace.Mark("exit: content unloaded");

@@ -70,6 +70,8 @@ public sealed class DesktopNotificationService : INotificationService
         if (file.Permission is not (PermissionStatus.Allowed or PermissionStatus.Denied) && SettingsAnswer() is { } answer)
             file.Permission = answer;
         EnsureTicker();
+        // The desktop shows what comes due while the game stands still in the background, as a phone would.
+        scene.BackgroundTick += Tick;
         // What came due while the game was closed goes out now, before the game rebuilds its schedule.
         PostDue(clock.UtcNow);
     }
