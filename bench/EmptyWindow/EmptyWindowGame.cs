@@ -8,29 +8,14 @@ namespace MerryDaub.Bench.EmptyWindow;
 /// draws one textured, clipped sprite a frame through a SpriteBatch: what drawing anything at all costs on this
 /// renderer (its shaders are compiled at the first draw).
 /// </summary>
-public sealed class EmptyWindowGame : Game
+public sealed class EmptyWindowGame : BaselineWindow
 {
-    private readonly int frames;
     private readonly bool sprite;
-    private int presented;
     private SpriteBatch? batch;
     private Texture2D? texture;
     private RasterizerState? scissor;
 
-    public EmptyWindowGame(int frames, bool sprite)
-    {
-        this.frames = frames;
-        this.sprite = sprite;
-        _ = new GraphicsDeviceManager(this)
-        {
-            PreferredBackBufferWidth = 640,
-            PreferredBackBufferHeight = 1136,
-            SynchronizeWithVerticalRetrace = true,
-            PreferMultiSampling = false,
-        };
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
-    }
+    public EmptyWindowGame(int frames, bool sprite) : base(frames, "empty") => this.sprite = sprite;
 
     protected override void LoadContent()
     {
@@ -54,13 +39,5 @@ public sealed class EmptyWindowGame : Game
             batch.End();
         }
         base.Draw(gameTime);
-    }
-
-    protected override void EndDraw()
-    {
-        base.EndDraw();
-        // The same line the game writes, so that one reader times both.
-        if (presented == 0) Console.Error.WriteLine("[empty] first frame presented");
-        if (++presented >= frames) Exit();
     }
 }

@@ -10,6 +10,10 @@ public sealed class FigureTable
     public void Add(string figure, string baseline, string now, string ratio, string goal) =>
         rows.Add([figure, baseline, now, ratio, goal]);
 
+    /// <summary>A figure of the game beside the same figure of a baseline, both over their runs, and their medians' ratio.</summary>
+    public void Compare(string figure, Sample baseline, Sample now, string format, string goal) =>
+        Add(figure, baseline.Describe(format), now.Describe(format), Ratio(now.Median, baseline.Median), goal);
+
     public static string Ratio(double now, double baseline) =>
         double.IsNaN(now) || double.IsNaN(baseline) || baseline == 0
             ? "—"

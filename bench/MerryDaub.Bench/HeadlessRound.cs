@@ -38,9 +38,9 @@ public sealed class HeadlessRound : IDisposable
     /// <summary>Cards and bet from the main view, PLAY, the boosters picked, START.</summary>
     public void Start(int cards, int bet, bool allBoosters)
     {
-        Click(G.card_option[cards - 1].Node);
-        while (G.bet > bet) Click(G.betDownButton!.Node);
-        while (G.bet < bet) Click(G.betUpButton!.Node);
+        Click(G.Home!.CardOption(cards - 1).Node);
+        while (G.bet > bet) Click(G.Home!.BetDownButton.Node);
+        while (G.bet < bet) Click(G.Home!.BetUpButton.Node);
         Click(H.Node(PlayPath));
         if (allBoosters)
         {
@@ -89,7 +89,7 @@ public sealed class HeadlessRound : IDisposable
 
     private void ShowPage(int page)
     {
-        var paging = G.mask!.GetComponent<Paging>()!;
+        var paging = G.Board.Paging;
         for (int guard = 0; guard < 600 && (paging.CurrentPage() != page || paging._lerp); guard++)
         {
             if (!paging._lerp)

@@ -4,7 +4,12 @@
 //   --game DLL        the game to measure (default: bench/out/game/MerryDaub.Desktop.dll)
 //   --baseline DLL    the empty window (default: bench/out/empty/EmptyWindow.dll)
 //   --shots DIR       a screenshot of each screen of the first window session, to check what was measured
-//   --skip-startup, --skip-window, --skip-headless
+//   --minimal DLL     the minimal game (default: bench/out/minimal/MinimalGame.dll)
+//   --before DLL      another build of the game (an older commit's) measured in the same start-up runs, for before/after figures
+//   --cpu-runs N      runs of 1,200 idle frames per program (default 3, plus one warm-up)
+//   --hidden-runs N, --hidden-seconds S   the hidden window's share of a core (default 1 run of 10 s)
+//   --click-sessions N   window sessions for the clicks' answers (default 3)
+//   --skip-startup, --skip-idle, --skip-clicks, --skip-window, --skip-headless
 using System.Globalization;
 using BenchmarkDotNet.Jobs;
 using MerryDaub.Bench;
@@ -15,8 +20,12 @@ int runs = 7, windowRuns = 2;
 string game = Path.Combine(root, "bench", "out", "game", "MerryDaub.Desktop.dll");
 string? gameJit = Path.Combine(root, "bench", "out", "game-jit", "MerryDaub.Desktop.dll");
 string baseline = Path.Combine(root, "bench", "out", "empty", "EmptyWindow.dll");
+string minimal = Path.Combine(root, "bench", "out", "minimal", "MinimalGame.dll");
+string? before = null;
+int cpuRuns = 3, hiddenRuns = 1, clickSessions = 3;
+double hiddenSeconds = 10;
 string? shots = null;
-bool skipStartup = false, skipWindow = false, skipHeadless = false;
+bool skipStartup = false, skipWindow = false, skipHeadless = false, skipIdle = false, skipClicks = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -27,7 +36,15 @@ for (int i = 0; i < args.Length; i++)
         case "--game-jit": gameJit = Path.GetFullPath(args[++i]); break;
         case "--baseline": baseline = Path.GetFullPath(args[++i]); break;
         case "--shots": shots = Path.GetFullPath(args[++i]); break;
+        case "--minimal": minimal = Path.GetFullPath(args[++i]); break;
+        case "--before": before = Path.GetFullPath(args[++i]); break;
+        case "--cpu-runs": cpuRuns = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--hidden-runs": hiddenRuns = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--hidden-seconds": hiddenSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--click-sessions": clickSessions = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--skip-startup": skipStartup = true; break;
+        case "--skip-idle": skipIdle = true; break;
+        case "--skip-clicks": skipClicks = true; break;
         case "--skip-window": skipWindow = true; break;
         case "--skip-headless": skipHeadless = true; break;
         default:
@@ -47,6 +64,17 @@ o.WriteLine($"display: private Xvfb {display.Name}, Mesa software GL (llvmpipe)"
 using var data = new TempFolder();
 var window = new[] { "--window", "640x1136", "--dpi", "160", "--data-dir", data.Path };
 
+// No first-start questions (notifications, ad consent, sign-in) over the home screen measured.
+var homeScreen = new Dictionary<string, string>
+{
+    ["MERRYDAUB__NOTIFICATIONS__PERMISSION"] = "denied",
+    ["MERRYDAUB__CONSENT__REQUIRED"] = "false",
+    ["MERRYDAUB__GAMES__SIGNIN"] = "canceled",
+};
+bool hasMinimal = File.Exists(minimal);
+using var minimalData = new TempFolder();
+string[] MinimalArgs(int frames) => [frames.ToString(CultureInfo.InvariantCulture), "--data-dir", minimalData.Path];
+
 if (!skipStartup)
 {
     // A game without --frames is asked to quit over --control once its first frame is out.
@@ -54,49 +82,126 @@ if (!skipStartup)
     string[] gameArgs = hasFrames ? [.. window, "--frames", "2"] : [.. window, "--control"];
     var shot = Path.Combine(data.Path, "shot.png");
     string[] shotArgs = [.. window, "--screenshot", shot, "--after", "0"];
-    o.WriteLine($"start-up: {runs} runs of each after one warm-up; the game {(hasFrames ? "with --frames 2" : "quit over --control after its first frame")}");
-    var baseFirst = new Sample();
-    var baseRss = new Sample();
-    var spriteFirst = new Sample();
-    var spriteRss = new Sample();
-    var gameFirst = new Sample();
-    var gameRss = new Sample();
+    o.WriteLine($"start-up: {runs} runs of each, interleaved, after one warm-up; the game {(hasFrames ? "with --frames 2" : "quit over --control after its first frame")}");
+    var empty = new RunSamples();
+    var least = new RunSamples();
+    var played = new RunSamples();
     var shotFirst = new Sample();
     var jitFirst = new Sample();
+    var wholeRatio = new Sample();
     bool measureJit = gameJit != null && File.Exists(gameJit) && Path.GetFullPath(gameJit) != Path.GetFullPath(game);
     var timeout = TimeSpan.FromSeconds(60);
+    // The quit asked over the control channel: what a build without the "quitting" line can be timed by too.
+    string[] controlArgs = [.. window, "--control"];
+    var playedQuit = new Sample();
+    var earlier = new RunSamples();
+    var earlierQuit = new Sample();
     for (int r = 0; r <= runs; r++)
     {
+        var e = before != null ? TimedRun.Run(display, before, gameArgs, !hasFrames, timeout) : null;
+        var eq = before != null ? TimedRun.Run(display, before, controlArgs, true, timeout) : null;
+        var gq = TimedRun.Run(display, game, controlArgs, true, timeout);
         var b = TimedRun.Run(display, baseline, ["2"], false, timeout);
-        var sp = TimedRun.Run(display, baseline, ["2", "sprite"], false, timeout);
+        var m = hasMinimal ? TimedRun.Run(display, minimal, MinimalArgs(2), false, timeout) : null;
         var g = TimedRun.Run(display, game, gameArgs, !hasFrames, timeout);
         var s = TimedRun.Run(display, game, shotArgs, false, timeout);
         var j = measureJit ? TimedRun.Run(display, gameJit!, gameArgs, !hasFrames, timeout) : null;
         if (double.IsNaN(g.FirstFrameMs)) o.WriteLine("  the game gave no first frame:\n" + g.Stderr);
+        if (m != null && double.IsNaN(m.FirstFrameMs)) o.WriteLine("  the minimal game gave no first frame:\n" + m.Stderr);
         if (r == 0) continue;
-        baseFirst.Add(b.FirstFrameMs);
-        baseRss.Add(b.PeakRssMiB);
-        spriteFirst.Add(sp.FirstFrameMs);
-        spriteRss.Add(sp.PeakRssMiB);
-        gameFirst.Add(g.FirstFrameMs);
-        gameRss.Add(g.PeakRssMiB);
+        if (e != null) earlier.Add(e);
+        earlierQuit.Add(eq?.QuitMs ?? double.NaN);
+        playedQuit.Add(gq.QuitMs);
+        empty.Add(b);
+        if (m != null) least.Add(m);
+        played.Add(g);
+        wholeRatio.Add(g.ExitMs / b.ExitMs);
         shotFirst.Add(s.FirstFrameMs);
         if (j != null) jitFirst.Add(j.FirstFrameMs);
     }
-    table.Add("start to first frame presented, ms", baseFirst.Describe("0"), gameFirst.Describe("0"),
-        FigureTable.Ratio(gameFirst.Median, baseFirst.Median), "≤ 1.30×");
+    const string vsEmpty = " (baseline: the empty window)", vsLeast = " (baseline: the minimal game)";
+    table.Compare("whole process, start to exit after 2 frames, ms" + vsEmpty, empty.Whole, played.Whole, "0", "≤ 1.30×");
+    table.Add("  the same, each run over its paired empty-window run", "1", wholeRatio.Describe("0.00"), "—", "—");
+    table.Compare("start to first frame presented, ms" + vsEmpty, empty.First, played.First, "0", "—");
     if (measureJit)
-        table.Add("  the same built without ReadyToRun", baseFirst.Describe("0"), jitFirst.Describe("0"),
-            FigureTable.Ratio(jitFirst.Median, baseFirst.Median), "—");
-    table.Add("  the same with --screenshot (PNG encode before the present)", baseFirst.Describe("0"), shotFirst.Describe("0"),
-        FigureTable.Ratio(shotFirst.Median, baseFirst.Median), "—");
-    table.Add("peak resident memory, MiB", baseRss.Describe("0.0"), gameRss.Describe("0.0"),
-        FigureTable.Ratio(gameRss.Median, baseRss.Median), "≤ 1.40×");
-    // What drawing one clipped sprite adds to the empty window: the floor of any game on this renderer.
-    table.Add("  reference: the empty window drawing one sprite, start ms", baseFirst.Describe("0"), spriteFirst.Describe("0"),
-        FigureTable.Ratio(spriteFirst.Median, baseFirst.Median), "—");
-    table.Add("  reference: the empty window drawing one sprite, peak MiB", baseRss.Describe("0.0"), spriteRss.Describe("0.0"),
-        FigureTable.Ratio(spriteRss.Median, baseRss.Median), "—");
+        table.Compare("  the same built without ReadyToRun" + vsEmpty, empty.First, jitFirst, "0", "—");
+    table.Compare("  the same with --screenshot (PNG encode before the present)" + vsEmpty, empty.First, shotFirst, "0", "—");
+    if (hasMinimal)
+    {
+        table.Compare("whole process, start to exit after 2 frames, ms" + vsLeast, least.Whole, played.Whole, "0", "—");
+        table.Compare("start to first frame presented, ms" + vsLeast, least.First, played.First, "0", "≤ 1.15×");
+    }
+    table.Add("quit: from the last frame's \"quitting\" line to the exit, ms" + vsEmpty, empty.Quit.Describe("0"), played.Quit.Describe("0"),
+        "—", "≤ 50 ms");
+    table.Add("quit: from \"quit\" on the control channel to the exit, ms", "—", playedQuit.Describe("0"), "—", "—");
+    if (before != null)
+    {
+        const string vsBefore = " (baseline: the --before build)";
+        table.Compare("whole process, start to exit after 2 frames, ms" + vsBefore, earlier.Whole, played.Whole, "0", "—");
+        table.Compare("start to first frame presented, ms" + vsBefore, earlier.First, played.First, "0", "—");
+        table.Compare("quit: from \"quit\" on the control channel to the exit, ms" + vsBefore, earlierQuit, playedQuit, "0", "—");
+        table.Compare("peak resident memory (GNU time), MiB" + vsBefore, earlier.Rss, played.Rss, "0.0", "—");
+        table.Compare("processor time of the whole run (user + system), ms" + vsBefore, earlier.Cpu, played.Cpu, "0", "—");
+    }
+    table.Compare("peak resident memory (GNU time), MiB" + vsEmpty, empty.Rss, played.Rss, "0.0", "—");
+    if (hasMinimal)
+        table.Compare("peak resident memory (GNU time), MiB" + vsLeast, least.Rss, played.Rss, "0.0", "≤ 1.15×");
+    table.Compare("processor time of the whole run (user + system), ms" + vsEmpty, empty.Cpu, played.Cpu, "0", "—");
+}
+
+if (!skipIdle)
+{
+    // The home screen with nothing pressed for 1,200 frames against the empty window presenting as many; the
+    // 2-frame runs beside them take the start and the quit out.
+    const int frames = 1200;
+    o.WriteLine($"idle: {cpuRuns} runs of {frames} frames each, interleaved, after one warm-up; then the window shown and hidden");
+    var timeout = TimeSpan.FromSeconds(120);
+    var emptyLong = new Sample();
+    var emptyShort = new Sample();
+    var gameLong = new Sample();
+    var gameShort = new Sample();
+    for (int r = 0; r <= cpuRuns; r++)
+    {
+        var bl = TimedRun.Run(display, baseline, [frames.ToString(CultureInfo.InvariantCulture)], false, timeout);
+        var gl = TimedRun.Run(display, game, [.. window, "--frames", frames.ToString(CultureInfo.InvariantCulture)], false, timeout, homeScreen);
+        var bs = TimedRun.Run(display, baseline, ["2"], false, timeout);
+        var gs = TimedRun.Run(display, game, [.. window, "--frames", "2"], false, timeout, homeScreen);
+        if (r == 0) continue;
+        emptyLong.Add(bl.CpuMs);
+        gameLong.Add(gl.CpuMs);
+        emptyShort.Add(bs.CpuMs);
+        gameShort.Add(gs.CpuMs);
+    }
+    table.Add($"processor time of {frames} frames on the home screen, whole process, ms (baseline: the empty window)",
+        emptyLong.Describe("0"), gameLong.Describe("0"), FigureTable.Ratio(gameLong.Median, emptyLong.Median), "≤ 3×");
+    double emptyFrames = emptyLong.Median - emptyShort.Median, gameFrames = gameLong.Median - gameShort.Median;
+    table.Add($"  the {frames - 2} frames alone (the 2-frame run's time taken off the medians), ms", F(emptyFrames, "0"), F(gameFrames, "0"),
+        FigureTable.Ratio(gameFrames, emptyFrames), "≤ 3×");
+    var shown = new Sample();
+    var hidden = new Sample();
+    for (int r = 0; r < hiddenRuns; r++)
+    {
+        var (sh, hi) = HiddenCpu.Measure(display, game, [.. window, "--control"], homeScreen, 5, hiddenSeconds);
+        shown.Add(sh);
+        hidden.Add(hi);
+    }
+    table.Add("share of one core, home screen shown, % (5 s)", "—", shown.Describe("0.0"), "—", "—");
+    table.Add($"share of one core, window hidden (unmapped), % ({hiddenSeconds:0} s)", "—", hidden.Describe("0.0"), "—", "≤ 2 %");
+}
+
+if (!skipClicks)
+{
+    o.WriteLine($"clicks: {clickSessions} window sessions; presented frames from the one whose update took the press to the first that shows the effect");
+    var clicks = new ClickLatency();
+    clicks.Measure(display, game, clickSessions);
+    void Row(string what, Sample s) =>
+        table.Add($"click's answer, {what}, frames: median, worst (runs)", "—",
+            s.Count == 0 ? "—" : $"{F(s.Median, "0.#")}, {F(s.Max, "0")} (n={s.Count})", "—", "≤ 2");
+    Row("PLAY", clicks.Play);
+    Row("a booster into a slot and back", clicks.Slot);
+    Row("a called cell", clicks.Cell);
+    Row("CLOSE on Options & Stats", clicks.Close);
+    foreach (var m in clicks.Missed.Distinct()) o.WriteLine("  not reached in every session: " + m);
 }
 
 if (!skipWindow)
@@ -139,7 +244,7 @@ if (!skipWindow)
         w.WaitForWindow(TimeSpan.FromSeconds(60));
         w.Phase("main view", 3);
         Shot("main_view");
-        w.Click(w.G.card_option[3].Node);
+        w.Click(w.G.Home!.CardOption(3).Node);
         w.Phase("main view, 4 cards", 3);
         Shot("main_view_4_cards");
 
@@ -184,7 +289,7 @@ if (!skipWindow)
         w.Phase("end", 0);
         Shot("game_view_4_cards");
 
-        if (w.ClickUntil(w.G.pauseButton?.Node, "paused", "1"))
+        if (w.ClickUntil(w.G.Board?.PauseButton, "paused", "1"))
         {
             w.Phase("pause dialog", 3);
             Shot("pause_dialog");

@@ -20,6 +20,7 @@ public sealed class WindowSession : IDisposable
     private readonly List<(string phase, Dictionary<string, double> fields)> lines = new();
     private readonly System.Text.StringBuilder stderr = new();
     private readonly System.Collections.Concurrent.BlockingCollection<string> statuses = new();
+    private readonly System.Collections.Concurrent.BlockingCollection<string> answers = new();
     private string window = "";
     private volatile string phase = "start";
 
@@ -57,6 +58,7 @@ public sealed class WindowSession : IDisposable
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data != null && e.Data.StartsWith("status ", StringComparison.Ordinal)) statuses.Add(e.Data);
+            if (e.Data != null && e.Data.StartsWith("answer ", StringComparison.Ordinal)) answers.Add(e.Data);
             if (e.Data == null || !e.Data.StartsWith("stats ", StringComparison.Ordinal)) return;
             var f = Parse(e.Data);
             lock (lines) lines.Add((phase, f));
@@ -159,6 +161,23 @@ public sealed class WindowSession : IDisposable
         return f;
     }
 
+    /// <summary>
+    /// Clicks the node and returns the frames the game took to show the click in its status field (the game's
+    /// "answer" command); null when the field never changed or the game did not say.
+    /// </summary>
+    public int? Answer(Node node, string field)
+    {
+        while (answers.TryTake(out _)) { }
+        process.StandardInput.WriteLine("answer " + field);
+        process.StandardInput.Flush();
+        // Taken between two frames: a few frames make sure the press comes after it.
+        Thread.Sleep(100);
+        Click(node);
+        if (!answers.TryTake(out var line, TimeSpan.FromSeconds(10))) return null;
+        var parts = line.Split(' ');
+        return parts.Length == 3 && int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int frames) ? frames : null;
+    }
+
     /// <summary>Waits until the game's status shows the field at that value; false after the timeout.</summary>
     public bool Until(string field, string value, double seconds = 20)
     {
@@ -211,17 +230,7 @@ public sealed class WindowSession : IDisposable
         lock (lines) return lines.Where(l => l.phase == name).Skip(1).Select(l => l.fields).ToList();
     }
 
-    private string Tool(string tool, params string[] args)
-    {
-        var psi = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display.Name;
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        return output;
-    }
+    private string Tool(string tool, params string[] args) => display.Run(tool, args);
 
     public void Dispose()
     {
@@ -237,6 +246,7 @@ public sealed class WindowSession : IDisposable
         catch (Exception e) when (e is InvalidOperationException or IOException) { }
         process.Dispose();
         statuses.Dispose();
+        answers.Dispose();
         twin.Dispose();
         data.Dispose();
     }

@@ -20,6 +20,9 @@ public sealed class FrameStats
     public int Nodes;
     public int Commands;
 
+    /// <summary>Window pixels the frame drew again; the rest kept last frame's picture.</summary>
+    public long RedrawnPixels;
+
     /// <summary>Most bytes allocated by any one frame since the last report.</summary>
     public long MaxAllocatedBytes;
     public double MaxFrameMs;

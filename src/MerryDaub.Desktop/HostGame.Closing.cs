@@ -22,9 +22,11 @@ public sealed partial class HostGame
             args.Cancel = true;
             return;
         }
+        StartupTrace.Mark("exit: asked");
         // A folder that took files again since the last retry gets what is held in memory now.
         game?.SaveUnsaved();
         SaveWindowState();
+        StartupTrace.Mark("exit: saved");
         base.OnExiting(sender, args);
     }
 

@@ -25,12 +25,17 @@ public sealed partial class HostGame
     {
         if (command.StartsWith("shot ", StringComparison.Ordinal)) pendingShot = command[5..].Trim();
         else if (command == "quit") ExitNow();
+        else if (command.StartsWith("answer ", StringComparison.Ordinal)) ArmAnswer(command[7..].Trim());
         else if (command == "status")
         {
             // The texture counts show whether pictures shown for a while (the cross-promotion banner) are freed again.
             Console.Out.WriteLine("status " + (game?.StatusLine() ?? "none") + " frame=" + scene.FrameCount.ToString(CultureInfo.InvariantCulture)
                 + " textures=" + resources.Textures.Count.ToString(CultureInfo.InvariantCulture)
-                + " gpu_textures=" + (renderer?.LoadedTextures ?? 0).ToString(CultureInfo.InvariantCulture));
+                + " gpu_textures=" + (renderer?.LoadedTextures ?? 0).ToString(CultureInfo.InvariantCulture)
+                // Frames drawn and game time: both stand still while the game rests.
+                + " drawn=" + framesDrawn.ToString(CultureInfo.InvariantCulture)
+                + " time=" + scene.Time.ToString("0.###", CultureInfo.InvariantCulture)
+                + " focus_in=" + (IsActive ? "1" : "0"));
             Console.Out.Flush();
         }
         else if (command.StartsWith("chips ", StringComparison.Ordinal)

@@ -67,7 +67,11 @@ public sealed partial class HostGame
         while (MouseButtonEvents.TryTake(out bool down, out int x, out int y))
         {
             var at = box.WindowToScreen(x, y);
-            if (down) scene.Input.PointerDown(at);
+            if (down)
+            {
+                NoteAnswerPress();
+                scene.Input.PointerDown(at);
+            }
             else scene.Input.PointerUp(at);
         }
         var m = Mouse.GetState(Window);

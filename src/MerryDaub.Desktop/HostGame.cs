@@ -18,7 +18,8 @@ namespace MerryDaub.Desktop;
 /// <summary>
 /// The MonoGame side: owns the window, the device and the loop, and hands the rest to plain classes. Its other
 /// files: input (HostGame.Input.cs), the background (HostGame.Background.cs), frame statistics
-/// (HostGame.Stats.cs), screenshots (HostGame.Screenshots.cs) and the developer control channel (HostGame.Control.cs).
+/// (HostGame.Stats.cs), screenshots (HostGame.Screenshots.cs), the developer control channel (HostGame.Control.cs)
+/// and its measure of a click's answer (HostGame.ClickAnswer.cs).
 /// The game steps at a fixed 60 updates a second; a minimised or hidden window is the game's background,
 /// where nothing steps. The window's size at creation is the device screen; later sizes are letterboxed.
 /// </summary>
@@ -37,6 +38,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
     private ResourceStore resources = null!;
     private IAudioBackend audio = null!;
     private Renderer renderer = null!;
+    private FrameCache frame = null!;
     private TrueTypeMeasurer metrics = null!;
     private StatsOverlay overlay = null!;
     private int screenWidth, screenHeight;
@@ -50,6 +52,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
     private MerryDaub.Game? game;
     private bool firstFramePresented;
     private int framesPresented;
+    private long framesDrawn;
 
     /// <param name="startup">What needs no window, begun before the window opens (<see cref="StartupWork"/>).</param>
     public HostGame(HostOptions options, DataDirectories folders, Action<string> log, StartupWork startup, SaveFailures? saves = null)
@@ -64,7 +67,12 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = true,
             PreferMultiSampling = false,
+            // Nothing is drawn with depth or stencil: a back buffer without them is one buffer less to make and clear.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
+        // The frame is drawn whole from the kept picture: clearing the back buffer first would be wasted work.
+        graphics.PreparingDeviceSettings += (_, e) =>
+            e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         // The last run's window, unless the command line sets a size or a screenshot wants a known one.
         savedWindow = options.HasWindowSize || options.ScreenshotFile != null || options.ScriptFile != null ? null : WindowState.Load(folders.Data);
         var (w, h) = options.HasWindowSize ? (options.WindowWidth, options.WindowHeight)
@@ -78,21 +86,27 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         if (!graphics.IsFullScreen)
         {
             float screenDpi = options.Dpi ?? DisplayDpi();
-            sceneWork = startup.Then(early => GameStartException.Guard(() => BuildScene(early, w, h, screenDpi, startup.Log)));
+            sceneWork = startup.Then(early => GameStartException.Guard(() =>
+            {
+                BuildScene(early, w, h, screenDpi, startup.Log);
+                StartupTrace.Mark("worker: scene built");
+            }));
             // The first frame's step too: the game's start-up (its screens, the stored values) happens there, and
             // nothing can have been pressed before the window is up.
             firstStepWork = startup.Then(_ => GameStartException.Guard(() =>
             {
                 scene.Step(FrameSeconds);
                 // A draw list made and dropped: the labels lay out their text here, not in the first draw.
+                StartupTrace.Mark("worker: first step");
                 new DrawListBuilder().Build(scene, new DrawList());
+                StartupTrace.Mark("worker: first draw list");
                 firstFrameStepped = true;
             }));
         }
         // The scene steps a fixed 1/60 s an update anyway: a script need not wait for the wall clock.
         IsFixedTimeStep = options.ScriptFile == null;
         if (options.ScriptFile != null) graphics.SynchronizeWithVerticalRetrace = false;
-        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        TargetElapsedTime = PlayingUpdate;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = Title;
@@ -176,6 +190,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         long loaded = Stopwatch.GetTimestamp();
         renderer = new Renderer(GraphicsDevice, resources, metrics, log);
         renderer.Preload();
+        frame = new FrameCache(GraphicsDevice, renderer);
         log($"scene created in {buildTime.TotalMilliseconds:0} ms, textures uploaded in {Stopwatch.GetElapsedTime(loaded).TotalMilliseconds:0} ms");
         startup.Release(firstStepWork);
         StartupTrace.Mark("textures");
@@ -304,14 +319,14 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
         double elapsed = BeginDrawStats(gameTime);
 
         var pp = GraphicsDevice.PresentationParameters;
-        GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         var box = new Letterbox(screenWidth, screenHeight, pp.BackBufferWidth, pp.BackBufferHeight);
-        renderer.Draw(scene, box);
+        frame.Draw(scene, box, pp.BackBufferWidth, pp.BackBufferHeight);
         stats.SceneDrawCalls = renderer.DrawCalls;
         stats.ClipBreaks = renderer.ClipBreaks;
         stats.Sprites = renderer.QuadCount;
+        stats.RedrawnPixels = frame.PixelsDrawn;
         overlay.Draw(renderer.Batch, renderer.Fonts, stats, elapsed, pp.BackBufferHeight);
-        TakeDueScreenshots(box, pp.BackBufferWidth, pp.BackBufferHeight);
+        TakeDueScreenshots(pp.BackBufferWidth, pp.BackBufferHeight);
 
         EndDrawStats(start);
         base.Draw(gameTime);
@@ -322,6 +337,7 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
     {
         RecordDeviceMetrics();
         base.EndDraw();
+        framesDrawn++;
         if (!firstFramePresented)
         {
             firstFramePresented = true;
@@ -330,20 +346,35 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
             log($"first frame presented {since.TotalMilliseconds:0} ms after the process started");
             if (options.Stats) Console.Out.WriteLine($"first_frame_ms={since.TotalMilliseconds:0}");
         }
-        if (options.Frames > 0 && ++framesPresented == options.Frames) Exit();
+        framesPresented++;
+        CheckAnswer();
+        if (options.Frames > 0 && framesPresented == options.Frames)
+        {
+            StartupTrace.Mark("exit: last frame presented");
+            // The moment a quit is timed from.
+            log($"{options.Frames} frames presented: quitting");
+            Exit();
+        }
     }
+
+    /// <summary>The end of a run whose loop ended as asked: only the start-up worker is waited for (it may still
+    /// be writing in the data folder); the rest the process's exit frees.</summary>
+    public void SettleForExit() => startup.Settle();
 
     protected override void Dispose(bool disposing)
     {
         // A start that failed before the loop may leave the worker writing in the data folder: the lock held
         // until Main returns covers it only once it is done.
         if (disposing) startup.Settle();
+        StartupTrace.Mark("exit: start-up work settled");
         base.Dispose(disposing);
     }
 
     protected override void UnloadContent()
     {
+        frame?.Dispose();
         renderer?.Dispose();
         base.UnloadContent();
+        StartupTrace.Mark("exit: content unloaded");
     }
 }

@@ -24,10 +24,15 @@ public sealed class OpenAlAudioBackend : IAudioBackend
     private sealed class ClipData(AudioClip clip)
     {
         public readonly AudioClip Clip = clip;
-        public readonly Stack<SoundEffectInstance> Free = new();
+        // Made with room when the clip loads at start-up: the first voice of each clip handed back (a caller's
+        // number ends a second or two after its call) would otherwise grow the stack in a quiet frame.
+        public readonly Stack<SoundEffectInstance> Free = new(FreeVoicesPerClip);
         public SoundEffect? Effect;
         public bool Failed;
     }
+
+    // A clip seldom has more voices at once than this: clicks, a called number, an effect's repeats.
+    private const int FreeVoicesPerClip = 4;
 
     private readonly Voice[] voices = new Voice[MaxVoices];
     private readonly Action<string> log;

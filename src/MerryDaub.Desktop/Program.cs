@@ -10,6 +10,7 @@ public static class Program
         var options = CommandLine.Parse(args, out var error);
         StartupTrace.Enabled = options?.TraceStart == true;
         StartupTrace.Mark("main");
+        if (StartupTrace.Enabled) AppDomain.CurrentDomain.ProcessExit += (_, _) => StartupTrace.Mark("exit: runtime shutting down");
         if (options == null)
         {
             Console.Error.WriteLine($"MerryDaub: {error}");
@@ -138,6 +139,7 @@ public static class Program
         }
 
         HostGame? game = null;
+        bool loopEnded = false;
         try
         {
             StartupTrace.Mark("checks done");
@@ -147,6 +149,8 @@ public static class Program
             game = new HostGame(options, folders, Log, startup, saves);
             StartupTrace.Mark("host created");
             game.Run();
+            loopEnded = true;
+            StartupTrace.Mark("exit: loop ended");
             if (TerminationSignal.Requested) Log("closed");
             return game.ExitCode;
         }
@@ -165,7 +169,11 @@ public static class Program
         }
         finally
         {
-            game?.Dispose();
+            // After a loop that ended as asked, everything kept is saved (OnExiting); the window, the device and
+            // the sound device go with the process. Their teardown joined the GL driver's threads: ~20 ms a quit.
+            if (loopEnded) game!.SettleForExit();
+            else game?.Dispose();
+            StartupTrace.Mark("exit: host disposed");
         }
     }
 

@@ -99,33 +99,55 @@ public sealed class Renderer : IDisposable
         }
     }
 
-    /// <summary>Draws the scene letterboxed into the current render target of the given size.</summary>
-    public void Draw(SceneTree scene, Letterbox letterbox)
+    /// <summary>The frame's draw list, for the letterbox given; drawn by <see cref="DrawPass"/>, then <see cref="EndFrame"/>.</summary>
+    public DrawList Build(SceneTree scene, Letterbox letterbox)
     {
         box = letterbox;
         unitsPerPixel = scene.UnitsPerPixel;
-        ReleaseFreed();
+        quads.ResetCounts();
+        if (ReleaseFreed()) TexturesReplaced?.Invoke();
         builder.Build(scene, list);
         CommandCount = list.Count;
+        return list;
+    }
 
-        device.Clear(Color.Black);
+    /// <summary>A picture of the resources was let go: a kept picture may show its old pixels under a reused id.</summary>
+    public event Action? TexturesReplaced;
+
+    /// <summary>
+    /// Draws the list within <paramref name="area"/> (window pixels). With <paramref name="changes"/>, the area is
+    /// first painted black, as a cleared frame is, and only the commands whose bounds reach it are drawn.
+    /// </summary>
+    public void DrawPass(Rectangle area, DrawListChanges? changes)
+    {
         clipDepth = 0;
-        clips[0] = box.ContentRect;
-        quads.ResetCounts();
+        clips[0] = area;
         quads.Begin(scissor, clips[0]);
+        if (changes != null)
+        {
+            var texture = shared ?? white;
+            var src = shared != null ? sharedWhite : new Rectangle(0, 0, 1, 1);
+            quads.Draw(texture, new Vector2(area.Left, area.Top), new Vector2(area.Right, area.Top),
+                new Vector2(area.Left, area.Bottom), new Vector2(area.Right, area.Bottom), src, Color.Black);
+        }
         var span = list.AsSpan();
         for (int i = 0; i < span.Length; i++)
         {
             ref readonly var cmd = ref span[i];
             switch (cmd.Kind)
             {
-                case DrawCommandKind.Quad: DrawQuad(in cmd); break;
-                case DrawCommandKind.Text: DrawText(in cmd); break;
+                case DrawCommandKind.Quad when changes == null || area.Intersects(Pixels(changes.BoundsOf(i))): DrawQuad(in cmd); break;
+                case DrawCommandKind.Text when changes == null || area.Intersects(Pixels(changes.BoundsOf(i))): DrawText(in cmd); break;
                 case DrawCommandKind.PushClip: PushClip(cmd.Clip); break;
                 case DrawCommandKind.PopClip: PopClip(); break;
             }
         }
         quads.Flush();
+    }
+
+    /// <summary>After the frame's passes: the counts for the statistics, and the list let go.</summary>
+    public void EndFrame()
+    {
         DrawCalls = quads.DrawCalls;
         QuadCount = quads.Quads;
         ClipBreaks = quads.ClipDrawCalls;
@@ -133,6 +155,18 @@ public sealed class Renderer : IDisposable
         list.Clear();
     }
 
+    /// <summary>
+    /// A canvas rectangle as the window pixels it can touch: rounded outward with two pixels to spare (sampling
+    /// and rounding never reach further), cut to the letterbox's content.
+    /// </summary>
+    public Rectangle Pixels(Platform.RectF r)
+    {
+        var a = ToWindow(new System.Numerics.Vector2(r.x, r.y));
+        var b = ToWindow(new System.Numerics.Vector2(r.xMax, r.yMax));
+        int x0 = (int)MathF.Floor(a.X) - 2, y0 = (int)MathF.Floor(a.Y) - 2;
+        int x1 = (int)MathF.Ceiling(b.X) + 2, y1 = (int)MathF.Ceiling(b.Y) + 2;
+        return Rectangle.Intersect(new Rectangle(x0, y0, x1 - x0, y1 - y0), box.ContentRect);
+    }
 
     /// <summary>Canvas (layout units, top-left origin) to window pixels.</summary>
     private Vector2 ToWindow(System.Numerics.Vector2 p)
@@ -348,9 +382,10 @@ public sealed class Renderer : IDisposable
 
     private void OnTextureFreed(Platform.Assets.Texture texture) => freed.Add(texture.Id);
 
-    /// <summary>Lets go of the device copies of freed pictures; a new picture may take the slot again.</summary>
-    private void ReleaseFreed()
+    /// <summary>Lets go of the device copies of freed pictures, true if there were any; a new picture may take the slot again.</summary>
+    private bool ReleaseFreed()
     {
+        bool any = freed.Count > 0;
         for (int i = 0; i < freed.Count; i++)
         {
             int id = freed[i];
@@ -361,6 +396,7 @@ public sealed class Renderer : IDisposable
             offsets[id] = Point.Zero;
         }
         freed.Clear();
+        return any;
     }
 
     private Texture2D? Texture(int id)

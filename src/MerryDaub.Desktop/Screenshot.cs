@@ -5,7 +5,7 @@ namespace MerryDaub.Desktop;
 /// <summary>Writes a rendered frame to a PNG, replacing the file only once it is complete.</summary>
 public static class Screenshot
 {
-    public static void Save(RenderTarget2D frame, string file)
+    public static void Save(Texture2D frame, string file)
     {
         var full = Path.GetFullPath(file);
         var temp = full + ".part";

@@ -40,6 +40,8 @@ public sealed class StartupWork
         TextureLoader.Prefetch(Path.Combine(images, "UI.png"));
         TextureLoader.Prefetch(Path.Combine(images, "table.png"));
         WindowIcon.Prefetch(Path.Combine(images, "app_icon.png"));
+        // Beside the work below, which reads the services' files once the scene is built.
+        Task.Run(Sandbox.SandboxServices.WarmFileReaders);
         work = Task.Run(() => GameStartException.Guard(() => Run(assets, configDirectory)));
     }
 
@@ -134,13 +136,16 @@ public sealed class StartupWork
     private Result Run(string assets, string configDirectory)
     {
         var audio = OpenAlAudioBackend.Create(Log);
+        StartupTrace.Mark("worker: sound device");
         var resources = new ResourceStore(assets, audio) { Warn = m => Log("resources: " + m) };
         resources.AddFallbackFont("Fonts/DejaVuSans-Bold");
         Platform.UI.Shaping.ScriptFonts.AddTo(resources);
         var settings = GameSettings.Load(Path.Combine(assets, GameSettings.FileName), configDirectory,
             Environment.GetEnvironmentVariables(), Log, Log);
         settings.ReportUnknownKeys(SettingsSections.All);
+        StartupTrace.Mark("worker: settings read");
         Warm(settings);
+        StartupTrace.Mark("worker: settings readers warmed");
         return new Result { Audio = audio, Resources = resources, Metrics = new TrueTypeMeasurer(), Settings = settings };
     }
 

@@ -74,6 +74,7 @@ public sealed class StatsOverlay
           .Append(" draw_calls=").Append(s.DrawCalls)
           .Append(" sprites=").Append(s.Sprites)
           .Append(" commands=").Append(s.Commands)
+          .Append(" redrawn_px=").Append(s.RedrawnPixels)
           .Append(" alloc_bytes=").Append(s.AllocatedBytes)
           .Append(" max_alloc_bytes=").Append(s.MaxAllocatedBytes)
           .Append(" nodes=").Append(s.Nodes)

@@ -34,13 +34,28 @@ public sealed record WindowState(int Width, int Height, int X, int Y, bool Fulls
     /// <summary>Writes the state; false when the folder cannot take it (the game closes all the same).</summary>
     public bool Save(string dataFolder)
     {
-        var json = JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, object>
+        // Written by hand: the reflection serializer compiles its code at first use, some 20 ms of every quit.
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(128);
+        using (var w = new Utf8JsonWriter(buffer))
         {
-            ["width"] = Width, ["height"] = Height, ["x"] = X, ["y"] = Y, ["fullscreen"] = Fullscreen,
-        });
+            w.WriteStartObject();
+            w.WriteNumber("width", Width);
+            w.WriteNumber("height", Height);
+            w.WriteNumber("x", X);
+            w.WriteNumber("y", Y);
+            w.WriteBoolean("fullscreen", Fullscreen);
+            w.WriteEndObject();
+        }
+        var path = Path.Combine(dataFolder, FileName);
         try
         {
-            AtomicFile.Write(Path.Combine(dataFolder, FileName), json);
+            // The same window as last time: the file already says so, and a flushed write is most of a quit.
+            if (AtomicFile.ReadIfExists(path, 4096) is { } old && old.AsSpan().SequenceEqual(buffer.WrittenSpan)) return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException) { }
+        try
+        {
+            AtomicFile.Write(path, buffer.WrittenSpan);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

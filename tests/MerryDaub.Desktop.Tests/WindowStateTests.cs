@@ -14,6 +14,28 @@ public class WindowStateTests
         Assert.Equal(state, WindowState.Load(temp.Path));
     }
 
+    /// <summary>A quit with the window where it was leaves the file alone (no flushed write), and any change to
+    /// the window, or a damaged file, is written.</summary>
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("{\"width\":700,\"height\":1200,\"x\":40,\"y\":30,\"fullscreen\":true}", false)]
+    [InlineData("{\"width\":700,\"height\":1200,\"x\":41,\"y\":30,\"fullscreen\":true}", true)]
+    [InlineData("{\"width\":700,\"height\":1200,\"x\":40,\"y\":30,\"fullscreen\":false}", true)]
+    [InlineData("{\"width\":700,\"height\":1200,\"x\":40,\"y\":30,\"fullscreen\":true", true)]
+    public void Saving_rewrites_the_file_only_when_it_says_otherwise(string? before, bool rewritten)
+    {
+        using var temp = new TempFolder();
+        var path = Path.Combine(temp.Path, WindowState.FileName);
+        var state = new WindowState(700, 1200, 40, 30, true);
+        if (before == null) Assert.True(state.Save(temp.Path));
+        else File.WriteAllText(path, before);
+        var old = new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(path, old);
+        Assert.True(state.Save(temp.Path));
+        Assert.Equal(rewritten, File.GetLastWriteTimeUtc(path) != old);
+        Assert.Equal(state, WindowState.Load(temp.Path));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("{")]

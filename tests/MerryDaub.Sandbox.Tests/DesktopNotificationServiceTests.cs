@@ -100,6 +100,27 @@ public sealed class DesktopNotificationServiceTests : IDisposable
     }
 
     [Fact]
+    public void In_the_background_what_comes_due_is_posted_on_time_while_game_time_stands_still()
+    {
+        var recorder = new RecordingNotificationPoster();
+        var (service, scene) = Make(recorder);
+        service.SendNotificationWithExplicitID(Note("come back", clock.UtcNow.AddMinutes(30)), "default_channel", 1);
+        scene.Step(1 / 60f);
+        double time = scene.Time;
+        // The host's few looks a second while the game rests, on the wall clock.
+        scene.SetBackground(true);
+        clock.Advance(TimeSpan.FromMinutes(29));
+        scene.TickInBackground();
+        Assert.Empty(recorder.Posted);
+        clock.Advance(TimeSpan.FromMinutes(1));
+        scene.TickInBackground();
+        scene.TickInBackground();
+        Assert.Equal(["come back"], recorder.Posted.Select(p => p.Title));
+        Assert.Equal(NotificationStatus.Delivered, service.CheckScheduledNotificationStatus(1));
+        Assert.Equal(time, scene.Time);
+    }
+
+    [Fact]
     public void Cancel_all_keeps_delivered_ones_and_their_status_until_removed()
     {
         var recorder = new RecordingNotificationPoster();

@@ -28,4 +28,10 @@ public struct DrawCommand
 
     /// <summary>For clips: the rectangle in canvas space (x, y is its top-left).</summary>
     public RectF Clip;
+
+    /// <summary>
+    /// For quads and text: a canvas rectangle that holds every pixel the command can write (text with an em of
+    /// room round its runs), before any clip; what tells which part of the screen a change touches.
+    /// </summary>
+    public RectF Bounds;
 }

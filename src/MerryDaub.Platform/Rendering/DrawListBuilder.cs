@@ -110,34 +110,38 @@ public sealed class DrawListBuilder
     /// </summary>
     private bool OutsideClip(Graphic g, Matrix3x2 canvas, Outline? outline)
     {
-        float x0, y0, x1, y1, grow = CullMargin;
+        float grow = CullMargin;
         if (outline != null) grow += MathF.Abs(outline.EffectDistance.X) + MathF.Abs(outline.EffectDistance.Y);
+        RectF b;
         if (g is Label label)
         {
             var runs = label.Layout.Runs;
             if (runs.Count == 0) return true;
-            x0 = y0 = float.MaxValue;
-            x1 = y1 = float.MinValue;
+            b = default;
             for (int i = 0; i < runs.Count; i++)
             {
                 var r = runs[i];
-                // Local y goes up: a run's box hangs below its top.
-                x0 = MathF.Min(x0, r.X - r.Size);
-                x1 = MathF.Max(x1, r.X + r.Width + r.Size);
-                y0 = MathF.Min(y0, r.Top - 3 * r.Size);
-                y1 = MathF.Max(y1, r.Top + r.Size);
+                var box = RunBox(r.X, r.Top, r.Width, r.Size, grow, canvas);
+                b = i == 0 ? box : b.Union(box);
             }
         }
         else
         {
             var h = g.Node.Size * 0.5f;
-            (x0, y0, x1, y1) = (-h.X, -h.Y, h.X, h.Y);
+            b = CanvasRect(-h.X - grow, -h.Y - grow, h.X + grow, h.Y + grow, canvas);
         }
-        var b = CanvasRect(x0 - grow, y0 - grow, x1 + grow, y1 + grow, canvas);
         var c = clipStack[clipDepth - 1];
         // NaN compares false: anything odd is kept.
         return b.xMax < c.x || b.x > c.xMax || b.yMax < c.y || b.y > c.yMax;
     }
+
+    /// <summary>
+    /// A text run's box in canvas space, grown by <paramref name="grow"/>: an em of room on either side and above,
+    /// three below its top (local y goes up), room for any glyph's overhang, slant or descent.
+    /// </summary>
+    private static RectF RunBox(float x, float top, float width, float size, float grow, Matrix3x2 canvas) =>
+        CanvasRect(x - size - grow, top - 3 * size - grow, x + width + size + grow, top + size + grow, canvas);
+
 
     private static RectF CanvasRect(float lx0, float ly0, float lx1, float ly1, Matrix3x2 canvas)
     {
@@ -182,6 +186,7 @@ public sealed class DrawListBuilder
             cmd.FontSize = run.Size;
             cmd.Italic = run.Italic;
             cmd.Glyphs = run.Glyphs;
+            cmd.Bounds = RunBox(run.X, run.Top, run.Width, run.Size, 0, canvas);
         }
     }
 
@@ -264,5 +269,6 @@ public sealed class DrawListBuilder
         cmd.AxisX = Vector2.Transform(new Vector2(x1, y1), canvas) - tl;
         cmd.AxisY = Vector2.Transform(new Vector2(x0, y0), canvas) - tl;
         cmd.Color = color;
+        cmd.Bounds = CanvasRect(x0, y0, x1, y1, canvas);
     }
 }

@@ -218,6 +218,14 @@ public sealed class SceneTree
         frameComponents.Clear();
     }
 
+    /// <summary>
+    /// Work that goes on while the game stands still in the background (the desktop's notifications): told a
+    /// few times a second by the host then, on the wall clock; game time and routines do not move.
+    /// </summary>
+    public event Action? BackgroundTick;
+
+    public void TickInBackground() => BackgroundTick?.Invoke();
+
     /// <summary>Number of nodes in the tree, for the statistics overlay.</summary>
     public int CountNodes()
     {

@@ -23,20 +23,29 @@ public sealed class Label : Graphic
     private List<TextStyleRun>? parsed;
     private TextLayout.Result? layout;
     private System.Numerics.Vector2 layoutBox;
+    private (string text, System.Numerics.Vector2 box, TextLayout.Result result)[]? kept;
+    private int keptCount, nextKept;
 
     public string Text { get => text; set { value ??= ""; if (text != value) { text = value; parsed = null; layout = null; } } }
-    public FontAsset? Font { get => font; set { if (font != value) { font = value; layout = null; } } }
+    public FontAsset? Font { get => font; set { if (font != value) { font = value; Relayout(); } } }
     public int FontSize { get => fontSize; set => Set(ref fontSize, value); }
-    public TextAnchor Alignment { get => alignment; set { if (alignment != value) { alignment = value; layout = null; } } }
-    public float LineSpacing { get => lineSpacing; set { if (lineSpacing != value) { lineSpacing = value; layout = null; } } }
-    public bool BestFit { get => bestFit; set { if (bestFit != value) { bestFit = value; layout = null; } } }
+    public TextAnchor Alignment { get => alignment; set { if (alignment != value) { alignment = value; Relayout(); } } }
+    public float LineSpacing { get => lineSpacing; set { if (lineSpacing != value) { lineSpacing = value; Relayout(); } } }
+    public bool BestFit { get => bestFit; set { if (bestFit != value) { bestFit = value; Relayout(); } } }
     public int BestFitMinSize { get => minSize; set => Set(ref minSize, value); }
     public int BestFitMaxSize { get => maxSize; set => Set(ref maxSize, value); }
-    public bool SupportRichText { get => richText; set { if (richText != value) { richText = value; parsed = null; layout = null; } } }
-    public bool Wrap { get => wrap; set { if (wrap != value) { wrap = value; layout = null; } } }
+    public bool SupportRichText { get => richText; set { if (richText != value) { richText = value; parsed = null; Relayout(); } } }
+    public bool Wrap { get => wrap; set { if (wrap != value) { wrap = value; Relayout(); } } }
+
+    /// <summary>
+    /// How many of its last layouts the label keeps (none by default), for a line that goes through the same texts
+    /// again and again, a countdown: a text met again is then laid out without garbage. Any setting other than the
+    /// text changed drops them.
+    /// </summary>
+    public int KeptLayouts { get; set { field = Math.Max(0, value); Relayout(); } }
 
     /// <summary>Metrics for this label; the toolkit's shared measurer when null.</summary>
-    public ITextMeasurer? Measurer { get; set; }
+    public ITextMeasurer? Measurer { get; set { field = value; Relayout(); } }
 
     /// <summary>The laid-out runs for the node's current size.</summary>
     public TextLayout.Result Layout
@@ -45,10 +54,15 @@ public sealed class Label : Graphic
         {
             if (layout == null || layoutBox != Node.Size)
             {
-                parsed ??= RichText.Parse(text, richText);
                 layoutBox = Node.Size;
-                layout = TextLayout.Build(parsed, font, fontSize, alignment, lineSpacing, layoutBox.X, layoutBox.Y,
-                    bestFit, minSize, maxSize, wrap, Measurer);
+                layout = Kept(text, layoutBox);
+                if (layout == null)
+                {
+                    parsed ??= RichText.Parse(text, richText);
+                    layout = TextLayout.Build(parsed, font, fontSize, alignment, lineSpacing, layoutBox.X, layoutBox.Y,
+                        bestFit, minSize, maxSize, wrap, Measurer);
+                    Keep(text, layoutBox, layout);
+                }
             }
             return layout;
         }
@@ -61,6 +75,32 @@ public sealed class Label : Graphic
     {
         if (field == value) return;
         field = value;
+        Relayout();
+    }
+
+    /// <summary>A setting other than the text changed: no layout made before holds.</summary>
+    private void Relayout()
+    {
         layout = null;
+        kept = null;
+        keptCount = nextKept = 0;
+    }
+
+    private TextLayout.Result? Kept(string text, System.Numerics.Vector2 box)
+    {
+        for (int i = 0; i < keptCount; i++)
+            if (kept![i].box == box && string.Equals(kept[i].text, text, StringComparison.Ordinal)) return kept[i].result;
+        return null;
+    }
+
+    /// <summary>Keeps a layout, in room grown as the label's texts change, then over the oldest.</summary>
+    private void Keep(string text, System.Numerics.Vector2 box, TextLayout.Result result)
+    {
+        if (KeptLayouts == 0) return;
+        if (kept == null || (keptCount == kept.Length && kept.Length < KeptLayouts))
+            Array.Resize(ref kept, kept == null ? 1 : Math.Min(KeptLayouts, kept.Length * 2));
+        if (keptCount < kept.Length) nextKept = keptCount++;
+        kept[nextKept] = (text, box, result);
+        nextKept = (nextKept + 1) % kept.Length;
     }
 }

@@ -26,6 +26,13 @@ public sealed class LocalGamesService(SceneTree scene, OverlayKit kit, GamesSett
 
     private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true, TypeInfoResolver = ServiceFilesJsonContext.Default };
 
+    /// <summary>A profile written and read in memory: the serializer's code for the file is built before it is needed.</summary>
+    internal static void WarmReader()
+    {
+        var sample = new GamesProfile { Scores = { ["a"] = 1 }, ScoreDates = { ["a"] = DateTime.UnixEpoch }, Unlocked = { ["a"] = DateTime.UnixEpoch } };
+        JsonSerializer.Deserialize<GamesProfile>(JsonSerializer.SerializeToUtf8Bytes(sample, JsonOptions), JsonOptions);
+    }
+
     private readonly string path = Path.Combine(dataDirectory, FileName);
     // Read as the service is made: a damaged file is set aside, and said so, at start-up.
     private GamesProfile? profile = Load(Path.Combine(dataDirectory, FileName), log);

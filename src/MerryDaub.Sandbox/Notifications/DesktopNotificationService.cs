@@ -70,6 +70,8 @@ public sealed class DesktopNotificationService : INotificationService
         if (file.Permission is not (PermissionStatus.Allowed or PermissionStatus.Denied) && SettingsAnswer() is { } answer)
             file.Permission = answer;
         EnsureTicker();
+        // The desktop shows what comes due while the game stands still in the background, as a phone would.
+        scene.BackgroundTick += Tick;
         // What came due while the game was closed goes out now, before the game rebuilds its schedule.
         PostDue(clock.UtcNow);
     }
@@ -306,6 +308,14 @@ public sealed class DesktopNotificationService : INotificationService
         ticker = new Node("Notification Clock");
         ticker.SetParent(scene.Overlays);
         ticker.AddComponent<NotificationTicker>(t => t.Service = this);
+    }
+
+    /// <summary>Reads and writes a schedule of one entry in memory, so that the serializer has built (and the JIT
+    /// compiled) its code for the file before the service is made.</summary>
+    internal static void WarmReader()
+    {
+        var sample = new NotificationScheduleFile { Items = { new ScheduledEntry() }, LastPosted = { [1] = DateTime.UnixEpoch } };
+        JsonSerializer.Deserialize<NotificationScheduleFile>(JsonSerializer.SerializeToUtf8Bytes(sample, JsonOptions), JsonOptions);
     }
 
     private NotificationScheduleFile Load()

@@ -350,7 +350,7 @@ public sealed class SandboxStore(SceneTree scene, OverlayKit kit, StoreSettings 
         action();
     }
 
-    private object? AnswerWait() => settings.AnswerSeconds > 0 ? new WaitSeconds(settings.AnswerSeconds) : null;
+    private object? AnswerWait() => settings.AnswerSeconds > 0 ? WaitSeconds.Of(settings.AnswerSeconds) : null;
 
     internal void Run(IEnumerator body) => Agent.StartRoutine(body);
 

@@ -23,6 +23,13 @@ public sealed class StoreLedger
         TypeInfoResolver = ServiceFilesJsonContext.Default,
     };
 
+    /// <summary>A ledger of one entry written and read in memory: the serializer's code for the file is built before it is needed.</summary>
+    internal static void WarmReader()
+    {
+        List<LedgerEntry> sample = [new LedgerEntry()];
+        JsonSerializer.Deserialize<List<LedgerEntry>>(JsonSerializer.SerializeToUtf8Bytes(sample, Options), Options);
+    }
+
     private readonly string path;
 
     private StoreLedger(string path, List<LedgerEntry> entries)

@@ -69,7 +69,7 @@ public sealed class Number : Component
     /// <summary>Shows, after the delay, whatever value is set by then.</summary>
     public IEnumerator Delay(float delay)
     {
-        yield return new WaitSeconds(delay);
+        yield return WaitSeconds.Of(delay);
         Show(_number);
     }
 

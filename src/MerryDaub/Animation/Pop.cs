@@ -89,7 +89,7 @@ public sealed class Pop : Component
     /// <summary>Switches a part on after <paramref name="sec"/> seconds of game time; never within the call, even for 0.</summary>
     public IEnumerator Wait(float sec, string type, int value)
     {
-        yield return new WaitSeconds(sec);
+        yield return WaitSeconds.Of(sec);
         switch (type)
         {
             case "popup": state_popup = value; break;

@@ -8,14 +8,14 @@ using MerryDaub.Storage;
 namespace MerryDaub;
 
 // The desk options of "More Options": round seeds shown, daub marks that are not colour alone, a slower call
-// pace and the caller's own volume. All stored; the defaults leave the game as it always was. The round reads
+// pace, the caller's own volume and rest while another window has the focus (the host reads that one). All stored; the defaults leave the game as it always was. The round reads
 // them too, so they live here and the dialog only shows and changes them.
 public sealed partial class Game
 {
     public static readonly int[] CALL_PACES = [100, 150, 200];
     public const int VOICE_STEP = 25;
 
-    public bool showSeeds, daubMarks;
+    public bool showSeeds, daubMarks, restUnfocused;
     public int callPace = 100, voiceVolume = 100;
 
     private void LoadOptions()
@@ -24,6 +24,7 @@ public sealed partial class Game
         daubMarks = StoredValues.DaubMarks.Read(prefs);
         callPace = StoredValues.CallPace.Read(prefs);
         voiceVolume = StoredValues.VoiceVolume.Read(prefs);
+        restUnfocused = StoredValues.RestUnfocused.Read(prefs);
         ApplyVoiceVolume();
     }
 
@@ -55,6 +56,12 @@ public sealed partial class Game
         daubMarks = !daubMarks;
         StoredValues.DaubMarks.Write(prefs, daubMarks);
         RefreshDaubMarks();
+    }
+
+    internal void SwitchRestUnfocused()
+    {
+        restUnfocused = !restUnfocused;
+        StoredValues.RestUnfocused.Write(prefs, restUnfocused);
     }
 
     /// <summary>The next pace of <see cref="CALL_PACES"/>, round to the first.</summary>

@@ -22,6 +22,7 @@ public sealed class MoreOptionsDialog : Dialog
     public const string DAUB_MARKS = "Daub Marks";
     public const string CALL_PACE = "Call Pace";
     public const string VOICE = "Voice";
+    public const string REST = "Rest";
     public const string LANGUAGE = "Language";
 
     private const string SWITCH_OFF_SPRITE = "chip_bg";
@@ -41,16 +42,18 @@ public sealed class MoreOptionsDialog : Dialog
         AddPanel(new Vector2(540, 750));
         Attach(Label(TITLE, 45, Palette.Cream, new Vector2(540, 80)), Panel, 0, 315);
 
-        SwitchRow(SEEDS, "Show check codes\n<size=22>proof that each deal was fair</size>", 205,
+        SwitchRow(SEEDS, "Show check codes\n<size=22>proof that each deal was fair</size>", 225,
             () => game.showSeeds, game.SwitchSeeds);
-        SwitchRow(DAUB_MARKS, "Tick daubed numbers\n<size=22>a ✓ on every daub, a dashed frame round a card with a miss</size>", 95,
+        SwitchRow(DAUB_MARKS, "Tick daubed numbers\n<size=22>a ✓ on every daub, a dashed frame round a card with a miss</size>", 125,
             () => game.daubMarks, game.SwitchDaubMarks);
-        ValueRow(CALL_PACE, "Call pace\n<size=22>more time to daub</size>", -15,
+        ValueRow(CALL_PACE, "Call pace\n<size=22>more time to daub</size>", 25,
             () => PaceText(game.callPace), game.NextCallPace);
-        ValueRow(VOICE, "Caller's voice\n<size=22>how loud the calls are</size>", -125,
+        ValueRow(VOICE, "Caller's voice\n<size=22>how loud the calls are</size>", -75,
             () => game.voiceVolume.ToString(CultureInfo.InvariantCulture) + "%", game.NextVoiceVolume);
+        SwitchRow(REST, "Rest in the background\n<size=22>pause and draw nothing while another window has focus</size>", -175,
+            () => game.restUnfocused, game.SwitchRestUnfocused);
         // The language's own name, which is no text of any table; a press steps to the next and redraws at once.
-        AddRow(LANGUAGE, "Language\n<size=22>the game's texts</size>", -235, game.NextLanguage,
+        AddRow(LANGUAGE, "Language\n<size=22>the game's texts</size>", -275, game.NextLanguage,
             row => row.Value.Text = Languages.OwnName(game.Strings.Code), wide: true);
 
         CloseButton = AddCloseButton(260, 365);
@@ -59,7 +62,7 @@ public sealed class MoreOptionsDialog : Dialog
     // ---- what tests read ----
 
     /// <summary>The desk options' rows, top to bottom; each is its button's node name. <see cref="LANGUAGE"/> is under them.</summary>
-    public static readonly IReadOnlyList<string> Rows = [SEEDS, DAUB_MARKS, CALL_PACE, VOICE];
+    public static readonly IReadOnlyList<string> Rows = [SEEDS, DAUB_MARKS, CALL_PACE, VOICE, REST];
 
     public Node CloseButton { get; }
 

@@ -154,7 +154,7 @@ public sealed class Cell : Component
 
     private static IEnumerator DestroyLater(Node node, float seconds)
     {
-        yield return new WaitSeconds(seconds);
+        yield return WaitSeconds.Of(seconds);
         node.Destroy();
     }
 }

@@ -12,23 +12,23 @@ public sealed partial class Game
         int token = roundSerial;
         if (isPlaying) yield break;
         Board.SetInfo("");
-        yield return new WaitSeconds(1);
+        yield return WaitSeconds.Of(1);
         if (closeAsked) yield return CloseAnswered;
         if (roundSerial != token) yield break;
 
         mainView.SetActive(false);
         Board.Indicate("READY<i>!</i>", Palette.ReadyBlue);
-        yield return new WaitSeconds(1);
+        yield return WaitSeconds.Of(1);
         if (closeAsked) yield return CloseAnswered;
         if (roundSerial != token) yield break;
 
         Board.Indicate("START<i>!</i>", Palette.StartRed);
-        yield return new WaitSeconds(0.5);
+        yield return WaitSeconds.Of(0.5);
         if (closeAsked) yield return CloseAnswered;
         if (roundSerial != token) yield break;
 
         PlaySound(timerSound, 1);
-        yield return new WaitSeconds(1);
+        yield return WaitSeconds.Of(1);
         if (closeAsked) yield return CloseAnswered;
         if (roundSerial != token) yield break;
 

@@ -104,7 +104,7 @@ public sealed partial class Game
             StartRoutine(PlaySoundDelayed(chipSound, 1, d));
         }
 
-        yield return new WaitSeconds(2);
+        yield return WaitSeconds.Of(2);
         results.Panel.Destroy();
         if (!isReview && bet < total && platform.Random.Range(0, 100) < 20 && StoredValues.PlayCount.Read(prefs) > 5)
         {

@@ -224,7 +224,7 @@ public sealed partial class Game
     /// <summary>Destroys a node after some seconds, unless it went first.</summary>
     internal static IEnumerator DestroyAfter(Node node, float seconds)
     {
-        yield return new WaitSeconds(seconds);
+        yield return WaitSeconds.Of(seconds);
         node.Destroy();
     }
 }

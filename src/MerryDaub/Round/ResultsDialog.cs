@@ -197,7 +197,7 @@ public sealed class ResultsDialog : Dialog
     /// <summary>Wakes the button after a delay, its caption to full opacity.</summary>
     private static IEnumerator Wake(float delay, Button button, Label label)
     {
-        yield return new WaitSeconds(delay);
+        yield return WaitSeconds.Of(delay);
         if (button.Exists) button.Interactable = true;
         if (label.Exists) label.Color = label.Color.WithAlpha(1);
     }

@@ -108,7 +108,12 @@ public sealed class RoundScreen
         var infoBoard = Attach(new Node("InfoBoard"), safeArea, 0, 180);
         info = Attach(game.CreateLabel(Game.COMMON_FONT, "", 30, Palette.DimWhite, new Vector2(550, 100), TextAnchor.MiddleLeft), infoBoard, 0, 0)
             .GetComponent<Label>()!;
+        // The line counts down MAGIC's seconds and the end's every round, some forty texts in all: laid out once,
+        // a countdown costs nothing after the first round.
+        info.KeptLayouts = InfoTexts;
     }
+
+    private const int InfoTexts = 48;
 
     /// <summary>Five rows of fifteen numbers, B 1–15 on top to O 61–75 at the bottom, each row led by its letter.</summary>
     private void BuildNumberBoard(Node board)

@@ -93,6 +93,9 @@ public static class StoredValues
     /// <summary>The language code of the game's texts (<see cref="Platform.Language.Languages.Codes"/>); empty until the first start picks one.</summary>
     public static readonly TextPref Language = new("Language");
 
+    /// <summary>The game rests (stands still, draws nothing) while another window has the focus.</summary>
+    public static readonly BoolPref RestUnfocused = new("RestUnfocused", false);
+
     /// <summary>The waits between calls in percent, one of <see cref="Game.CALL_PACES"/>.</summary>
     public static readonly IntPref CallPace = new("CallPace", 100,
         fit: pace => Array.IndexOf(Game.CALL_PACES, pace) >= 0 ? pace : 100);

@@ -29,7 +29,7 @@ public sealed partial class Game
     /// <summary>A routine: waits, then plays the sound over the others; the sound setting is read when it is due.</summary>
     public IEnumerator PlaySoundDelayed(AudioClip? clip, float volumn = 1.0f, float delay = 0.0f)
     {
-        yield return new WaitSeconds(delay);
+        yield return WaitSeconds.Of(delay);
         PlaySound(clip, volumn, 0);
     }
 }

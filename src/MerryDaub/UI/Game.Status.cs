@@ -20,5 +20,35 @@ public sealed partial class Game
         $"paused={(isPaused ? 1 : 0)} card={card} bet={bet} boosters={(OpenBoosters != null ? 1 : 0)} " +
         $"lang={platform?.Resources.Strings.Code ?? "-"} " +
         $"focus={platform?.Scene.Keys.Focused?.Name.Replace(' ', '_') ?? "-"} " +
-        $"history={(OpenHistory != null ? 1 : 0)} check={(OpenCheck is { } c ? c.Check.Matches ? "1" : "0" : "-")}");
+        $"history={(OpenHistory != null ? 1 : 0)} check={(OpenCheck is { } c ? c.Check.Matches ? "1" : "0" : "-")} " +
+        $"settings={(OpenSettings != null ? 1 : 0)} slotted={SlottedBoosters()} daubed={DaubedCells()} daubable={DaubableCell()}");
+
+    /// <summary>Boosters in the open booster popup's regular slots; −1 with no popup.</summary>
+    private int SlottedBoosters()
+    {
+        if (OpenBoosters is not { } popup) return -1;
+        int n = 0;
+        for (int slot = 0; slot < BoosterPopup.SLOT_COUNT; slot++) if (popup.InSlot(slot) >= 0) n++;
+        return n;
+    }
+
+    private int DaubedCells()
+    {
+        int n = 0;
+        foreach (var grid in cells)
+            foreach (var cell in grid) if (cell != null && cell.isMarked) n++;
+        return n;
+    }
+
+    /// <summary>"card.x.y" of the first cell a tap would daub now (its number called, not yet marked), or "-".</summary>
+    private string DaubableCell()
+    {
+        if (!isPlaying || balls_called == null) return "-";
+        for (int c = 0; c < cells.Length; c++)
+            for (int x = 0; x < cells[c].GetLength(0); x++)
+                for (int y = 0; y < cells[c].GetLength(1); y++)
+                    if (cells[c][x, y] is { isMarked: false } cell && balls_called.Contains(numbers_cell[c, x, y]))
+                        return string.Create(CultureInfo.InvariantCulture, $"{cell.card}.{cell.x}.{cell.y}");
+        return "-";
+    }
 }

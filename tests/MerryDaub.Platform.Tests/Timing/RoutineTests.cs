@@ -31,6 +31,35 @@ public class RoutineTests
         }
     }
 
+    [Fact]
+    public void Shared_waits_are_made_once_per_length_and_two_routines_may_yield_the_same_one()
+    {
+        // The lengths the game waits, among them round ones whose bits differ only at the top.
+        double[] lengths = [0, 0.05, 0.1, 0.25, 0.5, 1, 1.5, 2, 3, 4];
+        var first = lengths.Select(WaitSeconds.Of).ToArray();
+        for (int i = 0; i < lengths.Length; i++)
+        {
+            Assert.Equal(lengths[i], first[i].Seconds);
+            Assert.Same(first[i], WaitSeconds.Of(lengths[i]));
+        }
+
+        var (scene, owner) = Setup();
+        var resumed = new List<string>();
+        owner.StartRoutine(Body("half", 0.5));
+        for (int i = 0; i < 15; i++) scene.Step(1f / 60f);
+        owner.StartRoutine(Body("later half", 0.5));
+        for (int i = 0; i < 15; i++) scene.Step(1f / 60f);
+        Assert.Equal(["half"], resumed);
+        for (int i = 0; i < 15; i++) scene.Step(1f / 60f);
+        Assert.Equal(["half", "later half"], resumed);
+
+        IEnumerator Body(string name, double seconds)
+        {
+            yield return WaitSeconds.Of(seconds);
+            resumed.Add(name);
+        }
+    }
+
     [Theory]
     // seconds waited, frames of 1/60 s after which it has resumed
     [InlineData(0.0, 1)]

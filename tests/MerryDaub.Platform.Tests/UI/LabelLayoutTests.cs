@@ -33,6 +33,44 @@ public class LabelLayoutTests
     }
 
     [Fact]
+    public void A_text_shown_again_takes_its_kept_layout_until_a_setting_or_the_box_changes()
+    {
+        var label = MakeLabel("in 3", 40, 200, 100);
+        label.KeptLayouts = 4;
+        var three = label.Layout;
+        // A countdown going round: each text laid out once, then taken back as it was.
+        string[] texts = ["in 2", "in 1", "in 3", "in 2"];
+        var first = new Dictionary<string, TextLayout.Result> { ["in 3"] = three };
+        foreach (var text in texts)
+        {
+            label.Text = text;
+            var layout = label.Layout;
+            if (first.TryGetValue(text, out var kept)) Assert.Same(kept, layout);
+            else first[text] = layout;
+            Assert.Equal(text, string.Concat(layout.Runs.Select(r => r.Text)));
+        }
+        // A smaller set size or another box lays it out anew, and does not hand back the layout of before.
+        label.Text = "in 3";
+        label.FontSize = 20;
+        label.BestFitMaxSize = 20;
+        Assert.NotSame(three, label.Layout);
+        Assert.Equal(20, label.RenderedFontSize);
+        label.Node.Size = new Vector2(60, 100);
+        var narrow = label.Layout;
+        label.Text = "in 2";
+        label.Text = "in 3";
+        Assert.Same(narrow, label.Layout);
+        Assert.True(narrow.Width <= 60);
+
+        // A label that keeps none (the default) lays a text met again out anew.
+        var plain = MakeLabel("in 3", 40, 200, 100);
+        var once = plain.Layout;
+        plain.Text = "in 2";
+        plain.Text = "in 3";
+        Assert.NotSame(once, plain.Layout);
+    }
+
+    [Fact]
     public void Without_best_fit_the_size_stays_and_text_wraps_at_words()
     {
         var label = MakeLabel("AAAA BBBB CC", 20, 100, 30, bestFit: false);

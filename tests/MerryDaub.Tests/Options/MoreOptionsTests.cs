@@ -28,15 +28,16 @@ public sealed class MoreOptionsTests
         {
             h.Frames(1);
             var more = OpenMore(h);
-            Assert.Equal(["Seeds", "Daub Marks", "Call Pace", "Voice"], MoreOptionsDialog.Rows);
-            Assert.Equal(["OFF", "OFF", "1×", "100%"], Values(more));
+            Assert.Equal(["Seeds", "Daub Marks", "Call Pace", "Voice", "Rest"], MoreOptionsDialog.Rows);
+            Assert.Equal(["OFF", "OFF", "1×", "100%", "OFF"], Values(more));
             h.Click(more.Button(MoreOptionsDialog.SEEDS));
             h.Click(more.Button(MoreOptionsDialog.DAUB_MARKS));
             h.Click(more.Button(MoreOptionsDialog.CALL_PACE));
             h.Click(more.Button(MoreOptionsDialog.CALL_PACE));
             h.Click(more.Button(MoreOptionsDialog.VOICE));
             h.Click(more.Button(MoreOptionsDialog.VOICE));
-            Assert.Equal(["ON", "ON", "2×", "25%"], Values(more));
+            h.Click(more.Button(MoreOptionsDialog.REST));
+            Assert.Equal(["ON", "ON", "2×", "25%", "ON"], Values(more));
             Assert.Equal(0.25f, h.Game.callingSource.Volume);
             Assert.Equal(1f, h.Game.audioSource.Volume);
             // Esc closes the dialog, then the settings under it.
@@ -56,12 +57,14 @@ public sealed class MoreOptionsTests
             Assert.Equal(200, g.callPace);
             Assert.Equal(25, g.voiceVolume);
             Assert.Equal(0.25f, g.callingSource.Volume);
+            Assert.True(g.restUnfocused);
         }
     }
 
     [Theory]
     [InlineData(MoreOptionsDialog.SEEDS)]
     [InlineData(MoreOptionsDialog.DAUB_MARKS)]
+    [InlineData(MoreOptionsDialog.REST)]
     public void A_switch_that_is_off_looks_off(string row)
     {
         using var h = new GameHarness();
