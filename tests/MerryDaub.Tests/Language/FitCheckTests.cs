@@ -88,9 +88,6 @@ public sealed class FitCheckTests(ITestOutputHelper output)
         ["Diagonal \\"] = "Lines: {0}",
         ["Column {0}"] = "Lines: {0}",
         ["Row {0}"] = "Lines: {0}",
-        // A More Options row whose code comes with another branch; its caption is the size of the others.
-        ["Rest in the background\n<size=22>pause and draw nothing while another window has focus</size>"] =
-            "Tick daubed numbers\n<size=22>a ✓ on every daub, a dashed frame round a card with a miss</size>",
     };
 
     // The store's sheet shows one product at a time: the others in the same boxes.
