@@ -139,7 +139,8 @@ def header_fields(entries):
 
 
 TAG = re.compile(r"</?[a-z]+(?:=[^>]*)?>")
-PLACEHOLDER = re.compile(r"\{\d+(?:[,:][^}]*)?\}")
+# Format items {0}, and the code holes {page + 1} of texts other branches list before they are wrapped.
+PLACEHOLDER = re.compile(r"\{[^{}]+\}")
 
 
 def visible(text):
@@ -220,15 +221,18 @@ def check(path, template, allowed_extra):
     return errors, warnings
 
 
+CODE_ESCAPES = {"n": "\n", "t": "\t", '"': '"', "\\": "\\"}
+
+
 def read_extra(paths):
-    """msgids named by the new-text lists, one per line; \\n stands for a line break."""
+    """msgids named by the new-text lists: one per line as the code writes it (\\n a line break, \\\\ a backslash)."""
     out = set()
     for p in paths:
         with open(p, encoding="utf-8") as f:
             for line in f:
                 line = line.rstrip("\n")
                 if line and not line.startswith("#"):
-                    out.add(line.replace("\\n", "\n"))
+                    out.add(re.sub(r"\\(.)", lambda m: CODE_ESCAPES.get(m.group(1), m.group(0)), line))
     return out
 
 
