@@ -10,45 +10,71 @@ public static class AssetsCheck
 {
     public const string ManifestName = "assets.manifest";
 
-    /// <summary>Null when the folder is complete, else a message that names what is missing or empty.</summary>
-    public static string? Problem(string assetsFolder, string? manifestFile = null)
+    /// <summary>Null when the folder is complete, else a message that names what is missing, empty or damaged.</summary>
+    public static string? Problem(string assetsFolder, string? manifestFile = null) =>
+        MissingOrEmpty(assetsFolder, manifestFile, out var fonts) ?? DamagedFont(assetsFolder, fonts);
+
+    /// <summary>
+    /// Null when every listed file is there and holds something, else a message that names the first that is
+    /// missing or empty; <paramref name="fonts"/> gets the fonts for <see cref="DamagedFont"/>.
+    /// </summary>
+    public static string? MissingOrEmpty(string assetsFolder, string? manifestFile, out IReadOnlyList<string> fonts)
     {
         var folder = Path.GetFullPath(assetsFolder);
-        const string advice = "Reinstall the game, or point --assets at a complete copy of its assets.";
+        var listed = new List<string>();
+        fonts = listed;
         if (!Directory.Exists(folder))
-            return $"MerryDaub cannot start: its assets folder \"{folder}\" does not exist. {advice}";
+            return $"MerryDaub cannot start: its assets folder \"{folder}\" does not exist. {Advice}";
 
         manifestFile ??= Path.Combine(AppContext.BaseDirectory, ManifestName);
         if (!File.Exists(manifestFile)) return null;
         var missing = new List<string>();
         string? firstEmpty = null;
-        (string name, string problem)? firstDamaged = null;
         foreach (var line in File.ReadLines(manifestFile))
         {
             var name = Relative(line);
             if (name == null) continue;
-            var file = Path.Combine(folder, name);
-            var info = new FileInfo(file);
+            var info = new FileInfo(Path.Combine(folder, name));
             if (!info.Exists) missing.Add(name);
             else if (info.Length == 0) firstEmpty ??= name;
-            else if (firstDamaged == null && (name.EndsWith(".ttf", StringComparison.Ordinal) || name.EndsWith(".otf", StringComparison.Ordinal)))
-            {
-                // A damaged font would take the process down the first time text is measured.
-                var problem = FontFileCheck.Problem(File.ReadAllBytes(file));
-                if (problem != null) firstDamaged = (name, problem);
-            }
+            else if (name.EndsWith(".ttf", StringComparison.Ordinal) || name.EndsWith(".otf", StringComparison.Ordinal)) listed.Add(name);
         }
         if (missing.Count > 0)
         {
             var more = missing.Count > 1 ? $" (and {missing.Count - 1} more)" : "";
-            return $"MerryDaub cannot start: its file \"{missing[0]}\"{more} is missing from the assets folder \"{folder}\". {advice}";
+            return $"MerryDaub cannot start: its file \"{missing[0]}\"{more} is missing from the assets folder \"{folder}\". {Advice}";
         }
         if (firstEmpty != null)
-            return $"MerryDaub cannot start: its file \"{firstEmpty}\" in the assets folder \"{folder}\" is empty. {advice}";
-        if (firstDamaged is { } damaged)
-            return $"MerryDaub cannot start: its font \"{damaged.name}\" in the assets folder \"{folder}\" is damaged ({damaged.problem}). {advice}";
+            return $"MerryDaub cannot start: its file \"{firstEmpty}\" in the assets folder \"{folder}\" is empty. {Advice}";
         return null;
     }
+
+    /// <summary>
+    /// Null when each of the fonts passes <see cref="FontFileCheck"/>, else a message that names the first that
+    /// does not: a damaged font would take the process down the first time text is measured. Reads them whole
+    /// (some 2 MiB), so the start runs it on a worker while the window's platform comes up.
+    /// </summary>
+    public static string? DamagedFont(string assetsFolder, IReadOnlyList<string> fonts)
+    {
+        var folder = Path.GetFullPath(assetsFolder);
+        foreach (var name in fonts)
+        {
+            string? problem;
+            try
+            {
+                problem = FontFileCheck.Problem(File.ReadAllBytes(Path.Combine(folder, name)));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = e.Message;
+            }
+            if (problem != null)
+                return $"MerryDaub cannot start: its font \"{name}\" in the assets folder \"{folder}\" is damaged ({problem}). {Advice}";
+        }
+        return null;
+    }
+
+    private const string Advice = "Reinstall the game, or point --assets at a complete copy of its assets.";
 
     /// <summary>
     /// "assets/Images/UI.png" as "Images/UI.png"; null for what the game never loads (licence texts, the

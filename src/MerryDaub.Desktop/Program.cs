@@ -44,14 +44,19 @@ public static class Program
 
         // Tried beside the checks below, for SDL's sake (it waits on the bus with no limit).
         var bus = SessionBusGuard.Begin(Log);
+        Task<string?>? fontCheck = null;
         if (options.Scene == null)
         {
-            var problem = AssetsCheck.Problem(options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets"));
+            var assets = options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets");
+            var problem = AssetsCheck.MissingOrEmpty(assets, null, out var fonts);
             if (problem != null)
             {
                 Console.Error.WriteLine(problem);
                 return ExitCodes.Failure;
             }
+            // Reading and summing the fonts takes milliseconds: done beside the rest of the start, and waited
+            // for before the window is shown.
+            fontCheck = Task.Run(() => AssetsCheck.DamagedFont(assets, fonts));
         }
 
         DataDirectories folders;
@@ -148,6 +153,11 @@ public static class Program
             bus.KeepSdlOffAStuckBus();
             game = new HostGame(options, folders, Log, startup, saves);
             StartupTrace.Mark("host created");
+            if (fontCheck?.GetAwaiter().GetResult() is { } damaged)
+            {
+                Console.Error.WriteLine(damaged);
+                return ExitCodes.Failure;
+            }
             game.Run();
             loopEnded = true;
             StartupTrace.Mark("exit: loop ended");

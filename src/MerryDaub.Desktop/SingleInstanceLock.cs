@@ -132,15 +132,22 @@ public sealed class SingleInstanceLock : IDisposable
     private static string? FallbackPath(string dataFolder, Func<string, string?> getVariable, bool create)
     {
         var folder = RuntimeFolder(getVariable, create);
-        return folder == null ? null : Path.Combine(folder, "merrydaub-" + PathKey(dataFolder) + ".lock");
+        return folder == null ? null : Path.Combine(folder, FallbackName(dataFolder));
     }
+
+    private const string FallbackPrefix = "merrydaub-", FallbackExtension = ".lock";
+
+    private static string FallbackName(string dataFolder) => FallbackPrefix + PathKey(dataFolder) + FallbackExtension;
 
     private static bool FallbackHeld(string dataFolder, Func<string, string?> getVariable)
     {
         try
         {
-            var fallback = FallbackPath(dataFolder, getVariable, create: false);
-            return fallback != null && Held(fallback);
+            // Naming the lock hashes the path, which loads the system's crypto library on the way to the window:
+            // a runtime folder without any game's lock in it has none to look at.
+            var folder = RuntimeFolder(getVariable, create: false);
+            if (folder == null || !Directory.EnumerateFiles(folder, FallbackPrefix + "*" + FallbackExtension).Any()) return false;
+            return Held(Path.Combine(folder, FallbackName(dataFolder)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

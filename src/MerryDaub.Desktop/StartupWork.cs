@@ -135,28 +135,53 @@ public sealed class StartupWork
 
     private Result Run(string assets, string configDirectory)
     {
-        var audio = OpenAlAudioBackend.Create(Log);
-        StartupTrace.Mark("worker: sound device");
+        // The sound device takes as long to open as the settings to read: the two go side by side, and their log
+        // lines are written in the order a start done in turn writes them.
+        var soundLines = new List<string>();
+        var sound = Task.Run(() =>
+        {
+            var opened = OpenAlAudioBackend.Create(soundLines.Add);
+            StartupTrace.Mark("worker: sound device");
+            return opened;
+        });
+        var settingsLines = new List<string>();
+        GameSettings settings;
+        try
+        {
+            settings = GameSettings.Load(Path.Combine(assets, GameSettings.FileName), configDirectory,
+                Environment.GetEnvironmentVariables(), settingsLines.Add, settingsLines.Add);
+            settings.ReportUnknownKeys(SettingsSections.All);
+            StartupTrace.Mark("worker: settings read");
+        }
+        finally
+        {
+            // A failed read does not leave a device opening behind it.
+            Task.WaitAny(sound);
+        }
+        var audio = sound.GetAwaiter().GetResult();
+        foreach (var line in soundLines) Log(line);
+        foreach (var line in settingsLines) Log(line);
+        // Beside the scene's build, which reads the same sections.
+        var copy = settings.ToJson();
+        Task.Run(() =>
+        {
+            Warm(copy);
+            StartupTrace.Mark("worker: settings readers warmed");
+        });
         var resources = new ResourceStore(assets, audio) { Warn = m => Log("resources: " + m) };
         resources.AddFallbackFont("Fonts/DejaVuSans-Bold");
         Platform.UI.Shaping.ScriptFonts.AddTo(resources);
-        var settings = GameSettings.Load(Path.Combine(assets, GameSettings.FileName), configDirectory,
-            Environment.GetEnvironmentVariables(), Log, Log);
-        settings.ReportUnknownKeys(SettingsSections.All);
-        StartupTrace.Mark("worker: settings read");
-        Warm(settings);
-        StartupTrace.Mark("worker: settings readers warmed");
         return new Result { Audio = audio, Resources = resources, Metrics = new TrueTypeMeasurer(), Settings = settings };
     }
 
     /// <summary>
     /// Reads each service's section once from a copy of the settings, so that the serializer has built its
-    /// readers for them before the game asks (the first read of a type costs milliseconds). The copies are
-    /// dropped; the game reads its own.
+    /// readers for them while the game is being built (the first read of a type costs milliseconds). The copies
+    /// are dropped; the game reads its own.
     /// </summary>
-    private static void Warm(GameSettings settings)
+    private static void Warm(string settingsJson)
     {
-        var copy = GameSettings.FromJson(settings.ToJson());
+        var copy = GameSettings.FromJson(settingsJson);
         foreach (var section in SettingsSections.All) section.ReadFrom(copy);
     }
 }

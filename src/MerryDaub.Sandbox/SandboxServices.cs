@@ -21,7 +21,7 @@ public sealed class SandboxServices(ServiceTheme theme) : IPlatformServices
     private OverlayKit? kit;
 
     /// <summary>
-    /// Builds the readers of the services' files (schedule, profile, ledger) on the calling thread. The first
+    /// Builds the readers of the services' files (schedule, profile, ledger, signing key) on the calling thread. The first
     /// read of each costs tens of milliseconds of compiling (the generated readers' generic code is not compiled
     /// ahead of time): a host starts this on a worker beside the window so that the game's first step does not pay it.
     /// </summary>
@@ -30,6 +30,7 @@ public sealed class SandboxServices(ServiceTheme theme) : IPlatformServices
         MerryDaub.Sandbox.Notifications.DesktopNotificationService.WarmReader();
         MerryDaub.Sandbox.GamesService.LocalGamesService.WarmReader();
         MerryDaub.Sandbox.Store.StoreLedger.WarmReader();
+        MerryDaub.Sandbox.Store.StoreSigningKey.WarmReader();
     }
 
     // One kit for every overlay, made with the first of them: the sprite sheet is indexed once.

@@ -21,6 +21,31 @@ public class SingleInstanceLockTests
         Assert.NotNull(again);
     }
 
+    /// <summary>A game holding this folder's lock in the runtime folder keeps a second game out; another folder's
+    /// lock there, held or not, does not.</summary>
+    [Fact]
+    public void Only_this_folders_lock_in_the_runtime_folder_keeps_a_game_out()
+    {
+        using var temp = new TestSupport.TempFolder();
+        var data = Directory.CreateDirectory(temp.File("data")).FullName;
+        var other = Directory.CreateDirectory(temp.File("other")).FullName;
+        var runtime = Directory.CreateDirectory(temp.File("run")).FullName;
+        Func<string, string?> env = v => v == "XDG_RUNTIME_DIR" ? runtime : null;
+        string LockOf(string folder) => Path.Combine(runtime, "merrydaub-" + SingleInstanceLock.PathKey(folder) + ".lock");
+
+        using (new FileStream(LockOf(other), FileMode.Create, FileAccess.ReadWrite, FileShare.None))
+        using (var mine = SingleInstanceLock.TryAcquire(data, env))
+            Assert.NotNull(mine);
+
+        using (new FileStream(LockOf(data), FileMode.Create, FileAccess.ReadWrite, FileShare.None))
+            Assert.Null(SingleInstanceLock.TryAcquire(data, env));
+        Assert.False(File.Exists(Path.Combine(data, SingleInstanceLock.FileName)));
+
+        // Left behind unheld (a game that crashed): nothing holds it, so it keeps nobody out.
+        using var after = SingleInstanceLock.TryAcquire(data, env);
+        Assert.NotNull(after);
+    }
+
     /// <summary>The lock file on a disk with no room left: the full-disk message, and no empty file behind.</summary>
     [RootFact]
     public void A_lock_that_cannot_be_written_says_the_disk_is_full_and_removes_its_file()

@@ -70,6 +70,18 @@ public sealed class StoreSigningKey : IDisposable
         return result;
     }
 
+    /// <summary>
+    /// A throwaway key written to PEM and read back in memory: the PEM and key code the store's first load runs on
+    /// the game's thread (in its second frame) is compiled before it is needed.
+    /// </summary>
+    internal static void WarmReader()
+    {
+        using var made = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        using var read = ECDsa.Create();
+        read.ImportFromPem(made.ExportPkcs8PrivateKeyPem());
+        _ = read.KeySize == 256 && read.ExportSubjectPublicKeyInfoPem().Length > 0;
+    }
+
     public byte[] Sign(byte[] data) =>
         key.SignData(data, HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation);
 

@@ -170,6 +170,7 @@ public sealed class StoredValuesTests : IDisposable
         "banner", "Authenticated", "com.quillstone.merrydaub.iap.extraballs",
         "com.quillstone.merrydaub.iap.extraballs.keep", "com.quillstone.merrydaub.iap.grant",
         "com.quillstone.merrydaub.iap.granted", "ShowSeeds", "DaubMarks", "CallPace", "VoiceVolume", "Language",
+        "RestUnfocused",
     ];
 
     [Fact]
