@@ -147,8 +147,13 @@ def visible(text):
     return PLACEHOLDER.sub("", TAG.sub("", text))
 
 
-def compare(english, translated, lang, where, errors, warnings):
-    if sorted(PLACEHOLDER.findall(english)) != sorted(PLACEHOLDER.findall(translated)):
+def compare(english, translated, lang, where, errors, warnings, counted=False):
+    # A counted text's {0} is the count: a form may spell it out ("one round", Arabic's dual) or show it where
+    # the English one-form does not ("1 round" is also 21 in Russian). Its other items stay.
+    def items(text):
+        found = PLACEHOLDER.findall(text)
+        return sorted(p for p in found if not (counted and p == "{0}"))
+    if items(english) != items(translated):
         errors.append(f"{where}: placeholders {PLACEHOLDER.findall(english)} became {PLACEHOLDER.findall(translated)}")
     if sorted(TAG.findall(english)) != sorted(TAG.findall(translated)):
         errors.append(f"{where}: tags {TAG.findall(english)} became {TAG.findall(translated)}")
@@ -207,7 +212,8 @@ def check(path, template, allowed_extra):
                 if not s:
                     errors.append(f"{where}: msgstr[{i}] of {k[1]!r} is empty")
                 else:
-                    compare(e["id"] if i == 0 and nplurals > 1 else e["plural"], s, lang, f"{where}[{i}]", errors, warnings)
+                    compare(e["id"] if i == 0 and nplurals > 1 else e["plural"], s, lang, f"{where}[{i}]", errors, warnings,
+                            counted=True)
         else:
             s = e["strs"].get(-1)
             if not s:

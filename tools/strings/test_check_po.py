@@ -108,6 +108,14 @@ class CheckPoTests(unittest.TestCase):
                             'msgstr[1] "{0}\\n<size=25>Осталось</size>"\nmsgstr[2] "{0}\\n<size=25>Осталось</size>"')
         self.assertEqual([e for e in self.check(three, "ru") if "plural" in e or "placeholders" in e], [])
 
+    def test_a_counted_form_may_spell_its_count_out_but_keeps_the_rest(self):
+        spelled = table(BALLS='msgstr[0] "Eine\\n<size=25>Kugel übrig</size>"\nmsgstr[1] "{0}\\n<size=25>Kugeln übrig</size>"')
+        self.assertEqual(self.check(spelled), [])
+        untagged = table(BALLS='msgstr[0] "Eine\\nKugel übrig"\nmsgstr[1] "{0}\\n<size=25>Kugeln übrig</size>"')
+        self.assertTrue(any("tags" in e for e in self.check(untagged)))
+        extra_item = table(BALLS='msgstr[0] "{0}\\n<size=25>Kugel {1}</size>"\nmsgstr[1] "{0}\\n<size=25>Kugeln übrig</size>"')
+        self.assertTrue(any("placeholders" in e for e in self.check(extra_item)))
+
     def test_a_new_text_of_another_branch_is_allowed_when_listed(self):
         text = table(extra='msgid "Page {page + 1}"\nmsgstr "Seite {page + 1}"\n')
         self.assertTrue(any("not in the template" in e for e in self.check(text)))

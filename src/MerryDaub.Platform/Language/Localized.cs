@@ -22,9 +22,14 @@ public sealed class Localized : Component
     public static Label Show(Label label, Strings strings, string id, params object?[]? with) =>
         Keep(label, strings, id, null, 0, with);
 
-    /// <summary>Shows the form of <paramref name="one"/>/<paramref name="many"/> for <paramref name="n"/>.</summary>
-    public static Label ShowCount(Label label, Strings strings, string one, string many, long n) =>
-        Keep(label, strings, one, many, n, null);
+    /// <summary>Shows the form of <paramref name="one"/>/<paramref name="many"/> for <paramref name="n"/>; {1}… are <paramref name="with"/>.</summary>
+    public static Label ShowCount(Label label, Strings strings, string one, string many, long n, params object?[]? with) =>
+        Keep(label, strings, one, many, n, with);
+
+    /// <summary>Shows <paramref name="phrase"/> on the label, set again like any other when the language changes.</summary>
+    public static Label Show(Label label, Strings strings, Phrase phrase) => phrase.IsText
+        ? Keep(label, strings, phrase.Id, phrase.Plural, phrase.Count, phrase.Args)
+        : Keep(label, strings, "{0}", null, 0, [phrase]);
 
     private static Label Keep(Label label, Strings strings, string id, string? plural, long n, object?[]? with)
     {
@@ -44,12 +49,7 @@ public sealed class Localized : Component
     }
 
     /// <summary>The text in <paramref name="strings"/>' language, as <see cref="Refresh"/> would set it.</summary>
-    public string Text(Strings strings)
-    {
-        if (Plural != null) return strings.N(Id, Plural, Count);
-        if (args == null) return strings.T(Id);
-        return string.Format(System.Globalization.CultureInfo.InvariantCulture, strings.T(Id), args);
-    }
+    public string Text(Strings strings) => Phrase.Format(strings, Id, Plural, Count, args);
 
     private void Apply(Label label, Strings strings, bool force)
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using MerryDaub.Platform;
+using MerryDaub.Platform.Language;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 
@@ -21,7 +22,7 @@ public static class Charts
         var plate = Plate(game, name, size);
         if (values.Count == 0)
         {
-            Attach(Text(game, emptyText, 24, Palette.SoftWhite, new Vector2(size.X - 40, 60)), plate, 0, 0);
+            Attach(Text(game, Phrase.Of(emptyText), 24, Palette.SoftWhite, new Vector2(size.X - 40, 60)), plate, 0, 0);
             return plate;
         }
         // Room for the scale's numbers on the left and the rounds' captions below.
@@ -36,12 +37,12 @@ public static class Charts
             float y = bottom + (top - bottom) * g / 2;
             Quad(game, "Grid", axes, new Vector2((left + right) / 2, y), right - left, g == 0 ? AXIS : 1, 0, g == 0 ? Palette.ChartAxis : Palette.ChartGrid);
             int value = min + (int)Math.Round((max - min) * g / 2.0);
-            Attach(Text(game, Thousands(value), 18, Palette.SoftWhite, new Vector2(80, 30), TextAnchor.MiddleRight, "Scale"), axes, left - 46, y);
+            Attach(Text(game, Phrase.Number(value), 18, Palette.SoftWhite, new Vector2(80, 30), TextAnchor.MiddleRight, "Scale"), axes, left - 46, y);
         }
         Quad(game, "Y Axis", axes, new Vector2(left, (bottom + top) / 2), AXIS, top - bottom, 0, Palette.ChartAxis);
-        Attach(Text(game, values.Count == 1 ? "1 round" : values.Count.ToString(CultureInfo.InvariantCulture) + " rounds ago", 18,
+        Attach(Text(game, Phrase.Counted("1 round", "{0} rounds ago", values.Count), 18,
             Palette.SoftWhite, new Vector2(200, 30), TextAnchor.MiddleLeft, "From"), axes, left + 100, bottom - 22);
-        Attach(Text(game, "now", 18, Palette.SoftWhite, new Vector2(100, 30), TextAnchor.MiddleRight, "To"), axes, right - 50, bottom - 22);
+        Attach(Text(game, Phrase.Of("now"), 18, Palette.SoftWhite, new Vector2(100, 30), TextAnchor.MiddleRight, "To"), axes, right - 50, bottom - 22);
 
         var line = Attach(new Node("Line"), plate, 0, 0);
         Vector2 Point(int i) => new(
@@ -61,7 +62,7 @@ public static class Charts
     }
 
     /// <summary>One bar per count with its caption below and the count above, coloured in turn from <paramref name="colors"/>.</summary>
-    public static Node Bars(Game game, string name, IReadOnlyList<int> counts, IReadOnlyList<string> captions, Vector2 size,
+    public static Node Bars(Game game, string name, IReadOnlyList<int> counts, IReadOnlyList<Phrase> captions, Vector2 size,
         IReadOnlyList<Color> colors, int captionSize = 20)
     {
         var plate = Plate(game, name, size);
@@ -81,7 +82,7 @@ public static class Charts
                 h = MathF.Max(h, BarMin);
                 Attach(CreateSpriteImage("Fill", game.Sprite("number_bg"), new Vector2(width, h), colors[i % colors.Count]), bar, 0, bottom + h / 2);
             }
-            Attach(Text(game, counts[i].ToString(CultureInfo.InvariantCulture), 20, Palette.Cream, new Vector2(pitch + 10, COUNT), TextAnchor.MiddleCenter, "Count"),
+            Attach(Text(game, Phrase.Number(counts[i]), 20, Palette.Cream, new Vector2(pitch + 10, COUNT), TextAnchor.MiddleCenter, "Count"),
                 bar, 0, bottom + h + COUNT / 2 + 2);
             Attach(Text(game, captions[i], captionSize, Palette.SoftWhite, new Vector2(pitch, CAPTION), TextAnchor.MiddleCenter, "Caption"),
                 bar, 0, bottom - CAPTION / 2 - 2);
@@ -103,6 +104,10 @@ public static class Charts
         quad.GetComponent<Image>()!.RaycastTarget = false;
     }
 
-    private static Node Text(Game game, string text, int size, Color color, Vector2 box, TextAnchor anchor = TextAnchor.MiddleCenter, string? name = null) =>
-        game.CreateLabel(name ?? "Text", Game.COMMON_FONT, text, size, color, box, anchor);
+    private static Node Text(Game game, Phrase text, int size, Color color, Vector2 box, TextAnchor anchor = TextAnchor.MiddleCenter, string? name = null)
+    {
+        var node = game.CreateLabel(name ?? "Text", Game.COMMON_FONT, "", size, color, box, anchor);
+        Localized.Show(node.GetComponent<Label>()!, game.Strings, text);
+        return node;
+    }
 }

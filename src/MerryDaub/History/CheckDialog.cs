@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using MerryDaub.Platform;
+using MerryDaub.Platform.Language;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 
@@ -42,11 +43,14 @@ public sealed class CheckDialog : HistoryPage
         Verdict = AddLabel(Panel, verdict, 38, check.Matches ? Palette.CheckGreen : Palette.CheckRed, new Vector2(560, 60), 0, 370,
             Palette.HalfShadow, name: "Verdict");
 
-        Attach(Label(round.TimeText + "   " + round.Cards.ToString(CultureInfo.InvariantCulture) + (round.Cards == 1 ? " card" : " cards")
-            + "   " + HistoryDialog.BoostersText(round.Picks), 20, Palette.SoftWhite, new Vector2(560, 30)), Panel, 0, 330);
-        Attach(Label((check.HashMatches ? "✓" : "✗") + " SHA-256 written before the first ball" + (check.HashMatches ? "" : " is not the seed's"),
+        var strings = game.Strings;
+        Localized.Show(Attach(Label("", 20, Palette.SoftWhite, new Vector2(560, 30)), Panel, 0, 330).GetComponent<Label>()!, strings,
+            Phrase.Counted("{1}   {0} card   {2}", "{1}   {0} cards   {2}", round.Cards, round.TimeText, HistoryDialog.BoostersText(round.Picks)));
+        Attach(Label(check.HashMatches ? "✓ SHA-256 written before the first ball" : "✗ SHA-256 written before the first ball is not the seed's",
             20, check.HashMatches ? Palette.CheckGreen : Palette.CheckRed, new Vector2(560, 30)), Panel, 0, 298);
-        Attach(Label(round.Hash[..32] + "\n" + round.Hash[32..] + "\nseed " + round.Seed, 17, Palette.HashText, new Vector2(560, 70)), Panel, 0, 250);
+        // The hash and the seed as the file has them.
+        Localized.Show(Attach(Label("", 17, Palette.HashText, new Vector2(560, 70)), Panel, 0, 250).GetComponent<Label>()!, strings,
+            "{0}\n{1}\nseed {2}", round.Hash[..32], round.Hash[32..], round.Seed);
 
         // The cards, side by side.
         AddLabel(Panel, "PLAYED", 24, Palette.Cream, new Vector2(260, 36), -145, 202, Palette.HalfShadow);
@@ -63,13 +67,13 @@ public sealed class CheckDialog : HistoryPage
         // The calling order, side by side.
         AddLabel(Panel, "CALLS", 22, Palette.Cream, new Vector2(260, 30), -145, -130, Palette.HalfShadow);
         AddLabel(Panel, "CALLS", 22, Palette.Cream, new Vector2(260, 30), 145, -130, Palette.HalfShadow);
-        PlayedCalls = Attach(Label(CallsText(round.Calls, check.Calls, played: true), 20, Palette.SoftWhite, new Vector2(262, 160), TextAnchor.UpperCenter),
+        PlayedCalls = Attach(Label(CallsText(round.Calls, check.Calls, played: true, strings), 20, Palette.SoftWhite, new Vector2(262, 160), TextAnchor.UpperCenter),
             Panel, -145, -217).GetComponent<Label>()!;
-        SeedCalls = Attach(Label(CallsText(check.Calls, round.Calls, played: false), 20, Palette.SoftWhite, new Vector2(262, 160), TextAnchor.UpperCenter),
+        SeedCalls = Attach(Label(CallsText(check.Calls, round.Calls, played: false, strings), 20, Palette.SoftWhite, new Vector2(262, 160), TextAnchor.UpperCenter),
             Panel, 145, -217).GetComponent<Label>()!;
 
-        Summary = Attach(Label(SummaryText(check), 18, check.Matches ? Palette.CheckGreen : Palette.CheckRed, new Vector2(560, 150)),
-            Panel, 0, -350).GetComponent<Label>()!;
+        Summary = Localized.Show(Attach(Label("", 18, check.Matches ? Palette.CheckGreen : Palette.CheckRed, new Vector2(560, 150)),
+            Panel, 0, -350).GetComponent<Label>()!, strings, SummaryText(check));
 
         CloseButton = AddClose();
         ShowCard(0);
@@ -124,29 +128,30 @@ public sealed class CheckDialog : HistoryPage
     {
         shownCard = c;
         var round = Check.Round;
-        cardText.Text = round.Cards == 1 ? "Card 1" : string.Create(CultureInfo.InvariantCulture, $"Card {c + 1} of {round.Cards}");
+        if (round.Cards == 1) Localized.Show(cardText, Game.Strings, "Card {0}", Phrase.Number(1));
+        else Localized.Show(cardText, Game.Strings, "Card {0} of {1}", Phrase.Number(c + 1), Phrase.Number(round.Cards));
         var deal = Check.Deal;
         for (int x = 0; x < Game.BOARD_X; x++)
             for (int y = 0; y < Game.BOARD_Y; y++)
             {
-                string fromSeed = Cell(deal.Numbers[c, x, y], deal.Free[c] == (x, y));
-                string played = round.Numbers is { } n && round.Free is { } f ? Cell(n[c, x, y], f[c] == (x, y)) : "–";
-                bool differs = round.Numbers != null && played != fromSeed;
-                cellNumbers[0, x, y].Text = played;
-                cellNumbers[1, x, y].Text = fromSeed;
+                var fromSeed = Cell(deal.Numbers[c, x, y], deal.Free[c] == (x, y));
+                var played = round.Numbers is { } n && round.Free is { } f ? Cell(n[c, x, y], f[c] == (x, y)) : Phrase.Data("–");
+                Localized.Show(cellNumbers[0, x, y], Game.Strings, played);
+                Localized.Show(cellNumbers[1, x, y], Game.Strings, fromSeed);
+                bool differs = round.Numbers != null && cellNumbers[0, x, y].Text != cellNumbers[1, x, y].Text;
                 for (int side = 0; side < 2; side++) cellPlates[side, x, y].Color = differs ? Palette.CellDiffers : Palette.CellFresh;
             }
     }
 
-    private static string Cell(int number, bool free) => free ? "<size=13>FREE</size>" : number.ToString(CultureInfo.InvariantCulture);
+    private static Phrase Cell(int number, bool free) => free ? Phrase.Of("<size=13>FREE</size>") : Phrase.Number(number);
 
     /// <summary>
     /// The balls of <paramref name="shown"/>, those that differ from <paramref name="other"/> in the warning colour.
     /// Balls the seed gives past the last one played were never called: they differ from nothing.
     /// </summary>
-    private static string CallsText(IReadOnlyList<int>? shown, IReadOnlyList<int>? other, bool played)
+    private static string CallsText(IReadOnlyList<int>? shown, IReadOnlyList<int>? other, bool played, Strings strings)
     {
-        if (shown == null) return "not recorded in this round's line";
+        if (shown == null) return strings.T("not recorded in this round's line");
         var sb = new StringBuilder();
         for (int i = 0; i < shown.Count; i++)
         {
@@ -159,18 +164,18 @@ public sealed class CheckDialog : HistoryPage
         return sb.ToString();
     }
 
-    private static string SummaryText(RoundCheck check)
+    private static Phrase SummaryText(RoundCheck check)
     {
+        const string HASH_DIFFERS = "The seed's SHA-256 is not the one written before the first ball.";
         if (!check.Compared)
-            return check.HashMatches
+            return Phrase.Of(check.HashMatches
                 ? "This round's line comes from an earlier version and does not hold the played cards and calls;\nthe seed is the one committed before the first ball."
-                : "The seed's SHA-256 is not the one written before the first ball.";
-        if (check.Matches) return "Every card and every call is what the seed gives.";
-        var sb = new StringBuilder();
-        foreach (var d in check.Differences) sb.Append(d).Append('\n');
+                : HASH_DIFFERS);
+        if (check.Matches) return Phrase.Of("Every card and every call is what the seed gives.");
+        var lines = new List<object?>(check.Differences);
         if (check.DifferenceCount > check.Differences.Count)
-            sb.Append(string.Create(CultureInfo.InvariantCulture, $"… and {check.DifferenceCount - check.Differences.Count} more"));
-        else if (!check.HashMatches) sb.Append("The seed's SHA-256 is not the one written before the first ball.");
-        return sb.ToString().TrimEnd('\n');
+            lines.Add(Phrase.Of("… and {0} more", Phrase.Number(check.DifferenceCount - check.Differences.Count)));
+        else if (!check.HashMatches) lines.Add(Phrase.Of(HASH_DIFFERS));
+        return Phrase.Lines(lines);
     }
 }

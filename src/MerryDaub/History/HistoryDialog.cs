@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using MerryDaub.Platform;
+using MerryDaub.Platform.Language;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 
@@ -115,8 +115,9 @@ public sealed class HistoryDialog : HistoryPage
         page = to;
         int count = Log.Rounds.Count;
         emptyText.Node.SetActive(count == 0);
-        pageText.Text = count == 0 ? "" : string.Create(CultureInfo.InvariantCulture,
-            $"Newest first  ·  page {page + 1} of {PageCount}  ·  {count} {(count == 1 ? "round" : "rounds")}");
+        if (count == 0) pageText.Text = "";
+        else Localized.Show(pageText, Game.Strings, "Newest first  ·  page {0} of {1}  ·  {2}",
+            Phrase.Number(page + 1), Phrase.Number(PageCount), Phrase.Counted("{0} round", "{0} rounds", count));
         for (int i = 0; i < rows.Count; i++)
         {
             int index = page * PerPage + i;
@@ -129,43 +130,44 @@ public sealed class HistoryDialog : HistoryPage
 
     private void Fill(Row row, PlayedRound round)
     {
-        var inv = CultureInfo.InvariantCulture;
+        var strings = Game.Strings;
         row.Time.Text = round.TimeText;
-        row.Choice.Text = string.Create(inv, $"{round.Cards} {(round.Cards == 1 ? "card" : "cards")} × bet {round.Bet}");
-        row.Boosters.Text = BoostersText(round.Picks);
-        row.Lines.Text = LinesText(round);
-        row.Chips.Text = round.Staked is { } staked && round.Won is { } won
-            ? string.Create(inv, $"Staked {Thousands(staked)}   Won {Thousands(won)}")
-            : round.IsOver ? "Staked and won: not recorded" : "In play, or left unfinished";
-        row.Proof.Text = "SHA-256 " + round.Hash[..24] + "…   " + (round.Seed is { } seed ? "seed " + seed[..16] + "…" : "seed shown once the round is over");
+        Localized.Show(row.Choice, strings, Phrase.Counted("{0} card × bet {1}", "{0} cards × bet {1}", round.Cards, Phrase.Number(round.Bet)));
+        Localized.Show(row.Boosters, strings, BoostersText(round.Picks));
+        if (LinesText(round) is { } lines) Localized.Show(row.Lines, strings, lines);
+        else row.Lines.Text = "";
+        Localized.Show(row.Chips, strings, round.Staked is { } staked && round.Won is { } won
+            ? Phrase.Of("Staked {0}   Won {1}", Phrase.Number(staked), Phrase.Number(won))
+            : Phrase.Of(round.IsOver ? "Staked and won: not recorded" : "In play, or left unfinished"));
+        // The hash and the seed are the file's, shown as written.
+        Localized.Show(row.Proof, strings, round.Seed is { } seed
+            ? Phrase.Of("SHA-256 {0}…   seed {1}…", round.Hash[..24], seed[..16])
+            : Phrase.Of("SHA-256 {0}…   seed shown once the round is over", round.Hash[..24]));
         row.Check.SetActive(round.IsOver);
     }
 
-    internal static string BoostersText(IReadOnlyList<bool> picks)
+    /// <summary>"Boosters: FREE, WILD", or "No boosters".</summary>
+    internal static Phrase BoostersText(IReadOnlyList<bool> picks)
     {
-        var sb = new StringBuilder();
+        var names = new List<object?>();
         for (int i = 0; i < BoosterKind.Count; i++)
-        {
-            if (!picks[i]) continue;
-            sb.Append(sb.Length == 0 ? "Boosters: " : ", ").Append(BoosterKind.All[i].Name);
-        }
-        return sb.Length == 0 ? "No boosters" : sb.ToString();
+            if (picks[i]) names.Add(Phrase.Of(BoosterKind.All[i].Name));
+        return names.Count == 0 ? Phrase.Of("No boosters") : Phrase.Of("Boosters: {0}", Phrase.List(names));
     }
 
-    /// <summary>The lines won on all cards, each name once with how many cards won it: "Column N ×2, Row 1".</summary>
-    private static string LinesText(PlayedRound round)
+    /// <summary>The lines won on all cards, each name once with how many cards won it: "Column N ×2, Row 1"; null for a round in play.</summary>
+    private static Phrase? LinesText(PlayedRound round)
     {
-        if (round.Lines == null) return round.IsOver ? "Lines: not recorded" : "";
-        var sb = new StringBuilder();
+        if (round.Lines == null) return round.IsOver ? Phrase.Of("Lines: not recorded") : null;
+        var names = new List<object?>();
         foreach (int code in LineNames.Codes)
         {
             int times = 0;
             foreach (var card in round.Lines) times += Array.IndexOf(card, code) >= 0 ? 1 : 0;
             if (times == 0) continue;
-            sb.Append(sb.Length == 0 ? "Lines: " : ", ").Append(LineNames.Name(code));
-            if (times > 1) sb.Append(" ×").Append(times.ToString(CultureInfo.InvariantCulture));
+            names.Add(times > 1 ? Phrase.Of("{0} ×{1}", LineNames.Name(code), Phrase.Number(times)) : LineNames.Name(code));
         }
-        return sb.Length == 0 ? "No lines" : sb.ToString();
+        return names.Count == 0 ? Phrase.Of("No lines") : Phrase.Of("Lines: {0}", Phrase.List(names));
     }
 
     private void OnCheck(int i)

@@ -1,3 +1,5 @@
+using MerryDaub.Platform.Language;
+
 namespace MerryDaub.History;
 
 /// <summary>
@@ -16,24 +18,24 @@ public static class LineNames
         return -1;
     }
 
-    /// <summary>"Column I", "Row 1", "Diagonal /".</summary>
-    public static string Name(int code) => code switch
+    /// <summary>"Column I", "Row 1", "Diagonal /"; the column's letter is the card's, the same in every language.</summary>
+    public static Phrase Name(int code) => code switch
     {
-        >= 20 and < 20 + Game.BOARD_X => "Column " + Game.BINGO[code - 20],
-        >= 10 and < 10 + Game.BOARD_Y => "Row " + (Game.BOARD_Y - (code - 10)),
+        >= 20 and < 20 + Game.BOARD_X => Phrase.Of("Column {0}", Game.BINGO[code - 20].ToString()),
+        >= 10 and < 10 + Game.BOARD_Y => Phrase.Of("Row {0}", Phrase.Number(Game.BOARD_Y - (code - 10))),
         // Code 30 runs from the bottom-left corner up, 40 from the top-left down.
-        30 => "Diagonal /",
-        40 => "Diagonal \\",
-        _ => "?",
+        30 => Phrase.Of("Diagonal /"),
+        40 => Phrase.Of("Diagonal \\"),
+        _ => Phrase.Of("?"),
     };
 
-    /// <summary>The chart's short caption under a line's bar: "B", "R1", "/".</summary>
-    public static string Short(int code) => code switch
+    /// <summary>The chart's short caption under a line's bar: "B", "R1", "/" (a letter of the card is no text to translate).</summary>
+    public static Phrase Short(int code) => code switch
     {
-        >= 20 and < 20 + Game.BOARD_X => Game.BINGO[code - 20].ToString(),
-        >= 10 and < 10 + Game.BOARD_Y => "R" + (Game.BOARD_Y - (code - 10)),
-        30 => "/",
-        40 => "\\",
-        _ => "?",
+        >= 20 and < 20 + Game.BOARD_X => Phrase.Data(Game.BINGO[code - 20].ToString()),
+        >= 10 and < 10 + Game.BOARD_Y => Phrase.Of("R{0}", Phrase.Number(Game.BOARD_Y - (code - 10))),
+        30 => Phrase.Data("/"),
+        40 => Phrase.Data("\\"),
+        _ => Phrase.Data("?"),
     };
 }

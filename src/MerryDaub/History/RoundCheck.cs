@@ -1,4 +1,4 @@
-using System.Globalization;
+using MerryDaub.Platform.Language;
 using MerryDaub.Platform.Services;
 
 namespace MerryDaub.History;
@@ -16,7 +16,7 @@ public sealed class RoundCheck
     /// <summary>The most differences listed; the count says how many there were.</summary>
     public const int MaxListed = 6;
 
-    private RoundCheck(PlayedRound round, RoundDeal deal, List<int> calls, bool hashMatches, List<string> differences, int count)
+    private RoundCheck(PlayedRound round, RoundDeal deal, List<int> calls, bool hashMatches, List<Phrase> differences, int count)
     {
         Round = round;
         Deal = deal;
@@ -37,7 +37,7 @@ public sealed class RoundCheck
     public bool HashMatches { get; }
 
     /// <summary>What differs, in words, at most <see cref="MaxListed"/>.</summary>
-    public IReadOnlyList<string> Differences { get; }
+    public IReadOnlyList<Phrase> Differences { get; }
 
     public int DifferenceCount { get; }
 
@@ -54,9 +54,9 @@ public sealed class RoundCheck
         var (numbers, free) = (deal.Numbers, deal.Free);
         var calls = CallsOf(deal.Order, random, round);
 
-        var differences = new List<string>();
+        var differences = new List<Phrase>();
         int count = 0;
-        void Differ(string text)
+        void Differ(Phrase text)
         {
             if (count++ < MaxListed) differences.Add(text);
         }
@@ -68,22 +68,23 @@ public sealed class RoundCheck
                     {
                         bool wasFree = playedFree[c] == (x, y), isFree = free[c] == (x, y);
                         if (played[c, x, y] != numbers[c, x, y] || wasFree != isFree)
-                            Differ(string.Create(CultureInfo.InvariantCulture,
-                                $"Card {c + 1} {Game.BINGO[x]}{Game.BOARD_Y - y}: {CellText(played[c, x, y], wasFree)} played, {CellText(numbers[c, x, y], isFree)} from the seed"));
+                            Differ(Phrase.Of("Card {0} {1}{2}: {3} played, {4} from the seed", Phrase.Number(c + 1), Game.BINGO[x].ToString(),
+                                Phrase.Number(Game.BOARD_Y - y), CellText(played[c, x, y], wasFree), CellText(numbers[c, x, y], isFree)));
                     }
         if (round.Calls is { } made)
         {
             for (int i = 0; i < made.Length; i++)
             {
                 if (i < calls.Count && made[i] == calls[i]) continue;
-                Differ(string.Create(CultureInfo.InvariantCulture,
-                    $"Call {i + 1}: {RoundDeal.BallText(made[i])} played, {(i < calls.Count ? RoundDeal.BallText(calls[i]) : "none")} from the seed"));
+                // A ball's name ("B12") is the card's letter and number, the same in every language.
+                Differ(Phrase.Of("Call {0}: {1} played, {2} from the seed", Phrase.Number(i + 1), RoundDeal.BallText(made[i]),
+                    i < calls.Count ? RoundDeal.BallText(calls[i]) : Phrase.Of("none")));
             }
         }
         return new RoundCheck(round, deal, calls, hashMatches, differences, count);
     }
 
-    private static string CellText(int number, bool free) => free ? "FREE" : number.ToString(CultureInfo.InvariantCulture);
+    private static Phrase CellText(int number, bool free) => free ? Phrase.Of("FREE") : Phrase.Number(number);
 
     /// <summary>
     /// The pool in order, then EXTRA's balls and each set bought, each drawn as the game draws it: a set is taken

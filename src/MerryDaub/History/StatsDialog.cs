@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using MerryDaub.Platform;
+using MerryDaub.Platform.Language;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 
@@ -21,7 +21,9 @@ public sealed class StatsDialog : HistoryPage
         Stats = stats;
         AddFrame(NAME, TITLE, covered);
 
-        Heading(string.Create(CultureInfo.InvariantCulture, $"Wallet, last {Math.Max(stats.Wallet.Count, 1)} {(stats.Wallet.Count == 1 ? "round" : "rounds")}"), 0, 368, 540);
+        var strings = game.Strings;
+        Localized.Show(Heading("", 0, 368, 540), strings,
+            Phrase.Counted("Wallet, last {0} round", "Wallet, last {0} rounds", Math.Max(stats.Wallet.Count, 1)));
         WalletChart = Attach(Charts.Line(game, "Wallet Chart", stats.Wallet, new Vector2(550, 230), Palette.StarYellow,
             "No rounds with a wallet figure yet"), Panel, 0, 240);
 
@@ -30,11 +32,11 @@ public sealed class StatsDialog : HistoryPage
             [Palette.CheckGreen, Palette.ReadyBlue, Palette.Card, Palette.StartRed], captionSize: 16), Panel, -150, -12);
 
         Heading("Boosters used", 131, 94, 288);
-        var boosterNames = new string[BoosterKind.Count];
+        var boosterNames = new Phrase[BoosterKind.Count];
         var boosterColors = new Color[BoosterKind.Count];
         for (int i = 0; i < BoosterKind.Count; i++)
         {
-            boosterNames[i] = BoosterKind.All[i].Name;
+            boosterNames[i] = Phrase.Of(BoosterKind.All[i].Name);
             var art = BoosterKind.All[i].Art;
             boosterColors[i] = Color.FromBytes(art.R, art.G, art.B);
         }
@@ -42,7 +44,7 @@ public sealed class StatsDialog : HistoryPage
             Panel, 131, -12);
 
         Heading("Lines by pattern", 0, -148, 540);
-        var lineNames = new string[LineNames.Codes.Count];
+        var lineNames = new Phrase[LineNames.Codes.Count];
         var lineColors = new Color[LineNames.Codes.Count];
         for (int i = 0; i < lineNames.Length; i++)
         {
@@ -54,12 +56,15 @@ public sealed class StatsDialog : HistoryPage
         LinesChart = Attach(Charts.Bars(game, "Lines Chart", stats.ByLine, lineNames, new Vector2(550, 190), lineColors), Panel, 0, -256);
 
         var best = stats.Best;
-        BestText = AddLabel(Panel, best == null ? "Best round: none has paid yet"
-                : string.Create(CultureInfo.InvariantCulture, $"Best round: won {Thousands(best.Won ?? 0)} on {best.TimeText}"),
-            26, Palette.StarYellow, new Vector2(550, 40), 0, -385, Palette.HalfShadow, name: "Best");
-        Attach(Label(string.Create(CultureInfo.InvariantCulture,
-            $"{stats.Rounds} {(stats.Rounds == 1 ? "round" : "rounds")}   staked {Thousands(stats.Staked)}   won {Thousands(stats.Won)}"),
-            20, Palette.SoftWhite, new Vector2(550, 30)), Panel, 0, -428);
+        BestText = Localized.Show(AddLabel(Panel, "", 26, Palette.StarYellow, new Vector2(550, 40), 0, -385, Palette.HalfShadow, name: "Best"), strings,
+            best == null ? Phrase.Of("Best round: none has paid yet")
+                : Phrase.Of("Best round: won {0} on {1}", Phrase.Number(best.Won ?? 0), best.TimeText));
+        var staked = Phrase.Number(stats.Staked);
+        var won = Phrase.Number(stats.Won);
+        // English counts 0 as one ("0 Ball Left"): no rounds has its own words.
+        Localized.Show(Attach(Label("", 20, Palette.SoftWhite, new Vector2(550, 30)), Panel, 0, -428).GetComponent<Label>()!, strings,
+            stats.Rounds == 0 ? Phrase.Of("0 rounds   staked {0}   won {1}", staked, won)
+                : Phrase.Counted("{0} round   staked {1}   won {2}", "{0} rounds   staked {1}   won {2}", stats.Rounds, staked, won));
 
         CloseButton = AddClose();
     }
@@ -74,13 +79,13 @@ public sealed class StatsDialog : HistoryPage
     public Label BestText { get; }
     public Node CloseButton { get; }
 
-    private static string[] KindNames(Game game)
+    private static Phrase[] KindNames(Game game)
     {
-        var names = new string[HistoryStats.Kinds];
-        for (int i = 0; i < names.Length; i++) names[i] = game.NAME[i + 1];
+        var names = new Phrase[HistoryStats.Kinds];
+        for (int i = 0; i < names.Length; i++) names[i] = Phrase.Of(game.NAME[i + 1]);
         return names;
     }
 
-    private void Heading(string text, float x, float y, float width) =>
+    private Label Heading(string text, float x, float y, float width) =>
         AddLabel(Panel, text, 24, Palette.Cream, new Vector2(width, 34), x, y, Palette.HalfShadow);
 }

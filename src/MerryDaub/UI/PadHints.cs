@@ -95,7 +95,8 @@ public sealed class PadHints : Component
         var faceNode = UIKit.CreateSpriteImage("Face", dot, new Vector2(Size - 6), face, ImageType.Simple);
         faceNode.GetComponent<Image>()!.RaycastTarget = false;
         UIKit.Attach(faceNode, badge, 0, 0);
-        UIKit.AddLabel(game.platform.Resources, badge, Game.COMMON_FONT, letter, 24, Color.white, new Vector2(Size - 8), 0, 1, Color.black);
+        // The pad's own names for its buttons, printed on it: the same in every language, so not looked up.
+        UIKit.AddLabel(game.platform.Resources, badge, Game.COMMON_FONT, "", 24, Color.white, new Vector2(Size - 8), 0, 1, Color.black).Text = letter;
         return badge;
     }
 }

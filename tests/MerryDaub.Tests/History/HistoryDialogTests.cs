@@ -75,7 +75,7 @@ public sealed class HistoryDialogTests
         Assert.Contains("SHA-256 " + RoundDeal.Hash(seed)[..24], texts);
         Assert.Contains("seed " + seed[..16], texts);
         for (int c = 0; c < 2; c++)
-            foreach (int code in g.bingos[c]) Assert.Contains(LineNames.Name(code), texts);
+            foreach (int code in g.bingos[c]) Assert.Contains(LineNames.Name(code).Text(g.Strings), texts);
 
         d.Click(history.CheckButton(0)!);
         var check = g.OpenCheck!;

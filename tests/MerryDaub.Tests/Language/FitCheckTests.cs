@@ -3,7 +3,10 @@ using System.Text.RegularExpressions;
 using MerryDaub.Platform.Language;
 using MerryDaub.Platform.Services;
 using MerryDaub.Platform.UI;
+using MerryDaub.History;
 using MerryDaub.Services;
+using MerryDaub.Storage;
+using MerryDaub.Tests.History;
 using MerryDaub.Tests.Round;
 using MerryDaub.TestSupport;
 using Xunit.Abstractions;
@@ -76,6 +79,15 @@ public sealed class FitCheckTests(ITestOutputHelper output)
         ["PLAY NOW"] = "OPEN SHOP",
         ["AFTER THE AD"] = "PLAY NOW",
         ["MerryDaub house videos · desktop video network"] = "MerryDaub house ads · desktop ad network",
+        // Check's summary lists a few differences; the history the check reads has calls changed, not cards.
+        ["… and {0} more"] = "Call {0}: {1} played, {2} from the seed",
+        ["Card {0} {1}{2}: {3} played, {4} from the seed"] = "Call {0}: {1} played, {2} from the seed",
+        ["none"] = "Call {0}: {1} played, {2} from the seed",
+        ["{0} ×{1}"] = "Lines: {0}",
+        ["Diagonal /"] = "Lines: {0}",
+        ["Diagonal \\"] = "Lines: {0}",
+        ["Column {0}"] = "Lines: {0}",
+        ["Row {0}"] = "Lines: {0}",
     };
 
     // The store's sheet shows one product at a time: the others in the same boxes.
@@ -107,13 +119,86 @@ public sealed class FitCheckTests(ITestOutputHelper output)
             drive(d, Record);
             Record("end");
         }
+        foreach (var (name, history, drive) in HistoryScenarios())
+        {
+            using var data = new TempFolder();
+            Directory.CreateDirectory(Path.Combine(data.Path, "data"));
+            if (history != null) File.WriteAllText(Path.Combine(data.Path, "data", RoundHistory.FileName), history);
+            using var d = new RoundDriver(seed: 3, screen: screen, settingsJson: ShippedSettings.With(Settled), dataFolder: data.Path);
+            void Record(string where) => boxes.AddRange(TextBox.In(d.H.Scene, d.G.Strings, $"{width}x{height} {name} {where}", stray));
+            drive(d, Record);
+        }
         return boxes;
+    }
+
+    /// <summary>History, Check and the charts over a history file (null for none), as a player opens them.</summary>
+    private static IEnumerable<(string, string?, Action<RoundDriver, Action<string>>)> HistoryScenarios()
+    {
+        // The screens' returning player: 36 rounds, the third newest with its first call changed.
+        var returning = File.ReadAllText(Path.Combine(RepoPaths.Root, "tools", "screens", "data", "history", RoundHistory.FileName));
+        yield return ("history", returning, (d, record) =>
+        {
+            var history = HistoryDialogTests.OpenHistory(d.H);
+            d.Seconds(0.5);
+            record("page 1");
+            for (int row = 0; row < HistoryDialog.PerPage; row++) CheckRow(d, history, row, record);
+            d.Click(history.NextButton);
+            record("page 2");
+            d.Click(history.ChartsButton);
+            d.Seconds(0.5);
+            record("charts");
+        });
+        // Lines of an earlier version (no figures, no cards), a seed that is not the hash's, a round left in play.
+        string seed = new('1', 32), other = new('2', 32);
+        string earlier = $"2026-12-20T12:00:00Z round=1 cards=2 bet=1 boosters=none sha256={RoundDeal.Hash(seed)}\n"
+            + $"2026-12-20T12:03:00Z round=1 seed={seed} verify=\"x\"\n"
+            + $"2026-12-21T12:00:00Z round=2 cards=1 bet=1 boosters=wild sha256={RoundDeal.Hash(seed)}\n"
+            + $"2026-12-21T12:03:00Z round=2 seed={other} verify=\"x\"\n"
+            + $"2026-12-22T12:00:00Z round=3 cards=1 bet=2 boosters=free sha256={RoundDeal.Hash(other)}\n";
+        yield return ("earlier history", earlier, (d, record) =>
+        {
+            var history = HistoryDialogTests.OpenHistory(d.H);
+            d.Seconds(0.5);
+            record("page");
+            for (int row = 0; row < 3; row++) CheckRow(d, history, row, record);
+            d.Click(history.ChartsButton);
+            d.Seconds(0.5);
+            record("charts of one round");
+        });
+        yield return ("no history", null, (d, record) =>
+        {
+            var history = HistoryDialogTests.OpenHistory(d.H);
+            d.Seconds(0.5);
+            record("empty");
+            d.Click(history.ChartsButton);
+            d.Seconds(0.5);
+            record("empty charts");
+        });
+    }
+
+    /// <summary>Opens the page's row's Check (when it has one), records it with each of its cards, and closes it.</summary>
+    private static void CheckRow(RoundDriver d, HistoryDialog history, int row, Action<string> record)
+    {
+        if (history.CheckButton(row) is not { } button) return;
+        d.Click(button);
+        d.Seconds(1);
+        var check = d.G.OpenCheck ?? throw new Xunit.Sdk.XunitException($"row {row + 1}'s Check did not open");
+        for (int card = 0; card < check.Check.Round.Cards; card++)
+        {
+            record($"check row {row + 1} card {card + 1}");
+            if (card + 1 < check.Check.Round.Cards) d.Click(check.NextCard);
+        }
+        d.H.Scene.Keys.KeyDown(Platform.Input.Key.Escape);
+        d.Seconds(1);
+        if (d.G.OpenCheck != null) throw new Xunit.Sdk.XunitException($"row {row + 1}'s Check did not close");
     }
 
     private const string SignedIn = "{\"games\": {\"signIn\": \"success\"}, \"consent\": {\"required\": false}}";
     private const string Asking = "{\"notifications\": {\"permission\": \"ask\"}, \"consent\": {\"required\": false}}";
     // Most screens with the consent form answered: it would cover them.
     private const string Answered = "{\"consent\": {\"required\": false}}";
+    // Long walks through History with the notifications question answered too: it comes up a few seconds in.
+    private const string Settled = "{\"notifications\": {\"permission\": \"allowed\"}, \"consent\": {\"required\": false}}";
 
     private static IEnumerable<(string, Action<RoundDriver, Action<string>>, string?)> Scenarios()
     {

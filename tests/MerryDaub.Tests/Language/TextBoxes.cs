@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using MerryDaub.Platform.Assets;
 using MerryDaub.Platform.Language;
@@ -20,15 +19,17 @@ public sealed record TextBox(string Id, string? Plural, long Count, object?[]? A
     {
         Id = id, Plural = null, Where = Where + " (as \"" + Id + "\")",
         // Two-digit numbers for its items, as most of the game's are.
-        Args = System.Text.RegularExpressions.Regex.IsMatch(id, @"\{[0-9]") ? ["88", "88", "88"] : null,
+        Args = System.Text.RegularExpressions.Regex.Matches(id, @"\{([0-9])").Select(m => m.Groups[1].Value[0] - '0').DefaultIfEmpty(-1).Max() is var last and >= 0
+            ? Enumerable.Repeat<object?>("88", Math.Max(last + 1, 3)).ToArray() : null,
     };
 
-    public string Text(Strings strings)
+    public string Text(Strings strings) => Phrase.Format(strings, Id, Plural, Count, Args);
+
+    /// <summary>The same box showing one of the texts inside its items ("Boosters: {0}" holds "WILD"), so that each is reached.</summary>
+    public TextBox Inner(Phrase phrase) => this with
     {
-        if (Plural != null) return strings.N(Id, Plural, Count);
-        var text = strings.T(Id);
-        return Args == null ? text : string.Format(CultureInfo.InvariantCulture, text, Args);
-    }
+        Id = phrase.Id, Plural = phrase.Plural, Count = phrase.Count, Args = phrase.Args, Where = Where + " (inside \"" + Id + "\")",
+    };
 
     /// <summary>What is wrong with this box's text in <paramref name="strings"/>' language; null when it fits and every glyph is there.</summary>
     public string? Problem(Strings strings, ITextMeasurer measurer)
@@ -63,7 +64,12 @@ public sealed record TextBox(string Id, string? Plural, long Count, object?[]? A
         foreach (var label in labels)
         {
             if (!label.Exists) continue;
-            if (label.GetComponent<Localized>() is { } k && label.Text == k.Text(strings)) yield return Of(k, label, where + ": " + label.Node);
+            if (label.GetComponent<Localized>() is { } k && label.Text == k.Text(strings))
+            {
+                var box = Of(k, label, where + ": " + label.Node);
+                yield return box;
+                foreach (var inner in Phrase.Within(k.Args)) yield return box.Inner(inner);
+            }
             // A language's own name is in no table: it is the same in all of them.
             else if (Localized.IsWords(label.Text) && !Languages.Codes.Any(c => Languages.OwnName(c) == label.Text)) stray.Add($"{where}: {label.Node} shows \"{label.Text}\" from no table");
         }
