@@ -23,7 +23,8 @@ public abstract class CarryingBooster : BoosterPlay
         {
             var on = CreateSpriteImage("BoosterOn", game.Sprite("booster_on"), Vector2.Zero);
             Attach(on, ball, 0, -5);
-            Attach(game.CreateLabel(Game.COMMON_FONT, Game.NumberText(n), 40, Color.black, new Vector2(60, 60)), on, 0, 0);
+            var carried = Attach(game.CreateLabel(Game.COMMON_FONT, Game.NumberText(n), 40, Color.black, new Vector2(60, 60)), on, 0, 0);
+            Game.Shelve(carried, game.NumberLayouts, Game.CallNumbers);
         }
         game.PlayCall(n);
         for (int c = 0; c < game.card; c++)

@@ -119,7 +119,7 @@ public sealed partial class Game
     }
 
     // The texts a call shows, made once: a call builds no string.
-    private static readonly string[] CallNumbers = Enumerable.Range(0, 76).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray();
+    internal static readonly string[] CallNumbers = Enumerable.Range(0, 76).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray();
     private static readonly string[] BallLetters = ["B", "I", "N", "G", "O"];
     private static readonly string[] BallSprites = ["ball_1", "ball_2", "ball_3", "ball_4", "ball_5"];
 
@@ -145,8 +145,10 @@ public sealed partial class Game
         if (shape == BallRack.NumberShape)
         {
             int column = (number - 1) / 15;
-            Attach(CreateLabel(COMMON_FONT, NumberText(number), 40, Color.black, new Vector2(80, 80)), ball, 0, -10);
-            Attach(CreateLabel(COMMON_FONT, BallLetters[column], 23, COLOR[column], new Vector2(80, 80)), ball, 0, 17);
+            var digits = Attach(CreateLabel(COMMON_FONT, NumberText(number), 40, Color.black, new Vector2(80, 80)), ball, 0, -10);
+            var letter = Attach(CreateLabel(COMMON_FONT, BallLetters[column], 23, COLOR[column], new Vector2(80, 80)), ball, 0, 17);
+            Shelve(digits, NumberLayouts, CallNumbers);
+            Shelve(letter, letterLayouts, BallLetters);
         }
         else
         {
@@ -155,6 +157,31 @@ public sealed partial class Game
         }
         rack.Add(ball, shape);
         return ball;
+    }
+
+    // The numbers' and letters' layouts, shared by every kept ball: laid out once, then any ball shows any of them.
+    private readonly LayoutShelf letterLayouts = new(BallLetters.Length);
+    private LayoutShelf? numberLayouts;
+
+    /// <summary>The 75 numbers in a ball's box and in a carried number's ring.</summary>
+    internal LayoutShelf NumberLayouts => numberLayouts ??= new LayoutShelf(2 * CallNumbers.Length);
+
+    /// <summary>
+    /// Puts a kept label on a shelf and, the first time, lays out every text it can show: the first round pays for
+    /// them once, in its first call, so no later call lays one out.
+    /// </summary>
+    internal static void Shelve(Node labelNode, LayoutShelf shelf, string[] texts)
+    {
+        var label = labelNode.GetComponent<Label>()!;
+        label.SharedLayouts = shelf;
+        var shown = label.Text;
+        if (shelf.Find(shown, labelNode.Size) == null)
+            for (int i = 0; i < texts.Length; i++)
+            {
+                label.Text = texts[i];
+                _ = label.Layout;
+            }
+        label.Text = shown;
     }
 
     /// <summary>Sets a kept label's text as its factory set it: words through the language table, numbers as they are.</summary>

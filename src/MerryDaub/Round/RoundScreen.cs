@@ -61,6 +61,8 @@ public sealed class RoundScreen
             table, 210, 230);
         ballsLeft = game.AddLabel(stateBoard, Game.COMMON_FONT, "", 50, Palette.SoftWhite,
             new Vector2(140, 140), 0, 0, Palette.SoftShadow, TextAnchor.MiddleCenter, 0.5f);
+        // A count per call: each one met again in a later round is laid out without garbage.
+        ballsLeft.KeptLayouts = BallsLeftTexts;
         ShowBallsLeft(27);
 
         dots = new Image[4];
@@ -114,6 +116,7 @@ public sealed class RoundScreen
     }
 
     private const int InfoTexts = 48;
+    private const int BallsLeftTexts = 64;
 
     /// <summary>Five rows of fifteen numbers, B 1–15 on top to O 61–75 at the bottom, each row led by its letter.</summary>
     private void BuildNumberBoard(Node board)
