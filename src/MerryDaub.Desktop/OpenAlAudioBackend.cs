@@ -89,6 +89,13 @@ public sealed class OpenAlAudioBackend : IAudioBackend
 
     public object? Load(AudioClip clip) => File.Exists(clip.FilePath) ? new ClipData(clip) : null;
 
+    /// <summary>Whether the clip's samples are in (or known unplayable): a play of it reads nothing.</summary>
+    internal bool IsRead(AudioClip clip)
+    {
+        if (clip.BackendData is not ClipData data) return true;
+        lock (data) return data.Effect != null || data.Failed;
+    }
+
     public void Prepare(AudioClip clip)
     {
         if (clip.BackendData is not ClipData data) return;

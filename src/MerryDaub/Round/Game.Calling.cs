@@ -38,6 +38,7 @@ public sealed partial class Game
             roundCalls.Add(called);
             CallBall(called);
             balls_extra.RemoveAt(index);
+            PrepareNextCalls();
             ShowExtraBalls();
         }
 
@@ -199,12 +200,16 @@ public sealed partial class Game
     /// </summary>
     internal void PrepareNextCalls()
     {
-        for (int i = 0; i < balls_pool.Count && i < CALLS_READ_AHEAD; i++)
-        {
-            int b = balls_pool[i];
-            int n = !BallCode.IsBooster(b) ? b : BoosterKind.OfBall(b)?.Play is CarryingBooster ? BallCode.Carried(b) : 0;
-            if (n >= 1 && n < callingSound.Length && callingSound[n] is { } clip) callingSource.Backend.Prepare(clip);
-        }
+        for (int i = 0; i < balls_pool.Count && i < CALLS_READ_AHEAD; i++) PrepareCall(balls_pool[i]);
+        // The extra balls come in a random order: all of them (three at most) once the pool is nearly out.
+        if (balls_pool.Count < CALLS_READ_AHEAD)
+            for (int i = 0; i < balls_extra.Count; i++) PrepareCall(balls_extra[i]);
+    }
+
+    private void PrepareCall(int ball)
+    {
+        int n = !BallCode.IsBooster(ball) ? ball : BoosterKind.OfBall(ball)?.Play is CarryingBooster ? BallCode.Carried(ball) : 0;
+        if (n >= 1 && n < callingSound.Length && callingSound[n] is { } clip) callingSource.Backend.Prepare(clip);
     }
 
     /// <summary>The caller's voice for a number; ball calls ignore the effects setting.</summary>
