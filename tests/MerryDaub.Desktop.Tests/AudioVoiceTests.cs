@@ -33,6 +33,50 @@ public sealed class AudioVoiceTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void A_clip_read_ahead_plays_its_first_voice_without_garbage_and_a_damaged_one_is_silence_and_one_line()
+    {
+        var lines = new List<string>();
+        var backend = OpenAlAudioBackend.Create(lines.Add);
+        Assert.True(backend is OpenAlAudioBackend, "OpenAL opens its silent device here (SilentAudioDevice): " + string.Join("; ", lines));
+        var openAl = (OpenAlAudioBackend)backend;
+        using var folder = new TempFolder();
+        var damaged = Path.Combine(folder.Path, "m_40.wav");
+        File.WriteAllBytes(damaged, "RIFF\x10\0\0\0WAVEfmt garbage"u8.ToArray());
+        AudioClip Load(string path, string file)
+        {
+            var clip = new AudioClip(path, file, 0);
+            clip.BackendData = backend.Load(clip);
+            return clip;
+        }
+        var click = Load("Sounds/button", Path.Combine(RepoPaths.Assets, "Sounds/button.wav"));
+        Assert.NotEqual(0, backend.Play(click, 1f, "effects"));
+        Assert.True(Drain(openAl).ended, "the click never ended");
+        lines.Clear();
+
+        var call = Load("Sounds/m_30", Path.Combine(RepoPaths.Assets, "Sounds/m_30.wav"));
+        var bad = Load("Sounds/m_40", damaged);
+        backend.Prepare(call);
+        backend.Prepare(bad);
+        // Asked again while queued or read: nothing more is read or logged.
+        backend.Prepare(call);
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!(openAl.IsRead(call) && openAl.IsRead(bad)) && DateTime.UtcNow < until) Thread.Sleep(5);
+        Assert.True(openAl.IsRead(call) && openAl.IsRead(bad), "the reader never read them");
+        backend.Prepare(bad);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int voice = backend.Play(call, 1f, "callingSource");
+        int silent = backend.Play(bad, 1f, "callingSource");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.NotEqual(0, voice);
+        Assert.Equal(0, silent);
+        Assert.Equal(0, allocated);
+        Assert.True(Drain(openAl).ended, "the call never ended");
+        var line = Assert.Single(lines);
+        Assert.StartsWith("audio: cannot load Sounds/m_40:", line);
+    }
+
     /// <summary>Updates as the frames do until every voice has ended; the bytes those updates allocated.</summary>
     private static (bool ended, long allocated) Drain(OpenAlAudioBackend backend)
     {
