@@ -10,9 +10,8 @@ public sealed class AudioVoiceTests
     public void The_first_voice_of_a_clip_handed_back_allocates_nothing()
     {
         var lines = new List<string>();
-        var backend = OpenAlAudioBackend.Create(lines.Add);
-        Assert.True(backend is OpenAlAudioBackend, "OpenAL opens its silent device here (SilentAudioDevice): " + string.Join("; ", lines));
-        var openAl = (OpenAlAudioBackend)backend;
+        var openAl = Open(lines);
+        var backend = openAl;
         AudioClip Load(string path)
         {
             var clip = new AudioClip(path, Path.Combine(RepoPaths.Assets, path + ".wav"), 0);
@@ -37,9 +36,8 @@ public sealed class AudioVoiceTests
     public void A_clip_read_ahead_plays_its_first_voice_without_garbage_and_a_damaged_one_is_silence_and_one_line()
     {
         var lines = new List<string>();
-        var backend = OpenAlAudioBackend.Create(lines.Add);
-        Assert.True(backend is OpenAlAudioBackend, "OpenAL opens its silent device here (SilentAudioDevice): " + string.Join("; ", lines));
-        var openAl = (OpenAlAudioBackend)backend;
+        var openAl = Open(lines);
+        var backend = openAl;
         using var folder = new TempFolder();
         var damaged = Path.Combine(folder.Path, "m_40.wav");
         File.WriteAllBytes(damaged, "RIFF\x10\0\0\0WAVEfmt garbage"u8.ToArray());
@@ -49,8 +47,8 @@ public sealed class AudioVoiceTests
             clip.BackendData = backend.Load(clip);
             return clip;
         }
-        var click = Load("Sounds/button", Path.Combine(RepoPaths.Assets, "Sounds/button.wav"));
-        Assert.NotEqual(0, backend.Play(click, 1f, "effects"));
+        // A click first, so that the sound library's own first-time work is done.
+        Assert.NotEqual(0, backend.Play(Load("Sounds/button", Path.Combine(RepoPaths.Assets, "Sounds/button.wav")), 1f, "effects"));
         Assert.True(Drain(openAl).ended, "the click never ended");
         lines.Clear();
 
@@ -75,6 +73,13 @@ public sealed class AudioVoiceTests
         Assert.True(Drain(openAl).ended, "the call never ended");
         var line = Assert.Single(lines);
         Assert.StartsWith("audio: cannot load Sounds/m_40:", line);
+    }
+
+    private static OpenAlAudioBackend Open(List<string> lines)
+    {
+        var backend = OpenAlAudioBackend.Create(lines.Add);
+        Assert.True(backend is OpenAlAudioBackend, "OpenAL opens its silent device here (SilentAudioDevice): " + string.Join("; ", lines));
+        return (OpenAlAudioBackend)backend;
     }
 
     /// <summary>Updates as the frames do until every voice has ended; the bytes those updates allocated.</summary>
