@@ -160,8 +160,18 @@ public sealed class RoundScreen
     // ---- what the round's flows say through it ----
 
     /// <summary>The balls-left tile: the pool's balls still to come.</summary>
-    public void ShowBallsLeft(int left) =>
-        Localized.ShowCount(ballsLeft, game.Strings, "{0}\n<size=25>Ball Left</size>", "{0}\n<size=25>Balls Left</size>", left);
+    public void ShowBallsLeft(int left)
+    {
+        const string one = "{0}\n<size=25>Ball Left</size>", many = "{0}\n<size=25>Balls Left</size>";
+        if ((uint)left >= ballsLeftTexts.Length) Localized.ShowCount(ballsLeft, game.Strings, one, many, left);
+        else Localized.ShowCount(ballsLeft, game.Strings, one, many, left, ballsLeftTexts[left] ??= game.Strings.N(one, many, left));
+    }
+
+    // The tile's texts, made once per count and language: a call formats none.
+    private readonly string?[] ballsLeftTexts = new string?[BallsLeftTexts];
+
+    /// <summary>The texts made for counts are made again in a new language.</summary>
+    public void ClearCountTexts() => Array.Clear(ballsLeftTexts);
 
     /// <summary>The balls-left tile once the extras are on: how many of them were called so far.</summary>
     public void ShowExtraBalls(int called, int of) =>
