@@ -62,7 +62,7 @@ public sealed class StringTableFuzzTests(ITestOutputHelper output)
         var catalog = PoReader.Read(input);
         var rule = PluralRule.Parse(catalog.HeaderField("Plural-Forms"));
         var table = new StringTable("ru", catalog, rule);
-        var args = new object[] { 7, "x", 3 };
+        var args = new object[] { 7, "x", 3, 4.5, "y", 6, 7, 8, 9, 10 };
         foreach (var e in catalog.Entries)
         {
             Assert.NotEmpty(e.Id);
