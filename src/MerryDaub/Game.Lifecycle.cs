@@ -84,11 +84,10 @@ public sealed partial class Game
         PayNotedPrize();
 
         balls_more = new List<int>();
-        // Room for every number: a call never grows it.
-        balls_called = new List<int>(75);
+        balls_called = new List<int>();
         balls_pool = new List<int>();
         balls_extra = new List<int>();
-        balls = new List<Platform.Scene.Node>(6);
+        balls = new List<Platform.Scene.Node>();
         cards = new List<Platform.Scene.Node>();
         cells = [];
         boosters = new bool[BoosterKind.Count];

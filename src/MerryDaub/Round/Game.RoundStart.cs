@@ -99,11 +99,10 @@ public sealed partial class Game
         ShowChipChange("-" + cost, 0);
 
         BuildCallingOrder();
-        PrepareNextCalls();
         SetCards();
         CommitRound();
 
-        for (int i = 0; i < balls.Count; i++) Rack.Release(balls[i]);
+        for (int i = 0; i < balls.Count; i++) balls[i].Destroy();
         balls.Clear();
 
         Board.ClearBoard();
