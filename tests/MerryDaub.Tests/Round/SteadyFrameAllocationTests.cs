@@ -11,6 +11,12 @@ namespace MerryDaub.Tests.Round;
 /// the window builds it: once the first round has warmed the caches, a frame in which nothing happens (no ball
 /// called, no tap, no text laid out anew) allocates nothing, in the game's step or in the draw list.
 /// </summary>
+/// <remarks>
+/// Run apart from the other tests: they share the toolkit's measurer and font caches with this thread, and a glyph
+/// or a face first met by another test's change would be laid out here in a quiet frame, which the game, with one
+/// thread, never sees.
+/// </remarks>
+[Collection(Soak.LongSessionTests.Alone)]
 public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
 {
     private sealed class Probe
