@@ -217,6 +217,8 @@ if (!skipWindow)
     var worst = new Sample();
     var allocFrame = new Sample();
     var allocWorst = new Sample();
+    // The round played out with NEXT BALL: a call every few frames, each number's voice heard for the first time.
+    var allocPlaying = new Sample();
     int busyThreads = Environment.ProcessorCount / 2;
     // Every screen a player meets, in the order the session reaches them. A screen the session could not open is
     // reported as such rather than measured as another.
@@ -389,6 +391,7 @@ if (!skipWindow)
             allocWorst.Add(l.GetValueOrDefault("max_alloc_bytes", double.NaN));
         }
         foreach (var l in w.Lines("busy")) fpsBusy.Add(l.GetValueOrDefault("fps", double.NaN));
+        foreach (var l in w.Lines("playing out")) allocPlaying.Add(l.GetValueOrDefault("max_alloc_bytes", double.NaN));
         if (calls.GetValueOrDefault("game view, 4 cards")?.Count is null or 0)
             o.WriteLine("  no statistics from the round:\n" + w.Stderr);
     }
@@ -409,6 +412,7 @@ if (!skipWindow)
     table.Add("  worst frame of each second, update + draw, ms", "—", worst.Describe("0.000"), "—", "—");
     table.Add("bytes allocated, a frame of the round (window)", "0", allocFrame.Describe("0"), "—", "0");
     table.Add("bytes allocated, worst frame of each second (window)", "0", allocWorst.Describe("0"), "—", "0");
+    table.Add("bytes allocated, worst frame of each second, round played out by NEXT BALL (window)", "0", allocPlaying.Describe("0"), "—", "0");
 }
 
 if (!skipHeadless)

@@ -7,8 +7,9 @@ namespace MerryDaub.Desktop;
 
 /// <summary>
 /// Plays clips through MonoGame's OpenAL sound effects. A clip's samples are read and handed to OpenAL once, when it
-/// first plays: a round calls a few of the 75 caller clips, and start-up reads none. Voices are pooled per clip and
-/// handed back once they stop. OpenAL plays at most 256 voices: beyond that a play is quietly refused.
+/// first plays or when <see cref="Prepare"/> asks ahead, on a reader thread: a round calls a few of the 75 caller
+/// clips, and start-up reads none. Voices are pooled per clip and handed back once they stop. OpenAL plays at most
+/// 256 voices: beyond that a play is quietly refused.
 /// </summary>
 public sealed class OpenAlAudioBackend : IAudioBackend
 {
@@ -27,14 +28,19 @@ public sealed class OpenAlAudioBackend : IAudioBackend
         // Made with room when the clip loads at start-up: the first voice of each clip handed back (a caller's
         // number ends a second or two after its call) would otherwise grow the stack in a quiet frame.
         public readonly Stack<SoundEffectInstance> Free = new(FreeVoicesPerClip);
+        // Written under the clip's lock by whichever thread reads it first: the reader ahead or a play.
         public SoundEffect? Effect;
         public bool Failed;
+        // A voice the reader made with the effect, so that the first play makes none.
+        public SoundEffectInstance? Ready;
+        public bool Queued;
     }
 
     // A clip seldom has more voices at once than this: clicks, a called number, an effect's repeats.
     private const int FreeVoicesPerClip = 4;
 
     private readonly Voice[] voices = new Voice[MaxVoices];
+    private readonly ClipReader<ClipData> reader;
     private readonly Action<string> log;
     private int nextId = 1;
     private int active;
@@ -42,6 +48,7 @@ public sealed class OpenAlAudioBackend : IAudioBackend
     private OpenAlAudioBackend(Action<string> log)
     {
         this.log = log;
+        reader = new ClipReader<ClipData>(ReadAhead);
         for (int i = 0; i < voices.Length; i++) voices[i] = new Voice();
     }
 
@@ -82,10 +89,51 @@ public sealed class OpenAlAudioBackend : IAudioBackend
 
     public object? Load(AudioClip clip) => File.Exists(clip.FilePath) ? new ClipData(clip) : null;
 
-    /// <summary>The clip's sound effect, read on first use; null (logged once) when the file cannot be played.</summary>
-    private SoundEffect? Effect(ClipData data)
+    /// <summary>Whether the clip's samples are in (or known unplayable): a play of it reads nothing.</summary>
+    internal bool IsRead(AudioClip clip)
     {
-        if (data.Effect != null || data.Failed) return data.Effect;
+        if (clip.BackendData is not ClipData data) return true;
+        lock (data) return data.Effect != null || data.Failed;
+    }
+
+    public void Prepare(AudioClip clip)
+    {
+        if (clip.BackendData is not ClipData data) return;
+        lock (data)
+        {
+            if (data.Effect != null || data.Failed || data.Queued) return;
+            data.Queued = true;
+        }
+        if (!reader.Enqueue(data)) lock (data) data.Queued = false;
+    }
+
+    // On the reader's thread: what it cannot foresee is logged there and left to the play, as before.
+    private void ReadAhead(ClipData data)
+    {
+        try
+        {
+            Effect(data, ahead: true);
+        }
+        catch (Exception e)
+        {
+            log($"audio: cannot read {data.Clip.Path} ahead: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    /// <summary>The clip's sound effect, read on first use; null (logged once) when the file cannot be played.</summary>
+    private SoundEffect? Effect(ClipData data, bool ahead = false)
+    {
+        lock (data)
+        {
+            data.Queued = false;
+            if (data.Effect == null && !data.Failed) Read(data);
+            if (ahead && data.Effect != null && data.Ready == null) data.Ready = data.Effect.CreateInstance();
+            return data.Effect;
+        }
+    }
+
+    private void Read(ClipData data)
+    {
         try
         {
             // Checked first: the loader allocates whatever a damaged header claims.
@@ -95,7 +143,7 @@ public sealed class OpenAlAudioBackend : IAudioBackend
             {
                 data.Failed = true;
                 log($"audio: cannot load {data.Clip.Path}: {problem}");
-                return null;
+                return;
             }
             data.Effect = SoundEffect.FromStream(new MemoryStream(bytes, writable: false));
         }
@@ -106,7 +154,18 @@ public sealed class OpenAlAudioBackend : IAudioBackend
             data.Failed = true;
             log($"audio: cannot load {data.Clip.Path}: {e.Message}");
         }
-        return data.Effect;
+    }
+
+    /// <summary>The clip's idle voice: one handed back, else the one read ahead, else a new one.</summary>
+    private static SoundEffectInstance TakeInstance(ClipData data, SoundEffect effect)
+    {
+        if (data.Free.Count > 0) return data.Free.Pop();
+        lock (data)
+        {
+            var ready = data.Ready;
+            data.Ready = null;
+            return ready ?? effect.CreateInstance();
+        }
     }
 
     public int Play(AudioClip clip, float volume, string source)
@@ -116,7 +175,7 @@ public sealed class OpenAlAudioBackend : IAudioBackend
         if (slot < 0) return 0;
         try
         {
-            var instance = data.Free.Count > 0 ? data.Free.Pop() : effect.CreateInstance();
+            var instance = TakeInstance(data, effect);
             instance.Volume = Math.Clamp(volume, 0f, 1f);
             instance.Play();
             var v = voices[slot];

@@ -84,10 +84,11 @@ public sealed partial class Game
         PayNotedPrize();
 
         balls_more = new List<int>();
-        balls_called = new List<int>();
+        // Room for every number: a call never grows it.
+        balls_called = new List<int>(75);
         balls_pool = new List<int>();
         balls_extra = new List<int>();
-        balls = new List<Platform.Scene.Node>();
+        balls = new List<Platform.Scene.Node>(6);
         cards = new List<Platform.Scene.Node>();
         cells = [];
         boosters = new bool[BoosterKind.Count];

@@ -8,6 +8,12 @@ public interface IAudioBackend
     /// <summary>Prepares a clip; returns the backend's handle or null when it cannot be played.</summary>
     object? Load(AudioClip clip);
 
+    /// <summary>
+    /// Reads a clip ahead of its first play, off the caller's thread, when the backend reads clips lazily; a play
+    /// before it is ready reads it then, as without this.
+    /// </summary>
+    void Prepare(AudioClip clip) { }
+
     /// <summary>Starts a voice of the clip at a volume in 0–1; returns its id, 0 when nothing plays.</summary>
     int Play(AudioClip clip, float volume, string source);
 

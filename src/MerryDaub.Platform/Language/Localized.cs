@@ -31,14 +31,18 @@ public sealed class Localized : Component
         ? Keep(label, strings, phrase.Id, phrase.Plural, phrase.Count, phrase.Args)
         : Keep(label, strings, "{0}", null, 0, [phrase]);
 
-    private static Label Keep(Label label, Strings strings, string id, string? plural, long n, object?[]? with)
+    /// <summary>As <see cref="ShowCount(Label, Strings, string, string, long)"/>, with the text for <paramref name="n"/> already made (a caller's cache of its counts).</summary>
+    public static Label ShowCount(Label label, Strings strings, string one, string many, long n, string made) =>
+        Keep(label, strings, one, many, n, null, made);
+
+    private static Label Keep(Label label, Strings strings, string id, string? plural, long n, object?[]? with, string? made = null)
     {
         var keeper = label.Node.GetComponent<Localized>() ?? label.Node.AddComponent<Localized>();
         keeper.Id = id;
         keeper.Plural = plural;
         keeper.Count = n;
         keeper.args = with is { Length: > 0 } ? with : null;
-        keeper.Apply(label, strings, force: true);
+        keeper.Apply(label, strings, force: true, made);
         return label;
     }
 
@@ -51,10 +55,10 @@ public sealed class Localized : Component
     /// <summary>The text in <paramref name="strings"/>' language, as <see cref="Refresh"/> would set it.</summary>
     public string Text(Strings strings) => Phrase.Format(strings, Id, Plural, Count, args);
 
-    private void Apply(Label label, Strings strings, bool force)
+    private void Apply(Label label, Strings strings, bool force, string? made = null)
     {
         if (!force && label.Text != shown) return;
-        shown = Text(strings);
+        shown = made ?? Text(strings);
         label.Text = shown;
     }
 

@@ -44,6 +44,12 @@ public sealed class Label : Graphic
     /// </summary>
     public int KeptLayouts { get; set { field = Math.Max(0, value); Relayout(); } }
 
+    /// <summary>
+    /// Layouts kept with other labels of the same look, for labels made once and shown with another text each time
+    /// (a kept ball's number): a text one of them laid out is laid out for all. A setting changed leaves the shelf.
+    /// </summary>
+    public LayoutShelf? SharedLayouts { get; set; }
+
     /// <summary>Metrics for this label; the toolkit's shared measurer when null.</summary>
     public ITextMeasurer? Measurer { get; set { field = value; Relayout(); } }
 
@@ -55,13 +61,14 @@ public sealed class Label : Graphic
             if (layout == null || layoutBox != Node.Size)
             {
                 layoutBox = Node.Size;
-                layout = Kept(text, layoutBox);
+                layout = Kept(text, layoutBox) ?? SharedLayouts?.Find(text, layoutBox);
                 if (layout == null)
                 {
                     parsed ??= RichText.Parse(text, richText);
                     layout = TextLayout.Build(parsed, font, fontSize, alignment, lineSpacing, layoutBox.X, layoutBox.Y,
                         bestFit, minSize, maxSize, wrap, Measurer);
                     Keep(text, layoutBox, layout);
+                    SharedLayouts?.Keep(text, layoutBox, layout);
                 }
             }
             return layout;
@@ -82,6 +89,7 @@ public sealed class Label : Graphic
     private void Relayout()
     {
         layout = null;
+        SharedLayouts = null;
         kept = null;
         keptCount = nextKept = 0;
     }

@@ -50,14 +50,14 @@ public sealed class Pop : Component
         baseScale = bScale;
         // Scale 0 → peak → base in 0.35 s.
         maxSpeed = (2f * maxScale - bScale) / 0.35f;
-        StartRoutine(Wait(delay, "popup", 1));
+        Schedule(Popping, delay, 1);
     }
 
     public void MoveBy(float duration, Vector3 change, float delay = 0f)
     {
         moveSpeed = Tween.Rate(change.Length(), duration);
         target = Node.LocalPosition + change;
-        StartRoutine(Wait(delay, "moveby", 1));
+        Schedule(Moving, delay, 1);
     }
 
     /// <summary>Shrinks (or grows) to <paramref name="scale"/>. <paramref name="destroy"/> is ignored: callers destroy the node themselves.</summary>
@@ -74,7 +74,7 @@ public sealed class Pop : Component
         var part = Part(type);
         if (part == null) return; // nothing of that kind on the node: nothing to fade
         fadeSpeed = Tween.Rate(part.Color.a, duration);
-        StartRoutine(Wait(delay, "fadeout", type == "Image" ? 1 : 2));
+        Schedule(FadingOut, delay, type == "Image" ? 1 : 2);
     }
 
     public void FadeTo(float duration, float alpha, string type, float delay = 0f)
@@ -83,19 +83,79 @@ public sealed class Pop : Component
         if (part == null) return;
         fadeTarget = alpha;
         fadeSpeed = Tween.Rate(alpha - part.Color.a, duration);
-        StartRoutine(Wait(delay, "fadeto", type == "Image" ? 1 : 2));
+        Schedule(FadingTo, delay, type == "Image" ? 1 : 2);
     }
 
-    /// <summary>Switches a part on after <paramref name="sec"/> seconds of game time; never within the call, even for 0.</summary>
-    public IEnumerator Wait(float sec, string type, int value)
+    /// <summary>Every part stopped where it is, its pending starts dropped: a kept node shown again starts afresh.</summary>
+    public void Rest()
+    {
+        StopAllRoutines();
+        popup = moveby = scaledown = fadeout = fadeto = 0;
+        waiting = 0;
+        Resting = true;
+    }
+
+    // The parts that start after a delay, as bits of `waiting`.
+    private const int Popping = 0, Moving = 1, FadingOut = 2, FadingTo = 3;
+
+    // A part's start waiting for its delay: kept here rather than in a routine, which every call would make anew.
+    private struct PendingStart
+    {
+        public double At;
+        public long After;
+        public int Value;
+    }
+
+    private readonly PendingStart[] starts = new PendingStart[4];
+    private int waiting;
+
+    /// <summary>
+    /// Switches a part on after <paramref name="sec"/> seconds of game time; never within the call, even for 0:
+    /// at the end of the first frame after the call whose time has come, as a routine's wait would.
+    /// </summary>
+    private void Schedule(int part, float sec, int value)
+    {
+        var scene = Node.Scene;
+        if (scene == null)
+        {
+            // Off the tree nothing updates it; a routine still keeps the time.
+            StartRoutine(Wait(sec, part, value));
+            return;
+        }
+        starts[part] = new PendingStart { At = scene.Time + (double)sec, After = scene.FrameCount, Value = value };
+        waiting |= 1 << part;
+        Resting = false;
+    }
+
+    private IEnumerator Wait(float sec, int part, int value)
     {
         yield return WaitSeconds.Of(sec);
-        switch (type)
+        SwitchOn(part, value);
+    }
+
+    private void SwitchOn(int part, int value)
+    {
+        switch (part)
         {
-            case "popup": state_popup = value; break;
-            case "moveby": state_moveby = value; break;
-            case "fadeout": state_fadeout = value; break;
-            case "fadeto": state_fadeto = value; break;
+            case Popping: state_popup = value; break;
+            case Moving: state_moveby = value; break;
+            case FadingOut: state_fadeout = value; break;
+            case FadingTo: state_fadeto = value; break;
+        }
+    }
+
+    /// <summary>After this frame's steps, the parts whose delay is over.</summary>
+    private void StartDue()
+    {
+        var scene = Node.Scene;
+        if (scene == null) return;
+        for (int part = 0; part < starts.Length; part++)
+        {
+            if ((waiting & (1 << part)) == 0) continue;
+            ref var s = ref starts[part];
+            if (scene.FrameCount <= s.After || scene.Time < s.At - 1e-6) continue;
+            waiting &= ~(1 << part);
+            SwitchOn(part, s.Value);
         }
     }
 
@@ -152,7 +212,8 @@ public sealed class Pop : Component
             }
         }
 
-        Resting = (popup | moveby | scaledown | fadeout | fadeto) == 0;
+        if (waiting != 0) StartDue();
+        Resting = (popup | moveby | scaledown | fadeout | fadeto | waiting) == 0;
     }
 
     private Graphic? Part(string type) => Part(type == "Image" ? 1 : 2);

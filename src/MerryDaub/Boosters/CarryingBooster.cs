@@ -17,9 +17,15 @@ public abstract class CarryingBooster : BoosterPlay
     public override void OnCalled(Game game, Node ball, int code)
     {
         int n = BallCode.Carried(code);
-        var on = CreateSpriteImage("BoosterOn", game.Sprite("booster_on"), Vector2.Zero);
-        Attach(on, ball, 0, -5);
-        Attach(game.CreateLabel(Game.COMMON_FONT, n.ToString(), 40, Color.black, new Vector2(60, 60)), on, 0, 0);
+        // The booster's ball is kept for its next round: its ring is made once, then given the new number.
+        if (ball.Find("BoosterOn") is { } kept) game.ShowOn(kept.GetChild(0), Game.NumberText(n));
+        else
+        {
+            var on = CreateSpriteImage("BoosterOn", game.Sprite("booster_on"), Vector2.Zero);
+            Attach(on, ball, 0, -5);
+            var carried = Attach(game.CreateLabel(Game.COMMON_FONT, Game.NumberText(n), 40, Color.black, new Vector2(60, 60)), on, 0, 0);
+            Game.Shelve(carried, game.NumberLayouts, Game.CallNumbers);
+        }
         game.PlayCall(n);
         for (int c = 0; c < game.card; c++)
         {

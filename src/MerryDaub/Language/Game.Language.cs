@@ -44,6 +44,8 @@ public sealed partial class Game
     private void OnLanguageChanged()
     {
         ClearWaitTexts();
+        // Built once the screens are: a language chosen before has nothing to clear.
+        Board?.ClearCountTexts();
         var scene = platform.Scene;
         foreach (var root in scene.Roots) Localized.RefreshAll(root, Strings);
         Home?.ShowLanguage();

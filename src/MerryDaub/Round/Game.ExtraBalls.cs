@@ -67,6 +67,7 @@ public sealed partial class Game
         extra += 3;
         balls_extra.Clear();
         for (int i = 0; i < 3 && balls_more.Count > 0; i++) balls_extra.Add(CallingOrder.TakeFrom(balls_more, roundRandom));
+        PrepareNextCalls();
         Board.SetInfo(WAITING_NEXT_BALL);
         // The tile shows the new balls at once, not "0 Ball Left" until the first of them is called.
         ShowExtraBalls();

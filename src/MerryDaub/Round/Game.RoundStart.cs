@@ -99,10 +99,11 @@ public sealed partial class Game
         ShowChipChange("-" + cost, 0);
 
         BuildCallingOrder();
+        PrepareNextCalls();
         SetCards();
         CommitRound();
 
-        for (int i = 0; i < balls.Count; i++) balls[i].Destroy();
+        for (int i = 0; i < balls.Count; i++) Rack.Release(balls[i]);
         balls.Clear();
 
         Board.ClearBoard();

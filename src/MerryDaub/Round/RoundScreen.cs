@@ -61,6 +61,8 @@ public sealed class RoundScreen
             table, 210, 230);
         ballsLeft = game.AddLabel(stateBoard, Game.COMMON_FONT, "", 50, Palette.SoftWhite,
             new Vector2(140, 140), 0, 0, Palette.SoftShadow, TextAnchor.MiddleCenter, 0.5f);
+        // A count per call: each one met again in a later round is laid out without garbage.
+        ballsLeft.KeptLayouts = BallsLeftTexts;
         ShowBallsLeft(27);
 
         dots = new Image[4];
@@ -114,6 +116,7 @@ public sealed class RoundScreen
     }
 
     private const int InfoTexts = 48;
+    private const int BallsLeftTexts = 64;
 
     /// <summary>Five rows of fifteen numbers, B 1–15 on top to O 61–75 at the bottom, each row led by its letter.</summary>
     private void BuildNumberBoard(Node board)
@@ -157,8 +160,18 @@ public sealed class RoundScreen
     // ---- what the round's flows say through it ----
 
     /// <summary>The balls-left tile: the pool's balls still to come.</summary>
-    public void ShowBallsLeft(int left) =>
-        Localized.ShowCount(ballsLeft, game.Strings, "{0}\n<size=25>Ball Left</size>", "{0}\n<size=25>Balls Left</size>", left);
+    public void ShowBallsLeft(int left)
+    {
+        const string one = "{0}\n<size=25>Ball Left</size>", many = "{0}\n<size=25>Balls Left</size>";
+        if ((uint)left >= ballsLeftTexts.Length) Localized.ShowCount(ballsLeft, game.Strings, one, many, left);
+        else Localized.ShowCount(ballsLeft, game.Strings, one, many, left, ballsLeftTexts[left] ??= game.Strings.N(one, many, left));
+    }
+
+    // The tile's texts, made once per count and language: a call formats none.
+    private readonly string?[] ballsLeftTexts = new string?[BallsLeftTexts];
+
+    /// <summary>The texts made for counts are made again in a new language.</summary>
+    public void ClearCountTexts() => Array.Clear(ballsLeftTexts);
 
     /// <summary>The balls-left tile once the extras are on: how many of them were called so far.</summary>
     public void ShowExtraBalls(int called, int of) =>

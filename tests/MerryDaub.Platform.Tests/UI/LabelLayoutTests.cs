@@ -71,6 +71,37 @@ public class LabelLayoutTests
     }
 
     [Fact]
+    public void Labels_on_one_shelf_share_each_text_s_layout_until_one_changes_a_setting()
+    {
+        var shelf = new LayoutShelf(2);
+        var a = MakeLabel("12", 40, 80, 80);
+        var b = MakeLabel("7", 40, 80, 80);
+        a.SharedLayouts = shelf;
+        b.SharedLayouts = shelf;
+        var twelve = a.Layout;
+        b.Text = "12";
+        Assert.Same(twelve, b.Layout);
+        // The same text in another box is another layout.
+        b.Node.Size = new Vector2(60, 60);
+        Assert.NotSame(twelve, b.Layout);
+        Assert.True(b.Layout.Width <= 60);
+        // Full, the oldest makes room: "12" in 80 × 80 went when a third layout came.
+        a.Text = "75";
+        _ = a.Layout;
+        var c = MakeLabel("12", 40, 80, 80);
+        c.SharedLayouts = shelf;
+        Assert.NotSame(twelve, c.Layout);
+        // A label whose look changes leaves the shelf: its layout is its own, and it hands none to the others.
+        a.Text = "12";
+        a.FontSize = 20;
+        var small = a.Layout;
+        Assert.Null(a.SharedLayouts);
+        Assert.Equal(20, small.FontSize);
+        Assert.NotSame(small, c.Layout);
+        Assert.Equal(40, c.Layout.FontSize);
+    }
+
+    [Fact]
     public void Without_best_fit_the_size_stays_and_text_wraps_at_words()
     {
         var label = MakeLabel("AAAA BBBB CC", 20, 100, 30, bestFit: false);

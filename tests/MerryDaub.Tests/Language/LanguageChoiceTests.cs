@@ -95,6 +95,32 @@ public sealed class LanguageChoiceTests
     }
 
     [Fact]
+    public void The_balls_left_tile_s_counts_made_in_one_language_are_not_shown_in_the_next()
+    {
+        using var data = new TempFolder();
+        using var tables = new TempFolder();
+        File.WriteAllText(Path.Combine(tables.Path, "de.po"), GermanHeader.WithPlay + """
+            msgid "{0}\n<size=25>Ball Left</size>"
+            msgid_plural "{0}\n<size=25>Balls Left</size>"
+            msgstr[0] "{0}\n<size=25>Kugel übrig</size>"
+            msgstr[1] "{0}\n<size=25>Kugeln übrig</size>"
+            """);
+        using var h = Start(data.Path, tables.Path);
+        h.Frames(1);
+        var board = h.Game.Board;
+        // Each count made once and shown again, as the calls of two rounds do.
+        foreach (int n in new[] { 5, 4, 5 }) board.ShowBallsLeft(n);
+        Assert.Equal("5\n<size=25>Balls Left</size>", board.BallsLeftText);
+        h.Game.Strings.Use("de");
+        Assert.Equal("5\n<size=25>Kugeln übrig</size>", board.BallsLeftText);
+        foreach (var (n, shown) in new[] { (4, "4\n<size=25>Kugeln übrig</size>"), (1, "1\n<size=25>Kugel übrig</size>"), (5, "5\n<size=25>Kugeln übrig</size>") })
+        {
+            board.ShowBallsLeft(n);
+            Assert.Equal(shown, board.BallsLeftText);
+        }
+    }
+
+    [Fact]
     public void Words_baked_into_English_pictures_are_labels_in_another_language()
     {
         using var data = new TempFolder();
