@@ -3,6 +3,7 @@ using MerryDaub.Animation;
 using MerryDaub.Dialogs;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Input;
+using MerryDaub.Platform.Language;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 using MerryDaub.Services;
@@ -43,6 +44,7 @@ public sealed class FreeChipsDialog : Dialog
         var countdown = Attach(game.CreateLabel(Game.TIME_FONT,
             Game.Countdown(game.daily - new DateTime(game.ticks, DateTimeKind.Utc), Game.DailyCap), 40,
             Palette.Cream, new Vector2(180, 100), TextAnchor.MiddleLeft), item, 10, 0);
+        MirroredRow.Keep(next, game.Strings, item);
         countdown.AddComponent<Outline>().EffectColor = Palette.SoftShadow;
         Countdown = countdown.GetComponent<Label>()!;
 

@@ -45,7 +45,12 @@ public sealed partial class Game
     {
         ClearWaitTexts();
         var scene = platform.Scene;
-        foreach (var root in scene.Roots) Localized.RefreshAll(root, Strings);
+        foreach (var root in scene.Roots)
+        {
+            Localized.RefreshAll(root, Strings);
+            // After the texts: a row flips only its left-to-right ones.
+            MirroredRow.ApplyAll(root, Strings);
+        }
         Home?.ShowLanguage();
     }
 }

@@ -164,6 +164,7 @@ public sealed class ResultsDialog : Dialog
         var icon = Attach(UIKit.CreateSpriteImage("Icon", Sprite("chip"), Vector2.Zero), box, -35, -3);
         icon.Scale = 0.8f;
         var label = AddLabel(box, "0", 45, Color.white, new Vector2(220, 60), 110, 0, Palette.HalfShadow);
+        MirroredRow.Keep(box, Game.Strings, icon, label.Node);
         if (total >= 1)
         {
             float t = 1.5f + 0.5f * shown;
