@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using MerryDaub.Platform;
+using MerryDaub.Platform.Language;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 
@@ -100,6 +101,7 @@ public sealed class HistoryDialog : HistoryPage
         var proof = Line("Proof", 16, Palette.HashText, left, -56, 530);
         var check = Attach(CreateSpriteButton("Check", Sprite("bt_green"), new Vector2(130, 56), () => OnCheck(i)), plate, 195, -10);
         AddLabel(check, "CHECK", 26, Palette.Cream, new Vector2(120, 50), 0, 2, Palette.HalfShadow);
+        MirroredRow.Keep(plate, Game.Strings, time.Node, choice.Node, boosters.Node, lines.Node, chips.Node, proof.Node, check);
         return new Row(plate, time, choice, boosters, lines, chips, proof, check);
     }
 
@@ -139,6 +141,8 @@ public sealed class HistoryDialog : HistoryPage
             : round.IsOver ? "Staked and won: not recorded" : "In play, or left unfinished";
         row.Proof.Text = "SHA-256 " + round.Hash[..24] + "…   " + (round.Seed is { } seed ? "seed " + seed[..16] + "…" : "seed shown once the round is over");
         row.Check.SetActive(round.IsOver);
+        // Which of the row's texts the mirror flips depends on their direction: set again with them.
+        row.Plate.GetComponent<MirroredRow>()?.Apply(Game.Strings.IsRightToLeft);
     }
 
     internal static string BoostersText(IReadOnlyList<bool> picks)
