@@ -8,7 +8,8 @@ namespace MerryDaub.Platform.Language;
 /// a right-to-left language: each part's x is mirrored about the row's centre, and a label showing left-to-right
 /// text (a number, a time) has its alignment flipped; a right-to-left caption's the shaping flips already.
 /// Kept on the row's node and applied again at each change of language, both ways, from the x and alignments
-/// the row was built with.
+/// the row was built with. Which labels flip is read from their texts when applied: a screen that refills a
+/// row's texts applies it again.
 /// </summary>
 public sealed class MirroredRow : Component
 {
