@@ -1,6 +1,7 @@
 using System.Numerics;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Input;
+using MerryDaub.Platform.Language;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 
@@ -59,8 +60,9 @@ public sealed class PurchaseSheet
         Text(kit, panel, "Description", description, 24, Muted, new Vector2(content, 48), TextAnchor.MiddleLeft, top - 146);
         Text(kit, panel, "Test", TestNote, 18, TestAmber, new Vector2(content, 32), TextAnchor.MiddleLeft, top - 184);
         kit.Panel(panel, "Rule", null, new Vector2(content, 2), Rule, 0, top - 212);
-        Text(kit, panel, "PriceCaption", "Price", 26, Ink, new Vector2(content, 56), TextAnchor.MiddleLeft, top - 250);
-        Text(kit, panel, "Price", kit.Strings.Numbers.Price(price), 34, Ink, new Vector2(content, 56), TextAnchor.MiddleRight, top - 250);
+        var priceCaption = Text(kit, panel, "PriceCaption", "Price", 26, Ink, new Vector2(content, 56), TextAnchor.MiddleLeft, top - 250);
+        var priceText = Text(kit, panel, "Price", kit.Strings.Numbers.Price(price), 34, Ink, new Vector2(content, 56), TextAnchor.MiddleRight, top - 250);
+        MirroredRow.Keep(panel, kit.Strings, priceCaption.Node, priceText.Node);
 
         var sheet = new PurchaseSheet(scene, root) { onBuy = onBuy, onCancel = onCancel };
         kit.Button(panel, "Buy", null, new Vector2(content, 84), 0, top - 338, sheet.Buy, "Buy", 34, CaptionLook.Sheet,
@@ -107,7 +109,7 @@ public sealed class PurchaseSheet
     }
 
     // Texts come from the settings: shown as written, never read as tags.
-    private static void Text(OverlayKit kit, Node panel, string name, string text, int size, Color color, Vector2 box,
+    private static Label Text(OverlayKit kit, Node panel, string name, string text, int size, Color color, Vector2 box,
         TextAnchor anchor, float y) =>
         kit.Label(panel, name, text, size, color, box, 0, y, anchor, outline: false, font: kit.Theme.SheetFont, richText: false);
 }

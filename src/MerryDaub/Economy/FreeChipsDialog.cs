@@ -3,6 +3,7 @@ using MerryDaub.Animation;
 using MerryDaub.Dialogs;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Input;
+using MerryDaub.Platform.Language;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.UI;
 using MerryDaub.Services;
@@ -37,12 +38,15 @@ public sealed class FreeChipsDialog : Dialog
         // The wallet stays visible (and its "+" usable) above the popup.
         game.Home?.WalletBoard.SetAsLastSibling();
 
-        var next = Attach(Label("Next Free Spin in ", 30, Color.white, new Vector2(460, 100), TextAnchor.MiddleLeft), Panel, 0, 210);
+        // The caption ends where the timer's box begins (x 30), so a long one shrinks rather than running under it.
+        var next = Attach(Label("Next Free Spin in ", 30, Color.white, new Vector2(260, 100), TextAnchor.MiddleLeft), Panel, -100, 210);
         next.AddComponent<Outline>().EffectColor = Palette.GreyVeil;
-        var item = Attach(UIKit.CreateSpriteImage("Item", Sprite("bg_item"), new Vector2(200, 70), Palette.DimWhite), next, 130, 0);
+        var item = Attach(UIKit.CreateSpriteImage("Item", Sprite("bg_item"), new Vector2(200, 70), Palette.DimWhite), next, 230, 0);
         var countdown = Attach(game.CreateLabel(Game.TIME_FONT,
             Game.Countdown(game.daily - new DateTime(game.ticks, DateTimeKind.Utc), Game.DailyCap), 40,
             Palette.Cream, new Vector2(180, 100), TextAnchor.MiddleLeft), item, 10, 0);
+        MirroredRow.Keep(next, game.Strings, item);
+        MirroredRow.Keep(Panel, game.Strings, next);
         countdown.AddComponent<Outline>().EffectColor = Palette.SoftShadow;
         Countdown = countdown.GetComponent<Label>()!;
 

@@ -100,6 +100,7 @@ public sealed class HistoryDialog : HistoryPage
         var proof = Line("Proof", 16, Palette.HashText, left, -56, 530);
         var check = Attach(CreateSpriteButton("Check", Sprite("bt_green"), new Vector2(130, 56), () => OnCheck(i)), plate, 195, -10);
         AddLabel(check, "CHECK", 26, Palette.Cream, new Vector2(120, 50), 0, 2, Palette.HalfShadow);
+        MirroredRow.Keep(plate, Game.Strings, time.Node, choice.Node, boosters.Node, lines.Node, chips.Node, proof.Node, check);
         return new Row(plate, time, choice, boosters, lines, chips, proof, check);
     }
 
@@ -144,6 +145,8 @@ public sealed class HistoryDialog : HistoryPage
             ? Phrase.Of("SHA-256 {0}…   seed {1}…", round.Hash[..24], seed[..16])
             : Phrase.Of("SHA-256 {0}…   seed shown once the round is over", round.Hash[..24]));
         row.Check.SetActive(round.IsOver);
+        // Which of the row's texts the mirror flips depends on their direction: set again with them.
+        row.Plate.GetComponent<MirroredRow>()?.Apply(Game.Strings.IsRightToLeft);
     }
 
     /// <summary>"Boosters: FREE, WILD", or "No boosters".</summary>

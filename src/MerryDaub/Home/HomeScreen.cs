@@ -166,8 +166,10 @@ public sealed class HomeScreen
 
         betText = AddLabel(betBox, Game.COMMON_FONT, game.bet.ToString(CultureInfo.InvariantCulture), 55, Color.white,
             new Vector2(150, 100), 0, 0, Palette.SoftShadow);
-        AddLabel(betBox, Game.COMMON_FONT, "/CARD", 20, Palette.SoftWhite, new Vector2(210, 100), 0, -10, Palette.SoftShadow, TextAnchor.MiddleRight);
-        Attach(CreateSpriteImage("Icon", Sprite("chip"), Vector2.Zero), betBox, -85, 0).Scale = 0.75f;
+        var perCard = AddLabel(betBox, Game.COMMON_FONT, "/CARD", 20, Palette.SoftWhite, new Vector2(210, 100), 0, -10, Palette.SoftShadow, TextAnchor.MiddleRight);
+        var icon = Attach(CreateSpriteImage("Icon", Sprite("chip"), Vector2.Zero), betBox, -85, 0);
+        icon.Scale = 0.75f;
+        MirroredRow.Keep(betBox, game.Strings, perCard.Node, icon);
     }
 
     /// <summary>A green arrow button on the bet box that moves the bet by <paramref name="step"/>.</summary>
@@ -187,19 +189,26 @@ public sealed class HomeScreen
     private void BuildPayoutTable(Node payoutBox)
     {
         var rowSize = new Vector2(260, 60);
-        AddLabel(payoutBox, Game.COMMON_FONT, "BINGO", 28, Palette.PayoutGreen, rowSize, 0, 105, Palette.SoftShadow, TextAnchor.MiddleLeft);
-        AddLabel(payoutBox, Game.COMMON_FONT, "PAYOUT", 28, Palette.PayoutGreen, rowSize, 0, 105, Palette.SoftShadow, TextAnchor.MiddleRight);
+        var rowParts = new List<Node>
+        {
+            AddLabel(payoutBox, Game.COMMON_FONT, "BINGO", 28, Palette.PayoutGreen, rowSize, 0, 105, Palette.SoftShadow, TextAnchor.MiddleLeft).Node,
+            AddLabel(payoutBox, Game.COMMON_FONT, "PAYOUT", 28, Palette.PayoutGreen, rowSize, 0, 105, Palette.SoftShadow, TextAnchor.MiddleRight).Node,
+        };
         AddLabel(payoutBox, Game.COMMON_FONT, "ON A CARD", 20, Palette.PayoutCaption, rowSize, 0, 75, Palette.SoftShadow);
 
         for (int k = 0; k < payouts.Length; k++)
         {
             float y = (1.5f - k) * 42 - 25;
             Attach(CreateSpriteImage("Line", Sprite("line"), new Vector2(260, 5)), payoutBox, 0, y + 17);
-            AddLabel(payoutBox, Game.COMMON_FONT, game.NAME[k + 1] + string.Format(" ({0})", k + 1), 28, Palette.PayoutGreen, rowSize, 0, y, Palette.SoftShadow, TextAnchor.MiddleLeft, name: "Bingo");
-            Attach(CreateSpriteImage("Icon", Sprite("chip"), Vector2.Zero), payoutBox, 30, y - 3).Scale = 0.4f;
+            rowParts.Add(AddLabel(payoutBox, Game.COMMON_FONT, game.NAME[k + 1] + string.Format(" ({0})", k + 1), 28, Palette.PayoutGreen, rowSize, 0, y, Palette.SoftShadow, TextAnchor.MiddleLeft, name: "Bingo").Node);
+            var icon = Attach(CreateSpriteImage("Icon", Sprite("chip"), Vector2.Zero), payoutBox, 30, y - 3);
+            icon.Scale = 0.4f;
             payouts[k] = AddLabel(payoutBox, Game.COMMON_FONT, game.Number(game.bet * game.PAYRATE[k + 1]), 32, Palette.PayoutGreen,
                 new Vector2(250, 60), 0, y, Palette.HalfShadow, TextAnchor.MiddleRight, name: "Payout");
+            rowParts.Add(icon);
+            rowParts.Add(payouts[k].Node);
         }
+        MirroredRow.Keep(payoutBox, game.Strings, [.. rowParts]);
         Attach(CreateSpriteImage("Line", Sprite("line"), new Vector2(260, 5)), payoutBox, 0, -113);
     }
 

@@ -47,7 +47,12 @@ public sealed partial class Game
         // Built once the screens are: a language chosen before has nothing to clear.
         Board?.ClearCountTexts();
         var scene = platform.Scene;
-        foreach (var root in scene.Roots) Localized.RefreshAll(root, Strings);
+        foreach (var root in scene.Roots)
+        {
+            Localized.RefreshAll(root, Strings);
+            // After the texts: a row flips only its left-to-right ones.
+            MirroredRow.ApplyAll(root, Strings);
+        }
         Home?.ShowLanguage();
     }
 }

@@ -110,11 +110,11 @@ public sealed class ResultsDialog : Dialog
             float d = 1 + 0.5f * i;
             float y = RowY(B, i);
             string title = "CARD #" + (i + 1);
-            Localized.Show(AddLabel(box, "", 35, Palette.RowGreen, new Vector2(460, 60), 0, y, Palette.SoftShadow, TextAnchor.MiddleLeft),
+            var caption = Localized.Show(AddLabel(box, "", 35, Palette.RowGreen, TitleBox, TitleX, y, Palette.SoftShadow, TextAnchor.MiddleLeft),
                 Game.Strings, "CARD #{0}", i + 1);
             int amount = l >= 1 ? bet * Game.PAYRATE[capped] : 0;
             if (l >= 1) Game.StartRoutine(Game.PlaySoundDelayed(Game.callingSound[0], 1, d));
-            AddRow(box, title, y, d, Game.NAME[capped], l > 0 ? 1 : 0.75f, l >= 1, amount);
+            AddRow(box, [caption.Node], title, y, d, Game.NAME[capped], l > 0 ? 1 : 0.75f, l >= 1, amount);
             total += amount;
         }
         return total;
@@ -127,11 +127,11 @@ public sealed class ResultsDialog : Dialog
         float y = RowY(B, card);
         AddSeparator(box, y + 25);
         string name = BoosterKind.Chip.Name;
-        Game.AddLabel(box, Game.TIME_FONT, name, 35, Color.black, new Vector2(460, 60), 2, y - 3, Color.black, TextAnchor.MiddleLeft);
-        Game.AddLabel(box, Game.TIME_FONT, name, 35, Palette.BoosterYellow, new Vector2(460, 60), 0, y, Color.black, TextAnchor.MiddleLeft);
+        var shadow = Game.AddLabel(box, Game.TIME_FONT, name, 35, Color.black, TitleBox, TitleX + 2, y - 3, Color.black, TextAnchor.MiddleLeft);
+        var caption = Game.AddLabel(box, Game.TIME_FONT, name, 35, Palette.BoosterYellow, TitleBox, TitleX, y, Color.black, TextAnchor.MiddleLeft);
         int amount = chipCells * bet;
         if (chipCells >= 1) Game.PlaySound(Game.chipSound, 1, d);
-        AddRow(box, name, y, d, string.Format("× {0}", chipCells), chipCells >= 1 ? 1 : 0.75f, chipCells >= 1, amount, separator: false);
+        AddRow(box, [shadow.Node, caption.Node], name, y, d, string.Format("× {0}", chipCells), chipCells >= 1 ? 1 : 0.75f, chipCells >= 1, amount, separator: false);
         AddSeparator(box, y - 31);
         return amount;
     }
@@ -143,15 +143,15 @@ public sealed class ResultsDialog : Dialog
         const float d = 3.5f;
         const string title = "DAUB";
         float y = RowY(B, r);
-        AddLabel(box, title, 35, Palette.RowGreen, new Vector2(460, 60), 2, y - 3, Palette.SoftShadow, TextAnchor.MiddleLeft);
+        var caption = AddLabel(box, title, 35, Palette.RowGreen, TitleBox, TitleX + 2, y - 3, Palette.SoftShadow, TextAnchor.MiddleLeft);
         Game.PlaySound(Game.chipSound, 1, d);
         int amount = 0;
         if (missed == 0)
         {
-            AddRow(box, title, y, d, "PERFECT", 1, true, bet);
+            AddRow(box, [caption.Node], title, y, d, "PERFECT", 1, true, bet);
             amount = bet;
         }
-        else AddRow(box, title, y, d, "x{0} MISSED", 0.75f, false, 0, arg: missed);
+        else AddRow(box, [caption.Node], title, y, d, "x{0} MISSED", 0.75f, false, 0, arg: missed);
         AddSeparator(box, y - 31);
         return amount;
     }
@@ -164,6 +164,7 @@ public sealed class ResultsDialog : Dialog
         var icon = Attach(UIKit.CreateSpriteImage("Icon", Sprite("chip"), Vector2.Zero), box, -35, -3);
         icon.Scale = 0.8f;
         var label = AddLabel(box, "0", 45, Color.white, new Vector2(220, 60), 110, 0, Palette.HalfShadow);
+        MirroredRow.Keep(box, Game.Strings, icon, label.Node);
         if (total >= 1)
         {
             float t = 1.5f + 0.5f * shown;
@@ -205,7 +206,13 @@ public sealed class ResultsDialog : Dialog
     private static float RowY(float B, int r) => B / 2 - 116 - 56 * r;
 
     /// <summary>A row's value, chip icon and amount; a paying row pops its chip and counts its amount in after d.</summary>
-    private void AddRow(Node box, string title, float y, float d, string value, float alpha, bool pays, int amount, bool separator = true,
+    // A row's title runs from the box's left edge to where its value's box begins, so a long one shrinks
+    // rather than running under the value; the value's box is 160 wide at x 10.
+    private static readonly Vector2 TitleBox = new(160, 60);
+    private const float TitleX = -150;
+
+    /// <summary>A row of <paramref name="titles"/> (a caption, and its shadow copy), its value, icon and amount; mirrored in right to left.</summary>
+    private void AddRow(Node box, Node[] titles, string title, float y, float d, string value, float alpha, bool pays, int amount, bool separator = true,
         object? arg = null)
     {
         if (separator) AddSeparator(box, y + 25);
@@ -221,6 +228,7 @@ public sealed class ResultsDialog : Dialog
 
         var amountLabel = AddLabel(box, "", 35, Palette.RowGreen, new Vector2(450, 60), 0, y, Palette.HalfShadow, TextAnchor.MiddleRight);
         rows.Add(new Row(title, valueLabel, amountLabel, amount));
+        MirroredRow.Keep(box, Game.Strings, [.. titles, valueLabel.Node, icon, amountLabel.Node]);
         if (!pays) return;
         icon.AddComponent<Pop>().Popup(d, 0.5f, 0.75f);
         amountLabel.Node.AddComponent<Number>().SetNumber(amount, d);

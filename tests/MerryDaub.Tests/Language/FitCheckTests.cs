@@ -196,11 +196,11 @@ public sealed class FitCheckTests(ITestOutputHelper output)
     private const string SignedIn = "{\"games\": {\"signIn\": \"success\"}, \"consent\": {\"required\": false}}";
     private const string Asking = "{\"notifications\": {\"permission\": \"ask\"}, \"consent\": {\"required\": false}}";
     // Most screens with the consent form answered: it would cover them.
-    private const string Answered = "{\"consent\": {\"required\": false}}";
+    internal const string Answered = "{\"consent\": {\"required\": false}}";
     // Long walks through History with the notifications question answered too: it comes up a few seconds in.
     private const string Settled = "{\"notifications\": {\"permission\": \"allowed\"}, \"consent\": {\"required\": false}}";
 
-    private static IEnumerable<(string, Action<RoundDriver, Action<string>>, string?)> Scenarios()
+    internal static IEnumerable<(string, Action<RoundDriver, Action<string>>, string?)> Scenarios()
     {
         yield return ("consent", (d, record) => { d.Seconds(1.5); record("form"); }, "{}");
         yield return ("notifications", (d, record) => { for (int i = 0; i < 8; i++) { d.Seconds(0.5); record("question"); } }, Asking);

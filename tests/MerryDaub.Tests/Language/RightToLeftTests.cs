@@ -1,8 +1,13 @@
+using MerryDaub.Platform.Scene;
+using MerryDaub.Platform.UI;
 using MerryDaub.Tests.Round;
 
 namespace MerryDaub.Tests.Language;
 
-/// <summary>Arabic pages the cards as an Arabic book turns: the first card on the right, "next" on the left.</summary>
+/// <summary>
+/// Arabic pages the cards as an Arabic book turns: the first card on the right, "next" on the left; a caption and
+/// its value share a row the other way round, caption on the right.
+/// </summary>
 public sealed class RightToLeftTests
 {
     [Theory]
@@ -34,4 +39,29 @@ public sealed class RightToLeftTests
         Assert.Equal(3, paging.CurrentPage());
         Assert.Equal(view, g.cards[2].WorldCenter.X, 1);
     }
+
+    [Fact]
+    public void A_caption_and_value_row_mirrors_at_once_when_the_language_changes_and_back()
+    {
+        using var d = new RoundDriver(seed: 4);
+        d.Seconds(1);
+        var g = d.G;
+        var nodes = d.H.Scene.Roots.SelectMany(Descendants).ToList();
+        // The payout table's first row: its caption, chip icon and number.
+        var payout = nodes.First(n => n.Name == "Payout");
+        var caption = payout.Parent!.Children.First(n => n.Name == "Bingo");
+        var icon = payout.Parent.Children.First(n => n.Name == "Icon");
+        var number = payout.GetComponent<Label>()!;
+
+        foreach (var (language, mirrored) in new[] { ("ar", true), ("en", false), ("ar", true), ("de", false) })
+        {
+            g.UseLanguage(language);
+            Assert.Equal(mirrored ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight, number.Alignment);
+            Assert.Equal(mirrored ? -30 : 30, icon.LocalPosition.X, 1);
+            // The caption's own box stays; the shaping puts Arabic on its right.
+            Assert.Equal(0, caption.LocalPosition.X, 1);
+        }
+    }
+
+    private static IEnumerable<Node> Descendants(Node node) => node.Children.SelectMany(Descendants).Prepend(node);
 }
