@@ -28,6 +28,23 @@ public class RestWindowTests
         Assert.True(Regex.Matches(s.Game.Stderr, Regex.Escape(line)).Count >= count, $"no \"{line}\" in the log:\n{s.Game.Stderr}");
     }
 
+    /// <summary>
+    /// The counts once more than 20 frames have been drawn since <paramref name="from"/>: a second of them at 60 fps,
+    /// given up to ten seconds on a machine busy with other tests.
+    /// </summary>
+    private static (long drawn, double time) DrawsOn(WindowSession s, long from, string what)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        var counts = Counts(s);
+        while (counts.drawn <= from + 20 && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(100);
+            counts = Counts(s);
+        }
+        Assert.True(counts.drawn > from + 20, $"{what}: {from} → {counts.drawn}");
+        return counts;
+    }
+
     /// <summary>Two seconds away: nothing drawn, no game time; then drawing again with the clock where it stood.</summary>
     private static void RestsAndComesBack(WindowSession s, Action away, string awayLine, Action back, int trip)
     {
@@ -41,9 +58,7 @@ public class RestWindowTests
         back();
         WaitForLog(s, "background: the window is back", trip);
         var since = Stopwatch.StartNew();
-        Thread.Sleep(1000);
-        var after = Counts(s);
-        Assert.True(after.drawn > still.drawn + 20, $"frames drawn after coming back: {still.drawn} → {after.drawn}");
+        var after = DrawsOn(s, still.drawn, "frames drawn after coming back");
         // Game time goes on from where it stood: at most the time since it came back, not the two seconds away.
         double moved = after.time - still.time;
         Assert.InRange(moved, 0.1, since.Elapsed.TotalSeconds + 0.2);
@@ -81,9 +96,7 @@ public class RestWindowTests
 
         // Off, as it starts: losing the focus changes nothing.
         Unfocus();
-        var before = Counts(s);
-        Thread.Sleep(1000);
-        Assert.True(Counts(s).drawn > before.drawn + 20, "the game rested without the focus while the switch was off");
+        DrawsOn(s, Counts(s).drawn, "the game rested without the focus while the switch was off; frames drawn");
         Assert.DoesNotContain("another window has the focus", s.Game.Stderr);
 
         Refocus();
