@@ -29,8 +29,8 @@ cp -r "$publish/." "$root/usr/lib/merrydaub/"
 lib=$root/usr/lib/merrydaub
 # The runtime's LTTng tracing provider is loaded only for tracing and would need liblttng-ust.
 rm -f "$lib/libcoreclrtraceptprovider.so"
-# SDL comes unstripped from its NuGet package.
-strip --strip-unneeded --remove-section=.comment --remove-section=.note "$lib/libSDL2-2.0.so.0"
+# SDL and HarfBuzz come unstripped from their NuGet packages.
+strip --strip-unneeded --remove-section=.comment --remove-section=.note "$lib/libSDL2-2.0.so.0" "$lib/libHarfBuzzSharp.so"
 find "$root" -type d -exec chmod 0755 {} +
 find "$lib" -type f -exec chmod 0644 {} +
 chmod 0755 "$lib/MerryDaub.Desktop" "$lib/createdump"
