@@ -21,10 +21,16 @@ public static class TextLayout
         public int LineCount { get; set; }
     }
 
+    [ThreadStatic] private static int builtOnThisThread;
+
+    /// <summary>Layouts built on this thread so far: a frame that built one laid text out anew, which allocates.</summary>
+    public static int BuiltOnThisThread => builtOnThisThread;
+
     public static Result Build(List<TextStyleRun> styled, FontAsset? font, int fontSize, TextAnchor anchor,
         float lineSpacing, float boxWidth, float boxHeight, bool bestFit, int minSize, int maxSize, bool wrap,
         ITextMeasurer? measurer = null)
     {
+        builtOnThisThread++;
         var m = measurer ?? Measurer;
         if (font != null && m.ShapesText && NeedsShaping(styled)
             && Shaping.ShapedLayout.Build(styled, font, fontSize, anchor, lineSpacing, boxWidth, boxHeight, bestFit,

@@ -32,6 +32,8 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
         {
             var g = d.G;
             int called = g.balls_called.Count;
+            // A label the mask hides is laid out too (to know it is hidden) but draws no text run to compare.
+            int layouts = TextLayout.BuiltOnThisThread;
             long before = GC.GetAllocatedBytesForCurrentThread();
             d.H.Frames(1);
             long stepped = GC.GetAllocatedBytesForCurrentThread();
@@ -42,7 +44,7 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
             for (int i = 0; i < span.Length; i++)
                 if (span[i].Kind == DrawCommandKind.Text) texts.Add(span[i].Text);
             list.Clear();
-            bool laidOut = texts.Count != lastTexts.Count;
+            bool laidOut = texts.Count != lastTexts.Count || TextLayout.BuiltOnThisThread != layouts;
             for (int i = 0; !laidOut && i < texts.Count; i++) laidOut = !ReferenceEquals(texts[i], lastTexts[i]);
             lastTexts.Clear();
             lastTexts.AddRange(texts);
