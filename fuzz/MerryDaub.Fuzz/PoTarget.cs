@@ -11,7 +11,7 @@ namespace MerryDaub.Fuzz;
 public static class PoTarget
 {
     private static readonly long[] Counts = [0, 1, 2, 5, 11, 21, 101, -1, long.MaxValue, long.MinValue];
-    private static readonly object[] Args = [7, "x", 3];
+    private static readonly object[] Args = [7, "x", 3, 4.5, "y", 6, 7, 8, 9, 10];
 
     public static string Run(byte[] input)
     {
