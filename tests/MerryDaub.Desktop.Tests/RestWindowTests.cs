@@ -55,13 +55,16 @@ public class RestWindowTests
         var still = Counts(s);
         Assert.Equal(resting, still);
 
+        // Timed from the request to come back: the log line can reach this process well after the game woke,
+        // so a stopwatch started on seeing it could be shorter than the game's own time awake.
+        var since = Stopwatch.StartNew();
         back();
         WaitForLog(s, "background: the window is back", trip);
-        var since = Stopwatch.StartNew();
         var after = DrawsOn(s, still.drawn, "frames drawn after coming back");
-        // Game time goes on from where it stood: at most the time since it came back, not the two seconds away.
+        double awake = since.Elapsed.TotalSeconds;
+        // Game time goes on from where it stood: at most the time since it was asked back, not the two seconds away.
         double moved = after.time - still.time;
-        Assert.InRange(moved, 0.1, since.Elapsed.TotalSeconds + 0.2);
+        Assert.InRange(moved, 0.1, awake + 0.2);
     }
 
     [WindowFact]
