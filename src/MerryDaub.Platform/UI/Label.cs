@@ -23,8 +23,7 @@ public sealed class Label : Graphic
     private List<TextStyleRun>? parsed;
     private TextLayout.Result? layout;
     private System.Numerics.Vector2 layoutBox;
-    private (string text, System.Numerics.Vector2 box, TextLayout.Result result)[]? kept;
-    private int keptCount, nextKept;
+    private LayoutShelf? kept;
 
     public string Text { get => text; set { value ??= ""; if (text != value) { text = value; parsed = null; layout = null; } } }
     public FontAsset? Font { get => font; set { if (font != value) { font = value; Relayout(); } } }
@@ -61,13 +60,13 @@ public sealed class Label : Graphic
             if (layout == null || layoutBox != Node.Size)
             {
                 layoutBox = Node.Size;
-                layout = Kept(text, layoutBox) ?? SharedLayouts?.Find(text, layoutBox);
+                layout = kept?.Find(text, layoutBox) ?? SharedLayouts?.Find(text, layoutBox);
                 if (layout == null)
                 {
                     parsed ??= RichText.Parse(text, richText);
                     layout = TextLayout.Build(parsed, font, fontSize, alignment, lineSpacing, layoutBox.X, layoutBox.Y,
                         bestFit, minSize, maxSize, wrap, Measurer);
-                    Keep(text, layoutBox, layout);
+                    if (KeptLayouts > 0) (kept ??= new LayoutShelf(KeptLayouts)).Keep(text, layoutBox, layout);
                     SharedLayouts?.Keep(text, layoutBox, layout);
                 }
             }
@@ -91,24 +90,5 @@ public sealed class Label : Graphic
         layout = null;
         SharedLayouts = null;
         kept = null;
-        keptCount = nextKept = 0;
-    }
-
-    private TextLayout.Result? Kept(string text, System.Numerics.Vector2 box)
-    {
-        for (int i = 0; i < keptCount; i++)
-            if (kept![i].box == box && string.Equals(kept[i].text, text, StringComparison.Ordinal)) return kept[i].result;
-        return null;
-    }
-
-    /// <summary>Keeps a layout, in room grown as the label's texts change, then over the oldest.</summary>
-    private void Keep(string text, System.Numerics.Vector2 box, TextLayout.Result result)
-    {
-        if (KeptLayouts == 0) return;
-        if (kept == null || (keptCount == kept.Length && kept.Length < KeptLayouts))
-            Array.Resize(ref kept, kept == null ? 1 : Math.Min(KeptLayouts, kept.Length * 2));
-        if (keptCount < kept.Length) nextKept = keptCount++;
-        kept[nextKept] = (text, box, result);
-        nextKept = (nextKept + 1) % kept.Length;
     }
 }

@@ -3,12 +3,14 @@ using System.Numerics;
 namespace MerryDaub.Platform.UI;
 
 /// <summary>
-/// Text layouts shared by labels of one look (font, size, alignment, spacing, fit): each text and box is laid out
-/// once for all of them. Full, a new layout takes the oldest one's place.
+/// Text layouts kept for reuse: a label's own last texts (a countdown going through the same ones again), or
+/// layouts shared by labels of one look (font, size, alignment, spacing, fit) so each text and box is laid out once
+/// for all of them. The room grows as texts come, up to its size; full, a new layout takes the oldest one's place.
 /// </summary>
 public sealed class LayoutShelf(int room)
 {
-    private readonly (string text, Vector2 box, TextLayout.Result result)[] kept = new (string, Vector2, TextLayout.Result)[Math.Max(1, room)];
+    private readonly int room = Math.Max(1, room);
+    private (string text, Vector2 box, TextLayout.Result result)[] kept = [];
     private int count, next;
 
     public TextLayout.Result? Find(string text, Vector2 box)
@@ -20,6 +22,11 @@ public sealed class LayoutShelf(int room)
 
     public void Keep(string text, Vector2 box, TextLayout.Result result)
     {
+        if (count == kept.Length && kept.Length < room)
+        {
+            Array.Resize(ref kept, Math.Min(room, Math.Max(1, kept.Length * 2)));
+            next = count;
+        }
         kept[next] = (text, box, result);
         next = (next + 1) % kept.Length;
         if (count < kept.Length) count++;
