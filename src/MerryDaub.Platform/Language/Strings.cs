@@ -71,6 +71,9 @@ public sealed class Strings
     /// <summary>A whole number in this language's groups; chip counts keep "#,###" in English.</summary>
     public string Number(long value) => Numbers.Whole(value);
 
+    /// <summary>A calendar day as this language writes it ("24 Dec 2026", "24.12.2026", "2026/12/24").</summary>
+    public string Day(DateTime day) => DayFormat.For(Code, day);
+
     private StringTable Load(string code)
     {
         if (code == Languages.English) return StringTable.English;

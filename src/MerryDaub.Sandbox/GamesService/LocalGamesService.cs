@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using MerryDaub.Platform;
@@ -116,7 +115,7 @@ public sealed class LocalGamesService(SceneTree scene, OverlayKit kit, GamesSett
 
         bool scored = profile.ScoreDates.TryGetValue(leaderboardId, out var when);
         kit.Label(popup, "Note", scored ? "Updated {0}" : "No score yet: make a bingo!", 26, kit.Theme.Dim, new Vector2(440, 40), 0, -130,
-            outline: false, with: scored ? [when.ToString("d MMM yyyy", CultureInfo.InvariantCulture)] : null);
+            outline: false, with: scored ? [kit.Strings.Day(when)] : null);
         CloseButton(backdrop, popup, 0, -205);
     }
 
@@ -155,7 +154,7 @@ public sealed class LocalGamesService(SceneTree scene, OverlayKit kit, GamesSett
                 -85, 9, TextAnchor.MiddleLeft, outline: false);
             kit.Label(line.Node, "Description", a.Description, 16, got ? kit.Theme.Body : kit.Theme.Dim,
                 new Vector2(330, 18), -45, -12, TextAnchor.MiddleLeft, outline: false);
-            kit.Label(line.Node, "State", got ? at.ToString("d MMM yyyy", CultureInfo.InvariantCulture) : "LOCKED", 20,
+            kit.Label(line.Node, "State", got ? kit.Strings.Day(at) : "LOCKED", 20,
                 got ? gold : kit.Theme.Dim, new Vector2(130, 30), 195, 0, TextAnchor.MiddleRight, outline: false);
         }
         CloseButton(backdrop, popup, 0, -top + 58);

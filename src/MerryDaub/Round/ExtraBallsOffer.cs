@@ -36,6 +36,6 @@ public sealed class ExtraBallsOffer : Dialog
         caption = game.AddLabel(Button, Game.TIME_FONT, "", 30, Palette.Cream, new Vector2(140, 140), 0, 0, Palette.SoftShadow,
             TextAnchor.MiddleCenter, 0.8f);
         Localized.Show(caption, game.Strings, "3 EXTRA\nBALLS\n<color=#ffffff>{0}</color>",
-            price != null ? game.Strings.Numbers.Price(price) : game.T("<size=28>CONTINUE</size>"));
+            price != null ? game.Strings.Numbers.Price(price) : Phrase.Of("<size=28>CONTINUE</size>"));
     }
 }

@@ -121,6 +121,27 @@ public sealed class LanguageChoiceTests
     }
 
     [Fact]
+    public void A_text_filled_with_another_text_takes_the_new_language_for_both()
+    {
+        using var data = new TempFolder();
+        using var tables = new TempFolder();
+        File.WriteAllText(Path.Combine(tables.Path, "de.po"), GermanHeader.WithPlay + """
+            msgid "3 EXTRA\nBALLS\n<color=#ffffff>{0}</color>"
+            msgstr "3 EXTRA-\nKUGELN\n<color=#ffffff>{0}</color>"
+
+            msgid "<size=28>CONTINUE</size>"
+            msgstr "<size=28>WEITER</size>"
+            """);
+        using var h = Start(data.Path, tables.Path);
+        h.Frames(1);
+        // The offer to claim balls already paid for, on the board as a round's end countdown shows it.
+        var offer = new MerryDaub.Round.ExtraBallsOffer(h.Game, h.Game.Board.Table, null, () => { });
+        Assert.Equal("3 EXTRA\nBALLS\n<color=#ffffff><size=28>CONTINUE</size></color>", offer.Caption);
+        h.Game.Strings.Use("de");
+        Assert.Equal("3 EXTRA-\nKUGELN\n<color=#ffffff><size=28>WEITER</size></color>", offer.Caption);
+    }
+
+    [Fact]
     public void Words_baked_into_English_pictures_are_labels_in_another_language()
     {
         using var data = new TempFolder();

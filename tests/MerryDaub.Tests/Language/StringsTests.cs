@@ -98,6 +98,16 @@ public sealed class StringsTests
         Assert.Equal("1.5", style.Price("1.5"));
     }
 
+    [Theory]
+    [InlineData("en", "4 Jan 2027")]
+    [InlineData("de", "04.01.2027")]
+    [InlineData("fr", "04/01/2027")]
+    [InlineData("ja", "2027/01/04")]
+    [InlineData("ko", "2027. 1. 4.")]
+    [InlineData("xx", "4 Jan 2027")]
+    public void A_day_is_written_as_the_language_writes_it(string code, string shown) =>
+        Assert.Equal(shown, DayFormat.For(code, new DateTime(2027, 1, 4, 23, 59, 0, DateTimeKind.Utc)));
+
     [Fact]
     public void Every_language_has_its_own_name_and_only_Arabic_reads_right_to_left()
     {
