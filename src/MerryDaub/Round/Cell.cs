@@ -24,6 +24,9 @@ public sealed class Cell : Component
 
     private Label? numberText;
 
+    /// <summary>The booster name's box on a daubed cell, in the booster picture's units.</summary>
+    private const float CellNameWidth = 92;
+
     public bool Init(int card, int x, int y, Node? number, Game game)
     {
         this.card = card;
@@ -81,7 +84,9 @@ public sealed class Cell : Component
         boosterNode.Scale = 0;
         var pop = boosterNode.AddComponent<Pop>();
 
-        if (kind.Look != CellLook.Chip) AddBoosterName(game.platform.Resources, boosterNode, kind.Name, 27, 36, 38);
+        // Narrower than the cells' pitch at the booster's resting scale (70 / 0.68), so that a long translated
+        // name (ВАЙЛД, GRATUIT) shrinks instead of running into the next cell's; every English name fits as it is.
+        if (kind.Look != CellLook.Chip) AddBoosterName(game.platform.Resources, boosterNode, kind.Name, 27, 36, 38, width: CellNameWidth);
 
         if (isChip) CollectChip(byBooster: true);
 

@@ -101,12 +101,12 @@ public static class UIKit
 
     /// <summary>
     /// A booster's name over its picture: a black copy as its shadow, then the face in booster yellow, both in
-    /// the time font with a black outline, 120 × 50 each.
+    /// the time font with a black outline, <paramref name="width"/> × 50 each; a longer name shrinks to the width.
     /// </summary>
     public static void AddBoosterName(ResourceStore? resources, Node parent, string name, int size, float shadowY, float faceY,
-        string? nodeName = null)
+        string? nodeName = null, float width = 120)
     {
-        var box = new Vector2(120, 50);
+        var box = new Vector2(width, 50);
         AddLabel(resources, parent, Game.TIME_FONT, name, size, Color.black, box, 2, shadowY, Color.black, name: nodeName);
         AddLabel(resources, parent, Game.TIME_FONT, name, size, Palette.BoosterYellow, box, 0, faceY, Color.black, name: nodeName);
     }
