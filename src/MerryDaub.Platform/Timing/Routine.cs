@@ -9,7 +9,7 @@ namespace MerryDaub.Platform.Timing;
 /// </summary>
 public sealed class Routine
 {
-    private readonly IEnumerator body;
+    private IEnumerator body;
     private long yieldFrame;
     private double resumeAt;
     private Func<bool>? condition;
@@ -37,6 +37,30 @@ public sealed class Routine
     }
 
     public void Stop() => IsDone = true;
+
+    /// <summary>Still among its runner's routines: done ones leave at the end of the frame's pass.</summary>
+    internal bool Queued { get; set; }
+
+    /// <summary>Done and gone from its runner: <see cref="Restart"/> may run it again.</summary>
+    public bool CanRestart => IsDone && !Queued;
+
+    /// <summary>
+    /// Runs a finished routine again with a new body, as <see cref="Start"/> would run a new one: a wait taken over
+    /// and over (the one between calls) reuses its routine rather than making one each time. False, and nothing
+    /// started, while it still runs or has not left its runner yet.
+    /// </summary>
+    public bool Restart(IEnumerator next)
+    {
+        if (!CanRestart) return false;
+        var runner = Owner?.Node.Scene?.Routines ?? RoutineRunner.Current
+            ?? throw new InvalidOperationException("No scene is running routines.");
+        body = next;
+        if (Owner != null && !Owner.Exists) return true;
+        IsDone = false;
+        runner.Add(this);
+        Advance(runner);
+        return true;
+    }
 
     internal bool ReadyToResume(RoutineRunner runner)
     {

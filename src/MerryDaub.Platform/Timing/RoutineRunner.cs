@@ -20,7 +20,11 @@ public sealed class RoutineRunner
     /// <summary>The routines started and not yet removed, in order (for checks and diagnostics).</summary>
     public IReadOnlyList<Routine> Running => routines;
 
-    internal void Add(Routine r) => routines.Add(r);
+    internal void Add(Routine r)
+    {
+        r.Queued = true;
+        routines.Add(r);
+    }
 
     /// <summary>Resumes every routine whose wait is over, including routines started during this pass on later frames only.</summary>
     internal void ResumeAll()
@@ -31,7 +35,12 @@ public sealed class RoutineRunner
             var r = routines[i];
             if (r.ReadyToResume(this)) r.Advance(this);
         }
-        routines.RemoveAll(static r => r.IsDone);
+        routines.RemoveAll(static r =>
+        {
+            if (!r.IsDone) return false;
+            r.Queued = false;
+            return true;
+        });
     }
 
     internal void StopOwnedBy(Scene.Component owner)

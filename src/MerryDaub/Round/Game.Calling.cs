@@ -53,14 +53,14 @@ public sealed partial class Game
             if (kind != null) kind.Play.WaitAfterCall(this);
             else WaitAfterBoosterBall();
         }
-        else StartRoutine(WaitNext(WAIT_BALL, card + Math.Max(card - 2, 0) + 5));
+        else StartBallWait(card + Math.Max(card - 2, 0) + 5);
     }
 
     /// <summary>The short wait after a booster's ball, before the next ball.</summary>
     internal void WaitAfterBoosterBall()
     {
         Board.SetInfo(WAITING_NEXT_BALL);
-        StartRoutine(WaitNext(WAIT_BALL, 3));
+        StartBallWait(3);
     }
 
     private bool AnyMagicLeft()

@@ -37,6 +37,6 @@ public sealed partial class Game
         isPaused = false;
         isPlaying = true;
         isStarting = false;
-        StartRoutine(WaitNext(WAIT_BALL, 0));
+        StartBallWait(0);
     }
 }

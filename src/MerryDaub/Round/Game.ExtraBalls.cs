@@ -75,7 +75,7 @@ public sealed partial class Game
         EndPurchasePause();
         isWaiting = false;
         Board.EnableNextBall(false, "NEXT BALL");
-        StartRoutine(WaitNext(WAIT_BALL, 2));
+        StartBallWait(2);
     }
 
     private void RemoveExtraBallOffer()

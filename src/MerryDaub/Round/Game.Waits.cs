@@ -42,7 +42,7 @@ public sealed partial class Game
     /// </summary>
     public IEnumerator WaitNext(string type, int sec) => type switch
     {
-        WAIT_BALL => WaitBall(sec),
+        WAIT_BALL => new BallWait(this).Begin(sec),
         WAIT_MAGIC => WaitMagic(sec),
         WAIT_END => WaitEnd(sec),
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "no such wait"),
@@ -55,26 +55,6 @@ public sealed partial class Game
         if (isWaiting) return false;
         isWaiting = true;
         return true;
-    }
-
-    /// <summary>Waits <paramref name="sec"/> seconds (NEXT BALL ends it early when usable), then calls the next ball.</summary>
-    private IEnumerator WaitBall(int sec)
-    {
-        if (!BeginWait(out int token)) yield break;
-        yield return Tick;
-        if (isPaused) yield return PauseOver;
-        if (!Live(token)) yield break;
-        if (sec > 3) Board.EnableNextBall(true);
-        int ticks = PacedTicks(sec);
-        for (int j = 1; j < ticks && isWaiting; j++)
-        {
-            yield return Tick;
-            if (isPaused) yield return PauseOver;
-            if (!Live(token)) yield break;
-        }
-        isWaiting = false;
-        Board.EnableNextBall(false);
-        CallNext();
     }
 
     /// <summary>The MAGIC window: the player may daub any uncalled cell; when it closes the rest are daubed at random.</summary>
@@ -112,7 +92,7 @@ public sealed partial class Game
     private void ResumeCalling()
     {
         isWaiting = false;
-        StartRoutine(WaitNext(WAIT_BALL, 2));
+        StartBallWait(2);
     }
 
     /// <summary>

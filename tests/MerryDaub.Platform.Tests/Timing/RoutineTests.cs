@@ -160,4 +160,33 @@ public class RoutineTests
             log.Add("inner done");
         }
     }
+
+    [Fact]
+    public void A_finished_routine_runs_again_only_once_it_has_left_its_runner()
+    {
+        var (scene, owner) = Setup();
+        var log = new List<string>();
+        var routine = owner.StartRoutine(Body("first"));
+        // Still waiting: refused, nothing started.
+        Assert.False(routine.Restart(Body("refused")));
+        scene.Step(0.6f);
+        Assert.True(routine.IsDone);
+        Assert.True(routine.CanRestart);
+
+        // Run again as a new one would be: up to its first wait at once, on in the frames after.
+        Assert.True(routine.Restart(Body("second")));
+        Assert.False(routine.CanRestart);
+        Assert.Equal(["first start", "first end", "second start"], log);
+        Assert.False(routine.Restart(Body("refused")));
+        scene.Step(0.6f);
+        Assert.Equal(["first start", "first end", "second start", "second end"], log);
+        Assert.Equal(0, scene.Routines.Count);
+
+        IEnumerator Body(string name)
+        {
+            log.Add(name + " start");
+            yield return WaitSeconds.Of(0.5);
+            log.Add(name + " end");
+        }
+    }
 }

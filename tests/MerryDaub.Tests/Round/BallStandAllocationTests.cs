@@ -11,51 +11,68 @@ namespace MerryDaub.Tests.Round;
 /// </summary>
 public sealed class BallStandAllocationTests
 {
-    [Fact]
-    public void A_call_on_a_warmed_stand_shows_a_kept_ball_as_a_new_one_and_allocates_nothing()
+    /// <summary>A four-card round without boosters, drawn as the window draws it, after a whole first round.</summary>
+    private sealed class WarmedRound : IDisposable
     {
-        using var d = new RoundDriver(seed: 9);
-        d.AutoDaub = false;
-        var g = d.G;
-        var builder = new DrawListBuilder();
-        var list = new DrawList();
-        d.Choose(4, 1);
-        // The harness's recorder of sounds grows with every sound; it is not the game's.
-        void ForgetSounds()
+        public readonly RoundDriver D = new(seed: 9);
+        private readonly DrawListBuilder builder = new();
+        private readonly DrawList list = new();
+
+        public WarmedRound()
         {
-            d.H.Audio.Played.Clear();
-            d.H.Audio.Stopped.Clear();
-            d.H.Audio.ForgetEnded();
+            D.AutoDaub = false;
+            var g = D.G;
+            D.Choose(4, 1);
+            // A whole round first, as a player's first one: it warms what every round meets.
+            D.PlayAndStart(gg => Array.Clear(gg.boosters));
+            Until(() => g.OpenResults is { } r && r.ActionButton.GetComponent<Button>()!.Interactable);
+            D.Click(g.OpenResults!.ActionButton);
+            Until(() => g.mainView.ActiveSelf && !g.gameView.ActiveSelf);
+            D.PlayAndStart(gg => Array.Clear(gg.boosters));
+            Until(() => g.isPlaying);
         }
 
-        // Frames drawn as the window draws them: a text is laid out when it is first drawn.
-        long Drawn(int frames)
+        /// <summary>The harness's recorder of sounds grows with every sound; it is not the game's.</summary>
+        public void ForgetSounds()
+        {
+            D.H.Audio.Played.Clear();
+            D.H.Audio.Stopped.Clear();
+            D.H.Audio.ForgetEnded();
+        }
+
+        /// <summary>Frames drawn as the window draws them (a text is laid out when it is first drawn): the bytes of both.</summary>
+        public long Drawn(int frames, bool withStep = false)
         {
             long bytes = 0;
             for (int f = 0; f < frames; f++)
             {
                 ForgetSounds();
-                d.Step();
+                long s = GC.GetAllocatedBytesForCurrentThread();
+                D.Step();
                 long b = GC.GetAllocatedBytesForCurrentThread();
-                builder.Build(d.H.Scene, list);
-                bytes += GC.GetAllocatedBytesForCurrentThread() - b;
+                builder.Build(D.H.Scene, list);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - (withStep ? s : b);
                 list.Clear();
             }
             return bytes;
         }
-        void Until(Func<bool> done)
+
+        public void Until(Func<bool> done)
         {
             for (int f = 0; f < 60 * 400 && !done(); f++) Drawn(1);
             Assert.True(done(), "the round did not get there in time");
         }
 
-        // A whole round first, as a player's first one: it warms what every round meets.
-        d.PlayAndStart(gg => Array.Clear(gg.boosters));
-        Until(() => g.OpenResults is { } r && r.ActionButton.GetComponent<Button>()!.Interactable);
-        d.Click(g.OpenResults!.ActionButton);
-        Until(() => g.mainView.ActiveSelf && !g.gameView.ActiveSelf);
-        d.PlayAndStart(gg => Array.Clear(gg.boosters));
-        Until(() => g.isPlaying);
+        public void Dispose() => D.Dispose();
+    }
+
+    [Fact]
+    public void A_call_on_a_warmed_stand_shows_a_kept_ball_as_a_new_one_and_allocates_nothing()
+    {
+        using var round = new WarmedRound();
+        var g = round.D.G;
+        void ForgetSounds() => round.ForgetSounds();
+        long Drawn(int frames) => round.Drawn(frames);
 
         var made = new HashSet<Node>();
         int calls = 0, measured = 0;
@@ -100,6 +117,27 @@ public sealed class BallStandAllocationTests
             if (!g.isPlaying) break;
         }
         Assert.True(made.Count <= 8, $"{made.Count} balls made for {calls} calls");
+        Assert.True(measured >= 10, $"only {measured} calls measured");
+        Assert.True(allocating.Count == 0, string.Join("\n", allocating));
+    }
+
+    [Fact]
+    public void The_waits_between_calls_call_the_balls_without_garbage()
+    {
+        using var round = new WarmedRound();
+        var g = round.D.G;
+        var allocating = new List<string>();
+        int measured = 0;
+        // The game calls on its own, from the wait after each ball: every frame with a call in it, after the
+        // round's first ten, step and draw alike.
+        while (g.isPlaying && g.balls_pool.Count > 2)
+        {
+            int before = g.balls_called.Count;
+            long bytes = round.Drawn(1, withStep: true);
+            if (g.balls_called.Count == before || before < 10) continue;
+            measured++;
+            if (bytes != 0) allocating.Add($"call {g.balls_called.Count}: {bytes} B");
+        }
         Assert.True(measured >= 10, $"only {measured} calls measured");
         Assert.True(allocating.Count == 0, string.Join("\n", allocating));
     }
