@@ -15,6 +15,8 @@ namespace MerryDaub.History;
 public static class Charts
 {
     private const float AXIS = 2, STROKE = 4, CAPTION = 30, COUNT = 24;
+    // A bar's picture fills the caption's slot and the margin under it.
+    private const float ICON = CAPTION + 4;
 
     /// <summary>The line of <paramref name="values"/> (oldest first) in a <paramref name="size"/> box on a plate.</summary>
     public static Node Line(Game game, string name, IReadOnlyList<int> values, Vector2 size, Color stroke, string emptyText)
@@ -61,9 +63,13 @@ public static class Charts
         return plate;
     }
 
-    /// <summary>One bar per count with its caption below and the count above, coloured in turn from <paramref name="colors"/>.</summary>
-    public static Node Bars(Game game, string name, IReadOnlyList<int> counts, IReadOnlyList<Phrase> captions, Vector2 size,
-        IReadOnlyList<Color> colors, int captionSize = 20)
+    /// <summary>
+    /// One bar per count with its caption below and the count above, coloured in turn from <paramref name="colors"/>;
+    /// with <paramref name="icons"/>, each bar's picture stands under it instead (the boosters' balls, which read at a
+    /// glance where six names would have to shrink).
+    /// </summary>
+    public static Node Bars(Game game, string name, IReadOnlyList<int> counts, IReadOnlyList<Phrase>? captions, Vector2 size,
+        IReadOnlyList<Color> colors, int captionSize = 20, IReadOnlyList<string>? icons = null)
     {
         var plate = Plate(game, name, size);
         float left = -size.X / 2 + 8, right = size.X / 2 - 8, bottom = -size.Y / 2 + CAPTION + 8, top = size.Y / 2 - COUNT - 10;
@@ -84,8 +90,11 @@ public static class Charts
             }
             Attach(Text(game, Phrase.Number(counts[i]), 20, Palette.Cream, new Vector2(pitch + 10, COUNT), TextAnchor.MiddleCenter, "Count"),
                 bar, 0, bottom + h + COUNT / 2 + 2);
-            Attach(Text(game, captions[i], captionSize, Palette.SoftWhite, new Vector2(pitch, CAPTION), TextAnchor.MiddleCenter, "Caption"),
-                bar, 0, bottom - CAPTION / 2 - 2);
+            if (icons != null)
+                Attach(CreateSpriteImage("Icon", game.Sprite(icons[i]), new Vector2(ICON, ICON)), bar, 0, bottom - ICON / 2 - 3);
+            else if (captions != null)
+                Attach(Text(game, captions[i], captionSize, Palette.SoftWhite, new Vector2(pitch, CAPTION), TextAnchor.MiddleCenter, "Caption"),
+                    bar, 0, bottom - CAPTION / 2 - 2);
         }
         return plate;
     }

@@ -32,16 +32,16 @@ public sealed class StatsDialog : HistoryPage
             [Palette.CheckGreen, Palette.ReadyBlue, Palette.Card, Palette.StartRed], captionSize: 16), Panel, -150, -12);
 
         Heading("Boosters used", 131, 94, 288);
-        var boosterNames = new Phrase[BoosterKind.Count];
         var boosterColors = new Color[BoosterKind.Count];
+        var boosterBalls = new string[BoosterKind.Count];
         for (int i = 0; i < BoosterKind.Count; i++)
         {
-            boosterNames[i] = Phrase.Of(BoosterKind.All[i].Name);
+            boosterBalls[i] = BoosterKind.All[i].Sprite;
             var art = BoosterKind.All[i].Art;
             boosterColors[i] = Color.FromBytes(art.R, art.G, art.B);
         }
-        BoostersChart = Attach(Charts.Bars(game, "Boosters Chart", stats.Boosters, boosterNames, new Vector2(288, 210), boosterColors, captionSize: 13),
-            Panel, 131, -12);
+        BoostersChart = Attach(Charts.Bars(game, "Boosters Chart", stats.Boosters, null, new Vector2(288, 210), boosterColors,
+            icons: boosterBalls), Panel, 131, -12);
 
         Heading("Lines by pattern", 0, -148, 540);
         var lineNames = new Phrase[LineNames.Codes.Count];

@@ -74,7 +74,10 @@ public sealed class ChartsTests
         // Boosters chosen, in the table's order: WILD twice, CHIP once.
         var boosters = stats.BoostersChart;
         Assert.Equal(["0", "2", "0", "0", "1", "0"], Enumerable.Range(1, 6).Select(b => Text(boosters, $"Bar {b}/Count")));
-        Assert.Equal("WILD", Text(boosters, "Bar 2/Caption"));
+        // Under each bar its booster's ball, the one the booster popup shows.
+        Assert.Equal(["booster_1", "booster_2", "booster_3", "booster_4", "booster_5", "booster_6"],
+            Enumerable.Range(1, 6).Select(b => boosters.Find($"Bar {b}/Icon")!.GetComponent<Image>()!.Sprite!.Name));
+        Assert.Null(boosters.Find("Bar 2/Caption"));
 
         Assert.StartsWith("Best round: won 40 on 2026-12-22", stats.BestText.Text);
         Assert.Contains("3 rounds   staked 9   won 46", stats.Texts());

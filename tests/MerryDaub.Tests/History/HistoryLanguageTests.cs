@@ -25,6 +25,9 @@ public sealed class HistoryLanguageTests
         msgid "WILD"
         msgstr "JOKER"
 
+        msgid "Boosters used"
+        msgstr "Benutzte Booster"
+
         msgid "{0} card × bet {1}"
         msgid_plural "{0} cards × bet {1}"
         msgstr[0] "{0} Karte × Einsatz {1}"
@@ -107,7 +110,7 @@ public sealed class HistoryLanguageTests
         var statsEnglish = stats.Texts().ToList();
         strings.Use(Table());
         Assert.StartsWith("Beste Runde: 5.678 gewonnen am 2026-12-20", stats.BestText.Text);
-        Assert.Contains("JOKER", stats.Texts());
+        Assert.Contains("Benutzte Booster", stats.Texts());
         strings.Use(Languages.English);
         Assert.Equal(statsEnglish, stats.Texts());
     }
