@@ -67,7 +67,9 @@ public sealed class FreeChipsDialog : Dialog
         SpinButton = Attach(Keyed(UIKit.CreateSpriteButton("FreeSpin", Sprite("bt_green"), new Vector2(360, 70)), KeyRole.Primary), Panel, 0, -280);
         ads = SpinButton.AddComponent<RewardedAdsScript>(a => a.Logger = game.Logger);
         ads.LoadAd();
-        var caption = Attach(Label("Watch AD to SPIN", 35, Palette.Cream, new Vector2(400, 100)), SpinButton, 0, 0);
+        // One line within the 360-wide button: a long translation shrinks rather than runs past its ends.
+        var caption = Attach(Label("Watch AD to SPIN", 35, Palette.Cream, new Vector2(352, 100)), SpinButton, 0, 0);
+        caption.GetComponent<Label>()!.Wrap = false;
         caption.AddComponent<Outline>().EffectColor = Palette.SoftShadow;
         spinButton = SpinButton.AddComponent<LabeledButton>().Init(caption.GetComponent<Label>()!);
         SpinButton.GetComponent<Button>()!.AddListener(OnSpin);

@@ -212,6 +212,9 @@ public sealed class HomeScreen
         Attach(CreateSpriteImage("Line", Sprite("line"), new Vector2(260, 5)), payoutBox, 0, -113);
     }
 
+    /// <summary>The bottom buttons' captions: the 190-wide button less its rounded ends.</summary>
+    private static readonly Vector2 BottomCaptionBox = new(184, 100);
+
     private void BuildBottomBar(string bonusText, float bonusFill)
     {
         float side = (game.SAFE_SIZE.X - 640) / 6 + 220;
@@ -219,7 +222,9 @@ public sealed class HomeScreen
 
         FreeChipsButton = Attach(CreateSpriteButton("FREE CHIPS", Sprite("bt_purple"), new Vector2(190, 70), () => game.ShowFreeChips(game.mainView)),
             bottom, -side, 35);
-        AddLabel(FreeChipsButton, Game.COMMON_FONT, "FREE CHIPS", 28, Palette.ButtonYellow, new Vector2(200, 100), 0, 3, Palette.SoftShadow, name: "FreeChips");
+        // One line inside the button's rounded ends: a longer word (GRATIS-CHIPS) shrinks rather than runs out.
+        AddLabel(FreeChipsButton, Game.COMMON_FONT, "FREE CHIPS", 28, Palette.ButtonYellow, BottomCaptionBox, 0, 3, Palette.SoftShadow, name: "FreeChips")
+            .Wrap = false;
         // The wheel and the chips sit in front of their buttons, on the top rim above the caption, whole:
         // behind the buttons they were cut in half. They let the clicks through to the buttons.
         wheelIcon = Attach(CreateSpriteImage("Wheel", Sprite("wheel_s"), Vector2.Zero), bottom, -side, 83);
@@ -245,7 +250,8 @@ public sealed class HomeScreen
         bonusChipIcon.Scale = 0.6f;
 
         MoreChipsButton = Attach(CreateSpriteButton("MORE CHIPS", Sprite("bt_purple"), new Vector2(190, 70), game.ShowShop), bottom, side, 35);
-        AddLabel(MoreChipsButton, Game.TIME_FONT, "MORE CHIPS", 28, Palette.ButtonYellow, new Vector2(200, 100), 0, 3, Palette.SoftShadow, name: "MoreChips");
+        AddLabel(MoreChipsButton, Game.TIME_FONT, "MORE CHIPS", 28, Palette.ButtonYellow, BottomCaptionBox, 0, 3, Palette.SoftShadow, name: "MoreChips")
+            .Wrap = false;
         var chipIcon = Attach(CreateSpriteImage("ChipIcon", Sprite("chip"), Vector2.Zero), bottom, side, 80);
         chipIcon.Rotation = 15;
         chipIcon.Scale = 0.75f;

@@ -94,6 +94,30 @@ public sealed class TextOverlapTests(ITestOutputHelper output)
             }
     }
 
+    /// <summary>
+    /// Every text on a button that runs out past the button's left or right edge, in the language shown now: a
+    /// caption wider than its button, though it fits the (wider) box it was given. A caption under an icon button
+    /// (Leaderboard under its podium) stands beside the button, not on it.
+    /// </summary>
+    private static IEnumerable<string> Overhangs(SceneTree scene, string code, string where)
+    {
+        foreach (var ink in Visible(scene))
+        {
+            var button = ink.Label.Node.Parent;
+            while (button != null && button.GetComponent<Button>() == null) button = button.Parent;
+            if (button?.GetComponent<Image>() is not { Sprite: not null }) continue;
+            var m = button.WorldMatrix;
+            var a = Vector2.Transform(-button.Size / 2, m);
+            var b = Vector2.Transform(button.Size / 2, m);
+            float left = MathF.Min(a.X, b.X), right = MathF.Max(a.X, b.X);
+            float middle = (ink.Min.Y + ink.Max.Y) / 2;
+            if (middle < MathF.Min(a.Y, b.Y) || middle > MathF.Max(a.Y, b.Y)) continue;
+            // One unit of slack for antialiased edges.
+            if (ink.Min.X < left - 1 || ink.Max.X > right + 1)
+                yield return $"{code} {where}: \"{Short(ink.Label.Text)}\" ({ink.Label.Node}) runs past its button ({ink.Min.X:0}..{ink.Max.X:0} of {left:0}..{right:0})";
+        }
+    }
+
     private static string Short(string s) => (s.Length > 30 ? s[..30] + "…" : s).Replace("\n", "\\n");
 
     [Theory, MemberData(nameof(FitCheckTests.Sizes), MemberType = typeof(FitCheckTests))]
@@ -112,6 +136,7 @@ public sealed class TextOverlapTests(ITestOutputHelper output)
                 {
                     d.G.Strings.Use(code);
                     clashes.AddRange(Clashes(d.H.Scene, code, $"{width}x{height} {name} {where}"));
+                    clashes.AddRange(Overhangs(d.H.Scene, code, $"{width}x{height} {name} {where}"));
                 }
                 d.G.Strings.Use(Languages.English);
             }
