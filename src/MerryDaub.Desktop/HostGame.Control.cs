@@ -65,7 +65,16 @@ public sealed partial class HostGame
 
     private VirtualPad? virtualPad;
 
-    /// <summary>"attach", "detach", or a button or axis and its value: SDL's own virtual pad, for the window tests.</summary>
+    // A tap's button and the frames it is still held: counted in the game's frames, not the test's wall clock, so
+    // a busy machine cannot stretch a tap into a held button that repeats.
+    private string? tapped;
+    private int tapFramesLeft;
+    private const int TapFrames = 4;
+
+    /// <summary>
+    /// "attach", "detach", a button or axis and its value, or "NAME tap" (down for four frames, then up, answered
+    /// "pad tapped"): SDL's own virtual pad, for the window tests.
+    /// </summary>
     private void RunPadCommand(string args)
     {
         string answer;
@@ -77,9 +86,22 @@ public sealed partial class HostGame
         }
         else if (args == "detach")
         {
+            EndTap();
             virtualPad?.Detach();
             virtualPad = null;
             answer = "pad detached";
+        }
+        else if (args.EndsWith(" tap", StringComparison.Ordinal) && virtualPad != null)
+        {
+            EndTap();
+            var name = args[..^4].Trim();
+            if (virtualPad.Set(name, "1"))
+            {
+                tapped = name;
+                tapFramesLeft = TapFrames;
+                return;
+            }
+            answer = "pad refused " + args;
         }
         else
         {
@@ -107,6 +129,17 @@ public sealed partial class HostGame
     private void RunCommands()
     {
         if (control == null) return;
+        if (tapped != null && --tapFramesLeft <= 0) EndTap();
         while (control.TryDequeue(out var command)) RunCommand(command);
+    }
+
+    /// <summary>Lets go of the tapped button, if one is down.</summary>
+    private void EndTap()
+    {
+        if (tapped == null) return;
+        virtualPad?.Set(tapped, "0");
+        tapped = null;
+        Console.Out.WriteLine("pad tapped");
+        Console.Out.Flush();
     }
 }

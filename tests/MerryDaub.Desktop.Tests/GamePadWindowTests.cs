@@ -25,14 +25,11 @@ public class GamePadWindowTests
         Assert.True(fresh.Contains(answer, StringComparison.Ordinal), $"\"{command}\" got \"{fresh.Trim()}\"\n{s.Game.Stderr}");
     }
 
-    /// <summary>Down for a few frames, then up: a quick press as a player's thumb makes it.</summary>
-    private static void Tap(WindowSession s, string input)
-    {
-        Answered(s, $"pad {input} 1", "pad set");
-        Thread.Sleep(120);
-        Answered(s, $"pad {input} 0", "pad set");
-        Thread.Sleep(120);
-    }
+    /// <summary>
+    /// Down for a few frames, then up: a quick press as a player's thumb makes it. The game counts the frames, so a
+    /// busy machine cannot hold it long enough to repeat.
+    /// </summary>
+    private static void Tap(WindowSession s, string input) => Answered(s, $"pad {input} tap", "pad tapped");
 
     [WindowFact]
     public void A_virtual_pad_plays_the_window_and_can_be_pulled_out_and_plugged_in_again()

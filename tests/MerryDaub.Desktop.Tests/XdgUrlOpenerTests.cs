@@ -21,6 +21,25 @@ public sealed class XdgUrlOpenerTests : IDisposable
         return path;
     }
 
+    /// <summary>
+    /// Opens the link. A stand-in written a moment ago cannot be started while another test's child process, between
+    /// its fork and its exec, still holds the file open (ETXTBSY, "Text file busy"): such a start is tried again.
+    /// </summary>
+    private static async Task<bool> Open(XdgUrlOpener opener, string url, List<string> log)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var answer = opener.Open(url);
+            Assert.True(await Task.WhenAny(answer, Task.Delay(TimeSpan.FromSeconds(30))) == answer, "no answer");
+            lock (log)
+            {
+                if (attempt == 10 || log.Count == 0 || !log[^1].Contains("Text file busy", StringComparison.Ordinal)) return answer.Result;
+                log.RemoveAt(log.Count - 1);
+            }
+            await Task.Delay(50);
+        }
+    }
+
     [Theory]
     // A machine without a browser: the generic fallback tries its list and gives up.
     [InlineData("echo 'xdg-open: no method available for opening' ; echo '/usr/bin/xdg-open: 882: lynx: not found' >&2 ; exit 3",
@@ -32,9 +51,7 @@ public sealed class XdgUrlOpenerTests : IDisposable
     {
         var log = new List<string>();
         var opener = new XdgUrlOpener(line => { lock (log) log.Add(line); }, StandIn(does));
-        var answer = opener.Open("https://example.com/a;b?c=$(id)");
-        Assert.True(await Task.WhenAny(answer, Task.Delay(TimeSpan.FromSeconds(30))) == answer, "no answer");
-        Assert.Equal(opened, await answer);
+        Assert.Equal(opened, await Open(opener, "https://example.com/a;b?c=$(id)", log));
         // One argument, untouched by any shell.
         Assert.Equal(["https://example.com/a;b?c=$(id)"], File.ReadAllLines(temp.File("args")));
         lock (log) Assert.Equal(logged == null ? [] : [logged], log);

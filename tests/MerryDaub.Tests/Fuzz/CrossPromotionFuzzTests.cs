@@ -88,7 +88,8 @@ public sealed class CrossPromotionFuzzTests(ITestOutputHelper output)
                 http.Pictures.Clear();
 
                 var ask = g.StartRoutine(g.WWWBannerInfo());
-                var until = DateTime.UtcNow.AddSeconds(5);
+                // Long enough for a thread pool starved by the other suites; only a hang runs out.
+                var until = DateTime.UtcNow.AddSeconds(30);
                 while (!ask.IsDone && DateTime.UtcNow < until)
                 {
                     h.Frames(1);
