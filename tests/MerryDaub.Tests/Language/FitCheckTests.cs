@@ -464,5 +464,27 @@ public sealed class FitCheckTests(ITestOutputHelper output)
         Assert.All(failures, f => Assert.Contains("a line ends inside", f));
     }
 
+    [Theory]
+    // text, box width, the word cut at a line's end ("" for none)
+    [InlineData("ทุกช่องที่ลงท้ายด้วยเลขเดียวกับเลขที่เรียกจะถูกมาร์ก", 300, "|")]
+    [InlineData("ทุก\u200Bช่อง\u200Bที่\u200Bลงท้าย\u200Bด้วย\u200Bเลข\u200Bเดียวกับ\u200Bเลข\u200Bที่\u200Bเรียก\u200Bจะ\u200Bถูก\u200Bมาร์ก", 300, "")]
+    [InlineData("ถ้าปิดตอนนี้ เดิมพันของรอบนี้จะหายไป", 300, "")]
+    [InlineData("Close now and this round's stake is lost.", 200, "")]
+    [InlineData("   Three spaces first, then words that wrap", 200, "")]
+    [InlineData("One line\n  \n\nthen words that wrap in the box", 200, "")]
+    [InlineData("CONTINUE", 90, "CONT")]
+    [InlineData("ビンゴへようこそ！チップを250枚獲得しよう。", 120, "")]
+    public void A_line_cut_inside_a_word_is_told_from_one_wrapped_between_words(string text, float width, string cut)
+    {
+        // The game's font as its labels have it, with the script fonts behind it.
+        var font = Recorded(640, 1136).Boxes.First(b => b.Font?.Path == Game.COMMON_FONT).Font;
+        var box = new TextBox(text, null, 0, null, font, 26, false, TextLayout.BestFitMinimum, 26, true, true, TextAnchor.MiddleCenter, 1,
+            new System.Numerics.Vector2(width, 1000), "fixture");
+        var strings = new Strings(TablesFolder);
+        var problem = box.Problem(strings, TextLayout.Measurer, wordsStayWhole: true);
+        if (cut == "") Assert.Null(problem);
+        else Assert.True(problem != null && problem.Contains("a line ends inside") && problem.Contains(cut), problem);
+    }
+
     private static string Quote(string s) => "\"" + s.Replace("\\", "\\\\").Replace("\"", "\\\"").Replace("\n", "\\n") + "\"";
 }

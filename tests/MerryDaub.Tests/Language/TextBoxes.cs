@@ -62,17 +62,27 @@ public sealed record TextBox(string Id, string? Plural, long Count, object?[]? A
     /// <summary>
     /// Where each laid-out line starts and ends in the text. The layout's runs come line by line, each line's on one
     /// baseline, and a line is a stretch of the text (in display order when right to left: only its length is read);
-    /// a break leaves out the space it wrapped at and the line break.
+    /// between two lines are the spaces a wrap took, or a line break and lines of nothing but spaces (they draw no
+    /// run); a paragraph's own first spaces are its line's.
     /// </summary>
     internal IEnumerable<(int Start, int End)> Lines(string text, TextLayout.Result layout, ITextMeasurer measurer)
     {
         int at = 0;
+        bool paragraph = true;
         for (int r = 0; r < layout.Runs.Count;)
         {
             float baseline = Baseline(layout.Runs[r], measurer);
             int length = 0;
             for (; r < layout.Runs.Count && MathF.Abs(Baseline(layout.Runs[r], measurer) - baseline) < 0.5f; r++) length += layout.Runs[r].Text.Length;
-            while (at < text.Length && text[at] is ' ' or '\n') at++;
+            while (at < text.Length)
+            {
+                int k = at;
+                while (k < text.Length && text[k] == ' ') k++;
+                if (k < text.Length && text[k] == '\n') { at = k + 1; paragraph = true; continue; }
+                if (!paragraph) at = k;
+                break;
+            }
+            paragraph = false;
             yield return (at, Math.Min(at += length, text.Length));
         }
     }
