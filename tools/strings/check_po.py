@@ -7,7 +7,8 @@ With no PO files named it checks every assets/Strings/*.po except en.po. A table
 a header without the language's Language/Plural-Forms, a msgid of the template it lacks, an entry of its own
 the template does not have (unless a --extra file lists it: new texts not in the template yet), an empty
 translation, a placeholder {n} or rich tag lost or added, a different number of line breaks, digits the
-English does not have, lower case where the English is all caps, or the wrong number of plural forms.
+English does not have, lower case where the English is all caps, the wrong number of plural forms, or a
+zero-width space (U+200B) outside Thai or anywhere but between two words.
 Translations much longer than the English are listed as warnings: they are what a box may not hold.
 Exit status 1 on any failure. msgfmt --check runs too when gettext is installed.
 """
@@ -17,6 +18,7 @@ import re
 import shutil
 import subprocess
 import sys
+import unicodedata
 
 # Language header and plural rule per table, as gettext writes them.
 PLURALS = {
@@ -40,6 +42,13 @@ PLURALS = {
 
 # Scripts where a word takes about as much room as in English, so a length ratio means something.
 LENGTH_CHECKED = {"fr", "de", "id", "it", "pt", "ru", "es", "tr", "vi"}
+
+# Languages written without spaces between words: a zero-width space (U+200B) marks where a line may wrap.
+ZERO_WIDTH_SPACED = {"th"}
+ZWSP = "\u200b"
+# A run of Thai letters this long with no mark is a sentence or two: where it wraps, the layout cuts a word.
+LONGEST_UNMARKED_THAI = 18
+THAI_RUN = re.compile(r"[\u0e00-\u0e7f]+")
 
 ESCAPES = {"n": "\n", "t": "\t", "r": "\r", '"': '"', "\\": "\\", "a": "\a", "b": "\b", "f": "\f", "v": "\v"}
 
@@ -168,8 +177,28 @@ def compare(english, translated, lang, where, errors, warnings, counted=False):
         lower = [c for c in tv if c.isalpha() and c.upper() != c.lower() and not c.isupper()]
         if lower:
             errors.append(f"{where}: the English is all caps, this has '{''.join(lower[:8])}'")
+    zero_width(translated, lang, where, errors, warnings)
     if lang in LENGTH_CHECKED and len(ev) <= 40 and len(tv) > max(len(ev) * 1.35, len(ev) + 4):
         warnings.append(f"{where}: {len(tv)} characters for the English {len(ev)}: {tv!r}")
+
+
+def zero_width(text, lang, where, errors, warnings):
+    """Zero-width spaces only in the languages that mark words with them, and only between two letters."""
+    if lang not in ZERO_WIDTH_SPACED:
+        if ZWSP in text:
+            errors.append(f"{where}: a zero-width space (U+200B): only {', '.join(sorted(ZERO_WIDTH_SPACED))} marks words with it")
+        return
+    # The runs between the marks.
+    for run in THAI_RUN.findall(text):
+        if len(run) > LONGEST_UNMARKED_THAI:
+            warnings.append(f"{where}: {len(run)} Thai letters with no zero-width space between words: {run!r}")
+    for i, c in enumerate(text):
+        if c != ZWSP:
+            continue
+        before, after = text[i - 1] if i > 0 else "", text[i + 1] if i + 1 < len(text) else ""
+        # Beside a space, a line break, a tag or an item it breaks nothing new; before a mark it splits a letter.
+        if not (before and unicodedata.category(before)[0] in "LM") or not (after and unicodedata.category(after)[0] == "L"):
+            errors.append(f"{where}: a zero-width space between {before!r} and {after!r}: it belongs between two words")
 
 
 def check(path, template, allowed_extra):

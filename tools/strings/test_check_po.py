@@ -130,6 +130,34 @@ class CheckPoTests(unittest.TestCase):
         self.assertEqual(check_po.read_extra([path]),
                          {"Diagonal \\", "No rounds yet.\nPlay one.", '{(n == 1 ? "round" : "rounds")}'})
 
+    def test_zero_width_spaces_mark_thai_words_and_nothing_else(self):
+        th_header = 'msgid ""\nmsgstr ""\n"Language: th\\n"\n"Plural-Forms: nplurals=1; plural=0;\\n"\n\n'
+        z = "\u200b"
+        th = {"PLAY": 'msgstr "เล่น"', "ENDS": f'msgstr "เกม{z}จบ{z}ใน <color=#ffffff>{{0}}</color>.."',
+              "PACE": f'msgstr ""\n"ความเร็ว{z}เรียก{z}เลข\\n"\n"<size=22>มี{z}เวลา{z}มาร์ก{z}มากขึ้น</size>"',
+              "THREE": f'msgstr "เรียก{z}เพิ่ม{z}อีก{z}สาม{z}ลูก{z}ตอน{z}จบ{z}รอบ"',
+              "BALLS": 'msgstr[0] "{0}\\n<size=25>ลูกที่เหลือ</size>"'}
+        self.assertEqual(self.check(table(header=th_header, **th), "th"), [])
+        cases = [
+            ("beside a space", "th", f'msgstr "เรียก{z} เพิ่มอีกสามลูก"'),
+            ("before a line break", "th", f'msgstr "เรียก{z}\\nเพิ่มอีกสามลูก"'),
+            ("at the start", "th", f'msgstr "{z}เรียกเพิ่มอีกสามลูก"'),
+            ("at the end", "th", f'msgstr "เรียกเพิ่มอีกสามลูก{z}"'),
+            ("two in a row", "th", f'msgstr "เรียก{z}{z}เพิ่มอีกสามลูก"'),
+            ("before a tone mark", "th", f'msgstr "เรียกเพิ{z}่มอีกสามลูก"'),
+            ("in a table that uses spaces", "de", f'msgstr "Drei Kugeln{z}mehr am Ende einer Runde."'),
+        ]
+        for name, lang, three in cases:
+            with self.subTest(name):
+                text = table(header=th_header, **{**th, "THREE": three}) if lang == "th" else table(THREE=three)
+                errors = self.check(text, lang)
+                self.assertTrue(any("zero-width space" in e for e in errors), f"{name}: {errors}")
+        path = os.path.join(self.dir, "th.po")
+        with open(path, "w", encoding="utf-8") as f:
+            f.write(table(header=th_header, **{**th, "THREE": 'msgstr "เรียกเพิ่มอีกสามลูกตอนจบรอบ"'}))
+        _, warnings = check_po.check(path, self.template, set())
+        self.assertTrue(any("no zero-width space" in w for w in warnings), warnings)
+
     def test_a_table_that_is_not_utf8_fails_without_a_traceback(self):
         path = os.path.join(self.dir, "de.po")
         with open(path, "wb") as f:

@@ -332,7 +332,11 @@ public sealed class FitCheckTests(ITestOutputHelper output)
         return en.Entries.Select(e => e.Id);
     }
 
-    /// <summary>What fails for one table: overflows and missing glyphs in the boxes, texts it lacks.</summary>
+    // Tables written without spaces between words, whose translators mark each word's end with a zero-width space:
+    // a line of theirs that the layout had to cut inside a word is a word left unmarked.
+    private static readonly HashSet<string> WordsMarked = ["th"];
+
+    /// <summary>What fails for one table: overflows, missing glyphs and cut words in the boxes, texts it lacks.</summary>
     private static List<string> Failures(StringTable table, IReadOnlyCollection<TextBox> boxes, IEnumerable<string> ids)
     {
         var strings = new Strings(TablesFolder);
@@ -342,7 +346,7 @@ public sealed class FitCheckTests(ITestOutputHelper output)
             foreach (var id in ids)
                 if (!table.Has(null, id)) failures.Add($"{table.Code}: \"{Short(id)}\" is missing from the table");
         foreach (var box in boxes.DistinctBy(b => (b.Id, b.Box, b.Font, b.Size, b.Wrap, b.BestFit, b.Count, b.Args?.Length)))
-            if (box.Problem(strings, TextLayout.Measurer) is { } problem)
+            if (box.Problem(strings, TextLayout.Measurer, wordsStayWhole: WordsMarked.Contains(table.Code)) is { } problem)
                 failures.Add($"{table.Code}: \"{Short(box.Text(strings))}\" in {box.Where}: {problem}");
         return failures;
     }
@@ -444,6 +448,42 @@ public sealed class FitCheckTests(ITestOutputHelper output)
         Assert.Contains(failures, f => f.Contains("\"OK\" is missing"));
         Assert.Contains(failures, f => f.Contains("overflows") && f.Contains("Adungsverlängerung"));
         Assert.Contains(failures, f => f.Contains("no glyph U+16A0"));
+    }
+
+    [Fact]
+    public void Thai_without_its_zero_width_spaces_is_caught_cutting_words()
+    {
+        var (boxes, _) = Recorded(640, 1136);
+        var po = File.ReadAllText(Path.Combine(TablesFolder, "th.po")).Replace("\u200B", "");
+        var catalog = PoReader.Read(po);
+        var table = new StringTable("th", catalog, PluralRule.Parse(catalog.HeaderField("Plural-Forms")));
+        var failures = Failures(table, boxes, EnglishIds().ToList());
+        output.WriteLine($"unmarked Thai: {failures.Count} failures, e.g.\n" + string.Join("\n", failures.Take(5)));
+        // The booster info's lines are one run of Thai: only the marks let them wrap between words.
+        Assert.Contains(failures, f => f.Contains("booster info") && f.Contains("a line ends inside"));
+        Assert.All(failures, f => Assert.Contains("a line ends inside", f));
+    }
+
+    [Theory]
+    // text, box width, the word cut at a line's end ("" for none)
+    [InlineData("ทุกช่องที่ลงท้ายด้วยเลขเดียวกับเลขที่เรียกจะถูกมาร์ก", 300, "|")]
+    [InlineData("ทุก\u200Bช่อง\u200Bที่\u200Bลงท้าย\u200Bด้วย\u200Bเลข\u200Bเดียวกับ\u200Bเลข\u200Bที่\u200Bเรียก\u200Bจะ\u200Bถูก\u200Bมาร์ก", 300, "")]
+    [InlineData("ถ้าปิดตอนนี้ เดิมพันของรอบนี้จะหายไป", 300, "")]
+    [InlineData("Close now and this round's stake is lost.", 200, "")]
+    [InlineData("   Three spaces first, then words that wrap", 200, "")]
+    [InlineData("One line\n  \n\nthen words that wrap in the box", 200, "")]
+    [InlineData("CONTINUE", 90, "CONT")]
+    [InlineData("ビンゴへようこそ！チップを250枚獲得しよう。", 120, "")]
+    public void A_line_cut_inside_a_word_is_told_from_one_wrapped_between_words(string text, float width, string cut)
+    {
+        // The game's font as its labels have it, with the script fonts behind it.
+        var font = Recorded(640, 1136).Boxes.First(b => b.Font?.Path == Game.COMMON_FONT).Font;
+        var box = new TextBox(text, null, 0, null, font, 26, false, TextLayout.BestFitMinimum, 26, true, true, TextAnchor.MiddleCenter, 1,
+            new System.Numerics.Vector2(width, 1000), "fixture");
+        var strings = new Strings(TablesFolder);
+        var problem = box.Problem(strings, TextLayout.Measurer, wordsStayWhole: true);
+        if (cut == "") Assert.Null(problem);
+        else Assert.True(problem != null && problem.Contains("a line ends inside") && problem.Contains(cut), problem);
     }
 
     private static string Quote(string s) => "\"" + s.Replace("\\", "\\\\").Replace("\"", "\\\"").Replace("\n", "\\n") + "\"";

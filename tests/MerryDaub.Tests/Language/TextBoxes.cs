@@ -31,12 +31,18 @@ public sealed record TextBox(string Id, string? Plural, long Count, object?[]? A
         Id = phrase.Id, Plural = phrase.Plural, Count = phrase.Count, Args = phrase.Args, Where = Where + " (inside \"" + Id + "\")",
     };
 
-    /// <summary>What is wrong with this box's text in <paramref name="strings"/>' language; null when it fits and every glyph is there.</summary>
-    public string? Problem(Strings strings, ITextMeasurer measurer)
+    /// <summary>
+    /// What is wrong with this box's text in <paramref name="strings"/>' language; null when it fits and every glyph is
+    /// there. With <paramref name="wordsStayWhole"/> a line that ends inside a word (the layout found no space, zero-width
+    /// space or line break to wrap at, and cut the word's letters) is wrong too.
+    /// </summary>
+    public string? Problem(Strings strings, ITextMeasurer measurer, bool wordsStayWhole = false)
     {
         var text = Text(strings);
         var runs = Platform.UI.RichText.Parse(text, RichText);
         var layout = TextLayout.Build(runs, Font, Size, Anchor, LineSpacing, Box.X, Box.Y, BestFit, MinSize, MaxSize, Wrap, measurer);
+        if (wordsStayWhole && CutWord(string.Concat(runs.Select(r => r.Text)), layout, measurer) is { } cut)
+            return $"a line ends inside \"{cut}\" at size {layout.FontSize}: the word has no zero-width space to wrap at";
         foreach (var run in runs)
             for (int i = 0; i < run.Text.Length; i++)
             {
@@ -52,6 +58,60 @@ public sealed record TextBox(string Id, string? Plural, long Count, object?[]? A
             return $"{layout.Width:0}×{layout.Height:0} at size {layout.FontSize} overflows {Box.X:0}×{Box.Y:0}";
         return null;
     }
+
+    /// <summary>
+    /// Where each laid-out line starts and ends in the text. The layout's runs come line by line, each line's on one
+    /// baseline, and a line is a stretch of the text (in display order when right to left: only its length is read);
+    /// between two lines are the spaces a wrap took, or a line break and lines of nothing but spaces (they draw no
+    /// run); a paragraph's own first spaces are its line's.
+    /// </summary>
+    internal IEnumerable<(int Start, int End)> Lines(string text, TextLayout.Result layout, ITextMeasurer measurer)
+    {
+        int at = 0;
+        bool paragraph = true;
+        for (int r = 0; r < layout.Runs.Count;)
+        {
+            float baseline = Baseline(layout.Runs[r], measurer);
+            int length = 0;
+            for (; r < layout.Runs.Count && MathF.Abs(Baseline(layout.Runs[r], measurer) - baseline) < 0.5f; r++) length += layout.Runs[r].Text.Length;
+            while (at < text.Length)
+            {
+                int k = at;
+                while (k < text.Length && text[k] == ' ') k++;
+                if (k < text.Length && text[k] == '\n') { at = k + 1; paragraph = true; continue; }
+                if (!paragraph) at = k;
+                break;
+            }
+            paragraph = false;
+            yield return (at, Math.Min(at += length, text.Length));
+        }
+    }
+
+    /// <summary>
+    /// The word the layout cut at a line's end, with a "|" where it was cut; null when every line ends at a space, a
+    /// zero-width space or a line break.
+    /// </summary>
+    internal string? CutWord(string text, TextLayout.Result layout, ITextMeasurer measurer)
+    {
+        foreach (var (_, at) in Lines(text, layout, measurer))
+        {
+            if (at >= text.Length || text[at] is ' ' or '\n' || text[at - 1] == ZeroWidthSpace) continue;
+            // Han and kana break between letters: only a cut between two letters of other scripts splits a word.
+            if (BreaksBetweenLetters(text[at - 1]) || BreaksBetweenLetters(text[at])) continue;
+            int start = at, end = at;
+            while (start > 0 && text[start - 1] is not (' ' or '\n' or ZeroWidthSpace)) start--;
+            while (end < text.Length && text[end] is not (' ' or '\n' or ZeroWidthSpace)) end++;
+            return text[start..at] + "|" + text[at..end];
+        }
+        return null;
+    }
+
+    private const char ZeroWidthSpace = '\u200B';
+
+    private float Baseline(TextRun run, ITextMeasurer measurer) => run.Top - measurer.Ascent(Font, run.Size);
+
+    private static bool BreaksBetweenLetters(char c) =>
+        c is >= '\u3000' and <= '\u30FF' or >= '\u3400' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF';
 
     /// <summary>
     /// Every label under the scene's roots that shows a text of the tables, with its box; words on a label that
