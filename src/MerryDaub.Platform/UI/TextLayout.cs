@@ -41,11 +41,11 @@ public static class TextLayout
             foreach (var c in styled[s].Text) glyphs.Add(new Glyph(c, s));
 
         var lines = new List<(int start, int end, float width, float size)>();
+        // A size at which a word would have to be cut between its letters does not fit: a smaller one is tried
+        // first, and only at the smallest is a word too wide for the box cut.
         int size = !bestFit ? fontSize : FitSize(fontSize, minSize, maxSize, s =>
-        {
-            Wrap(m, glyphs, styled, font, s, fontSize, lineSpacing, boxWidth, wrap, lines);
-            return Fits(m, font, lineSpacing, lines, boxWidth, boxHeight, wrap);
-        });
+            !Wrap(m, glyphs, styled, font, s, fontSize, lineSpacing, boxWidth, wrap, lines)
+            && Fits(m, font, lineSpacing, lines, boxWidth, boxHeight, wrap));
         Wrap(m, glyphs, styled, font, size, fontSize, lineSpacing, boxWidth, wrap, lines);
 
         var result = new Result { FontSize = size, LineCount = lines.Count };
@@ -145,10 +145,12 @@ public static class TextLayout
         return BlockHeight(m, font, lineSpacing, lines) <= boxHeight + 0.01f;
     }
 
-    private static void Wrap(ITextMeasurer m, List<Glyph> glyphs, List<TextStyleRun> styled, FontAsset? font, int size, int fontSize,
+    /// <summary>Breaks the glyphs into <paramref name="lines"/>; true when a word wider than the box had to be cut.</summary>
+    private static bool Wrap(ITextMeasurer m, List<Glyph> glyphs, List<TextStyleRun> styled, FontAsset? font, int size, int fontSize,
         float lineSpacing, float boxWidth, bool wrap, List<(int, int, float, float)> lines)
     {
         lines.Clear();
+        bool cut = false;
         int lineStart = 0;
         int i = 0;
         while (lineStart <= glyphs.Count)
@@ -167,7 +169,7 @@ public static class TextLayout
                 if (wrap && c != ' ' && width + adv > boxWidth + 0.01f && i > lineStart)
                 {
                     if (lastSpace >= lineStart) { lineEnd = lastSpace; next = lastSpace + 1; width = widthAtSpace; }
-                    else { lineEnd = i; next = i; }
+                    else { lineEnd = i; next = i; cut = true; }
                     break;
                 }
                 if (c == ' ') { lastSpace = i; widthAtSpace = width; }
@@ -189,5 +191,6 @@ public static class TextLayout
             if (next > glyphs.Count) break;
             lineStart = next;
         }
+        return cut;
     }
 }

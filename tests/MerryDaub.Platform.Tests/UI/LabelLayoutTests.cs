@@ -27,6 +27,11 @@ public class LabelLayoutTests
     [InlineData("ABCDEFGHIJ", 40, 190, 48, 38)] // wraps at 40 and 39 (too tall); 38 fits one line
     [InlineData("AB CD", 40, 60, 100, 40)]      // two lines of 40 (96 tall) fit
     [InlineData("A very long sentence that cannot fit in a small box at all", 32, 100, 30, 10)]
+    // One word wider than the box: two lines would be tall enough, but they would cut it, so it shrinks to one line
+    // (8 × 12.5 = 100); only at the smallest size is it cut.
+    [InlineData("CONTINUE", 40, 100, 200, 25)]
+    [InlineData("GO CONTINUE", 40, 100, 200, 25)]
+    [InlineData("CONTINUE", 40, 30, 200, 10)]
     public void Best_fit_shrinks_by_whole_sizes_until_the_text_fits(string text, int size, float w, float h, int expected)
     {
         Assert.Equal(expected, MakeLabel(text, size, w, h).RenderedFontSize);

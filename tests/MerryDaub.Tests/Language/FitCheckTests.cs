@@ -332,9 +332,8 @@ public sealed class FitCheckTests(ITestOutputHelper output)
         return en.Entries.Select(e => e.Id);
     }
 
-    // Tables written without spaces between words, whose translators mark each word's end with a zero-width space:
-    // a line of theirs that the layout had to cut inside a word is a word left unmarked.
-    private static readonly HashSet<string> WordsMarked = ["th"];
+    // A line that ends inside a word is a fault in every table: in most a word too wide for its box even at the
+    // smallest size best fit allows; in Thai, written without spaces, a word whose end has no zero-width space.
 
     /// <summary>What fails for one table: overflows, missing glyphs and cut words in the boxes, texts it lacks.</summary>
     private static List<string> Failures(StringTable table, IReadOnlyCollection<TextBox> boxes, IEnumerable<string> ids)
@@ -346,7 +345,7 @@ public sealed class FitCheckTests(ITestOutputHelper output)
             foreach (var id in ids)
                 if (!table.Has(null, id)) failures.Add($"{table.Code}: \"{Short(id)}\" is missing from the table");
         foreach (var box in boxes.DistinctBy(b => (b.Id, b.Box, b.Font, b.Size, b.Wrap, b.BestFit, b.Count, b.Args?.Length)))
-            if (box.Problem(strings, TextLayout.Measurer, wordsStayWhole: WordsMarked.Contains(table.Code)) is { } problem)
+            if (box.Problem(strings, TextLayout.Measurer, wordsStayWhole: true) is { } problem)
                 failures.Add($"{table.Code}: \"{Short(box.Text(strings))}\" in {box.Where}: {problem}");
         return failures;
     }
@@ -446,22 +445,28 @@ public sealed class FitCheckTests(ITestOutputHelper output)
         var failures = Failures(table, boxes, ids);
         output.WriteLine($"long table: {failures.Count} failures, e.g.\n" + string.Join("\n", failures.Take(5)));
         Assert.Contains(failures, f => f.Contains("\"OK\" is missing"));
-        Assert.Contains(failures, f => f.Contains("overflows") && f.Contains("Adungsverlängerung"));
+        // The ad badge's one word, too wide even at the smallest size: cut (or, where it may not wrap, overflowing).
+        Assert.Contains(failures, f => f.Contains("Adungsverlängerung") && (f.Contains("overflows") || f.Contains("a line ends inside")));
+        Assert.Contains(failures, f => f.Contains("overflows"));
         Assert.Contains(failures, f => f.Contains("no glyph U+16A0"));
     }
 
     [Fact]
-    public void Thai_without_its_zero_width_spaces_is_caught_cutting_words()
+    public void Thai_without_its_zero_width_spaces_shrinks_what_should_wrap()
     {
         var (boxes, _) = Recorded(640, 1136);
+        var marked = new Strings(TablesFolder);
+        marked.Use("th");
         var po = File.ReadAllText(Path.Combine(TablesFolder, "th.po")).Replace("\u200B", "");
         var catalog = PoReader.Read(po);
-        var table = new StringTable("th", catalog, PluralRule.Parse(catalog.HeaderField("Plural-Forms")));
-        var failures = Failures(table, boxes, EnglishIds().ToList());
-        output.WriteLine($"unmarked Thai: {failures.Count} failures, e.g.\n" + string.Join("\n", failures.Take(5)));
-        // The booster info's lines are one run of Thai: only the marks let them wrap between words.
-        Assert.Contains(failures, f => f.Contains("booster info") && f.Contains("a line ends inside"));
-        Assert.All(failures, f => Assert.Contains("a line ends inside", f));
+        var unmarked = new Strings(TablesFolder);
+        unmarked.Use(new StringTable("th", catalog, PluralRule.Parse(catalog.HeaderField("Plural-Forms"))));
+        // The booster info's lines are one run of Thai: with the marks they wrap between words at their size; without,
+        // the layout has nowhere to wrap and shrinks them (down to a cut word at the smallest size) instead.
+        var info = boxes.Where(b => b.Where.Contains("booster info")).DistinctBy(b => (b.Id, b.Box)).ToList();
+        Assert.NotEmpty(info);
+        Assert.Contains(info, b => b.Layout(unmarked, TextLayout.Measurer).FontSize < b.Layout(marked, TextLayout.Measurer).FontSize);
+        Assert.All(info, b => Assert.Null(b.Problem(marked, TextLayout.Measurer, wordsStayWhole: true)));
     }
 
     [Theory]
@@ -472,7 +477,7 @@ public sealed class FitCheckTests(ITestOutputHelper output)
     [InlineData("Close now and this round's stake is lost.", 200, "")]
     [InlineData("   Three spaces first, then words that wrap", 200, "")]
     [InlineData("One line\n  \n\nthen words that wrap in the box", 200, "")]
-    [InlineData("CONTINUE", 90, "CONT")]
+    [InlineData("CONTINUE", 24, "|")]
     [InlineData("ビンゴへようこそ！チップを250枚獲得しよう。", 120, "")]
     public void A_line_cut_inside_a_word_is_told_from_one_wrapped_between_words(string text, float width, string cut)
     {

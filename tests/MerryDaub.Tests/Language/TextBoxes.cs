@@ -38,11 +38,10 @@ public sealed record TextBox(string Id, string? Plural, long Count, object?[]? A
     /// </summary>
     public string? Problem(Strings strings, ITextMeasurer measurer, bool wordsStayWhole = false)
     {
-        var text = Text(strings);
-        var runs = Platform.UI.RichText.Parse(text, RichText);
-        var layout = TextLayout.Build(runs, Font, Size, Anchor, LineSpacing, Box.X, Box.Y, BestFit, MinSize, MaxSize, Wrap, measurer);
+        var runs = Platform.UI.RichText.Parse(Text(strings), RichText);
+        var layout = Layout(runs, measurer);
         if (wordsStayWhole && CutWord(string.Concat(runs.Select(r => r.Text)), layout, measurer) is { } cut)
-            return $"a line ends inside \"{cut}\" at size {layout.FontSize}: the word has no zero-width space to wrap at";
+            return $"a line ends inside \"{cut}\" at size {layout.FontSize}: the word is wider than its box (in Thai: it lacks the zero-width space that ends it)";
         foreach (var run in runs)
             for (int i = 0; i < run.Text.Length; i++)
             {
@@ -58,6 +57,13 @@ public sealed record TextBox(string Id, string? Plural, long Count, object?[]? A
             return $"{layout.Width:0}×{layout.Height:0} at size {layout.FontSize} overflows {Box.X:0}×{Box.Y:0}";
         return null;
     }
+
+    /// <summary>This box's text in <paramref name="strings"/>' language, laid out as its label lays it out.</summary>
+    public TextLayout.Result Layout(Strings strings, ITextMeasurer measurer) =>
+        Layout(Platform.UI.RichText.Parse(Text(strings), RichText), measurer);
+
+    private TextLayout.Result Layout(List<TextStyleRun> runs, ITextMeasurer measurer) =>
+        TextLayout.Build(runs, Font, Size, Anchor, LineSpacing, Box.X, Box.Y, BestFit, MinSize, MaxSize, Wrap, measurer);
 
     /// <summary>
     /// Where each laid-out line starts and ends in the text. The layout's runs come line by line, each line's on one

@@ -45,11 +45,10 @@ internal static class ShapedLayout
         }
 
         var lines = new List<(int start, int end, float width, float size)>();
+        // As in the plain layout: a size that cuts a word is passed over for a smaller one while there is one.
         int size = !bestFit ? fontSize : TextLayout.FitSize(fontSize, minSize, maxSize, s =>
-        {
-            Wrap(text, advance, style, styled, s, fontSize, boxWidth, wrap, lines);
-            return TextLayout.Fits(m, font, lineSpacing, lines, boxWidth, boxHeight, wrap);
-        });
+            !Wrap(text, advance, style, styled, s, fontSize, boxWidth, wrap, lines)
+            && TextLayout.Fits(m, font, lineSpacing, lines, boxWidth, boxHeight, wrap));
         Wrap(text, advance, style, styled, size, fontSize, boxWidth, wrap, lines);
 
         var result = new TextLayout.Result { FontSize = size, LineCount = lines.Count };
@@ -130,10 +129,12 @@ internal static class ShapedLayout
         return TextScript.Common;
     }
 
-    private static void Wrap(string text, float[] advance, int[] style, List<TextStyleRun> styled, int size, int fontSize,
+    /// <summary>Breaks the text into <paramref name="lines"/>; true when a word wider than the box had to be cut.</summary>
+    private static bool Wrap(string text, float[] advance, int[] style, List<TextStyleRun> styled, int size, int fontSize,
         float boxWidth, bool wrap, List<(int, int, float, float)> lines)
     {
         lines.Clear();
+        bool cutWord = false;
         int n = text.Length;
         int lineStart = 0;
         while (lineStart <= n)
@@ -163,6 +164,7 @@ internal static class ShapedLayout
                         while (cut > lineStart + 1 && !LineBreaks.CanCutBefore(text, cut)) cut--;
                         for (int k = cut; k < i; k++) width -= advance[k] * TextLayout.StyleSize(styled[style[k]], size, fontSize);
                         lineEnd = next = cut;
+                        cutWord = true;
                     }
                     break;
                 }
@@ -183,5 +185,6 @@ internal static class ShapedLayout
             if (next > n) break;
             lineStart = next;
         }
+        return cutWord;
     }
 }
