@@ -38,6 +38,28 @@ public sealed class LanguageChoiceTests
         new(dataFolder: data, language: language, systemLocale: systemLocale,
             beforeInstall: tables == null ? null : p => p.Resources.Strings.Folder = tables);
 
+    /// <summary>A first start in English with a German table of <paramref name="entries"/> beside it, one frame in.</summary>
+    private sealed class WithGerman : IDisposable
+    {
+        private readonly TempFolder data = new(), tables = new();
+
+        public WithGerman(string entries)
+        {
+            File.WriteAllText(Path.Combine(tables.Path, "de.po"), GermanHeader.WithPlay + entries);
+            H = Start(data.Path, tables.Path);
+            H.Frames(1);
+        }
+
+        public GameHarness H { get; }
+
+        public void Dispose()
+        {
+            H.Dispose();
+            tables.Dispose();
+            data.Dispose();
+        }
+    }
+
     private static List<string> Texts(Node root)
     {
         var labels = new List<Label>();
@@ -97,16 +119,13 @@ public sealed class LanguageChoiceTests
     [Fact]
     public void The_balls_left_tile_s_counts_made_in_one_language_are_not_shown_in_the_next()
     {
-        using var data = new TempFolder();
-        using var tables = new TempFolder();
-        File.WriteAllText(Path.Combine(tables.Path, "de.po"), GermanHeader.WithPlay + """
+        using var german = new WithGerman("""
             msgid "{0}\n<size=25>Ball Left</size>"
             msgid_plural "{0}\n<size=25>Balls Left</size>"
             msgstr[0] "{0}\n<size=25>Kugel übrig</size>"
             msgstr[1] "{0}\n<size=25>Kugeln übrig</size>"
             """);
-        using var h = Start(data.Path, tables.Path);
-        h.Frames(1);
+        var h = german.H;
         var board = h.Game.Board;
         // Each count made once and shown again, as the calls of two rounds do.
         foreach (int n in new[] { 5, 4, 5 }) board.ShowBallsLeft(n);
@@ -123,17 +142,14 @@ public sealed class LanguageChoiceTests
     [Fact]
     public void A_text_filled_with_another_text_takes_the_new_language_for_both()
     {
-        using var data = new TempFolder();
-        using var tables = new TempFolder();
-        File.WriteAllText(Path.Combine(tables.Path, "de.po"), GermanHeader.WithPlay + """
+        using var german = new WithGerman("""
             msgid "3 EXTRA\nBALLS\n<color=#ffffff>{0}</color>"
             msgstr "3 EXTRA-\nKUGELN\n<color=#ffffff>{0}</color>"
 
             msgid "<size=28>CONTINUE</size>"
             msgstr "<size=28>WEITER</size>"
             """);
-        using var h = Start(data.Path, tables.Path);
-        h.Frames(1);
+        var h = german.H;
         // The offer to claim balls already paid for, on the board as a round's end countdown shows it.
         var offer = new MerryDaub.Round.ExtraBallsOffer(h.Game, h.Game.Board.Table, null, () => { });
         Assert.Equal("3 EXTRA\nBALLS\n<color=#ffffff><size=28>CONTINUE</size></color>", offer.Caption);
