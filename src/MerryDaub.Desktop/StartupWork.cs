@@ -137,14 +137,14 @@ public sealed class StartupWork
     {
         // The sound device takes as long to open as the settings to read: the two go side by side, and their log
         // lines are written in the order a start done in turn writes them.
-        var soundLines = new List<string>();
+        var soundLines = new HeldLines();
         var sound = Task.Run(() =>
         {
             var opened = OpenAlAudioBackend.Create(soundLines.Add);
             StartupTrace.Mark("worker: sound device");
             return opened;
         });
-        var settingsLines = new List<string>();
+        var settingsLines = new HeldLines();
         GameSettings settings;
         try
         {
@@ -159,8 +159,8 @@ public sealed class StartupWork
             Task.WaitAny(sound);
         }
         var audio = sound.GetAwaiter().GetResult();
-        foreach (var line in soundLines) Log(line);
-        foreach (var line in settingsLines) Log(line);
+        soundLines.Release(Log);
+        settingsLines.Release(Log);
         // Beside the scene's build, which reads the same sections.
         var copy = settings.ToJson();
         Task.Run(() =>
@@ -172,6 +172,36 @@ public sealed class StartupWork
         resources.AddFallbackFont("Fonts/DejaVuSans-Bold");
         Platform.UI.Shaping.ScriptFonts.AddTo(resources);
         return new Result { Audio = audio, Resources = resources, Metrics = new TrueTypeMeasurer(), Settings = settings };
+    }
+
+    /// <summary>
+    /// A log held back until <see cref="Release"/>, then passed straight through: the sound backend and the
+    /// settings keep the log they were given for good (a clip that cannot be read, a section read later while the
+    /// scene builds), so their later lines must reach the log too. Written from several threads.
+    /// </summary>
+    private sealed class HeldLines
+    {
+        private readonly List<string> lines = new();
+        private Action<string>? target;
+
+        public void Add(string line)
+        {
+            lock (lines)
+            {
+                if (target == null) { lines.Add(line); return; }
+            }
+            target(line);
+        }
+
+        public void Release(Action<string> to)
+        {
+            lock (lines)
+            {
+                foreach (var line in lines) to(line);
+                lines.Clear();
+                target = to;
+            }
+        }
     }
 
     /// <summary>

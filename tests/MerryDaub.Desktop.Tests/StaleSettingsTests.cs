@@ -7,6 +7,24 @@ public class StaleSettingsTests
     private static readonly TimeSpan Exit = TimeSpan.FromSeconds(60);
 
     [WindowFact]
+    public void A_section_of_the_wrong_kind_read_while_the_game_builds_reaches_the_log()
+    {
+        using var data = new TestSupport.TempFolder();
+        using var display = XvfbDisplay.Start();
+        Directory.CreateDirectory(data.File("config"));
+        // The games service's section is read as the game's scene is built, after the file itself.
+        File.WriteAllText(data.File("config/settings.json"), """
+            { "games": "x", "notifications": { "permission": "denied" } }
+            """);
+
+        using var game = HostRun.Start(["--data-dir", data.Path, "--window", "360x640", "--screenshot", data.File("s.png"), "--after", "0.2"],
+            display.Name);
+
+        Assert.True(game.WaitForExit(Exit) == 0, game.Stderr);
+        Assert.Contains("settings: \"games\" is not an object; its defaults are used", game.Stderr);
+    }
+
+    [WindowFact]
     public void Each_key_the_game_does_not_read_is_told_once_at_start()
     {
         using var data = new TestSupport.TempFolder();
