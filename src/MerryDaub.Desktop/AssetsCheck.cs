@@ -33,7 +33,9 @@ public static class AssetsCheck
         foreach (var line in File.ReadLines(manifestFile))
         {
             var name = Relative(line);
-            if (name == null) continue;
+            // The script fonts are read when a text first needs one, and one missing or damaged is left out then
+            // with a line in the log: they neither stop the start nor cost it a read.
+            if (name == null || IsScriptFont(name)) continue;
             var info = new FileInfo(Path.Combine(folder, name));
             if (!info.Exists) missing.Add(name);
             else if (info.Length == 0) firstEmpty ??= name;
@@ -80,6 +82,13 @@ public static class AssetsCheck
     /// "assets/Images/UI.png" as "Images/UI.png"; null for what the game never loads (licence texts, the
     /// artists' contact sheet).
     /// </summary>
+    private static bool IsScriptFont(string name)
+    {
+        foreach (var font in Platform.UI.Shaping.ScriptFonts.Shipped)
+            if (name == font.Path + ".ttf") return true;
+        return false;
+    }
+
     private static string? Relative(string line)
     {
         var name = line.Trim().Replace('\\', '/');
