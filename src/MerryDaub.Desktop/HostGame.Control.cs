@@ -33,7 +33,7 @@ public sealed partial class HostGame
                 + " textures=" + resources.Textures.Count.ToString(CultureInfo.InvariantCulture)
                 + " gpu_textures=" + (renderer?.LoadedTextures ?? 0).ToString(CultureInfo.InvariantCulture)
                 // Frames drawn and game time: both stand still while the game rests.
-                + " drawn=" + framesDrawn.ToString(CultureInfo.InvariantCulture)
+                + " drawn=" + framesPresented.ToString(CultureInfo.InvariantCulture)
                 + " time=" + scene.Time.ToString("0.###", CultureInfo.InvariantCulture)
                 + " focus_in=" + (IsActive ? "1" : "0"));
             Console.Out.Flush();

@@ -52,7 +52,6 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
     private MerryDaub.Game? game;
     private bool firstFramePresented;
     private int framesPresented;
-    private long framesDrawn;
 
     /// <param name="startup">What needs no window, begun before the window opens (<see cref="StartupWork"/>).</param>
     public HostGame(HostOptions options, DataDirectories folders, Action<string> log, StartupWork startup, SaveFailures? saves = null)
@@ -337,7 +336,6 @@ public sealed partial class HostGame : Microsoft.Xna.Framework.Game
     {
         RecordDeviceMetrics();
         base.EndDraw();
-        framesDrawn++;
         if (!firstFramePresented)
         {
             firstFramePresented = true;
