@@ -54,7 +54,7 @@ public static class AssetsCheck
     /// <summary>
     /// Null when each of the fonts passes <see cref="FontFileCheck"/>, else a message that names the first that
     /// does not: a damaged font would take the process down the first time text is measured. Reads them whole
-    /// (some 2 MiB), so the start runs it on a worker while the window's platform comes up.
+    /// (the three the game draws with, about 1 MiB), so the start runs it on a worker while the window's platform comes up.
     /// </summary>
     public static string? DamagedFont(string assetsFolder, IReadOnlyList<string> fonts)
     {
