@@ -41,8 +41,13 @@ public sealed class RoundCheck
 
     public int DifferenceCount { get; }
 
-    /// <summary>The played cards and calls were recorded, so there was something to compare.</summary>
-    public bool Compared => Round.Numbers != null && Round.Calls != null;
+    /// <summary>
+    /// The played cards or calls were recorded, so there was something to compare. A line of this version holds
+    /// both; one without the other was cut or edited, and what it lacks counts as differing.
+    /// </summary>
+    public bool Compared => PlayedCards || Round.Calls != null;
+
+    private bool PlayedCards => Round.Numbers != null && Round.Free != null;
 
     public bool Matches => HashMatches && DifferenceCount == 0;
 
@@ -61,6 +66,13 @@ public sealed class RoundCheck
             if (count++ < MaxListed) differences.Add(text);
         }
         bool hashMatches = RoundDeal.Hash(round.Seed!) == round.Hash;
+        bool cards = round.Numbers != null && round.Free != null, anyRecorded = cards || round.Calls != null;
+        if (!cards && anyRecorded)
+            for (int c = 0; c < round.Cards; c++)
+                for (int y = Game.BOARD_Y - 1; y >= 0; y--)
+                    for (int x = 0; x < Game.BOARD_X; x++)
+                        Differ(Phrase.Of("Card {0} {1}{2}: {3} played, {4} from the seed", Phrase.Number(c + 1), Game.BINGO[x].ToString(),
+                            Phrase.Number(Game.BOARD_Y - y), Phrase.Of("none"), CellText(numbers[c, x, y], free[c] == (x, y))));
         if (round.Numbers is { } played && round.Free is { } playedFree)
             for (int c = 0; c < round.Cards; c++)
                 for (int y = Game.BOARD_Y - 1; y >= 0; y--)
@@ -71,6 +83,9 @@ public sealed class RoundCheck
                             Differ(Phrase.Of("Card {0} {1}{2}: {3} played, {4} from the seed", Phrase.Number(c + 1), Game.BINGO[x].ToString(),
                                 Phrase.Number(Game.BOARD_Y - y), CellText(played[c, x, y], wasFree), CellText(numbers[c, x, y], isFree)));
                     }
+        if (round.Calls == null && anyRecorded)
+            for (int i = 0; i < calls.Count; i++)
+                Differ(Phrase.Of("Call {0}: {1} played, {2} from the seed", Phrase.Number(i + 1), Phrase.Of("none"), RoundDeal.BallText(calls[i])));
         if (round.Calls is { } made)
         {
             for (int i = 0; i < made.Length; i++)

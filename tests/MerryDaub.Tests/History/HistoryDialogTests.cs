@@ -142,6 +142,8 @@ public sealed class HistoryDialogTests
         { "calls", "Call 1: " },
         { "deal", "Card 1 B5: " },
         { "seed", "✗ SHA-256 written before the first ball is not the seed's" },
+        // A line cut or edited to drop its calls is no old version's line: what it lacks differs.
+        { "calls removed", "Call 1: none played" },
     };
 
     [Theory]
@@ -153,15 +155,17 @@ public sealed class HistoryDialogTests
         var path = HistoryPath(d.H);
         var lines = File.ReadAllLines(path);
         string closing = lines[^1];
+        bool removed = field.EndsWith(" removed", StringComparison.Ordinal);
+        if (removed) field = field[..^" removed".Length];
         string value = RoundLine.Field(closing, field)!;
-        string changed = field switch
+        string changed = removed ? "" : field switch
         {
             // The first ball swapped for another number; the first cell for another.
             "calls" => Swap(value, '.'),
             "deal" => Swap(value, '.'),
             _ => (value[0] == '0' ? "1" : "0") + value[1..],
         };
-        lines[^1] = closing.Replace(field + "=" + value, field + "=" + changed);
+        lines[^1] = removed ? closing.Replace(" " + field + "=" + value, "") : closing.Replace(field + "=" + value, field + "=" + changed);
         File.WriteAllLines(path, lines);
 
         var history = OpenHistory(d.H);
@@ -171,7 +175,7 @@ public sealed class HistoryDialogTests
         Assert.False(check.Check.Matches);
         Assert.Contains(expected, string.Join("\n", check.Texts()));
         if (field == "deal") Assert.True(check.CellDiffers(0, 0, 0) && check.CellDiffers(1, 0, 0));
-        if (field == "calls") Assert.Contains("<color=#", check.PlayedCalls.Text);
+        if (field == "calls" && !removed) Assert.Contains("<color=#", check.PlayedCalls.Text);
     }
 
     /// <summary>The list's first item replaced by a number it does not hold, keeping any FREE mark.</summary>
