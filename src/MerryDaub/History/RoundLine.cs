@@ -58,9 +58,16 @@ public static class RoundLine
     /// <summary>The value of <paramref name="name"/>, or null. The quoted `verify` field is never a match.</summary>
     public static string? Field(string line, string name)
     {
-        foreach (var part in line.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            if (part.Length > name.Length && part[name.Length] == '=' && part.StartsWith(name, StringComparison.Ordinal))
-                return part[(name.Length + 1)..];
+        // Found in place, only the value copied: History reads a dozen fields of each of up to 2,000 lines.
+        for (int at = 0; at < line.Length;)
+        {
+            int end = line.IndexOf(' ', at);
+            if (end < 0) end = line.Length;
+            int length = end - at;
+            if (length > name.Length && line[at + name.Length] == '=' && string.CompareOrdinal(line, at, name, 0, name.Length) == 0)
+                return line.Substring(at + name.Length + 1, length - name.Length - 1);
+            at = end + 1;
+        }
         return null;
     }
 
