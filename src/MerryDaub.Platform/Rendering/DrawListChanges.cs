@@ -159,12 +159,14 @@ public sealed class DrawListChanges
     private static bool Near(RectF a, RectF b) =>
         a.x <= b.xMax + MergeGap && b.x <= a.xMax + MergeGap && a.y <= b.yMax + MergeGap && b.y <= a.yMax + MergeGap;
 
-
     /// <summary>Whether two commands draw the same pixels, given the same clip.</summary>
     public static bool Same(in DrawCommand a, in DrawCommand b) =>
         a.Kind == b.Kind && a.TextureId == b.TextureId && a.SrcX == b.SrcX && a.SrcY == b.SrcY
         && a.SrcWidth == b.SrcWidth && a.SrcHeight == b.SrcHeight && a.Origin == b.Origin && a.AxisX == b.AxisX
         && a.AxisY == b.AxisY && a.Color == b.Color && ReferenceEquals(a.Font, b.Font)
         && string.Equals(a.Text, b.Text, StringComparison.Ordinal) && a.FontSize == b.FontSize
-        && a.Italic == b.Italic && a.Clip == b.Clip;
+        && a.Italic == b.Italic && a.Clip == b.Clip
+        // A shaped run laid out again (Han text after a switch between Chinese and Japanese takes another face)
+        // keeps its text but not its glyphs; a kept layout keeps the same glyphs object.
+        && ReferenceEquals(a.Glyphs, b.Glyphs);
 }

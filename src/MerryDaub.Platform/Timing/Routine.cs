@@ -47,7 +47,7 @@ public sealed class Routine
     /// <summary>
     /// Runs a finished routine again with a new body, as <see cref="Start"/> would run a new one: a wait taken over
     /// and over (the one between calls) reuses its routine rather than making one each time. False, and nothing
-    /// started, while it still runs or has not left its runner yet.
+    /// started, while it still runs or has not left its runner yet, or once its owner is gone.
     /// </summary>
     public bool Restart(IEnumerator next)
     {
@@ -55,7 +55,7 @@ public sealed class Routine
         var runner = Owner?.Node.Scene?.Routines ?? RoutineRunner.Current
             ?? throw new InvalidOperationException("No scene is running routines.");
         body = next;
-        if (Owner != null && !Owner.Exists) return true;
+        if (Owner != null && !Owner.Exists) return false;
         IsDone = false;
         runner.Add(this);
         Advance(runner);
