@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Input;
+using MerryDaub.Platform.Language;
 using MerryDaub.Platform.Scene;
 using MerryDaub.Platform.Services;
 using MerryDaub.Platform.Services.GamesService;
@@ -166,7 +167,7 @@ public sealed class LocalGamesService(SceneTree scene, OverlayKit kit, GamesSett
         kit.Label(popup, "Title", "Games", 44, kit.Theme.Cream, new Vector2(440, 70), 0, 150);
         kit.Panel(popup, "Icon", kit.Theme.AchievementsIcon, new Vector2(90, 90), Color.white, 0, 70, ImageType.Simple);
         kit.Label(popup, "Question", "Sign in as {0} to keep your bingos and achievements?", 28,
-            kit.Theme.Body, new Vector2(470, 90), 0, -25, outline: false, with: [kit.Strings.T(PlayerName())]);
+            kit.Theme.Body, new Vector2(470, 90), 0, -25, outline: false, with: [string.IsNullOrWhiteSpace(Settings.PlayerName) ? Phrase.Of("Player") : Phrase.Data(PlayerName())]);
         kit.Button(popup, "Cancel", kit.Theme.BlueButton, new Vector2(220, 70), -120, -140, () =>
         {
             backdrop.Destroy();
