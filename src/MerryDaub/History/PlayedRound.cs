@@ -19,8 +19,6 @@ public sealed class PlayedRound
     /// <summary>Null until the round is over (or when its closing line was lost).</summary>
     public string? Seed { get; internal set; }
 
-    public DateTime? EndTime { get; internal set; }
-
     /// <summary>Chips the round cost, boosters included.</summary>
     public int? Staked { get; internal set; }
 
@@ -46,18 +44,6 @@ public sealed class PlayedRound
     public int[]? Calls { get; internal set; }
 
     public bool IsOver => Seed != null;
-
-    /// <summary>Lines won in all, when the round says.</summary>
-    public int? LineCount
-    {
-        get
-        {
-            if (Lines == null) return null;
-            int n = 0;
-            foreach (var card in Lines) n += card.Length;
-            return n;
-        }
-    }
 
     public string TimeText => Time.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
 }

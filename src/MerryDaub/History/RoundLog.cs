@@ -76,7 +76,6 @@ public sealed class RoundLog
         var seed = RoundLine.Field(line, "seed");
         if (!RoundDeal.TryParseSeed(seed, out _)) return false;
         round.Seed = seed;
-        round.EndTime = RoundLine.Stamp(line);
         round.Staked = RoundLine.Number(line, "staked", 0, int.MaxValue);
         round.Won = RoundLine.Number(line, "won", 0, int.MaxValue);
         round.Wallet = RoundLine.Number(line, "wallet", 0, int.MaxValue);

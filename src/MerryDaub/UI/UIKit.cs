@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using MerryDaub.Platform;
 using MerryDaub.Platform.Assets;
@@ -110,9 +109,6 @@ public static class UIKit
         AddLabel(resources, parent, Game.TIME_FONT, name, size, Color.black, box, 2, shadowY, Color.black, name: nodeName);
         AddLabel(resources, parent, Game.TIME_FONT, name, size, Palette.BoosterYellow, box, 0, faceY, Color.black, name: nodeName);
     }
-
-    /// <summary>A whole number with thousands separators: 1,000.</summary>
-    public static string Thousands(long value) => value.ToString("N0", CultureInfo.InvariantCulture);
 
     private static Image MakeImage(string name, Sprite? sprite, Vector2 image_size, Color color, ImageType type)
     {
