@@ -10,9 +10,6 @@ namespace MerryDaub.History;
 /// </summary>
 public sealed class RoundCheck
 {
-    /// <summary>Extra balls one purchase adds.</summary>
-    public const int BOUGHT_BALLS = 3;
-
     /// <summary>The most differences listed; the count says how many there were.</summary>
     public const int MaxListed = 6;
 
@@ -114,7 +111,7 @@ public sealed class RoundCheck
         int bought = round.Extras is { } extras
             ? Math.Max(0, extras - fromBooster)
             : Math.Max(0, (round.Calls?.Length ?? 0) - order.Pool.Count - order.Extra.Count);
-        int sets = (bought + BOUGHT_BALLS - 1) / BOUGHT_BALLS;
+        int sets = (bought + Game.BOUGHT_BALLS - 1) / Game.BOUGHT_BALLS;
         var more = new List<int>(order.More);
         for (int set = 0; ; set++)
         {
@@ -125,7 +122,7 @@ public sealed class RoundCheck
                 waiting.RemoveAt(index);
             }
             if (set >= sets) break;
-            for (int i = 0; i < BOUGHT_BALLS && more.Count > 0; i++) waiting.Add(CallingOrder.TakeFrom(more, random));
+            for (int i = 0; i < Game.BOUGHT_BALLS && more.Count > 0; i++) waiting.Add(CallingOrder.TakeFrom(more, random));
         }
         return calls;
     }

@@ -61,12 +61,15 @@ public sealed partial class Game
         StoredValues.extraballs_keep.Delete(prefs);
     }
 
+    /// <summary>The balls one purchase of extra balls brings; History's check deals them again the same way.</summary>
+    public const int BOUGHT_BALLS = 3;
+
     /// <summary>Grants three extra balls and goes back to calling.</summary>
     public void AddExtraBalls()
     {
-        extra += 3;
+        extra += BOUGHT_BALLS;
         balls_extra.Clear();
-        for (int i = 0; i < 3 && balls_more.Count > 0; i++) balls_extra.Add(CallingOrder.TakeFrom(balls_more, roundRandom));
+        for (int i = 0; i < BOUGHT_BALLS && balls_more.Count > 0; i++) balls_extra.Add(CallingOrder.TakeFrom(balls_more, roundRandom));
         PrepareNextCalls();
         Board.SetInfo(WAITING_NEXT_BALL);
         // The tile shows the new balls at once, not "0 Ball Left" until the first of them is called.
